@@ -1,0 +1,163 @@
+using System.Numerics;
+
+namespace Scrapline.Engine;
+
+/// <summary>Position, rotation (degrees about the viewing axis) and scale of a scene object, relative to its parent, and its ordered children.</summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Vector3 localPosition;
+    private float localRotation;
+    private Vector3 localScale = Vector3.One;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    /// <summary>The scene object this transform belongs to.</summary>
+    public GameObject GameObject { get; }
+
+    /// <summary>The parent transform, or null for a root object.</summary>
+    public Transform? Parent { get; internal set; }
+
+    /// <summary>The children in order; later children draw above earlier ones.</summary>
+    public IReadOnlyList<Transform> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set => localPosition = value;
+    }
+
+    /// <summary>Rotation about the viewing axis in degrees, counter-clockwise.</summary>
+    public float LocalRotation
+    {
+        get => localRotation;
+        set => localRotation = value;
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => localScale = value;
+    }
+
+    /// <summary>World position, through the parents' positions, rotations and scales.</summary>
+    public Vector3 Position
+    {
+        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation in degrees.</summary>
+    public float Rotation
+    {
+        get => Parent == null ? localRotation : Parent.Rotation + localRotation;
+        set => localRotation = Parent == null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>Product of the scales from the root down to this transform.</summary>
+    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+
+    /// <summary>Maps a point from this transform's local space to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = LocalToParent(local);
+        return Parent == null ? p : Parent.TransformPoint(p);
+    }
+
+    /// <summary>Maps a world point into this transform's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        return ParentToLocal(p);
+    }
+
+    private Vector3 LocalToParent(Vector3 v)
+    {
+        float x = v.X * localScale.X, y = v.Y * localScale.Y;
+        if (localRotation != 0f)
+        {
+            float r = localRotation * (MathF.PI / 180f);
+            float c = MathF.Cos(r), s = MathF.Sin(r);
+            (x, y) = (x * c - y * s, x * s + y * c);
+        }
+        return new Vector3(x + localPosition.X, y + localPosition.Y, v.Z * localScale.Z + localPosition.Z);
+    }
+
+    private Vector3 ParentToLocal(Vector3 v)
+    {
+        float x = v.X - localPosition.X, y = v.Y - localPosition.Y;
+        if (localRotation != 0f)
+        {
+            float r = -localRotation * (MathF.PI / 180f);
+            float c = MathF.Cos(r), s = MathF.Sin(r);
+            (x, y) = (x * c - y * s, x * s + y * c);
+        }
+        return new Vector3(
+            localScale.X == 0 ? 0 : x / localScale.X,
+            localScale.Y == 0 ? 0 : y / localScale.Y,
+            localScale.Z == 0 ? 0 : (v.Z - localPosition.Z) / localScale.Z);
+    }
+
+    /// <summary>Moves this transform under a new parent (null: a root of its scene), as the last child.</summary>
+    /// <param name="keepWorldPosition">Keep the world position instead of the local one.</param>
+    public void SetParent(Transform? parent, bool keepWorldPosition = false)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
+        }
+        var world = Position;
+        var worldRotation = Rotation;
+        if (Parent != null) Parent.children.Remove(this);
+        else GameObject.World.RemoveRoot(GameObject);
+        Parent = parent;
+        if (parent != null) parent.children.Add(this);
+        else GameObject.World.AddRoot(GameObject);
+        if (keepWorldPosition)
+        {
+            Position = world;
+            Rotation = worldRotation;
+        }
+        GameObject.OnParentChanged();
+    }
+
+    public int GetSiblingIndex() => Parent == null ? GameObject.World.RootIndex(GameObject) : Parent.children.IndexOf(this);
+
+    /// <summary>Moves this transform to a position among its siblings.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null)
+        {
+            GameObject.World.SetRootIndex(GameObject, index);
+            return;
+        }
+        var list = Parent.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>The first direct child with the given name, or null.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var c in children) if (c.GameObject.Name == name) return c;
+        return null;
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (Parent != null) Parent.children.Remove(this);
+        else GameObject.World.RemoveRoot(GameObject);
+        Parent = null;
+    }
+
+    internal List<Transform> ChildList => children;
+}

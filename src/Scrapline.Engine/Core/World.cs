@@ -1,0 +1,524 @@
+namespace Scrapline.Engine;
+
+/// <summary>
+/// One running game: its objects, scenes, clock, random source, log, routines and systems. A world belongs to
+/// the thread that created it (<see cref="Current"/>), so several worlds can run side by side on different threads.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static World? current;
+
+    private readonly List<GameObject> roots = new();
+    private readonly List<Component?> updateList = new();
+    private readonly List<Component?> fixedList = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> pendingAwake = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<(GameObject Obj, double At)> delayedDestroys = new();
+    private readonly List<WorldSystem>[] systems;
+    private readonly Dictionary<Type, WorldSystem> systemByType = new();
+    private readonly List<Component> scratch = new();
+    private int buildDepth;
+    private bool listsDirty;
+    private long nextId;
+    private double fixedAccumulator;
+
+    public World(int seed = 1, LogSink? log = null)
+    {
+        Log = log ?? new LogSink();
+        Random = new GameRandom(seed);
+        Clock = new Clock();
+        Routines = new RoutineScheduler(this);
+        systems = new List<WorldSystem>[Enum.GetValues<SystemPhase>().Length];
+        for (int i = 0; i < systems.Length; i++) systems[i] = new List<WorldSystem>();
+        Scenes = new SceneManager(this);
+        current = this;
+    }
+
+    /// <summary>The world running on this thread, if any.</summary>
+    public static World? Current => current;
+
+    /// <summary>Makes this world the current one of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public Clock Clock { get; }
+
+    /// <summary>The one shared seeded random source of the game.</summary>
+    public GameRandom Random { get; }
+
+    public LogSink Log { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>Fixed steps run so far.</summary>
+    public long FixedStepCount { get; private set; }
+
+    /// <summary>Exceptions thrown by components and caught by the world (each is also written to the log).</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends its loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the program to end.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The root objects of every loaded scene, in order.</summary>
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    internal long NextObjectId() => ++nextId;
+
+    /// <summary>The system of type T, created and attached on first use.</summary>
+    public T GetSystem<T>() where T : WorldSystem, new()
+    {
+        if (systemByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T { World = this };
+        systemByType[typeof(T)] = created;
+        systems[(int)created.Phase].Add(created);
+        created.Attached();
+        return created;
+    }
+
+    /// <summary>The system of type T if it exists.</summary>
+    public T? FindSystem<T>() where T : WorldSystem => systemByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>
+    /// Runs one frame, in this order:
+    /// 1. input systems poll and dispatch pointer and action events;
+    /// 2. fixed steps of <see cref="Clock.FixedStep"/> accumulated from the scaled delta, each running fixed updates,
+    ///    routines waiting for the fixed step, then contact systems (enter and leave);
+    /// 3. first-run hooks of components that have not run yet;
+    /// 4. frame updates;
+    /// 5. routines resume;
+    /// 6. tweens advance and complete;
+    /// 7. rigs advance and fire their events;
+    /// 8. deferred destroys (delayed ones whose time has come, then this frame's requests);
+    /// 9. a requested scene switch.
+    /// Drawing follows, done by the host.
+    /// </summary>
+    public void Tick(float unscaledDelta)
+    {
+        current = this;
+        Clock.FrameCount++;
+        Clock.Advance(unscaledDelta);
+        RunSystems(SystemPhase.Input, Clock.DeltaTime);
+
+        fixedAccumulator += Clock.DeltaTime;
+        while (fixedAccumulator >= Clock.FixedStep - 1e-7)
+        {
+            fixedAccumulator -= Clock.FixedStep;
+            FixedStepCount++;
+            Clock.FixedTime += Clock.FixedStep;
+            RunList(fixedList, fixedStep: true);
+            Routines.ResumeFixed();
+            RunSystems(SystemPhase.FixedStep, Clock.FixedStep);
+        }
+
+        RunStarts();
+        RunList(updateList, fixedStep: false);
+        Routines.ResumeFrame();
+        RunSystems(SystemPhase.Tweens, Clock.DeltaTime);
+        RunSystems(SystemPhase.Animation, Clock.DeltaTime);
+        ProcessDestroys();
+        Scenes.EndOfFrame();
+        if (listsDirty) CompactLists();
+    }
+
+    private void RunSystems(SystemPhase phase, float delta)
+    {
+        var list = systems[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].Tick(delta);
+            }
+            catch (Exception e)
+            {
+                ReportException(e, null);
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components enabled by a first-run hook start in the same pass.
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            c.InStartQueue = false;
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            try
+            {
+                c.Start();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, c);
+            }
+        }
+        startQueue.Clear();
+    }
+
+    private void RunList(List<Component?> list, bool fixedStep)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (fixedStep) c.FixedUpdate();
+                else c.Update();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, c);
+            }
+        }
+    }
+
+    /// <summary>Writes a caught exception to the log as an error line and counts it.</summary>
+    public void ReportException(Exception e, Component? where)
+    {
+        ExceptionCount++;
+        Log.Write(new LogEntry(LogLevel.Error, "Exception in " + (where?.ToString() ?? "the engine") + ": " + e));
+    }
+
+    // ----- building and lifecycle -----
+
+    /// <summary>Defers creation and enable hooks of everything created until the returned scope ends.</summary>
+    public BuildScope BeginBuild()
+    {
+        buildDepth++;
+        return new BuildScope(this);
+    }
+
+    /// <summary>Ends a build scope; at the outermost end, creation hooks run, then enable hooks.</summary>
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        while (pendingAwake.Count > 0)
+        {
+            scratch.Clear();
+            scratch.AddRange(pendingAwake);
+            pendingAwake.Clear();
+            foreach (var c in scratch) RunAwake(c);
+            foreach (var c in scratch)
+            {
+                if (c.IsActiveAndEnabled) RunEnable(c);
+            }
+        }
+        scratch.Clear();
+    }
+
+    /// <summary>Creates an object from a template under a parent (null: a root of the active scene).</summary>
+    public GameObject Instantiate(ObjectTemplate template, Transform? parent = null)
+    {
+        GameObject obj;
+        using (BeginBuild())
+        {
+            obj = new GameObject(this, template.Name, parent);
+            try
+            {
+                template.Build(obj);
+            }
+            catch (Exception e)
+            {
+                ReportException(e, null);
+            }
+        }
+        return obj;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (OverridesUpdate(c.GetType(), nameof(Component.Update))) updateList.Add(c);
+        if (OverridesUpdate(c.GetType(), nameof(Component.FixedUpdate))) fixedList.Add(c);
+        if (buildDepth > 0)
+        {
+            pendingAwake.Add(c);
+            return;
+        }
+        RunAwake(c);
+        if (c.IsActiveAndEnabled) RunEnable(c);
+    }
+
+    private void RunAwake(Component c)
+    {
+        if (c.Awoken || c.IsDestroyed) return;
+        c.Awoken = true;
+        try
+        {
+            c.Awake();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, c);
+        }
+    }
+
+    private void RunEnable(Component c)
+    {
+        if (c.EnableCalled || c.IsDestroyed) return;
+        c.EnableCalled = true;
+        if (!c.Started && !c.InStartQueue)
+        {
+            c.InStartQueue = true;
+            startQueue.Add(c);
+        }
+        try
+        {
+            c.OnEnable();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, c);
+        }
+    }
+
+    private void RunDisable(Component c)
+    {
+        if (!c.EnableCalled) return;
+        c.EnableCalled = false;
+        c.StopAllCoroutines();
+        try
+        {
+            c.OnDisable();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, c);
+        }
+    }
+
+    internal void NotifyBecameActive(Component c)
+    {
+        if (!c.Awoken) return; // still being built: the build's end enables it
+        if (c.IsActiveAndEnabled) RunEnable(c);
+    }
+
+    internal void NotifyBecameInactive(Component c)
+    {
+        if (!c.Awoken) return;
+        RunDisable(c);
+    }
+
+    internal void NotifyObjectDeactivated(GameObject obj)
+    {
+        for (int p = 0; p < systems.Length; p++)
+        {
+            var list = systems[p];
+            for (int i = 0; i < list.Count; i++) list[i].ObjectDeactivated(obj);
+        }
+    }
+
+    private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
+
+    private static bool OverridesUpdate(Type t, string method)
+    {
+        lock (OverrideCache)
+        {
+            if (OverrideCache.TryGetValue((t, method), out var yes)) return yes;
+            var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            yes = m != null && m.DeclaringType != typeof(Component);
+            OverrideCache[(t, method)] = yes;
+            return yes;
+        }
+    }
+
+    // ----- hierarchy -----
+
+    internal void AddRootOrChild(GameObject obj, Transform? parent)
+    {
+        if (parent == null) roots.Add(obj);
+        else parent.ChildList.Add(obj.Transform);
+        obj.Transform.Parent = parent;
+    }
+
+    internal void AddRoot(GameObject obj) => roots.Add(obj);
+
+    internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
+
+    internal int RootIndex(GameObject obj) => roots.IndexOf(obj);
+
+    internal void SetRootIndex(GameObject obj, int index)
+    {
+        roots.Remove(obj);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+    }
+
+    // ----- destroying -----
+
+    internal void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyPending || obj.IsDestroyed) return;
+        obj.IsDestroyPending = true;
+        destroyQueue.Add(obj);
+    }
+
+    internal void Destroy(GameObject obj, float delay)
+    {
+        if (delay <= 0f)
+        {
+            Destroy(obj);
+            return;
+        }
+        delayedDestroys.Add((obj, Clock.Time + delay));
+    }
+
+    private void ProcessDestroys()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = delayedDestroys[i];
+            if (obj.IsDestroyed)
+            {
+                delayedDestroys.RemoveAt(i);
+            }
+            else if (Clock.Time >= at - 1e-6)
+            {
+                delayedDestroys.RemoveAt(i);
+                Destroy(obj);
+            }
+        }
+        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    /// <summary>Destroys at once (used for scene unloads and by the world itself).</summary>
+    internal void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.ActiveSelf && obj.ActiveInHierarchy) obj.SetActive(false);
+        DestroyTree(obj);
+        obj.Transform.DetachForDestroy();
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        var kids = obj.Transform.ChildList;
+        for (int i = kids.Count - 1; i >= 0; i--) DestroyTree(kids[i].GameObject);
+        foreach (var list in systems)
+        {
+            foreach (var s in list) s.ObjectDestroyed(obj);
+        }
+        foreach (var c in obj.Components)
+        {
+            RunDisable(c);
+            c.StopAllCoroutines();
+            if (c.Awoken)
+            {
+                try
+                {
+                    c.OnDestroy();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, c);
+                }
+            }
+            int u = updateList.IndexOf(c);
+            if (u >= 0) updateList[u] = null;
+            int f = fixedList.IndexOf(c);
+            if (f >= 0) fixedList[f] = null;
+            listsDirty = true;
+        }
+        obj.IsDestroyed = true;
+        obj.IsDestroyPending = false;
+    }
+
+    private void CompactLists()
+    {
+        updateList.RemoveAll(static c => c == null);
+        fixedList.RemoveAll(static c => c == null);
+        listsDirty = false;
+    }
+
+    internal void UnloadScene(Scene scene)
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i < roots.Count && roots[i].Scene == scene) DestroyNow(roots[i]);
+        }
+        destroyQueue.RemoveAll(static o => o.IsDestroyed);
+        startQueue.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    // ----- finding -----
+
+    /// <summary>The first active object with this name, depth first through the roots.</summary>
+    public GameObject? Find(string name) => FindIn(roots, o => o.Name == name, includeInactive: false);
+
+    /// <summary>The first object with this name, active or not.</summary>
+    public GameObject? FindIncludingInactive(string name) => FindIn(roots, o => o.Name == name, includeInactive: true);
+
+    /// <summary>The first active object with this tag.</summary>
+    public GameObject? FindWithTag(string tag) => FindIn(roots, o => o.Tag == tag, includeInactive: false);
+
+    /// <summary>The first component of type T on any object.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in roots)
+        {
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T, in hierarchy order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots) r.GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    private static GameObject? FindIn(List<GameObject> list, Func<GameObject, bool> match, bool includeInactive)
+    {
+        foreach (var o in list)
+        {
+            var hit = FindRec(o, match, includeInactive);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static GameObject? FindRec(GameObject o, Func<GameObject, bool> match, bool includeInactive)
+    {
+        if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) return null;
+        if (match(o)) return o;
+        foreach (var c in o.Transform.ChildList)
+        {
+            var hit = FindRec(c.GameObject, match, includeInactive);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys every object, running disable and destroy hooks, and releases the log file.</summary>
+    public void Dispose()
+    {
+        current = this;
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i < roots.Count) DestroyNow(roots[i]);
+        }
+        Log.Dispose();
+        if (current == this) current = null;
+    }
+}
+
+/// <summary>While open, creation and enable hooks of new components wait; they run when the outermost scope ends.</summary>
+public readonly struct BuildScope : IDisposable
+{
+    private readonly World world;
+
+    internal BuildScope(World world) => this.world = world;
+
+    public void Dispose() => world.EndBuild();
+}

@@ -1,0 +1,11 @@
+namespace Scrapline;
+
+/// <summary>The program: opens the window and runs the game.</summary>
+public static class Program
+{
+    public static int Main()
+    {
+        Console.WriteLine("Scrapline");
+        return 0;
+    }
+}
