@@ -52,6 +52,9 @@ public sealed class World : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>Pointers, keys and window size as the platform reported them for this frame.</summary>
+    public InputState Input { get; } = new();
+
     /// <summary>Fixed steps run so far.</summary>
     public long FixedStepCount { get; private set; }
 

@@ -13,6 +13,9 @@ public sealed class HeadlessHost : IDisposable
 
     public World World { get; }
 
+    /// <summary>What the platform reports; tests set pointers and keys here before stepping.</summary>
+    public InputState Input => World.Input;
+
     /// <summary>Simulated seconds so far (scaled game time).</summary>
     public double Time => World.Clock.Time;
 
