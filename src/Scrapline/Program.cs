@@ -1,3 +1,6 @@
+using Scrapline.Engine;
+using Scrapline.Engine.Raylib;
+
 namespace Scrapline;
 
 /// <summary>The program: opens the window and runs the game.</summary>
@@ -5,7 +8,12 @@ public static class Program
 {
     public static int Main()
     {
-        Console.WriteLine("Scrapline");
+        var log = new LogSink { EchoToConsole = true, Keep = false };
+        log.OpenFile(LogSink.DefaultFilePath);
+        using var world = new World(Environment.TickCount, log);
+        using var host = new RaylibHost(world);
+        host.Run();
+        world.Log.Write(new LogEntry(LogLevel.Info, "Scrapline: closed"));
         return 0;
     }
 }

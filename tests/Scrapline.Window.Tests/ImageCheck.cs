@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Scrapline.Window.Tests;
+
+/// <summary>Reads screenshots with ImageMagick: colour counts and the colour at a pixel.</summary>
+internal static class ImageCheck
+{
+    private static string Magick(string args)
+    {
+        var psi = new ProcessStartInfo("convert", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit(30_000);
+        return output.Trim();
+    }
+
+    /// <summary>The number of distinct colours in the image (after cropping to a region, when given).</summary>
+    public static int UniqueColors(string png, string? crop = null)
+    {
+        var c = crop == null ? "" : $"-crop {crop} +repage ";
+        var s = Magick($"\"{png}\" {c}-format %k info:");
+        return int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+    }
+
+    /// <summary>The colour of one pixel as (r, g, b) from 0 to 255.</summary>
+    public static (int R, int G, int B) Pixel(string png, int x, int y)
+    {
+        var s = Magick($"\"{png}\" -format \"%[fx:int(255*p{{{x},{y}}}.r)],%[fx:int(255*p{{{x},{y}}}.g)],%[fx:int(255*p{{{x},{y}}}.b)]\" info:");
+        var parts = s.Split(',');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Width and height of the image.</summary>
+    public static (int W, int H) Size(string png)
+    {
+        var s = Magick($"\"{png}\" -format \"%w,%h\" info:");
+        var parts = s.Split(',');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+}
