@@ -3,8 +3,33 @@ using System.Numerics;
 namespace Scrapline.Engine;
 
 /// <summary>A 2D contact area on a scene object, in world units; the base of box and circle areas.</summary>
+/// <remarks>
+/// Contacts are reported by <see cref="ContactSystem"/>: see there for which pairs of areas count.
+/// </remarks>
 public abstract class Collider2D : Component
 {
+    /// <summary>A trigger area reports contacts; two areas that are both solid report none (bodies are kinematic).</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The body this area moves with: the nearest enabled <see cref="Rigidbody2D"/> on the object or a parent.</summary>
+    public Rigidbody2D? AttachedRigidbody
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var body = t.GameObject.GetComponent<Rigidbody2D>();
+                if (body != null && body.Enabled) return body;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Identity inside the contact system (0 until first registered).</summary>
+    internal int ContactId;
+
+    protected internal override void OnEnable() => World.GetSystem<ContactSystem>().Register(this);
+
     /// <summary>Offset of the area's centre from the object's position, in local units.</summary>
     public Vector2 Offset { get; set; }
 
