@@ -1,0 +1,220 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Scrapline.Engine.Audio.Synth;
+
+/// <summary>
+/// Renders plans to samples. A song renders as one loop in which every note's tail (and every echo)
+/// wraps around into the start, so the clip loops without a seam: it is exactly one period of the
+/// song played forever.
+/// </summary>
+internal static class Sequencer
+{
+    /// <summary>Loudness of the music: about -12 dBFS RMS, so effects can sit above it.</summary>
+    public const float MusicRms = 0.25f;
+
+    /// <summary>No clip ever peaks above this.</summary>
+    public const float Ceiling = 0.9f;
+
+    private const float Knee = 0.65f;
+
+    public static AudioClip RenderSong(SongPlan plan)
+    {
+        var mix = MixLoop(plan);
+        MasterMusic(mix);
+        return new AudioClip(plan.Name, mix, Patch.SampleRate, 2);
+    }
+
+    public static AudioClip RenderEffect(EffectPlan plan)
+    {
+        var mix = MixEffect(plan);
+        MasterEffect(mix, plan.Gain);
+        return new AudioClip(plan.Name, mix, Patch.SampleRate, 1);
+    }
+
+    /// <summary>One loop, stereo interleaved, before mastering; tails and echoes wrap to the start.</summary>
+    /// <param name="parallel">Render the tracks on several cores; the result is the same either way.</param>
+    public static float[] MixLoop(SongPlan plan, bool parallel = true)
+    {
+        int n = plan.LoopSamples;
+        var tracks = new float[plan.Tracks.Count][];
+        if (parallel && tracks.Length > 1) Parallel.For(0, tracks.Length, i => tracks[i] = RenderTrackLoop(plan.Tracks[i], n));
+        else for (int i = 0; i < tracks.Length; i++) tracks[i] = RenderTrackLoop(plan.Tracks[i], n);
+        var outBuf = new float[n * 2];
+        // Tracks join the mix in their authored order, so the sum never depends on which thread finished first.
+        for (int i = 0; i < tracks.Length; i++) Pan(tracks[i], outBuf, plan.Tracks[i], 0, n);
+        return outBuf;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] RenderTrackLoop(TrackPlan tp, int n)
+    {
+        var track = new float[n];
+        var voice = new Voice();
+        foreach (var note in tp.Notes)
+        {
+            voice.Begin(tp.Patch, note.Kind, note.Midi, note.Gate, note.Velocity, 1f, note.Seed);
+            int p = note.Start % n;
+            while (voice.Remaining > 0)
+            {
+                int take = Math.Min(voice.Remaining, n - p);
+                voice.Render(track.AsSpan(p, take));
+                p = 0;
+            }
+        }
+        if (tp.EchoDelay > 0) EchoLoop(track, new float[n], tp);
+        return track;
+    }
+
+    /// <summary>The song played <paramref name="repeats"/> times in a row without wrapping, for checking the loop.</summary>
+    public static float[] MixLinear(SongPlan plan, int repeats)
+    {
+        int n = plan.LoopSamples;
+        int longest = 0;
+        foreach (var tp in plan.Tracks)
+            foreach (var note in tp.Notes)
+                longest = Math.Max(longest, tp.Patch.SoundingSamples(note.Kind, note.Gate));
+        int total = n * repeats + longest;
+        var outBuf = new float[total * 2];
+        var track = new float[total];
+        var voice = new Voice();
+        foreach (var tp in plan.Tracks)
+        {
+            Array.Clear(track);
+            for (int r = 0; r < repeats; r++)
+                foreach (var note in tp.Notes)
+                {
+                    voice.Begin(tp.Patch, note.Kind, note.Midi, note.Gate, note.Velocity, 1f, note.Seed);
+                    voice.Render(track.AsSpan(r * n + note.Start, voice.Remaining));
+                }
+            if (tp.EchoDelay > 0)
+            {
+                var wet = new float[total];
+                for (int i = tp.EchoDelay; i < total; i++) wet[i] = track[i - tp.EchoDelay] + tp.EchoFeedback * wet[i - tp.EchoDelay];
+                for (int i = 0; i < total; i++) track[i] += tp.EchoMix * wet[i];
+            }
+            Pan(track, outBuf, tp, 0, total);
+        }
+        return outBuf;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] MixEffect(EffectPlan plan)
+    {
+        var buf = new float[Math.Max(1, plan.LengthSamples)];
+        var voice = new Voice();
+        foreach (var layer in plan.Layers)
+            foreach (var note in layer.Notes)
+            {
+                voice.Begin(layer.Patch, note.Kind, note.Midi, note.Gate, note.Velocity, layer.Volume, note.Seed);
+                voice.Render(buf.AsSpan(note.Start, voice.Remaining));
+            }
+        return buf;
+    }
+
+    // The echo of a loop is its steady state: two passes round the loop, the second reading what the
+    // first left in the wrapped part, so the repeats that ring over the end come back in at the start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void EchoLoop(float[] track, float[] wet, TrackPlan tp)
+    {
+        int n = track.Length, d = tp.EchoDelay;
+        float fb = tp.EchoFeedback;
+        Array.Clear(wet);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int j = n - d;
+            for (int i = 0; i < n; i++)
+            {
+                float w = track[j] + fb * wet[j];
+                // Echoes fading in silence would sink into denormals, which are very slow to compute.
+                wet[i] = MathF.Abs(w) < 1e-20f ? 0 : w;
+                if (++j == n) j = 0;
+            }
+        }
+        float mix = tp.EchoMix;
+        for (int i = 0; i < n; i++) track[i] += mix * wet[i];
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Pan(float[] mono, float[] stereo, TrackPlan tp, int from, int count)
+    {
+        float angle = (tp.Pan + 1) * MathF.PI / 4;
+        float l = MathF.Cos(angle) * tp.Volume * MathF.Sqrt(2), r = MathF.Sin(angle) * tp.Volume * MathF.Sqrt(2);
+        for (int i = from; i < from + count; i++)
+        {
+            float x = mono[i];
+            stereo[2 * i] += x * l;
+            stereo[2 * i + 1] += x * r;
+        }
+    }
+
+    /// <summary>Brings a music mix to <see cref="MusicRms"/> and softly limits what would pass the ceiling.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void MasterMusic(float[] s)
+    {
+        Measure(s, out float rms, out float peak);
+        if (peak == 0) return;
+        float gain = MusicRms / rms;
+        // Never drive the limiter hard: a very spiky mix ends up a little quieter instead of squashed.
+        gain = Math.Min(gain, 1.6f / peak);
+        Limit(s, gain);
+    }
+
+    /// <summary>Scales an effect so it peaks at the ceiling; a gain above 1 drives it into the limiter.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void MasterEffect(float[] s, float drive)
+    {
+        Measure(s, out _, out float peak);
+        if (peak == 0) return;
+        Limit(s, Knee / peak * MathF.Max(1f, drive * Ceiling / Knee));
+    }
+
+    /// <summary>RMS and peak of a buffer.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Measure(ReadOnlySpan<float> s, out float rms, out float peak)
+    {
+        double total = 0;
+        var vPeak = Vector<float>.Zero;
+        int i = 0;
+        // Sum in blocks of floats, then in double, so long clips keep their precision.
+        const int chunk = 4096;
+        while (i + Vector<float>.Count <= s.Length)
+        {
+            var acc = Vector<float>.Zero;
+            int end = Math.Min(s.Length - Vector<float>.Count, i + chunk);
+            for (; i <= end; i += Vector<float>.Count)
+            {
+                var v = new Vector<float>(s.Slice(i, Vector<float>.Count));
+                acc += v * v;
+                vPeak = Vector.Max(vPeak, Vector.Abs(v));
+            }
+            total += Vector.Sum(acc);
+        }
+        float p = 0;
+        for (int k = 0; k < Vector<float>.Count; k++) p = Math.Max(p, vPeak[k]);
+        for (; i < s.Length; i++)
+        {
+            total += s[i] * s[i];
+            p = Math.Max(p, MathF.Abs(s[i]));
+        }
+        peak = p;
+        rms = s.Length == 0 ? 0 : (float)Math.Sqrt(total / s.Length);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Limit(float[] s, float gain)
+    {
+        const float room = Ceiling - Knee;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float x = s[i] * gain;
+            float a = MathF.Abs(x);
+            if (a > Knee)
+            {
+                float y = Knee + room * MathF.Tanh((a - Knee) / room);
+                x = MathF.Min(y, Ceiling) * MathF.Sign(x);
+            }
+            s[i] = x;
+        }
+    }
+}

@@ -1,0 +1,222 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+
+namespace Scrapline.Engine.Audio.Synth;
+
+/// <summary>
+/// The game's music and effects, synthesised from the note data under assets/music and assets/sfx.
+/// A clip renders the first time it is asked for and is kept; <see cref="Prewarm"/> renders clips
+/// on a worker thread ahead of need. A malformed or missing sound writes one error line and plays
+/// as a short silence.
+/// </summary>
+public sealed class SoundBank
+{
+    /// <summary>The file of shared instruments in the music folder (not a song).</summary>
+    public const string LibraryFile = "instruments.json";
+
+    /// <summary>Length of the silence that stands in for a sound that cannot be made.</summary>
+    public const float SilenceSeconds = 0.1f;
+
+    private readonly string musicDir, sfxDir;
+    private readonly LogSink? log;
+    private readonly Dictionary<string, (string Path, bool IsSong)> files = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+    private readonly Lazy<IReadOnlyDictionary<string, PatchData>> library;
+
+    /// <param name="assetsRoot">The folder holding music/ and sfx/.</param>
+    /// <param name="log">Where error lines go; by default the current world's log.</param>
+    public SoundBank(string assetsRoot, LogSink? log = null)
+    {
+        musicDir = Path.Combine(assetsRoot, "music");
+        sfxDir = Path.Combine(assetsRoot, "sfx");
+        this.log = log ?? World.Current?.Log;
+        library = new Lazy<IReadOnlyDictionary<string, PatchData>>(LoadLibrary, LazyThreadSafetyMode.ExecutionAndPublication);
+        Scan(sfxDir, isSong: false);
+        Scan(musicDir, isSong: true);
+    }
+
+    /// <summary>The assets folder next to the program or in a folder above it (the repository when run from a build folder).</summary>
+    public static string? FindAssetsRoot(string? start = null)
+    {
+        var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory);
+        while (dir != null)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "music"))) return candidate;
+            dir = dir.Parent;
+        }
+        return null;
+    }
+
+    /// <summary>Every song and effect the bank can make, by name.</summary>
+    public IReadOnlyCollection<string> Names => files.Keys;
+
+    /// <summary>Names of the songs (looping music).</summary>
+    public IEnumerable<string> Songs => files.Where(f => f.Value.IsSong).Select(f => f.Key).Order(StringComparer.Ordinal);
+
+    /// <summary>Names of the one-shot effects.</summary>
+    public IEnumerable<string> Effects => files.Where(f => !f.Value.IsSong).Select(f => f.Key).Order(StringComparer.Ordinal);
+
+    public bool Contains(string name) => files.ContainsKey(name);
+
+    /// <summary>True when the clip has been rendered and <see cref="Get"/> returns at once.</summary>
+    public bool IsReady(string name) => clips.TryGetValue(name, out var c) && c.IsValueCreated;
+
+    /// <summary>The clip of a song or effect, rendered now if it was not yet.</summary>
+    public AudioClip Get(string name) => clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => Make(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>Renders the named clips one after another on a background worker; the task ends when all are ready.</summary>
+    public Task Prewarm(IEnumerable<string> names)
+    {
+        var list = names.ToArray();
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                foreach (var n in list) Get(n);
+                done.SetResult();
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "SoundBank prewarm",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        worker.Start();
+        return done.Task;
+    }
+
+    private void Scan(string dir, bool isSong)
+    {
+        if (!Directory.Exists(dir)) return;
+        foreach (var path in Directory.GetFiles(dir, "*.json"))
+        {
+            if (isSong && Path.GetFileName(path) == LibraryFile) continue;
+            files[Path.GetFileNameWithoutExtension(path)] = (path, isSong);
+        }
+    }
+
+    private AudioClip Make(string name)
+    {
+        if (!files.TryGetValue(name, out var file))
+        {
+            Error($"Sound: no song or effect named '{name}' in {musicDir} or {sfxDir}");
+            return Silence(name);
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(file.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Error($"Sound: {file.Path}: cannot read the file: {e.Message}");
+            return Silence(name);
+        }
+        var clip = file.IsSong ? SoundLoader.Song(name, text, file.Path, library.Value, out string? error) : SoundLoader.Effect(name, text, file.Path, library.Value, out error);
+        if (clip != null) return clip;
+        Error(error!);
+        return Silence(name);
+    }
+
+    private IReadOnlyDictionary<string, PatchData> LoadLibrary()
+    {
+        var path = Path.Combine(musicDir, LibraryFile);
+        if (!File.Exists(path)) return new Dictionary<string, PatchData>();
+        try
+        {
+            var lib = SoundLoader.Library(File.ReadAllText(path), path, out string? error);
+            if (lib != null) return lib;
+            Error(error!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Error($"Sound: {path}: cannot read the file: {e.Message}");
+        }
+        return new Dictionary<string, PatchData>();
+    }
+
+    private void Error(string line)
+    {
+        if (log != null) log.Write(new LogEntry(LogLevel.Error, line));
+        else Log.Error(line);
+    }
+
+    /// <summary>The short silence that stands in for a sound that cannot be made.</summary>
+    public static AudioClip Silence(string name) => new(name, new float[(int)(SilenceSeconds * Patch.SampleRate)], Patch.SampleRate, 1);
+}
+
+/// <summary>Reads song, effect and instrument files; a failure is one message naming the file and line.</summary>
+public static class SoundLoader
+{
+    /// <summary>Renders a song file's text; null with the error line when it is malformed.</summary>
+    public static AudioClip? Song(string name, string json, string file, IReadOnlyDictionary<string, PatchData>? library, out string? error)
+    {
+        var plan = PlanSong(name, json, file, library, out error);
+        return plan == null ? null : Sequencer.RenderSong(plan);
+    }
+
+    /// <summary>Renders an effect file's text; null with the error line when it is malformed.</summary>
+    public static AudioClip? Effect(string name, string json, string file, IReadOnlyDictionary<string, PatchData>? library, out string? error)
+    {
+        var plan = PlanEffect(name, json, file, library, out error);
+        return plan == null ? null : Sequencer.RenderEffect(plan);
+    }
+
+    /// <summary>Reads the shared instrument library.</summary>
+    public static IReadOnlyDictionary<string, PatchData>? Library(string json, string file, out string? error)
+    {
+        var lib = Read(json, file, SynthJsonContext.Default.DictionaryStringPatchData, out error);
+        if (lib == null) return null;
+        foreach (var (key, patch) in lib)
+            if (Patch.From(patch, out string? e) == null)
+            {
+                error = $"Sound: {file} line {SoundCompiler.LineOf(json, new("", "\"" + key + "\""))}: instrument '{key}': {e}";
+                return null;
+            }
+        return lib;
+    }
+
+    internal static SongPlan? PlanSong(string name, string json, string file, IReadOnlyDictionary<string, PatchData>? library, out string? error)
+    {
+        var song = Read(json, file, SynthJsonContext.Default.SongData, out error);
+        if (song == null) return null;
+        var plan = SoundCompiler.CompileSong(name, song, library ?? new Dictionary<string, PatchData>(), out var problem);
+        if (plan == null) error = $"Sound: {file} line {SoundCompiler.LineOf(json, problem!)}: {problem!.Message}";
+        return plan;
+    }
+
+    internal static EffectPlan? PlanEffect(string name, string json, string file, IReadOnlyDictionary<string, PatchData>? library, out string? error)
+    {
+        var effect = Read(json, file, SynthJsonContext.Default.EffectData, out error);
+        if (effect == null) return null;
+        var plan = SoundCompiler.CompileEffect(name, effect, library ?? new Dictionary<string, PatchData>(), out var problem);
+        if (plan == null) error = $"Sound: {file} line {SoundCompiler.LineOf(json, problem!)}: {problem!.Message}";
+        return plan;
+    }
+
+    private static T? Read<T>(string json, string file, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info, out string? error) where T : class
+    {
+        error = null;
+        try
+        {
+            var value = JsonSerializer.Deserialize(json, info);
+            if (value == null) error = $"Sound: {file} line 1: the file holds no object";
+            return value;
+        }
+        catch (JsonException e)
+        {
+            string message = e.Message;
+            int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+            long line = (e.LineNumber ?? 0) + 1;
+            error = $"Sound: {file} line {line}: {message}" + (string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $" (at {e.Path})");
+            return null;
+        }
+    }
+}

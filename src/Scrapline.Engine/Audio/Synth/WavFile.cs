@@ -1,0 +1,31 @@
+namespace Scrapline.Engine.Audio.Synth;
+
+/// <summary>Writes a clip as a 16-bit PCM WAV file, for listening to what the synth makes.</summary>
+public static class WavFile
+{
+    public static void Write(AudioClip clip, Stream to)
+    {
+        using var w = new BinaryWriter(to, System.Text.Encoding.ASCII, leaveOpen: true);
+        int dataBytes = clip.Samples.Length * 2;
+        w.Write("RIFF"u8);
+        w.Write(36 + dataBytes);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)clip.Channels);
+        w.Write(clip.SampleRate);
+        w.Write(clip.SampleRate * clip.Channels * 2);
+        w.Write((short)(clip.Channels * 2));
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(dataBytes);
+        foreach (var s in clip.Samples) w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f));
+    }
+
+    public static void Write(AudioClip clip, string path)
+    {
+        using var f = File.Create(path);
+        Write(clip, f);
+    }
+}
