@@ -17,12 +17,18 @@ public enum NoteKind
 /// <summary>One note of a parsed note text; times are in beats from the start of the text.</summary>
 public readonly record struct NoteEvent(double Start, double Length, NoteKind Kind, int Midi, float Velocity);
 
+/// <summary>What is wrong in a note text and the character index where it is.</summary>
+public readonly record struct NoteError(int Index, string Message)
+{
+    public override string ToString() => $"column {Index + 1}: {Message}";
+}
+
 /// <summary>
 /// Reads the compact note text: "C4:1 E4 G4:2 r:1 [k:1/2 h]*4 C4+E4+G4:4@0.6".
 /// A token is a note (C4, F#3, Bb2), a chord of notes joined by '+', a rest 'r' or a drum
 /// (k kick, s snare, h hat, o open hat, m metal, x crash), then an optional ':duration' in beats
-/// (1, 0.5, 1/4, 3/2) and '@velocity' (0 to 1). A duration carries to the following tokens until
-/// another is written (the first defaults to 1). '[ ... ]' groups tokens; '*n' after a token or a
+/// (1, 0.5, 1/4, 3/2) and '@velocity' (0 to 1, for that token only). A duration carries to the
+/// following tokens until another is written (the first defaults to 1). '[ ... ]' groups tokens; '*n' after a token or a
 /// group repeats it n times.
 /// </summary>
 public static class NoteParser
@@ -31,8 +37,8 @@ public static class NoteParser
     private const int MaxEvents = 200_000;
 
     /// <summary>Parses a note text, adding its events to <paramref name="into"/>.</summary>
-    /// <returns>False with a message naming the column when the text is malformed.</returns>
-    public static bool TryParse(string text, List<NoteEvent> into, out double lengthBeats, out string? error)
+    /// <returns>False with the first fault and its position when the text is malformed.</returns>
+    public static bool TryParse(string text, List<NoteEvent> into, out double lengthBeats, out NoteError? error)
     {
         var p = new Reader(text, into);
         int first = into.Count;
@@ -67,11 +73,11 @@ public static class NoteParser
         private double duration = 1;
         private float velocity = 1;
 
-        public string? Error { get; private set; }
+        public NoteError? Error { get; private set; }
 
-        private bool Fail(int column, string message)
+        private bool Fail(int index, string message)
         {
-            Error ??= $"column {column + 1}: {message}";
+            Error ??= new NoteError(Math.Max(0, index), message);
             return false;
         }
 

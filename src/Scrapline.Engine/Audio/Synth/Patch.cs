@@ -19,21 +19,38 @@ internal sealed class Patch
     public float Volume;
 
     /// <summary>Checks an authored patch; returns null with a message when a value is out of range.</summary>
-    public static Patch? From(PatchData d, out string? error)
+    public static Patch? From(PatchData d, out string? error) => From(d, out error, out _);
+
+    /// <summary>Checks an authored patch; on a fault also names the field (as written in the file) that is out of range.</summary>
+    public static Patch? From(PatchData d, out string? error, out string? field)
     {
         error = null;
+        field = null;
         static bool Bad(float v, float lo, float hi) => !float.IsFinite(v) || v < lo || v > hi;
-        if (Bad(d.Attack, 0, 10) || Bad(d.Decay, 0, 10) || Bad(d.Release, 0, 10)) error = "attack, decay and release are seconds from 0 to 10";
-        else if (Bad(d.Sustain, 0, 1)) error = "sustain is a level from 0 to 1";
-        else if (Bad(d.Volume, 0, 4)) error = "volume is from 0 to 4";
-        else if (Bad(d.PulseWidth, 0.05f, 0.95f)) error = "pulseWidth is from 0.05 to 0.95";
-        else if (Bad(d.Cutoff, 0, 20000) || Bad(d.FilterEnv, -20000, 20000)) error = "cutoff and filterEnv are Hz up to 20000";
-        else if (Bad(d.Resonance, 0.3f, 20)) error = "resonance is from 0.3 to 20";
-        else if (Bad(d.FilterDecay, 0.001f, 20)) error = "filterDecay is seconds from 0.001 to 20";
-        else if (Bad(d.Noise, 0, 1)) error = "noise is a share from 0 to 1";
-        else if (Bad(d.Detune, -1200, 1200)) error = "detune is cents from -1200 to 1200";
-        else if (Bad(d.VibratoDepth, 0, 12) || Bad(d.VibratoRate, 0, 50) || Bad(d.VibratoDelay, 0, 10)) error = "vibrato depth is 0 to 12 semitones, rate 0 to 50 Hz, delay 0 to 10 s";
-        else if (Bad(d.Sweep, -96, 96) || Bad(d.SweepTime, 0.001f, 10)) error = "sweep is -96 to 96 semitones over 0.001 to 10 s";
+        (string Field, string Message)? fault =
+            Bad(d.Attack, 0, 10) ? ("attack", "attack is seconds from 0 to 10")
+            : Bad(d.Decay, 0, 10) ? ("decay", "decay is seconds from 0 to 10")
+            : Bad(d.Release, 0, 10) ? ("release", "release is seconds from 0 to 10")
+            : Bad(d.Sustain, 0, 1) ? ("sustain", "sustain is a level from 0 to 1")
+            : Bad(d.Volume, 0, 4) ? ("volume", "volume is from 0 to 4")
+            : Bad(d.PulseWidth, 0.05f, 0.95f) ? ("pulseWidth", "pulseWidth is from 0.05 to 0.95")
+            : Bad(d.Cutoff, 0, 20000) ? ("cutoff", "cutoff is Hz from 0 to 20000")
+            : Bad(d.FilterEnv, -20000, 20000) ? ("filterEnv", "filterEnv is Hz from -20000 to 20000")
+            : Bad(d.Resonance, 0.3f, 20) ? ("resonance", "resonance is from 0.3 to 20")
+            : Bad(d.FilterDecay, 0.001f, 20) ? ("filterDecay", "filterDecay is seconds from 0.001 to 20")
+            : Bad(d.Noise, 0, 1) ? ("noise", "noise is a share from 0 to 1")
+            : Bad(d.Detune, -1200, 1200) ? ("detune", "detune is cents from -1200 to 1200")
+            : Bad(d.VibratoDepth, 0, 12) ? ("vibratoDepth", "vibratoDepth is semitones from 0 to 12")
+            : Bad(d.VibratoRate, 0, 50) ? ("vibratoRate", "vibratoRate is Hz from 0 to 50")
+            : Bad(d.VibratoDelay, 0, 10) ? ("vibratoDelay", "vibratoDelay is seconds from 0 to 10")
+            : Bad(d.Sweep, -96, 96) ? ("sweep", "sweep is semitones from -96 to 96")
+            : Bad(d.SweepTime, 0.001f, 10) ? ("sweepTime", "sweepTime is seconds from 0.001 to 10")
+            : null;
+        if (fault is { } f)
+        {
+            field = f.Field;
+            error = f.Message;
+        }
         if (error != null) return null;
         return new Patch
         {

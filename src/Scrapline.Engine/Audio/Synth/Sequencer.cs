@@ -10,13 +10,20 @@ namespace Scrapline.Engine.Audio.Synth;
 /// </summary>
 internal static class Sequencer
 {
-    /// <summary>Loudness of the music: about -12 dBFS RMS, so effects can sit above it.</summary>
-    public const float MusicRms = 0.25f;
+    // Headroom: music and one effect played over it at full volume add up to at most 0.9, so the
+    // mix never clips whatever the two happen to do at the same moment.
 
-    /// <summary>No clip ever peaks above this.</summary>
-    public const float Ceiling = 0.9f;
+    /// <summary>Loudness of the music: about -17 dBFS RMS.</summary>
+    public const float MusicRms = 0.14f;
 
-    private const float Knee = 0.65f;
+    /// <summary>No song ever peaks above this.</summary>
+    public const float MusicCeiling = 0.5f;
+
+    /// <summary>No effect ever peaks above this.</summary>
+    public const float EffectCeiling = 0.4f;
+
+    private const float MusicKnee = 0.36f;
+    private const float EffectKnee = 0.29f;
 
     public static AudioClip RenderSong(SongPlan plan)
     {
@@ -156,17 +163,17 @@ internal static class Sequencer
         if (peak == 0) return;
         float gain = MusicRms / rms;
         // Never drive the limiter hard: a very spiky mix ends up a little quieter instead of squashed.
-        gain = Math.Min(gain, 1.6f / peak);
-        Limit(s, gain);
+        gain = Math.Min(gain, 1.8f * MusicCeiling / peak);
+        Limit(s, gain, MusicKnee, MusicCeiling);
     }
 
-    /// <summary>Scales an effect so it peaks at the ceiling; a gain above 1 drives it into the limiter.</summary>
+    /// <summary>Scales an effect up to its ceiling; a gain above 1 drives it into the limiter, denser and louder.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void MasterEffect(float[] s, float drive)
     {
         Measure(s, out _, out float peak);
         if (peak == 0) return;
-        Limit(s, Knee / peak * MathF.Max(1f, drive * Ceiling / Knee));
+        Limit(s, EffectKnee / peak * MathF.Max(1f, drive * EffectCeiling / EffectKnee), EffectKnee, EffectCeiling);
     }
 
     /// <summary>RMS and peak of a buffer.</summary>
@@ -202,17 +209,17 @@ internal static class Sequencer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Limit(float[] s, float gain)
+    private static void Limit(float[] s, float gain, float knee, float ceiling)
     {
-        const float room = Ceiling - Knee;
+        float room = ceiling - knee;
         for (int i = 0; i < s.Length; i++)
         {
             float x = s[i] * gain;
             float a = MathF.Abs(x);
-            if (a > Knee)
+            if (a > knee)
             {
-                float y = Knee + room * MathF.Tanh((a - Knee) / room);
-                x = MathF.Min(y, Ceiling) * MathF.Sign(x);
+                float y = knee + room * MathF.Tanh((a - knee) / room);
+                x = MathF.Min(y, ceiling) * MathF.Sign(x);
             }
             s[i] = x;
         }

@@ -65,7 +65,21 @@ public sealed class SoundBank
     /// <summary>The clip of a song or effect, rendered now if it was not yet.</summary>
     public AudioClip Get(string name) => clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => Make(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
-    /// <summary>Renders the named clips one after another on a background worker; the task ends when all are ready.</summary>
+    /// <summary>Renders every song and effect now, several at a time, and returns them by name.</summary>
+    public IReadOnlyDictionary<string, AudioClip> LoadAll()
+    {
+        var names = files.Keys.ToArray();
+        var result = new AudioClip[names.Length];
+        Parallel.For(0, names.Length, i => result[i] = Get(names[i]));
+        var all = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        for (int i = 0; i < names.Length; i++) all[names[i]] = result[i];
+        return all;
+    }
+
+    /// <summary>
+    /// Renders the named clips one after another on a background worker, in the order given; the task
+    /// ends when all are ready. <see cref="Get"/> of a clip still rendering waits for it.
+    /// </summary>
     public Task Prewarm(IEnumerable<string> names)
     {
         var list = names.ToArray();
@@ -130,9 +144,10 @@ public sealed class SoundBank
         if (!File.Exists(path)) return new Dictionary<string, PatchData>();
         try
         {
-            var lib = SoundLoader.Library(File.ReadAllText(path), path, out string? error);
+            var errors = new List<string>();
+            var lib = SoundLoader.Library(File.ReadAllText(path), path, errors);
+            foreach (var e in errors) Error(e);
             if (lib != null) return lib;
-            Error(error!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -168,16 +183,21 @@ public static class SoundLoader
         return plan == null ? null : Sequencer.RenderEffect(plan);
     }
 
-    /// <summary>Reads the shared instrument library.</summary>
-    public static IReadOnlyDictionary<string, PatchData>? Library(string json, string file, out string? error)
+    /// <summary>Reads the shared instrument library; an invalid instrument is left out with one error line in <paramref name="errors"/>.</summary>
+    /// <returns>Null when the file does not parse (its error line is in <paramref name="errors"/>).</returns>
+    public static IReadOnlyDictionary<string, PatchData>? Library(string json, string file, List<string> errors)
     {
-        var lib = Read(json, file, SynthJsonContext.Default.DictionaryStringPatchData, out error);
-        if (lib == null) return null;
-        foreach (var (key, patch) in lib)
-            if (Patch.From(patch, out string? e) == null)
+        var lib = Read(json, file, SynthJsonContext.Default.DictionaryStringPatchData, out string? error);
+        if (lib == null)
+        {
+            errors.Add(error!);
+            return null;
+        }
+        foreach (var (key, patch) in lib.ToArray())
+            if (Patch.From(patch, out string? e, out string? field) == null)
             {
-                error = $"Sound: {file} line {SoundCompiler.LineOf(json, new("", "\"" + key + "\""))}: instrument '{key}': {e}";
-                return null;
+                errors.Add(Describe(file, json, new($"instrument '{key}': {e}", key + "." + field)));
+                lib.Remove(key);
             }
         return lib;
     }
@@ -187,7 +207,7 @@ public static class SoundLoader
         var song = Read(json, file, SynthJsonContext.Default.SongData, out error);
         if (song == null) return null;
         var plan = SoundCompiler.CompileSong(name, song, library ?? new Dictionary<string, PatchData>(), out var problem);
-        if (plan == null) error = $"Sound: {file} line {SoundCompiler.LineOf(json, problem!)}: {problem!.Message}";
+        if (plan == null) error = Describe(file, json, problem!);
         return plan;
     }
 
@@ -196,8 +216,14 @@ public static class SoundLoader
         var effect = Read(json, file, SynthJsonContext.Default.EffectData, out error);
         if (effect == null) return null;
         var plan = SoundCompiler.CompileEffect(name, effect, library ?? new Dictionary<string, PatchData>(), out var problem);
-        if (plan == null) error = $"Sound: {file} line {SoundCompiler.LineOf(json, problem!)}: {problem!.Message}";
+        if (plan == null) error = Describe(file, json, problem!);
         return plan;
+    }
+
+    private static string Describe(string file, string json, SoundCompiler.Problem problem)
+    {
+        var (line, column) = new JsonLocator(json).Find(problem.Path, problem.Index);
+        return $"Sound: {file} line {line}, column {column}: {problem.Message}";
     }
 
     private static T? Read<T>(string json, string file, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info, out string? error) where T : class
@@ -206,7 +232,7 @@ public static class SoundLoader
         try
         {
             var value = JsonSerializer.Deserialize(json, info);
-            if (value == null) error = $"Sound: {file} line 1: the file holds no object";
+            if (value == null) error = $"Sound: {file} line 1, column 1: the file holds no object";
             return value;
         }
         catch (JsonException e)
@@ -214,8 +240,8 @@ public static class SoundLoader
             string message = e.Message;
             int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
             if (cut > 0) message = message[..cut];
-            long line = (e.LineNumber ?? 0) + 1;
-            error = $"Sound: {file} line {line}: {message}" + (string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $" (at {e.Path})");
+            long line = (e.LineNumber ?? 0) + 1, column = (e.BytePositionInLine ?? 0) + 1;
+            error = $"Sound: {file} line {line}, column {column}: {message}" + (string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $" (at {e.Path})");
             return null;
         }
     }

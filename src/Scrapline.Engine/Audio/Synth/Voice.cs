@@ -45,7 +45,7 @@ internal sealed class Voice
         pos = 0;
         rng = (seed * 2654435761u) ^ 0x9E3779B9u;
         if (rng == 0) rng = 1;
-        phase = phase2 = 0;
+        phase = 0;
         phase2 = 0.37f; // a detuned twin starting out of phase sounds wider
         held = held2 = 0;
         ic1 = ic2 = 0;

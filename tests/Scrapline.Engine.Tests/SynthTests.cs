@@ -1,0 +1,262 @@
+using Scrapline.Engine.Audio.Synth;
+
+namespace Scrapline.Engine.Tests;
+
+public class SynthTests
+{
+    // A short song whose notes ring past the loop's end: a long pad release, an echo and a crash on the last beat.
+    private const string Song = """
+    {
+      "tempo": 120,
+      "bars": 2,
+      "instruments": {
+        "pad": { "wave": "saw", "detune": 12, "attack": 0.05, "release": 1.5, "cutoff": 1500 },
+        "beep": { "wave": "square", "decay": 0.1, "sustain": 0.3, "release": 0.2 }
+      },
+      "patterns": {
+        "riff": "C4:1/2 E4 G4 C5"
+      },
+      "tracks": [
+        { "instrument": "pad", "notes": "A3+C4+E4:4 F3+A3+C4:4" },
+        { "instrument": "beep", "sequence": "riff riff+5 riff riff-2", "echo": { "beats": 0.75, "feedback": 0.5, "mix": 0.5 } },
+        { "instrument": "drums", "notes": "[k:1 h]*3 k s:1/2 x" }
+      ]
+    }
+    """;
+
+    private const string Effect = """
+    {
+      "layers": [
+        { "patch": { "wave": "square", "sweep": -12, "sweepTime": 0.1, "release": 0.05 }, "notes": "C6:1/10 G5:1/10" },
+        { "instrument": "drums", "start": 0.05, "notes": "s" }
+      ]
+    }
+    """;
+
+    private static readonly Dictionary<string, PatchData> Library = new() { ["drums"] = new PatchData { Wave = Waveform.Drums } };
+
+    public static TheoryData<string, int, double, int[]> GoodNotes => new()
+    {
+        // text, notes, length in beats, pitches of the first notes (0 for drums)
+        { "C4 D4 E4", 3, 3, [60, 62, 64] },
+        { "C4:1/2 D4 E4:2", 3, 3, [60, 62, 64] },
+        { "F#3+Bb3:3/2 r:1/2", 2, 2, [54, 58] },
+        { "[k:1/4 h]*4 s:1", 9, 3, [0, 0, 0] },
+        { "[C4:1/2 [E4 G4]*2]*2", 10, 5, [60, 64, 67, 64, 67, 60] },
+        { "A4@0.5 r:0.25 C-1:0.25", 2, 1.5, [69, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodNotes))]
+    public void NoteTextsReadIntoTimedNotes(string text, int count, double beats, int[] pitches)
+    {
+        var events = new List<NoteEvent>();
+        Assert.True(NoteParser.TryParse(text, events, out double length, out var error), error?.ToString());
+        Assert.Equal(count, events.Count);
+        Assert.Equal(beats, length, 9);
+        Assert.Equal(pitches, events.Take(pitches.Length).Select(e => e.Midi).ToArray());
+        Assert.All(events, e => Assert.True(e.Start >= 0 && e.Start + e.Length <= length + 1e-9));
+    }
+
+    public static TheoryData<string, int, string> BadNotes => new()
+    {
+        // text, column of the fault (from 1), words of the message
+        { "C4 H4 E4", 4, "unknown note 'H4'" },
+        { "C4:0 D4", 4, "bad duration '0'" },
+        { "C4:1/0", 4, "bad duration '1/0'" },
+        { "C4@1.5", 4, "bad velocity" },
+        { "[C4 D4", 6, "not closed" },
+        { "C4 ]", 4, "without a '['" },
+        { "[C4]*0", 5, "repeat count" },
+        { "C4+ E4", 4, "empty chord note" },
+        { "C4@0.5:1", 7, "duration before the velocity" },
+        { "C4 :1", 4, "needs a note" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadNotes))]
+    public void AMalformedNoteTextNamesItsColumnAndAddsNothing(string text, int column, string words)
+    {
+        var events = new List<NoteEvent> { new(0, 1, NoteKind.Tone, 60, 1) };
+        Assert.False(NoteParser.TryParse(text, events, out _, out var error));
+        Assert.Single(events); // what was there before stays; nothing of the bad text is added
+        Assert.Equal(column, error!.Value.Index + 1);
+        Assert.Contains(words, error.Value.Message);
+    }
+
+    [Fact]
+    public void ASongClipIsExactlyOneLoopAndItsSeamIsTheSongPlayedOn()
+    {
+        var plan = SoundLoader.PlanSong("song", Song, "song.json", Library, out string? error);
+        Assert.True(plan != null, error);
+        Assert.Equal(Patch.Samples(4.0), plan!.LoopSamples); // 2 bars of 4 beats at 120 bpm
+
+        var loop = Sequencer.MixLoop(plan, parallel: true);
+        var linear = Sequencer.MixLinear(plan, repeats: 4);
+        int n = plan.LoopSamples;
+        // Once the song has played a few times, every further pass is the loop sample for sample: the release
+        // of the pad, the echo and the crash that run over the end are in the loop's start.
+        Sequencer.Measure(loop, out _, out float peak);
+        float worst = 0;
+        for (int i = 0; i < n * 2; i++) worst = Math.Max(worst, Math.Abs(loop[i] - linear[3 * n * 2 + i]));
+        Assert.True(worst < peak * 1e-3f, $"the loop differs from the song played on by {worst} (peak {peak})");
+
+        // The tails matter: the loop's start is not the first pass's start, which began in silence.
+        float first = 0;
+        for (int i = 0; i < 2000; i++) first = Math.Max(first, Math.Abs(loop[i] - linear[i]));
+        Assert.True(first > peak * 0.01f);
+
+        var clip = SoundLoader.Song("song", Song, "song.json", Library, out _)!;
+        Assert.Equal(2, clip.Channels);
+        Assert.Equal(n * 2, clip.Samples.Length);
+        Assert.Equal(4f, clip.Length, 4);
+    }
+
+    [Fact]
+    public void RenderingIsTheSameEveryTimeOnOneCoreOrMany()
+    {
+        var plan = SoundLoader.PlanSong("song", Song, "song.json", Library, out _)!;
+        Assert.Equal(Sequencer.MixLoop(plan, parallel: false), Sequencer.MixLoop(plan, parallel: true));
+        var a = SoundLoader.Effect("fx", Effect, "fx.json", Library, out _)!;
+        var b = SoundLoader.Effect("fx", Effect, "fx.json", Library, out _)!;
+        Assert.Equal(a.Samples, b.Samples);
+    }
+
+    [Fact]
+    public void AnEffectLastsUntilItsLastNoteHasRungOut()
+    {
+        var clip = SoundLoader.Effect("fx", Effect, "fx.json", Library, out string? error);
+        Assert.True(clip != null, error);
+        Assert.Equal(1, clip!.Channels);
+        // The snare starts at 0.05 s and rings 0.26 s; the tones end at 0.2 s plus a 0.05 s release.
+        Assert.Equal(Patch.Samples(0.05) + Patch.Samples(0.26), clip.Samples.Length);
+        Sequencer.Measure(clip.Samples, out float rms, out float peak);
+        Assert.InRange(peak, Sequencer.EffectCeiling * 0.7f, Sequencer.EffectCeiling);
+        Assert.True(rms > 0.02f);
+        Assert.Equal(0f, clip.Samples[^1], 3); // faded out, no click at the end
+    }
+
+    public static TheoryData<string, string, string, int, int, string> BadFiles => new()
+    {
+        // case, text to replace, replacement, line, column, words of the error line
+        { "bad note", "E4 G4 C5", "E4 Q4 C5", 9, 24, "pattern 'riff': unknown note 'Q4'" },
+        { "bad note in a track", "F3+A3+C4:4", "F3+A3+C4:x", 12, 58, "track 1: notes: bad duration 'x'" },
+        { "unknown pattern", "riff riff+5 riff riff-2", "riff riff+5 rif riff-2", 13, 54, "track 2: sequence: unknown pattern 'rif'" },
+        { "unknown instrument", "\"instrument\": \"drums\"", "\"instrument\": \"drum\"", 14, 21, "track 3: unknown instrument 'drum'" },
+        { "bad patch value", "\"sustain\": 0.3", "\"sustain\": 3", 6, 58, "instrument 'beep': sustain is a level from 0 to 1" },
+        { "bad tempo", "\"tempo\": 120", "\"tempo\": 0", 2, 12, "tempo must be 20 to 400" },
+        { "track longer than the loop", "[k:1 h]*3 k s:1/2 x", "[k:1 h]*5 k s:1/2 x", 14, 39, "longer than the loop of 8" },
+        { "drums on a tone", "\"A3+C4+E4:4", "\"k:4", 12, 21, "track 1: drum notes need an instrument with wave drums" },
+        { "json syntax", "\"bars\": 2,", "\"bars\": 2", 4, 3, "is invalid after a value" },
+        { "misspelt field", "\"tempo\"", "\"tempoo\"", 2, 0, "tempoo" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void AMalformedSongFileGivesOneErrorLineNamingFileLineAndColumnAndPlaysSilence(string @case, string find, string replace, int line, int column, string words)
+    {
+        Assert.Contains(find, Song);
+        string folder = TempAssets();
+        try
+        {
+            string path = Path.Combine(folder, "music", "bad.json");
+            File.WriteAllText(path, Song.Replace(find, replace));
+            File.WriteAllText(Path.Combine(folder, "music", SoundBank.LibraryFile), """{ "drums": { "wave": "drums" } }""");
+            using var host = new HeadlessHost();
+            var bank = new SoundBank(folder);
+
+            var clip = bank.Get("bad");
+            bank.Get("bad"); // asked again: no second line
+
+            var errors = host.World.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+            Assert.True(errors.Count == 1, @case + ": " + string.Join(" / ", errors.Select(e => e.Text)));
+            string where = column > 0 ? $"{path} line {line}, column {column}: " : $"{path} line {line}";
+            Assert.True(errors[0].Text.Contains(where) && errors[0].Text.Contains(words), @case + ": " + errors[0].Text);
+            Assert.DoesNotContain('\n', errors[0].Text);
+            Assert.True(clip.Samples.Length > 0);
+            Assert.All(clip.Samples, s => Assert.Equal(0f, s));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void AnUnknownSoundOrABrokenLibraryIsOneErrorLineEachAndTheRestStillPlays()
+    {
+        string folder = TempAssets();
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "music", SoundBank.LibraryFile), """{ "drums": { "wave": "drums" }, "bad": { "attack": -1 } }""");
+            File.WriteAllText(Path.Combine(folder, "sfx", "fx.json"), Effect.Replace("\"instrument\": \"drums\"", "\"patch\": { \"wave\": \"drums\" }"));
+            using var host = new HeadlessHost();
+            var bank = new SoundBank(folder);
+
+            var missing = bank.Get("nothing");
+            var fx = bank.Get("fx");
+
+            var errors = host.World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+            Assert.Equal(2, errors.Count);
+            Assert.Contains(errors, e => e.Contains("no song or effect named 'nothing'"));
+            Assert.True(errors.Any(e => e.Contains(SoundBank.LibraryFile + " line 1, column 52: instrument 'bad': attack")), string.Join(" / ", errors));
+            Assert.All(missing.Samples, s => Assert.Equal(0f, s));
+            Assert.Contains(fx.Samples, s => s != 0);
+            Assert.Equal(["fx"], bank.Effects);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public async Task PrewarmingRendersOnAWorkerAndGetThenHandsOutTheSameClip()
+    {
+        string folder = TempAssets();
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "music", "song.json"), Song);
+            File.WriteAllText(Path.Combine(folder, "music", SoundBank.LibraryFile), """{ "drums": { "wave": "drums" } }""");
+            File.WriteAllText(Path.Combine(folder, "sfx", "fx.json"), Effect);
+            var log = new LogSink();
+            var bank = new SoundBank(folder, log);
+            Assert.False(bank.IsReady("song"));
+
+            await bank.Prewarm(["song", "fx"]);
+
+            Assert.True(bank.IsReady("song") && bank.IsReady("fx"));
+            var all = bank.LoadAll();
+            Assert.Same(all["song"], bank.Get("song"));
+            Assert.Equal(2, all["song"].Channels);
+            Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void AWavFileHoldsTheClipAsSixteenBitSamples()
+    {
+        var clip = new AudioClip("t", [0f, 0.5f, -0.5f, 1.5f], 44100, 2);
+        using var stream = new MemoryStream();
+        WavFile.Write(clip, stream);
+        var bytes = stream.ToArray();
+        Assert.Equal(44 + 8, bytes.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(2, BitConverter.ToInt16(bytes, 22)); // channels
+        Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
+        Assert.Equal(8, BitConverter.ToInt32(bytes, 40)); // data bytes
+        Assert.Equal(new short[] { 0, 16384, -16384, 32767 }, Enumerable.Range(0, 4).Select(i => BitConverter.ToInt16(bytes, 44 + 2 * i)).ToArray());
+    }
+
+    private static string TempAssets()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "scrapline-sound-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "music"));
+        Directory.CreateDirectory(Path.Combine(folder, "sfx"));
+        return folder;
+    }
+}
