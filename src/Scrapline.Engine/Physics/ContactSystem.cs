@@ -60,6 +60,9 @@ public sealed class ContactSystem : WorldSystem
     /// <summary>True when the two areas are currently in contact.</summary>
     public bool AreTouching(Collider2D a, Collider2D b) => a.ContactId != 0 && b.ContactId != 0 && touching.ContainsKey(KeyOf(a, b));
 
+    /// <summary>Every area registered so far (disabled and destroyed ones included until the next step drops them).</summary>
+    internal IReadOnlyList<Collider2D> Areas => areas;
+
     internal void Register(Collider2D area)
     {
         if (area.ContactId != 0) return;

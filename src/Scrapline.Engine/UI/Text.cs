@@ -1,0 +1,42 @@
+namespace Scrapline.Engine.UI;
+
+/// <summary>Where the lines of a text sit in its rectangle.</summary>
+public enum TextAlignment
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>
+/// A text label. <see cref="Content"/> is kept exactly as given, rich-text tags included; the text layout turns it
+/// into glyphs when it is drawn.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string content = string.Empty;
+
+    /// <summary>The raw text with its rich-text tags.</summary>
+    public string Content
+    {
+        get => content;
+        set => content = value ?? string.Empty;
+    }
+
+    /// <summary>Font size (line height) in reference units.</summary>
+    public float FontSize { get; set; } = 36f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.UpperLeft;
+
+    /// <summary>Break lines at the rectangle's width; off: lines run on.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Line advance as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1f;
+}

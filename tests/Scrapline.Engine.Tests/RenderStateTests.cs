@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Scrapline.Engine.Tests;
+
+public class RenderStateTests
+{
+    [Theory]
+    [InlineData("nodes/lounge_on", true)]
+    [InlineData("ui/card-back.v2", true)]
+    [InlineData("../secret", false)]
+    [InlineData("ui/../../etc/passwd", false)]
+    [InlineData("/abs/path", false)]
+    [InlineData("ui//double", false)]
+    [InlineData("UI/Upper", false)]
+    [InlineData("ui\\back", false)]
+    [InlineData("", false)]
+    public void SpriteKeysStayInsideTheSpriteFolder(string key, bool valid)
+    {
+        Assert.Equal(valid, Sprite.IsValidKey(key));
+        Assert.Equal(valid, Sprite.TryCreate(key, out var sprite));
+        Assert.Equal(valid ? key : null, sprite?.Key);
+        if (!valid) Assert.Throws<ArgumentException>(() => new Sprite(key));
+    }
+
+    [Fact]
+    public void RenderersDrawByLayerThenOrderThenDepth()
+    {
+        using var host = new HeadlessHost();
+        SpriteRenderer Make(string name, int layer, int order, float z)
+        {
+            var go = new GameObject(host.World, name);
+            go.Transform.Position = new Vector3(0, 0, z);
+            return go.AddComponent(new SpriteRenderer { SortingLayer = layer, SortingOrder = order });
+        }
+        Make("front layer", 1, -5, 0);
+        Make("near", 0, 0, -1);
+        Make("far", 0, 0, 3);
+        Make("high order", 0, 2, 5);
+        var hidden = Make("hidden", 9, 9, 0);
+        hidden.Enabled = false;
+        var list = new List<SpriteRenderer>();
+
+        SpriteRenderer.CollectDrawOrder(host.World, list);
+
+        Assert.Equal(new[] { "far", "near", "high order", "front layer" }, list.Select(r => r.GameObject.Name));
+    }
+
+    [Fact]
+    public void HighlightSurroundsTheRendererOfItsObject()
+    {
+        using var host = new HeadlessHost();
+        var node = new GameObject(host.World, "芯片节点");
+        var renderer = node.AddComponent(new SpriteRenderer { Sprite = new Sprite("nodes/waste"), FlipX = true });
+        var glow = node.AddComponent<HighlightEffect>();
+
+        glow.On = true;
+
+        Assert.Same(renderer, glow.Target);
+        Assert.True(glow.On);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        node.Transform.LocalScale = new Vector3(2, 3, 1);
+        renderer.GetWorldCorners(corners);
+        Assert.Equal(new Vector3(-1, -1.5f, 0), corners[0]);
+        Assert.Equal(new Vector3(1, 1.5f, 0), corners[2]);
+    }
+}
