@@ -6,7 +6,7 @@ namespace Scrapline.Engine.Raylib;
 /// <summary>Streams the engine's mixed sound to the sound card; without a device the game runs silent after one warning line.</summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
-    public const int SampleRate = 44100;
+    public const int SampleRate = AudioMixer.SampleRate;
     private const int FramesPerBuffer = 1024;
     private readonly World world;
     private readonly float[] buffer = new float[FramesPerBuffer * 2];
@@ -18,8 +18,10 @@ internal sealed unsafe class AudioOutput : IDisposable
         this.stream = stream;
     }
 
-    /// <summary>Fills interleaved stereo frames; set by the game's sound layer. Null plays silence.</summary>
-    public static Action<World, float[]>? Render { get; set; }
+    /// <summary>Fills interleaved stereo frames; by default the world's mixer. Null plays silence.</summary>
+    public static Action<World, float[]>? Render { get; set; } = MixWorld;
+
+    private static void MixWorld(World world, float[] interleaved) => world.FindSystem<AudioMixer>()?.Render(interleaved);
 
     public static AudioOutput? TryOpen(World world)
     {
@@ -30,6 +32,8 @@ internal sealed unsafe class AudioOutput : IDisposable
             world.Log.Write(new LogEntry(LogLevel.Warning, "Audio: no sound device, running silent"));
             return null;
         }
+        // From here the device pulls the mixer; it no longer runs itself silently each frame.
+        world.GetSystem<AudioMixer>().AttachOutput();
         RL.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
         var s = RL.LoadAudioStream(SampleRate, 32, 2);
         var output = new AudioOutput(world, s);
@@ -55,6 +59,7 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     public void Dispose()
     {
+        world.FindSystem<AudioMixer>()?.DetachOutput();
         RL.UnloadAudioStream(stream);
         RL.CloseAudioDevice();
     }

@@ -96,8 +96,9 @@ public sealed class World : IDisposable
     /// 5. routines resume;
     /// 6. tweens advance and complete;
     /// 7. rigs advance and fire their events;
-    /// 8. deferred destroys (delayed ones whose time has come, then this frame's requests);
-    /// 9. a requested scene switch.
+    /// 8. sound: without an output device the mixer plays this frame's stretch of sound to nowhere;
+    /// 9. deferred destroys (delayed ones whose time has come, then this frame's requests);
+    /// 10. a requested scene switch.
     /// Drawing follows, done by the host.
     /// </summary>
     public void Tick(float unscaledDelta)
@@ -123,6 +124,7 @@ public sealed class World : IDisposable
         Routines.ResumeFrame();
         RunSystems(SystemPhase.Tweens, Clock.DeltaTime);
         RunSystems(SystemPhase.Animation, Clock.DeltaTime);
+        RunSystems(SystemPhase.Audio, Clock.DeltaTime);
         ProcessDestroys();
         Scenes.EndOfFrame();
         if (listsDirty) CompactLists();

@@ -14,9 +14,12 @@ public enum SystemPhase
 
     /// <summary>After tweens: rigs advance and fire their events.</summary>
     Animation,
+
+    /// <summary>After rigs: sound sources have their commands of this frame (the mixer drives a silent device).</summary>
+    Audio,
 }
 
-/// <summary>A service of the world that runs at one phase of every frame (input, contacts, tweens, rigs).</summary>
+/// <summary>A service of the world that runs at one phase of every frame (input, contacts, tweens, rigs, sound).</summary>
 public abstract class WorldSystem
 {
     /// <summary>The world that owns the system; set before <see cref="Attached"/> runs.</summary>
