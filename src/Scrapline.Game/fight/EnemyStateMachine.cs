@@ -1,0 +1,67 @@
+namespace Scrapline.Game;
+
+public sealed partial class FightManager
+{
+    /// <summary>One enemy's fight record: its selected attack, its charge and dizziness counts and its latched extras.</summary>
+    public sealed class EnemyStateMachine
+    {
+        public int indexBeforePlayerRound;
+        public int chargeCount;
+        public int dizzyCount;
+        public AttackBehaviorFixedData? currentAttack;
+        public bool isMine;
+        public bool isVirus;
+        public bool isBurn;
+        public bool isFreeze;
+        public int debuffCount;
+        public bool isAvoidInjury;
+        public int avoidRightIndex;
+        public int avoidIndexStep = 3;
+
+        /// <summary>Every field back to its initial value.</summary>
+        public void Initialize()
+        {
+            indexBeforePlayerRound = 0;
+            chargeCount = 0;
+            dizzyCount = 0;
+            currentAttack = null;
+            isMine = false;
+            isVirus = false;
+            isBurn = false;
+            isFreeze = false;
+            debuffCount = 0;
+            isAvoidInjury = false;
+            avoidRightIndex = 0;
+            avoidIndexStep = 3;
+        }
+    }
+
+    /// <summary>Which chip sets are active in the current fight.</summary>
+    public sealed class PlayerChipLibrary
+    {
+        /// <summary>An entry for every chip set, in declaration order.</summary>
+        public readonly Dictionary<Enum_ChilpSetNum, bool> chipMap = new();
+
+        public PlayerChipLibrary()
+        {
+            foreach (var set in Enum.GetValues<Enum_ChilpSetNum>()) chipMap.Add(set, false);
+        }
+
+        /// <summary>Every chip set inactive.</summary>
+        public void Reset()
+        {
+            foreach (var set in Enum.GetValues<Enum_ChilpSetNum>()) chipMap[set] = false;
+        }
+
+        /// <summary>Activates the equipped sets, writing each one's name to the log once, in declaration order.</summary>
+        public void LoadChipSettings(IReadOnlyCollection<Enum_ChilpSetNum> equipped)
+        {
+            foreach (var set in Enum.GetValues<Enum_ChilpSetNum>())
+            {
+                if (!equipped.Contains(set)) continue;
+                Scrapline.Engine.Log.Info(set.ToString());
+                chipMap[set] = true;
+            }
+        }
+    }
+}
