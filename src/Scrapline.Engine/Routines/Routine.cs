@@ -194,6 +194,19 @@ public sealed class RoutineScheduler
                 if (!r.Advance(world)) r.Owner.Routines?.Remove(r);
             }
         }
-        running.RemoveAll(static r => r.IsDone);
+        // Routines stopped from outside (StopCoroutine, Stop) also leave their owner's list here, so that a
+        // component that restarts a routine again and again does not pile up stopped ones.
+        int w = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsDone)
+            {
+                r.Owner.Routines?.Remove(r);
+                continue;
+            }
+            running[w++] = r;
+        }
+        if (w < running.Count) running.RemoveRange(w, running.Count - w);
     }
 }
