@@ -1,0 +1,25 @@
+using Scrapline.Engine;
+
+namespace Scrapline.Game;
+
+/// <summary>Loops a level's music from the music database: when a level starts, and the last level's again after the boss fight.</summary>
+public sealed class MusicPlayer : Component
+{
+    /// <summary>Loops the music of the level with this id (1 for the first level), entry id − 1 of the database.</summary>
+    public void PlayBGM(int currentLevelId)
+    {
+        if (!MusicDatabase.HasInstance || !AudioManager.HasInstance)
+        {
+            Log.Error("MusicPlayer:没有音乐数据库或音频管理器");
+            return;
+        }
+        var bgms = MusicDatabase.Instance.LevelBGMs;
+        int index = currentLevelId - 1;
+        if (index < 0 || index >= bgms.Count)
+        {
+            Log.Error("MusicPlayer:第" + currentLevelId + "关没有音乐 (LevelBGMs 共 " + bgms.Count + " 首)");
+            return;
+        }
+        AudioManager.Instance.PlayLoop(bgms[index]);
+    }
+}
