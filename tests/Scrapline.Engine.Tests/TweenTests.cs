@@ -1,4 +1,5 @@
 using System.Numerics;
+using Scrapline.Engine.UI;
 
 namespace Scrapline.Engine.Tests;
 
@@ -23,13 +24,22 @@ public class TweenTests
         public override string ToString() => Name;
     }
 
-    /// <summary>Plain values standing in for a sprite's colour, a rect's anchored position, a sound's volume and a label.</summary>
+    /// <summary>A plain colour for the delegate tweens, and the component a case adds to the moving object.</summary>
     public sealed class Holder
     {
         public Color Color = new(1, 1, 1, 0);
-        public Vector2 Anchored = new(10, 20);
-        public float Volume = 1f;
-        public string Text = "";
+        private Component? added;
+
+        public T Add<T>(Transform t, Action<T>? setUp = null) where T : Component, new()
+        {
+            var c = t.GameObject.AddComponent<T>();
+            if (c is RectTransform r) r.AnchoredPosition = new Vector2(1, 2);
+            setUp?.Invoke(c);
+            added = c;
+            return c;
+        }
+
+        public T Get<T>() where T : Component => (T)added!;
     }
 
     public static TheoryData<Kind> Kinds => new()
@@ -44,12 +54,19 @@ public class TweenTests
             (_, h) => h.Color == new Color(0.2f, 0.4f, 0.6f, 0.8f)),
         new Kind("alpha", (t, h) => t.GameObject.World.GetSystem<TweenSystem>().ToAlpha(() => h.Color, c => h.Color = c, 1f, 0.5f),
             (_, h) => h.Color == new Color(1, 1, 1, 1)),
-        new Kind("anchored position", (t, h) => t.GameObject.World.GetSystem<TweenSystem>().To(() => h.Anchored, v => h.Anchored = v, new Vector2(-300, 40), 0.5f),
-            (_, h) => h.Anchored == new Vector2(-300, 40)),
-        new Kind("volume", (t, h) => t.GameObject.World.GetSystem<TweenSystem>().To(() => h.Volume, v => h.Volume = v, 0.1f, 0.5f),
-            (_, h) => h.Volume == 0.1f),
-        new Kind("typing", (t, h) => t.GameObject.World.GetSystem<TweenSystem>().Type(s => h.Text = s, "芯片<b>提取</b>!", 0.5f),
-            (_, h) => h.Text == "芯片<b>提取</b>!"),
+        new Kind("anchored position", (t, h) => h.Add<RectTransform>(t).DOAnchorPos(new Vector2(-300, 40), 0.5f),
+            (_, h) => h.Get<RectTransform>().AnchoredPosition == new Vector2(-300, 40)),
+        new Kind("anchored y", (t, h) => h.Add<RectTransform>(t).DOAnchorPosY(75, 0.5f),
+            (_, h) => h.Get<RectTransform>().AnchoredPosition == new Vector2(1, 75)),
+        new Kind("image alpha", (t, h) => h.Add<Image>(t, i => i.Alpha = 0).DOFade(1, 0.5f), (_, h) => h.Get<Image>().Color == Color.White),
+        new Kind("text colour", (t, h) => h.Add<Text>(t).DOColor(new Color(1, 0, 0, 0.5f), 0.5f),
+            (_, h) => h.Get<Text>().Color == new Color(1, 0, 0, 0.5f)),
+        new Kind("sprite alpha", (t, h) => h.Add<SpriteRenderer>(t).DOFade(0, 0.5f), (_, h) => h.Get<SpriteRenderer>().Alpha == 0f),
+        new Kind("sprite colour", (t, h) => h.Add<SpriteRenderer>(t).DOColor(Color.Black, 0.5f), (_, h) => h.Get<SpriteRenderer>().Color == Color.Black),
+        new Kind("group alpha", (t, h) => h.Add<CanvasGroup>(t).DOFade(0.25f, 0.5f), (_, h) => h.Get<CanvasGroup>().Alpha == 0.25f),
+        new Kind("sound volume", (t, h) => h.Add<SoundSource>(t).DOFade(0.1f, 0.5f), (_, h) => h.Get<SoundSource>().volume == 0.1f),
+        new Kind("typing", (t, h) => h.Add<Text>(t, x => x.Content = "old").DOText("芯片<b>提取</b>!", 0.5f),
+            (_, h) => h.Get<Text>().Content == "芯片<b>提取</b>!"),
         new Kind("shake", (t, _) => t.DOShakePosition(0.5f, new Vector3(0.5f, 0.5f, 0)), (t, _) => t.Position == new Vector3(1, 2, 3)),
     };
 
