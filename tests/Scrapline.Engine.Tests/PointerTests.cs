@@ -171,6 +171,7 @@ public class PointerTests
     [InlineData("group lets hits through")]
     [InlineData("nested canvas disabled")]
     [InlineData("object inactive")]
+    [InlineData("only a text label")]
     public void ControlsWithoutHitsArePassedThrough(string how)
     {
         using var s = new Screen();
@@ -191,6 +192,10 @@ public class PointerTests
                 break;
             case "object inactive":
                 top.GameObject.SetActive(false);
+                break;
+            case "only a text label":
+                top.Enabled = false;
+                top.GameObject.AddComponent<Text>().Content = "开始";
                 break;
         }
 
@@ -367,6 +372,35 @@ public class PointerTests
 
         Assert.Equal(new[] { expected + ":down" }, s.Events("down"));
         Assert.Equal(2, s.Mouse.Hits.Count);
+    }
+
+    [Fact]
+    public void WorldSpaceLabelIsHitWhereTheCameraSeesItAndMovesWithItsOwner()
+    {
+        using var s = new Screen();
+        var cam = s.MainCamera(new Vector3(0, 0, -10));
+        var enemy = new GameObject(s.World, "enemy");
+        enemy.Transform.Position = new Vector3(4, 0, 0);
+        var labelGo = new GameObject(s.World, "label", enemy.Transform);
+        labelGo.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
+        labelGo.AddComponent(new Canvas { RenderMode = CanvasRenderMode.World });
+        RectTransform.GetOrAdd(labelGo).SizeDelta = new Vector2(200, 100); // 2 by 1 world units
+        labelGo.AddComponent<Image>();
+        labelGo.AddComponent<Recorder>().Log = s.Log;
+        Vector2 At(float x, float y)
+        {
+            var screen = cam.WorldToScreenPoint(new Vector3(x, y, 0));
+            return Letterbox.WindowToReference(new Vector2(screen.X, screen.Y), s.Host.Input.ScreenSize);
+        }
+
+        s.MoveTo(At(4.9f, 0.4f));
+        s.MoveTo(At(5.1f, 0.4f));
+        enemy.Transform.Position = new Vector3(6, 0, 0);
+        s.MoveTo(At(6.9f, -0.4f));
+
+        Assert.Equal(new[] { "label:enter", "label:exit", "label:enter" }, s.Log);
+        Assert.Same(cam, s.Mouse.PointerCurrentRaycast.Camera);
+        Assert.Equal(6.9f, s.Mouse.PointerCurrentRaycast.WorldPosition.X, 3);
     }
 
     [Fact]

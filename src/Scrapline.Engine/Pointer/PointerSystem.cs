@@ -249,7 +249,7 @@ public sealed class PointerSystem : WorldSystem
         {
             var canvas = canvases[c];
             canvas.CollectGraphics(graphics);
-            var cam = canvas.PlacementCamera;
+            var cam = canvas.EventCamera;
             for (int g = graphics.Count - 1; g >= 0; g--)
             {
                 var graphic = graphics[g];

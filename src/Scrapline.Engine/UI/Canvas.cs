@@ -13,6 +13,12 @@ public enum CanvasRenderMode
     /// and scaled to fill its view, so world positions of its controls are world units of that camera.
     /// </summary>
     Camera,
+
+    /// <summary>
+    /// Placed in the world by its own transform (a label over a character): its rectangle is its own size in its
+    /// object's units, it moves with its parents and the main camera (or <see cref="Canvas.WorldCamera"/>) sees it.
+    /// </summary>
+    World,
 }
 
 /// <summary>
@@ -20,6 +26,8 @@ public enum CanvasRenderMode
 /// the window, letterboxed to 16:9. A canvas inside another canvas only adds its enabled switch: disabling it hides
 /// its subtree and takes it out of pointer hits. Root canvases draw in order of <see cref="SortOrder"/> (equal
 /// orders: the one enabled later on top); within a canvas later children draw above earlier ones and above their parent.
+/// A world-space canvas is drawn with the world objects, after the sprite renderers; pointers still hit it as a screen
+/// control, before contact areas.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -89,6 +97,19 @@ public sealed class Canvas : Component
     /// <summary>The camera that a camera-mode canvas follows, or null (overlay, or no camera).</summary>
     public Camera? PlacementCamera => RenderMode == CanvasRenderMode.Camera ? WorldCamera ?? Camera.MainOf(World) : null;
 
+    /// <summary>The camera that sees this canvas (camera and world modes), or null for an overlay.</summary>
+    public Camera? EventCamera
+    {
+        get
+        {
+            var root = RootCanvas;
+            return root.RenderMode == CanvasRenderMode.Overlay ? null : root.WorldCamera ?? Camera.MainOf(World);
+        }
+    }
+
+    /// <summary>True for a root canvas whose rectangle is the reference layout (overlay and camera modes).</summary>
+    internal bool SpansReferenceLayout => RenderMode != CanvasRenderMode.World && IsRoot;
+
     protected internal override void Awake()
     {
         _ = RectTransform;
@@ -115,7 +136,7 @@ public sealed class Canvas : Component
     /// </summary>
     public void SyncPlacement()
     {
-        if (IsDestroyed || !IsRoot) return;
+        if (IsDestroyed || !IsRoot || RenderMode == CanvasRenderMode.World) return;
         var t = Transform;
         var parentScale = t.Parent?.LossyScale ?? Vector3.One;
         var cam = PlacementCamera;
@@ -156,6 +177,14 @@ public sealed class Canvas : Component
     public Vector3 ReferenceToWorld(Vector2 reference)
     {
         var root = RootCanvas;
+        if (root.RenderMode == CanvasRenderMode.World)
+        {
+            // Through the camera that sees the canvas, onto the canvas's plane.
+            var cam = root.EventCamera;
+            if (cam == null) return root.Transform.Position;
+            var screen = Letterbox.ReferenceToWindow(reference, World.Input.ScreenSize);
+            return cam.ScreenToWorldPoint(screen, root.Transform.Position.Z - cam.Transform.Position.Z);
+        }
         var local = new Vector3(reference.X - Letterbox.ReferenceWidth * 0.5f, reference.Y - Letterbox.ReferenceHeight * 0.5f, 0f);
         return root.Transform.TransformPoint(local);
     }
@@ -163,7 +192,15 @@ public sealed class Canvas : Component
     /// <summary>World point to reference point of the root canvas.</summary>
     public Vector2 WorldToReference(Vector3 world)
     {
-        var local = RootCanvas.Transform.InverseTransformPoint(world);
+        var root = RootCanvas;
+        if (root.RenderMode == CanvasRenderMode.World)
+        {
+            var cam = root.EventCamera;
+            if (cam == null) return new Vector2(world.X, world.Y);
+            var screen = cam.WorldToScreenPoint(world);
+            return Letterbox.WindowToReference(new Vector2(screen.X, screen.Y), World.Input.ScreenSize);
+        }
+        var local = root.Transform.InverseTransformPoint(world);
         return new Vector2(local.X + Letterbox.ReferenceWidth * 0.5f, local.Y + Letterbox.ReferenceHeight * 0.5f);
     }
 

@@ -8,7 +8,7 @@ namespace Scrapline.Engine.UI;
 /// <see cref="SizeDelta"/>, with spread anchors it stretches with the parent and <see cref="SizeDelta"/> is added to
 /// the spread. <see cref="AnchoredPosition"/> is the pivot's offset from the anchor point, and it is the object's
 /// local position seen through the layout: setting one moves the other. The rectangle of a root canvas is always the
-/// 1920x1080 reference rectangle around its centre.
+/// 1920x1080 reference rectangle around its centre (a world-space canvas keeps its own).
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -103,7 +103,7 @@ public sealed class RectTransform : Component
         get
         {
             var c = GetComponent<Canvas>();
-            return c != null && c.IsRoot;
+            return c != null && c.SpansReferenceLayout;
         }
     }
 

@@ -16,11 +16,14 @@ public enum TextAlignment
 
 /// <summary>
 /// A text label. <see cref="Content"/> is kept exactly as given, rich-text tags included; the text layout turns it
-/// into glyphs when it is drawn.
+/// into glyphs when it is drawn. Labels let pointers through by default (their hit switch starts off), so a label on a
+/// card or a button never becomes the object under the pointer in place of the control it names.
 /// </summary>
 public sealed class Text : Graphic
 {
     private string content = string.Empty;
+
+    public Text() => RaycastTarget = false;
 
     /// <summary>The raw text with its rich-text tags.</summary>
     public string Content
