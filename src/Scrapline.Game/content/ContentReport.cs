@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Scrapline.Game;
+
+/// <summary>Summaries of loaded content for tools: the counts line and the designers' tables of cards and enemies.</summary>
+public static class ContentReport
+{
+    /// <summary>One JSON line: weapon cards, move cards, enemy templates (boss forms included), levels, chips, errors.</summary>
+    public static string CountsJson(ContentSet content)
+    {
+        int weaponCards = 0;
+        foreach (var id in content.CardsById.Keys)
+        {
+            if (StrictEnumConverter<ECard>.TryParse(id, out _)) weaponCards++;
+        }
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("weaponCards", weaponCards);
+            w.WriteNumber("moveCards", content.Cards.MoveCardAtlas.Count);
+            w.WriteNumber("enemies", content.Enemies.Count);
+            w.WriteNumber("levels", content.LevelAtlas.Count);
+            w.WriteNumber("chips", content.ChilpPreList.Count);
+            w.WriteNumber("errors", content.Errors.Count);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Markdown tables of every card and every enemy, for reading the content at a glance.</summary>
+    public static void WriteMarkdown(ContentSet content, TextWriter output)
+    {
+        output.WriteLine("# Cards");
+        output.WriteLine();
+        output.WriteLine("| Id | Name | Weapon | Level | Effects | Extras | Description |");
+        output.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (var (id, card) in content.CardsById.OrderBy(p => CardOrder(p.Key)).ThenBy(p => p.Key, StringComparer.Ordinal))
+        {
+            output.WriteLine("| " + id + " | " + Cell(card.Name) + " | " + card.Weapon + " | " + card.Level + " | " +
+                             Cell(string.Join("; ", card.Effects.Select(EffectText))) + " | " + card.Extras.Count + " | " +
+                             Cell(card.Description) + " |");
+        }
+        output.WriteLine();
+        output.WriteLine("# Enemies");
+        output.WriteLine();
+        output.WriteLine("| Id | Name | Kind | HP | Dizziness | Attack | Charged | Description |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|");
+        foreach (var (id, e) in content.Enemies.OrderBy(p => p.Value.Type).ThenBy(p => p.Key, StringComparer.Ordinal))
+        {
+            var b = e.BehaviorData;
+            string charged = b.HasPlus ? AttackText(b.AttackBehaviorPlus) + " every " + b.PlusCount : "-";
+            output.WriteLine("| " + id + " | " + Cell(e.Name) + " | " + e.Type + " | " + e.MaxHp + " | " + e.MaxDizziness + " | " +
+                             Cell(AttackText(b.AttackBehavior)) + " | " + Cell(charged) + " | " + Cell(e.Description) + " |");
+        }
+    }
+
+    private static int CardOrder(string id) => StrictEnumConverter<ECard>.TryParse(id, out var card) ? (int)card : int.MaxValue;
+
+    private static string EffectText(CardAtomicEffectData e) => e.Type switch
+    {
+        ECardAtomicEffectType.Attack => "attack " + e.AttackEffect.Damage + " @" + e.AttackEffect.AttackDistance + "+" + e.AttackEffect.AttackRange,
+        ECardAtomicEffectType.Move => "move " + (e.MoveEffect.Direction < 0 ? "-" : "+") + e.MoveEffect.MoveDistance,
+        ECardAtomicEffectType.Push => "push " + e.PushEffect.Damage + " @" + e.PushEffect.AttackDistance + " >" + e.PushEffect.PushDistance,
+        ECardAtomicEffectType.Pull => "pull " + e.PullEffect.Damage + " @" + e.PullEffect.AttackDistance + " <" + e.PullEffect.PullDistance,
+        ECardAtomicEffectType.Lock => "lock @" + e.LockEffect.LockDistance + "+" + e.LockEffect.LockRange,
+        ECardAtomicEffectType.Unlock => "unlock " + e.UnlockEffect.Damage,
+        _ => e.Type.ToString().ToLowerInvariant(),
+    };
+
+    private static string AttackText(AttackBehaviorData a)
+    {
+        var text = new StringBuilder();
+        if (a.Type == EAttackBehaviorType.Grow)
+        {
+            var g = a.GrowAttack;
+            text.Append("grow ").Append(g.StartDamage).Append('+').Append(g.BaseDamage).Append("/round, ")
+                .Append(g.BaseRandomCount).Append(" cell/round of ").Append(g.AttackRange);
+        }
+        else
+        {
+            text.Append(a.DirectAttack.Damage.ToString(CultureInfo.InvariantCulture));
+            foreach (var area in a.DirectAttack.AttackAreas)
+            {
+                text.Append(", ").Append(area.Type == EAttackAreaType.Random ? area.RandomAttackArea.AttackPointCount + " of " : "all ")
+                    .Append(area.RelayIndex).Append(area.Direction < 0 ? " -" : " +").Append(area.AttackDistance)
+                    .Append('+').Append(area.AttackRange);
+                if (area.Conditions.Count > 0) text.Append(" (").Append(area.Conditions.Count).Append(" cond)");
+            }
+        }
+        if (a.HasExtra)
+        {
+            text.Append(", ").Append(a.ExtraBehavior.Type);
+            if (a.ExtraBehavior.Type == EExtraBehaviorType.CardDebuff)
+            {
+                text.Append(' ').Append(a.ExtraBehavior.CardDebuff.Type).Append(' ').Append(a.ExtraBehavior.CardDebuff.Count);
+            }
+        }
+        return text.ToString();
+    }
+
+    private static string Cell(string text) => text.Replace("|", "\\|").Replace("\n", " ");
+}
