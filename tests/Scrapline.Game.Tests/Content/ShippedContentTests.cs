@@ -1,0 +1,125 @@
+using Scrapline.Engine;
+
+namespace Scrapline.Game.Tests.Content;
+
+/// <summary>The shipped content: it loads cleanly, keeps the identity rule, and covers what the game's rules offer.</summary>
+public class ShippedContentTests
+{
+    private static ContentSet Shipped => ContentSet.Shipped;
+
+    private static IEnumerable<CardData> WeaponCards => Shipped.Cards.WeaponCardAtlas;
+
+    [Fact]
+    public void Loads_with_no_error_and_the_expected_counts()
+    {
+        Assert.Empty(Shipped.ErrorLines());
+        Assert.True(Shipped.IsValid);
+        Assert.Equal("{\"weaponCards\":32,\"moveCards\":3,\"enemies\":11,\"levels\":3,\"chips\":18,\"errors\":0}", ContentReport.CountsJson(Shipped));
+    }
+
+    [Fact]
+    public void One_json_object_is_one_record_wherever_it_is_reached()
+    {
+        var cards = Shipped.Cards;
+        foreach (var id in Enum.GetValues<ECard>())
+        {
+            Assert.Same(Shipped.CardsById[id.ToString()], cards.WeaponCardAtlas[(int)id]);
+            Assert.Equal(id.ToString(), Shipped.IdOf(cards.WeaponCardAtlas[(int)id]));
+        }
+        Assert.Same(Shipped.CardsById["virus"], cards.VirusCard);
+        Assert.Same(Shipped.CardsById["move_back_1"], cards.MoveCardAtlas[2]);
+        var bossFight = Shipped.LevelAtlas[^1].FightLevels[0];
+        Assert.Same(Shipped.Enemies["boss1"], bossFight.EnemyTemplates[1]);
+        Assert.Same(Shipped.Enemies["boss1"], bossFight.PredictEnemyTemplates[1]);
+        Assert.Same(Shipped.Sound("level2"), Shipped.LevelBGMs[1]);
+    }
+
+    [Fact]
+    public void Loading_twice_gives_separate_but_equal_records()
+    {
+        var again = ContentLoader.LoadDirectory(AssetPaths.ContentDirectory);
+
+        Assert.NotSame(Shipped.Cards.WeaponCardAtlas[0], again.Cards.WeaponCardAtlas[0]);
+        Assert.Equal(Shipped.Cards.WeaponCardAtlas[0].Name, again.Cards.WeaponCardAtlas[0].Name);
+    }
+
+    [Fact]
+    public void Weapon_letters_match_the_chip_sets_and_every_weapon_has_an_upgrade_offer()
+    {
+        var letters = new Dictionary<char, EWeapon> { ['Q'] = EWeapon.Gun, ['D'] = EWeapon.Tachi, ['C'] = EWeapon.Hammer, ['G'] = EWeapon.Hook };
+        foreach (var id in Enum.GetValues<ECard>())
+        {
+            Assert.Equal(letters[id.ToString()[0]], Shipped.Cards.WeaponCardAtlas[(int)id].Weapon);
+        }
+        foreach (var weapon in letters.Values)
+        {
+            var levels = WeaponCards.Where(c => c.Weapon == weapon).Select(c => c.Level).ToHashSet();
+            Assert.Equal(new HashSet<int> { 1, 2, 3 }, levels);
+        }
+    }
+
+    [Fact]
+    public void The_cards_use_every_effect_operand_condition_and_schedule_kind()
+    {
+        var effects = WeaponCards.SelectMany(c => c.Effects).Select(e => e.Type).ToHashSet();
+        foreach (var type in new[] { ECardAtomicEffectType.Attack, ECardAtomicEffectType.Move, ECardAtomicEffectType.Push, ECardAtomicEffectType.Pull,
+                     ECardAtomicEffectType.Lock, ECardAtomicEffectType.Unlock, ECardAtomicEffectType.Buff })
+        {
+            Assert.Contains(type, effects);
+        }
+        var extras = WeaponCards.SelectMany(c => c.Extras).ToList();
+        var modifiers = extras.SelectMany(x => x.ModifyData.Concat(x.SubModifyData)).ToList();
+        Assert.Equal(Enum.GetValues<EExtraValueModifyType>().ToHashSet(), modifiers.Select(m => m.ValueModify.Type).ToHashSet());
+        var ops = modifiers.Select(m => m.ValueModify.ModifyType).ToHashSet();
+        foreach (var op in new[] { EModifyType.Replace, EModifyType.Add, EModifyType.Minus, EModifyType.Multiply, EModifyType.Divide, EModifyType.Or })
+        {
+            Assert.Contains(op, ops);
+        }
+        var conditions = extras.SelectMany(x => x.Conditions).ToList();
+        Assert.Equal(new HashSet<EConditionType> { EConditionType.PlayerCompare, EConditionType.PlayerCombine, EConditionType.PlayerUsed },
+            conditions.Select(c => c.Type).ToHashSet());
+        Assert.Contains(conditions, c => !c.True);
+        Assert.Contains(modifiers, m => m.InvokeActionDelay > 0);
+        Assert.Contains(modifiers, m => m.LastActionCount > 1);
+        Assert.Contains(extras, x => x.SubModifyData.Count > 0);
+        Assert.Contains(extras, x => x.IsDelayJudge);
+        Assert.All(WeaponCards.Concat(Shipped.Cards.MoveCardAtlas), c => Assert.False(string.IsNullOrWhiteSpace(c.Description)));
+    }
+
+    [Fact]
+    public void The_enemies_use_every_attack_area_reference_condition_and_extra()
+    {
+        var normal = Shipped.Enemies.Values.Where(e => e.Type == EEnemyKind.Normal).ToList();
+        Assert.True(normal.Count >= 9); // eight kinds and the boss's opening form
+        var attacks = normal.SelectMany(e => new[] { e.BehaviorData.AttackBehavior }.Concat(e.BehaviorData.HasPlus ? new[] { e.BehaviorData.AttackBehaviorPlus } : Array.Empty<AttackBehaviorData>())).ToList();
+        Assert.Contains(attacks, a => a.Type == EAttackBehaviorType.Grow);
+        var areas = attacks.Where(a => a.Type == EAttackBehaviorType.Direct).SelectMany(a => a.DirectAttack.AttackAreas).ToList();
+        Assert.Equal(Enum.GetValues<EAttackAreaType>().ToHashSet(), areas.Select(a => a.Type).ToHashSet());
+        Assert.Equal(Enum.GetValues<ERelyIndex>().ToHashSet(), areas.Select(a => a.RelayIndex).ToHashSet());
+        var conditions = areas.SelectMany(a => a.Conditions)
+            .Concat(normal.SelectMany(e => e.BehaviorData.MoveBehavior.MoveAreas).SelectMany(m => m.Conditions))
+            .Select(c => c.EnemyCompare.ConditionLType).ToHashSet();
+        Assert.Equal(Enum.GetValues<EEnemyConditionLType>().ToHashSet(), conditions);
+        Assert.Contains(normal, e => e.BehaviorData.HasPlus);
+        Assert.Contains(normal, e => e.WeaponPrefab.Length > 0);
+        var extras = attacks.Where(a => a.HasExtra).Select(a => a.ExtraBehavior).ToList();
+        Assert.Contains(extras, x => x.Type == EExtraBehaviorType.Mine);
+        Assert.Contains(extras, x => x.Type == EExtraBehaviorType.AvoidInjury);
+        Assert.Equal(Enum.GetValues<ECardDebuffType>().ToHashSet(),
+            extras.Where(x => x.Type == EExtraBehaviorType.CardDebuff).Select(x => x.CardDebuff.Type).ToHashSet());
+    }
+
+    [Fact]
+    public void The_levels_follow_the_run()
+    {
+        var levels = Shipped.LevelAtlas;
+        Assert.Equal(3, levels.Count);
+        Assert.True(levels[0].FightLevels.Count >= 3); // the lounge stands before fight 2
+        Assert.True(levels[1].FightLevels.Count >= 5); // the lounge stands before fight 4
+        var boss = levels[2].FightLevels.Single();
+        Assert.Equal(new[] { EEnemyKind.Normal, EEnemyKind.Boss1, EEnemyKind.Boss2 }, boss.EnemyTemplates.Select(e => e.Type));
+        Assert.Equal(3, boss.EnemyTemplates[1].OccupiedCount);
+        Assert.Contains(boss.EnemyTemplates[0].BehaviorData.AttackBehavior.ExtraBehavior.Type, new[] { EExtraBehaviorType.AvoidInjury });
+        Assert.All(levels, l => Assert.Equal(new[] { EBackgroundType.Back, EBackgroundType.Middle, EBackgroundType.Front }, l.Backgrounds.Select(b => b.Type)));
+    }
+}
