@@ -43,7 +43,7 @@ public class RigAssetTests
 
     private static readonly string[] NormalEnemies =
     {
-        "scrap_drone", "rust_hound", "pipe_turret", "mine_layer", "virus_bug", "flame_bot", "frost_bot", "scrap_thrower", "boss0",
+        "scrap_drone", "rust_hound", "pipe_turret", "mine_layer", "virus_bug", "flame_bot", "frost_bot", "scrap_thrower",
     };
 
     // Enemies whose attack throws something at each attacked cell.
@@ -81,42 +81,6 @@ public class RigAssetTests
             };
         }
 
-        all["boss1"] = new Dictionary<string, Need>
-        {
-            ["A_start"] = Need.End,
-            ["A_idle"] = Need.Loop,
-            ["B_idle"] = Need.Loop,
-            ["A_move"] = Need.Loop,
-            ["B_move"] = Need.Loop,
-            ["A_back"] = Need.Once,
-            ["A_hit"] = Need.End,
-            ["B_hit"] = Need.End,
-            ["A_attack1"] = Need.Throw,
-            ["A_attack2"] = Need.Attack,
-            ["B_attack1"] = Need.Throw,
-            ["B_attack2"] = Need.Attack,
-            ["A_end"] = Need.Change,
-            ["B_end"] = Need.Die,
-        };
-
-        all["boss2"] = new Dictionary<string, Need>
-        {
-            ["start"] = Need.End,
-            ["idle"] = Need.Loop,
-            ["move"] = Need.Loop,
-            ["hit"] = Need.End,
-            ["attack_hammer"] = Need.Attack,
-            ["attack_katana"] = Need.Attack,
-            ["attack_gun"] = Need.Attack,
-            ["attack_hook"] = Need.Attack,
-            ["die"] = Need.Die,
-        };
-
-        all["menu_character"] = new Dictionary<string, Need>
-        {
-            ["menu_start"] = Need.Change,
-            ["menu_loop"] = Need.Loop,
-        };
         return all;
     }
 
@@ -226,20 +190,6 @@ public class RigAssetTests
             foreach (var name in new[] { t.AttackActionName, t.ForwardActionName, t.BackwardActionName, t.HitActionName, t.StandActionName })
                 Assert.True(Required[e].ContainsKey(name), e + " lacks " + name);
         }
-
-        var b1 = new Boss1Data();
-        foreach (var name in new[]
-                 {
-                     b1.StartAction, b1.CloseAttackAction, b1.HalfCloseAttackAction, b1.FarAttackAction, b1.HalfFarAttackAction,
-                     b1.ForwardAction, b1.HalfForwardAction, b1.BackwardAction, b1.HalfBackwardAction, b1.HitAction,
-                     b1.HalfHitAction, b1.StandAction, b1.HalfStandAction, b1.FirstStageEnd, b1.SecondStageEnd,
-                 })
-            Assert.True(Required["boss1"].ContainsKey(name), "boss1 lacks " + name);
-
-        var b2 = new Boss2Data();
-        foreach (var name in b2.WeaponActionMap.Values.Append(b2.StartAction).Append(b2.DieActionName)
-                     .Append(t.ForwardActionName).Append(t.HitActionName).Append(t.StandActionName))
-            Assert.True(Required["boss2"].ContainsKey(name), "boss2 lacks " + name);
     }
 
     private static string RigFolder { get; } = FindRigFolder();

@@ -274,3 +274,68 @@ def arc(cx, cy, r_out, r_in, a0, a1, steps=10):
 
 def out_dir():
     return os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+
+
+class Legs:
+    """Two-bone legs solved to planted feet: thigh_<s>, shin_<s>, foot_<s> under a body bone whose setup height is hip_y
+    plus the hip drop. Poses are written as the body offset and each foot's (x, lift, toe angle)."""
+
+    def __init__(self, hip_y, thigh, shin, ankle_y, hips, body="body"):
+        self.hip_y, self.thigh, self.shin, self.ankle_y, self.hips, self.body = hip_y, thigh, shin, ankle_y, hips, body
+
+    def pose(self, dx=0.0, dy=0.0, **feet):
+        p = {self.body + "@": (dx, dy)}
+        for s, hx in self.hips.items():
+            fx, lift, toe = feet.get(s, (hx, 0.0, 0.0))
+            th, sh = leg_ik((hx + dx, self.hip_y + dy), (fx, self.ankle_y + lift), self.thigh, self.shin)
+            p["thigh_" + s] = th
+            p["shin_" + s] = sh
+            p["foot_" + s] = -(th + sh) + toe
+        return p
+
+    def cycle(self, duration, stride, lift, dy=0.0, bob=0.04, dx=0.0, offsets=None, extra=None, n=8, backwards=False):
+        """A looping stride: each foot slides back along the floor for half the cycle and swings forward through the air
+        for the other half. `extra(phase)` adds the rest of the body's pose."""
+        offsets = offsets or {s: i / len(self.hips) for i, s in enumerate(self.hips)}
+        frames = []
+        for i in range(n + 1):
+            ph = i / n
+            feet = {}
+            for s, off in offsets.items():
+                q = (ph + off) % 1.0
+                cx = self.hips[s] + dx
+                if q < 0.5:
+                    u = q / 0.5
+                    x = cx + stride / 2 - stride * u
+                    feet[s] = (x, 0.0, 0.0)
+                else:
+                    u = (q - 0.5) / 0.5
+                    feet[s] = (cx - stride / 2 + stride * u, lift * math.sin(math.pi * u), 12 * math.sin(math.pi * u))
+                if backwards:
+                    fx, fl, ft = feet[s]
+                    feet[s] = (2 * cx - fx, fl, -ft)
+            p = self.pose(dx, dy - bob + bob * abs(math.sin(2 * math.pi * ph)), **feet)
+            if extra:
+                p.update(extra(ph))
+            frames.append((duration * ph, p, "linear"))
+        return frames
+
+
+def merge(*dicts, **more):
+    out = {}
+    for d in dicts:
+        out.update(d)
+    out.update(more)
+    return out
+
+
+def hit_flash(parts, base, t=0.04, back=0.18, to="white"):
+    """Colour keys that flash each part to white and back to its own colour (base: part -> colour)."""
+    return {p: [(0, base[p]), (t, to), (back, base[p])] for p in parts}
+
+
+def pulse(color_a, color_b, duration, times=2):
+    keys = []
+    for i in range(times * 2 + 1):
+        keys.append((duration * i / (times * 2), color_a if i % 2 == 0 else color_b, "inOutSine"))
+    return keys
