@@ -10,7 +10,7 @@ namespace Scrapline.Engine.Audio.Synth;
 internal sealed class JsonLocator
 {
     private readonly byte[] utf8;
-    private readonly Dictionary<string, (int Offset, bool Escaped)> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Offset, bool Escaped, int Length)> values = new(StringComparer.Ordinal);
 
     public JsonLocator(string json)
     {
@@ -27,8 +27,17 @@ internal sealed class JsonLocator
 
     /// <summary>Line and column (both from 1) of the value at <paramref name="path"/>, or of its nearest known parent.</summary>
     /// <param name="index">A character index inside a string value, when the fault is inside it.</param>
+    /// <remarks>A note text written as a list of lines counts as its lines joined with one space.</remarks>
     public (int Line, int Column) Find(string path, int index = -1)
     {
+        if (index >= 0 && values.ContainsKey(path + "[0]"))
+        {
+            for (int i = 0; values.TryGetValue($"{path}[{i}]", out var element); i++)
+            {
+                if (index <= element.Length || !values.ContainsKey($"{path}[{i + 1}]")) return Find($"{path}[{i}]", Math.Min(index, element.Length));
+                index -= element.Length + 1;
+            }
+        }
         string p = path;
         bool exact = true;
         while (!values.ContainsKey(p))
@@ -38,7 +47,7 @@ internal sealed class JsonLocator
             int cut = Math.Max(p.LastIndexOf('.'), p.LastIndexOf('['));
             p = cut < 0 ? "" : p[..cut];
         }
-        var (offset, escaped) = values[p];
+        var (offset, escaped, _) = values[p];
         var (line, column) = LineColumn(offset);
         // Inside an unescaped string one character is one column; after the opening quote.
         if (exact && index >= 0 && !escaped) column += 1 + index;
@@ -91,7 +100,7 @@ internal sealed class JsonLocator
                 case JsonTokenType.StartArray:
                 {
                     string path = Current();
-                    values.TryAdd(path, ((int)reader.TokenStartIndex, false));
+                    values.TryAdd(path, ((int)reader.TokenStartIndex, false, 0));
                     stack.Push((path, reader.TokenType == JsonTokenType.StartArray, 0, null));
                     break;
                 }
@@ -101,7 +110,8 @@ internal sealed class JsonLocator
                     Advance();
                     break;
                 default:
-                    values.TryAdd(Current(), ((int)reader.TokenStartIndex, reader.ValueIsEscaped));
+                    int length = reader.TokenType == JsonTokenType.String ? reader.GetString()!.Length : 0;
+                    values.TryAdd(Current(), ((int)reader.TokenStartIndex, reader.ValueIsEscaped, length));
                     Advance();
                     break;
             }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Scrapline.Engine.Audio.Synth;
@@ -77,7 +78,8 @@ public sealed class TrackData
 
     public int Transpose { get; set; }
 
-    /// <summary>Notes written inline (see the note text format).</summary>
+    /// <summary>Notes written inline (see the note text format), as one text or a list of lines.</summary>
+    [JsonConverter(typeof(NoteTextConverter))]
     public string? Notes { get; set; }
 
     /// <summary>Pattern names separated by spaces, each optionally transposed (+5, -2) and repeated (*4).</summary>
@@ -101,6 +103,9 @@ public sealed class SongData
     public int Bars { get; set; }
 
     public Dictionary<string, PatchData>? Instruments { get; set; }
+
+    /// <summary>Named note texts, each one text or a list of lines, that tracks lay out in a sequence.</summary>
+    [JsonConverter(typeof(NoteTextMapConverter))]
     public Dictionary<string, string>? Patterns { get; set; }
     public List<TrackData>? Tracks { get; set; }
 }
@@ -114,6 +119,7 @@ public sealed class EffectLayerData
     /// <summary>Or the name of an instrument of the shared library.</summary>
     public string? Instrument { get; set; }
 
+    [JsonConverter(typeof(NoteTextConverter))]
     public string Notes { get; set; } = "";
 
     /// <summary>Beats per minute of the note durations; at the default 60 a beat is a second.</summary>
@@ -132,6 +138,57 @@ public sealed class EffectData
 
     /// <summary>Drive into the limiter: 1 peaks at the ceiling, above 1 sounds denser and louder.</summary>
     public float Gain { get; set; } = 1f;
+}
+
+/// <summary>
+/// Reads a note text written as one string or as a list of strings (the lines of a long tune); the
+/// lines are joined with one space, so a position in the joined text maps back to a line and column.
+/// </summary>
+internal sealed class NoteTextConverter : JsonConverter<string>
+{
+    public override string? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadText(ref reader);
+
+    public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WriteStringValue(value);
+
+    public static string ReadText(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.String) return reader.GetString()!;
+        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("a note text is a string or a list of strings");
+        var text = new System.Text.StringBuilder();
+        bool first = true;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (reader.TokenType != JsonTokenType.String) throw new JsonException("a note text is a string or a list of strings");
+            if (!first) text.Append(' ');
+            text.Append(reader.GetString());
+            first = false;
+        }
+        return text.ToString();
+    }
+}
+
+/// <summary>Reads a map of names to note texts, each one string or a list of strings.</summary>
+internal sealed class NoteTextMapConverter : JsonConverter<Dictionary<string, string>>
+{
+    public override Dictionary<string, string>? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("patterns is an object of names and note texts");
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            string name = reader.GetString()!;
+            reader.Read();
+            map[name] = NoteTextConverter.ReadText(ref reader);
+        }
+        return map;
+    }
+
+    public override void Write(Utf8JsonWriter writer, Dictionary<string, string> value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        foreach (var (k, v) in value) writer.WriteString(k, v);
+        writer.WriteEndObject();
+    }
 }
 
 [JsonSourceGenerationOptions(

@@ -156,7 +156,8 @@ internal sealed class Voice
             float t2 = t - pw;
             if (t2 < 0) t2 += 1f;
             v -= PolyBlep(t2, dt);
-            return v * 0.7f;
+            // A narrow pulse averages away from zero; take its mean out so the mix stays centred.
+            return (v + 1f - 2f * pw) * 0.7f;
         }
     }
 
