@@ -338,6 +338,16 @@ public static class ContentLoader
                     errors.Add(Invalid(CardsFile, item, "the level-two and level-three lists together need at least " + ContentRules.UpgradeOffer +
                                                          " distinct cards (an upgrade offers " + ContentRules.UpgradeOffer + ")", true));
                 }
+                else if (catalog.levelTwoPercent <= 0f && three.Distinct().Count() < ContentRules.UpgradeOffer)
+                {
+                    errors.Add(Invalid(CardsFile, "WeaponCardAtlas" + weapon + "Three", "with levelTwoPercent 0 every upgrade draw is of level three, so the list needs at least " +
+                                                                                    ContentRules.UpgradeOffer + " distinct cards", true));
+                }
+                else if (catalog.levelTwoPercent >= 1f && two.Distinct().Count() < ContentRules.UpgradeOffer)
+                {
+                    errors.Add(Invalid(CardsFile, "WeaponCardAtlas" + weapon + "Two", "with levelTwoPercent 1 every upgrade draw is of level two, so the list needs at least " +
+                                                                                  ContentRules.UpgradeOffer + " distinct cards", true));
+                }
             }
         }
 

@@ -48,6 +48,8 @@ public class ContentValidationTests
         { "cards.json", "WeaponCards.Q08", "{}",
           "cards.json: WeaponCards.Q08: not a weapon card identifier (Q00 to Q07, D00 to D08, C00 to C08, G00 to G05)", true },
         { "cards.json", "levelTwoPercent", "1.5", "cards.json: levelTwoPercent: must be from 0 to 1", false },
+        { "cards.json", "levelTwoPercent", "0",
+          "cards.json: WeaponCardAtlasHookThree: with levelTwoPercent 0 every upgrade draw is of level three, so the list needs at least 3 distinct cards", false },
         { "movecards.json", "MoveCardAtlas[2]", null, "movecards.json: MoveCardAtlas: needs a move card for each of the move row's 3 slots", false },
         { "movecards.json", "VirusCard", "\"move_back_1\"", "movecards.json: VirusCard: 'move_back_1' names no loaded virus card", false },
         // Enemy behaviours.
