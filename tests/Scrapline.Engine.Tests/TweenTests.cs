@@ -102,6 +102,12 @@ public class TweenTests
         { Ease.Default, 0.75f },
         { Ease.InCirc, 1f - MathF.Sqrt(0.75f) },
         { Ease.OutCirc, MathF.Sqrt(0.75f) },
+        { Ease.InQuad, 0.25f },
+        { Ease.InOutQuad, 0.5f },
+        { Ease.OutCubic, 0.875f },
+        { Ease.OutBack, 1f + 0.25f * (-(1.70158f + 1f) * 0.5f + 1.70158f) },
+        { Ease.OutSine, MathF.Sin(MathF.PI / 4f) },
+        { Ease.InOutSine, 0.5f },
     };
 
     [Theory]
@@ -416,5 +422,105 @@ public class TweenTests
         host.Step();
         Assert.Throws<ArgumentException>(() => tweens.NewSequence().Append(running));
         Assert.Throws<InvalidOperationException>(() => seq.Append(t.DOScale(2, 1f)));
+    }
+
+    [Fact]
+    public void RelativeTweenMovesByTheEndValueFromWhereItBegins()
+    {
+        var (host, t, _) = Setup();
+        using var _h = host;
+        var fall = t.DOMoveX(2.7f, 0.5f).SetRelative();
+        t.Position = new Vector3(10, 2, 3); // moved before the tween begins: it goes from here
+        host.Step(30);
+        Assert.Equal(12.7f, t.Position.X, 5);
+        Assert.Equal(12.7f, fall.EndValue, 5);
+    }
+
+    [Fact]
+    public void JoinedTweenStartsWithThePreviousOne()
+    {
+        var (host, t, tweens) = Setup();
+        using var _h = host;
+        t.Position = Vector3.Zero;
+        tweens.NewSequence()
+            .AppendInterval(0.25f)
+            .Append(t.DOMoveX(1, 0.25f).SetEase(Ease.Linear))
+            .Join(t.DOScale(2, 0.25f).SetEase(Ease.Linear));
+        host.Step(15);
+        Assert.Equal(Vector3.One, t.LocalScale);
+        host.Step(8);
+        Assert.True(t.LocalScale.X > 1f && t.LocalScale.X < 2f);
+        Assert.Equal(t.Position.X + 1f, t.LocalScale.X, 4);
+        host.Step(7);
+        Assert.Equal((1f, 2f), (t.Position.X, t.LocalScale.X));
+    }
+
+    [Fact]
+    public void PausedTweenHoldsAndPlaysOnWhereItStood()
+    {
+        var (host, t, _) = Setup();
+        using var _h = host;
+        t.Position = Vector3.Zero;
+        var tween = t.DOMoveX(1, 0.5f).SetEase(Ease.Linear);
+        host.Step(15);
+        tween.Pause();
+        host.Step(30);
+        Assert.Equal(0.5f, t.Position.X, 4);
+        tween.Play();
+        host.Step(15);
+        Assert.True(tween.IsComplete);
+        Assert.Equal(1f, t.Position.X);
+    }
+
+    [Fact]
+    public void StartAndKillCallbacksComeOnceAndKillWithCompletionIsNoKill()
+    {
+        var (host, t, _) = Setup();
+        using var _h = host;
+        var log = new List<string>();
+        var a = t.DOMoveX(1, 0.5f).SetDelay(0.1f).OnStart(() => log.Add("a start")).OnKill(() => log.Add("a kill"));
+        var b = t.DOScale(2, 0.5f).OnKill(() => log.Add("b kill")).OnComplete(() => log.Add("b complete"));
+        host.Step(3);
+        Assert.Empty(log);
+        host.Step(4);
+        a.Kill();
+        a.Kill();
+        b.Complete();
+        host.Step(40);
+        Assert.Equal(new[] { "a start", "a kill", "b complete" }, log);
+    }
+
+    [Fact]
+    public void YoyoLoopsPlayEverySecondLoopBackwards()
+    {
+        var (host, t, _) = Setup();
+        using var _h = host;
+        t.Position = Vector3.Zero;
+        int done = 0;
+        t.DOMoveX(1, 0.5f).SetEase(Ease.Linear).SetLoops(3, LoopType.Yoyo).OnComplete(() => done++);
+        host.Step(45);
+        Assert.Equal(0.5f, t.Position.X, 4); // half way back in the second loop
+        host.Step(30);
+        Assert.Equal(0.5f, t.Position.X, 4); // half way out again in the third
+        host.Step(15);
+        Assert.Equal(1f, t.Position.X);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void ShorthandsWorkOnTheCurrentWorld()
+    {
+        using var host = new HeadlessHost();
+        var label = new object();
+        float volume = 1f;
+        int done = 0;
+        Tween.To(() => volume, v => volume = v, 0f, 0.5f).SetTarget(label).OnComplete(() => done++);
+        var seq = Tween.NewSequence().AppendInterval(0.2f).SetTarget(label);
+        host.Step(10);
+        Assert.Equal(2, Tween.KillTweensOf(label));
+        host.Step(30);
+        Assert.Equal(0, done);
+        Assert.True(seq.IsKilled);
+        Assert.InRange(volume, 0.01f, 0.99f);
     }
 }

@@ -38,14 +38,6 @@ public sealed class Tweener<T> : Tween
         return this;
     }
 
-    /// <summary>Sets a new end value; a tween that has begun keeps its start and heads for the new end.</summary>
-    public Tweener<T> ChangeEndValue(T value)
-    {
-        endSetting = value;
-        if (HasBegun) endValue = relative ? math.Add(startValue, value) : value;
-        return this;
-    }
-
     private protected override void CaptureStart()
     {
         startValue = getter();
