@@ -29,18 +29,21 @@ public class SoundAssetTests(ShippedSounds sounds) : IClassFixture<ShippedSounds
         { "level1", true, 20, 90 },
         { "level2", true, 20, 90 },
         { "level3", true, 20, 90 },
-        { "boss1", true, 20, 90 },
+        { "boss_stage1", true, 20, 90 },
         { "boss_trans", true, 10, 60 },
-        { "boss2", true, 20, 90 },
+        { "boss_stage2", true, 20, 90 },
         { "ending", true, 30, 90 }, // the credits run 27 s over it
         { "boss2_die", false, 2, 8 },
-        { "chat", false, 0.03f, 0.25f },
+        { "chat_blip", false, 0.03f, 0.25f },
         { "click", false, 0.02f, 0.15f },
         { "card_pick", false, 0.05f, 0.3f },
         { "card_drop", false, 0.05f, 0.5f },
-        { "hit_player", false, 0.1f, 0.6f },
-        { "hit_robot", false, 0.1f, 0.6f },
-        { "hit_heavy", false, 0.1f, 0.8f },
+        { "player_hit", false, 0.1f, 0.6f },
+        { "hit_drone", false, 0.1f, 0.6f },
+        { "hit_beast", false, 0.1f, 0.6f },
+        { "hit_metal", false, 0.1f, 0.6f },
+        { "hit_bug", false, 0.1f, 0.6f },
+        { "hit_bot", false, 0.1f, 0.8f },
         { "hit_boss", false, 0.2f, 1.6f },
     };
 
@@ -111,9 +114,9 @@ public class SoundAssetTests(ShippedSounds sounds) : IClassFixture<ShippedSounds
     [InlineData("level1")]
     [InlineData("level2")]
     [InlineData("level3")]
-    [InlineData("boss1")]
+    [InlineData("boss_stage1")]
     [InlineData("boss_trans")]
-    [InlineData("boss2")]
+    [InlineData("boss_stage2")]
     [InlineData("ending")]
     public void ASongRunsOnFromItsLastSampleIntoItsFirstWithoutAJump(string name)
     {
