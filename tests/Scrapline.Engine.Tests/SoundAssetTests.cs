@@ -8,7 +8,7 @@ public sealed class ShippedSounds
 {
     public ShippedSounds()
     {
-        Root = SoundBank.FindAssetsRoot() ?? throw new InvalidOperationException("no assets folder above " + AppContext.BaseDirectory);
+        Root = AssetPaths.RequireRoot();
         Bank = new SoundBank(Root, Log);
         Clips = Bank.LoadAll();
     }

@@ -228,6 +228,8 @@ public class SynthTests
             Assert.True(bank.IsReady("song") && bank.IsReady("fx"));
             var all = bank.LoadAll();
             Assert.Same(all["song"], bank.Get("song"));
+            Assert.Same(all["fx"], bank.GetClip("fx"));
+            Assert.Null(bank.GetClip("nothing")); // the caller reports a missing key; the bank says nothing
             Assert.Equal(2, all["song"].Channels);
             Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         }

@@ -25,10 +25,10 @@ public static class Program
                 default: names.Add(args[i]); break;
             }
         }
-        assets ??= SoundBank.FindAssetsRoot() ?? SoundBank.FindAssetsRoot(Environment.CurrentDirectory);
+        assets ??= AssetPaths.Root;
         if (assets == null)
         {
-            Console.Error.WriteLine("no assets folder with music/ found; pass --assets DIR");
+            Console.Error.WriteLine("no assets folder found; pass --assets DIR");
             return 2;
         }
         var log = new LogSink { EchoToConsole = true };

@@ -9,7 +9,7 @@ namespace Scrapline.Engine.Audio.Synth;
 /// on a worker thread ahead of need. A malformed or missing sound writes one error line and plays
 /// as a short silence.
 /// </summary>
-public sealed class SoundBank
+public sealed class SoundBank : IAudioClipProvider
 {
     /// <summary>The file of shared instruments in the music folder (not a song).</summary>
     public const string LibraryFile = "instruments.json";
@@ -35,18 +35,8 @@ public sealed class SoundBank
         Scan(musicDir, isSong: true);
     }
 
-    /// <summary>The assets folder next to the program or in a folder above it (the repository when run from a build folder).</summary>
-    public static string? FindAssetsRoot(string? start = null)
-    {
-        var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory);
-        while (dir != null)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "music"))) return candidate;
-            dir = dir.Parent;
-        }
-        return null;
-    }
+    /// <summary>The bank over the game's own assets folder (see <see cref="AssetPaths"/>).</summary>
+    public static SoundBank Shipped(LogSink? log = null) => new(AssetPaths.RequireRoot(), log);
 
     /// <summary>Every song and effect the bank can make, by name.</summary>
     public IReadOnlyCollection<string> Names => files.Keys;
@@ -61,6 +51,12 @@ public sealed class SoundBank
 
     /// <summary>True when the clip has been rendered and <see cref="Get"/> returns at once.</summary>
     public bool IsReady(string name) => clips.TryGetValue(name, out var c) && c.IsValueCreated;
+
+    /// <summary>
+    /// The clip under a key, or null when no file makes it; a file that is there but malformed gives its silence.
+    /// Called before <see cref="Prewarm"/> has reached the clip, this renders it on the calling thread.
+    /// </summary>
+    public AudioClip? GetClip(string key) => files.ContainsKey(key) ? Get(key) : null;
 
     /// <summary>The clip of a song or effect, rendered now if it was not yet.</summary>
     public AudioClip Get(string name) => clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => Make(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
