@@ -43,7 +43,7 @@ public class RigAssetTests
 
     private static readonly string[] NormalEnemies =
     {
-        "scrap_drone", "rust_hound", "pipe_turret", "mine_layer", "virus_bug", "flame_bot", "frost_bot", "scrap_thrower",
+        "scrap_drone", "rust_hound", "pipe_turret", "mine_layer", "virus_bug", "flame_bot", "frost_bot", "scrap_thrower", "boss_guard",
     };
 
     // Enemies whose attack throws something at each attacked cell.
@@ -81,6 +81,45 @@ public class RigAssetTests
             };
         }
 
+        all["boss1"] = new Dictionary<string, Need>
+        {
+            ["A_start"] = Need.End,
+            ["A_idle"] = Need.Loop,
+            ["B_idle"] = Need.Loop,
+            ["A_move"] = Need.Loop,
+            ["B_move"] = Need.Loop,
+            ["A_back"] = Need.Once,
+            ["A_hit"] = Need.End,
+            ["B_hit"] = Need.End,
+            ["A_attack1"] = Need.Throw,
+            ["A_attack2"] = Need.Attack,
+            ["B_attack1"] = Need.Throw,
+            ["B_attack2"] = Need.Attack,
+            ["A_end"] = Need.Change,
+            ["B_end"] = Need.Die,
+        };
+
+        all["boss2"] = new Dictionary<string, Need>
+        {
+            ["start"] = Need.End,
+            ["idle"] = Need.Loop,
+            ["move"] = Need.Loop,
+            ["hit"] = Need.End,
+            ["attack_hammer"] = Need.Attack,
+            ["attack_katana"] = Need.Attack,
+            ["attack_gun"] = Need.Attack,
+            ["attack_hook"] = Need.Attack,
+            ["die"] = Need.Die,
+        };
+
+        all["menu_character"] = new Dictionary<string, Need>
+        {
+            ["menu_start"] = Need.Change,
+            ["menu_loop"] = Need.Loop,
+        };
+
+        all["mine"] = new Dictionary<string, Need> { ["idle"] = Need.Loop };
+        all["robot"] = new Dictionary<string, Need> { ["idle"] = Need.Loop, ["fly"] = Need.Loop };
         return all;
     }
 
@@ -119,17 +158,74 @@ public class RigAssetTests
         foreach (var rig in Required.Keys) Assert.Contains(rig, files);
     }
 
+    [Theory]
+    [MemberData(nameof(RequiredAnimations))]
+    public void EveryAnimationTheGamePlaysIsThereWithTheEventsItsCodeWaitsFor(string rigName, string animation, Need need) =>
+        PlayOnceAndCheck(rigName, animation, need);
+
+    public static TheoryData<string> ShippedEnemies()
+    {
+        var data = new TheoryData<string>();
+        foreach (var id in ContentSet.Shipped.Enemies.Keys.OrderBy(k => k, StringComparer.Ordinal)) data.Add(id);
+        return data;
+    }
+
+    /// <summary>The shipped enemy templates name their rigs and animations; each must be there with its events.</summary>
+    [Theory]
+    [MemberData(nameof(ShippedEnemies))]
+    public void EveryShippedEnemyTemplateFindsTheAnimationsItNamesInItsRig(string id)
+    {
+        var t = ContentSet.Shipped.Enemies[id];
+        var needs = new List<(string Animation, Need Need)>();
+        switch (t.Type)
+        {
+            case EEnemyKind.Normal:
+                needs.Add((t.AttackActionName, t.WeaponPrefab.Length > 0 ? Need.Throw : Need.Attack));
+                needs.Add((t.ForwardActionName, Need.Loop));
+                needs.Add((t.BackwardActionName, Need.Once));
+                needs.Add((t.HitActionName, Need.End));
+                needs.Add((t.StandActionName, Need.Loop));
+                break;
+            case EEnemyKind.Boss1:
+                var b1 = t.Boss1;
+                needs.Add((b1.StartAction, Need.End));
+                foreach (var a in new[] { b1.CloseAttackAction, b1.HalfCloseAttackAction, b1.FarAttackAction, b1.HalfFarAttackAction })
+                    needs.Add((a, t.WeaponPrefab.Length > 0 ? Need.Throw : Need.Attack));
+                foreach (var a in new[] { b1.ForwardAction, b1.HalfForwardAction, b1.StandAction, b1.HalfStandAction }) needs.Add((a, Need.Loop));
+                foreach (var a in new[] { b1.BackwardAction, b1.HalfBackwardAction }) needs.Add((a, Need.Once));
+                foreach (var a in new[] { b1.HitAction, b1.HalfHitAction }) needs.Add((a, Need.End));
+                needs.Add((b1.FirstStageEnd, Need.Change));
+                needs.Add((b1.SecondStageEnd, Need.Die));
+                break;
+            case EEnemyKind.Boss2:
+                foreach (var a in t.Boss2.WeaponActionMap.Values) needs.Add((a, Need.Attack));
+                needs.Add((t.Boss2.StartAction, Need.End));
+                needs.Add((t.Boss2.DieActionName, Need.Die));
+                // It walks with its forward animation in both directions.
+                needs.Add((t.ForwardActionName, Need.Loop));
+                needs.Add((t.HitActionName, Need.End));
+                needs.Add((t.StandActionName, Need.Loop));
+                break;
+        }
+        Assert.NotEmpty(needs);
+        foreach (var (animation, need) in needs) PlayOnceAndCheck(t.Rig, animation, need);
+    }
+
+    [Fact]
+    public void TheShippedMineFindsItsRig()
+    {
+        var result = RigLoader.LoadFile(Path.Combine(RigFolder, ContentSet.Shipped.Mine.Rig + ".json"));
+        Assert.True(result.Ok, result.Error);
+    }
+
     /// <summary>
     /// Plays the animation once on a real animator on the headless host and checks the events it fires, in the
     /// order it fires them, against what the animation's players wait for.
     /// </summary>
-    [Theory]
-    [MemberData(nameof(RequiredAnimations))]
-    public void EveryAnimationTheGamePlaysIsThereWithTheEventsItsCodeWaitsFor(string rigName, string animation, Need need)
+    private static void PlayOnceAndCheck(string rigName, string animation, Need need)
     {
         using var host = new GameTestHost();
-        var library = new RigLibrary(RigFolder);
-        host.World.GetSystem<RigSystem>().Library = library;
+        host.World.GetSystem<RigSystem>().Library = new RigLibrary(RigFolder);
         var animator = host.Spawn<RigAnimator>(rigName);
         animator.LoadRig(rigName);
         Assert.False(animator.Rig!.IsMissingRig, "rig \"" + rigName + "\" did not load");
@@ -190,17 +286,21 @@ public class RigAssetTests
             foreach (var name in new[] { t.AttackActionName, t.ForwardActionName, t.BackwardActionName, t.HitActionName, t.StandActionName })
                 Assert.True(Required[e].ContainsKey(name), e + " lacks " + name);
         }
+
+        var b1 = new Boss1Data();
+        foreach (var name in new[]
+                 {
+                     b1.StartAction, b1.CloseAttackAction, b1.HalfCloseAttackAction, b1.FarAttackAction, b1.HalfFarAttackAction,
+                     b1.ForwardAction, b1.HalfForwardAction, b1.BackwardAction, b1.HalfBackwardAction, b1.HitAction,
+                     b1.HalfHitAction, b1.StandAction, b1.HalfStandAction, b1.FirstStageEnd, b1.SecondStageEnd,
+                 })
+            Assert.True(Required["boss1"].ContainsKey(name), "boss1 lacks " + name);
+
+        var b2 = new Boss2Data();
+        foreach (var name in b2.WeaponActionMap.Values.Append(b2.StartAction).Append(b2.DieActionName)
+                     .Append(t.ForwardActionName).Append(t.HitActionName).Append(t.StandActionName))
+            Assert.True(Required["boss2"].ContainsKey(name), "boss2 lacks " + name);
     }
 
-    private static string RigFolder { get; } = FindRigFolder();
-
-    private static string FindRigFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "assets", "rigs");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Scrapline.sln"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("assets/rigs not found above " + AppContext.BaseDirectory);
-    }
+    private static string RigFolder => AssetPaths.RigsDirectory;
 }

@@ -15,9 +15,11 @@ ANKLE_Y = 0.08
 HIPS = {"b": -0.07, "f": 0.07}
 
 
-def build():
-    r = Rig("player", palette())
-    r.bone("root")
+def build(name="player", colors=None, scale=1.0, mirror=False, moves=True):
+    """The player's body and, with `moves`, all of its animations. Other characters built on the same body (the menu
+    character, the second boss) pass their own colours and scale and add their own animations."""
+    r = Rig(name, palette(**(colors or {})))
+    r.bone("root", sx=-scale if mirror else scale, sy=scale)
     r.bone("lean", "root")
     r.bone("body", "lean", y=HIP_Y + 0.03)
     r.bone("torso", "body", y=0.04)
@@ -100,7 +102,8 @@ def build():
     r.poly("burst", "ground_fx", 41, "#FFF4C2", star(0, 0.15, 0.45, 0.18, 6, 90), outline=False, visible=False)
     r.ellipse("aura_ring", "aura", 3, "#FFD23F00", 0, 0, 1.3, 1.9, outline=False)
 
-    animate(r)
+    if moves:
+        animate(r)
     return r
 
 
