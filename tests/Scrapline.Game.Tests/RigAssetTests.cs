@@ -120,6 +120,7 @@ public class RigAssetTests
 
         all["mine"] = new Dictionary<string, Need> { ["idle"] = Need.Loop };
         all["robot"] = new Dictionary<string, Need> { ["idle"] = Need.Loop, ["fly"] = Need.Loop };
+        all["trash"] = new Dictionary<string, Need> { ["idle"] = Need.Loop };
         return all;
     }
 

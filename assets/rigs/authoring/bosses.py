@@ -52,7 +52,8 @@ PLATES = [("plate_front", 1.0, 1.4, 1.1, 1.3, 40), ("plate_core", 0.0, 1.25, 1.2
 
 
 def boss1():
-    r = new_rig("boss1", hull="#7A6A58", hull_dark="#564A3E", hazard="#E8B931", hot="#FF7A1A", hot_core="#FFE07A")
+    # Wide enough to fill the three lane cells it stands on.
+    r = new_rig("boss1", scale=1.3, hull="#7A6A58", hull_dark="#564A3E", hazard="#E8B931", hot="#FF7A1A", hot_core="#FFE07A")
     r.bone("chassis", "root", y=0.5)
     for i, x in enumerate((-1.8, -0.6, 0.6, 1.8)):
         r.bone("wheel_%d" % i, "chassis", x=x)

@@ -13,9 +13,9 @@ from riglib import Legs, Rig, arc, hit_flash, merge, out_dir, palette, star
 ENEMY_EYE = "#FF5A4E"
 
 
-def new_rig(name, **colors):
+def new_rig(name, scale=1.0, **colors):
     r = Rig(name, palette(enemy_eye=ENEMY_EYE, **colors))
-    r.bone("root", sx=-1)
+    r.bone("root", sx=-scale, sy=scale)
     return r
 
 
@@ -264,17 +264,20 @@ def virus_bug():
     r.bone("antenna_a", "head", x=0.06, y=0.14)
     r.bone("antenna_b", "head", x=0.0, y=0.15)
     r.bone("glob", "head", x=0.3, y=-0.02)
-    legs = [("l0", -0.16), ("l1", 0.06), ("l2", 0.26)]
-    for n, x in legs:
+    # Each leg: a knee raised above the body and a long shin down to the floor; the rear leg bends back.
+    legs = [("l0", -0.16, (-0.22, 0.14), (-0.14, -0.62)), ("l1", 0.06, (0.02, 0.18), (0.0, -0.66)), ("l2", 0.26, (0.24, 0.14), (0.16, -0.62))]
+    for n, x, knee, foot in legs:
         for s in ("b", "f"):
-            r.bone("leg_%s_%s" % (n, s), "body", x=x, y=-0.06)
-            r.bone("tip_%s_%s" % (n, s), "leg_%s_%s" % (n, s), x=0.0, y=0.18)
-    for n, _ in legs:
-        for s, o, c in (("b", 1, "carapace_dark"), ("f", 20, "carapace")):
-            # Knee up, foot down: a thin bent leg.
-            r.line("leg_%s_%s" % (n, s), "leg_%s_%s" % (n, s), o, "ink", [(0, 0), (0, 0.18)], 0.07)
-            r.line("tip_%s_%s" % (n, s), "tip_%s_%s" % (n, s), o, "ink", [(0, 0), (0.06, -0.64)], 0.06)
-            r.line("tipc_%s_%s" % (n, s), "tip_%s_%s" % (n, s), o + 1, c, [(0, 0), (0.06, -0.64)], 0.03)
+            dx = -0.04 if s == "b" else 0.0
+            r.bone("leg_%s_%s" % (n, s), "body", x=x + dx, y=-0.04)
+            r.bone("tip_%s_%s" % (n, s), "leg_%s_%s" % (n, s), x=knee[0], y=knee[1])
+    for n, x, knee, foot in legs:
+        for s, o, c in (("b", 1, "carapace_dark"), ("f", 5, "carapace")):
+            r.line("leg_%s_%s" % (n, s), "leg_%s_%s" % (n, s), o, "ink", [(0, 0), knee], 0.08)
+            r.line("legc_%s_%s" % (n, s), "leg_%s_%s" % (n, s), o + 1, c, [(0, 0), knee], 0.04)
+            r.line("tip_%s_%s" % (n, s), "tip_%s_%s" % (n, s), o, "ink", [(0, 0), foot], 0.065)
+            r.line("tipc_%s_%s" % (n, s), "tip_%s_%s" % (n, s), o + 1, c, [(0, 0), foot], 0.03)
+            r.circle("kneec_%s_%s" % (n, s), "tip_%s_%s" % (n, s), o + 2, "toxic_dark", 0, 0, 0.03)
     r.ellipse("abdomen", "abdomen", 8, "carapace", -0.1, 0.04, 0.72, 0.56)
     r.ellipse("glow", "abdomen", 9, "toxic", -0.14, 0.0, 0.4, 0.28, outline=False)
     r.line("seg_a", "abdomen", 10, "carapace_dark", [(-0.2, 0.3), (-0.26, -0.22)], 0.035)
@@ -295,12 +298,12 @@ def virus_bug():
 
     def crawl(ph, amp=14):
         p = {}
-        for i, (n, _) in enumerate(legs):
+        for i, (n, *_) in enumerate(legs):
             a = amp * math.sin(2 * math.pi * ph + i * 2.1)
-            p["leg_%s_b" % n] = 30 + a
-            p["leg_%s_f" % n] = 30 - a
-            p["tip_%s_b" % n] = -30 - a * 0.5
-            p["tip_%s_f" % n] = -30 + a * 0.5
+            p["leg_%s_b" % n] = a
+            p["leg_%s_f" % n] = -a
+            p["tip_%s_b" % n] = -a * 0.6
+            p["tip_%s_f" % n] = a * 0.6
         return p
 
     rest = merge(crawl(0, 0), {"body@": (0, 0)}, body=0, abdomen=0, head=0, mandible_a=0, mandible_b=0, antenna_a=0, antenna_b=0)

@@ -4,7 +4,7 @@ ending run."""
 import math
 
 from enemies import new_rig
-from riglib import merge, out_dir, star
+from riglib import Rig, merge, out_dir, palette, star
 
 
 def mine():
@@ -63,7 +63,32 @@ def robot():
     return r
 
 
-ALL = [mine, robot]
+def trash():
+    """The escape cutscene's bundle of scrap on a crane hook, a discarded robot's eye peeking out; it sways while lowered."""
+    r = Rig("trash", palette())
+    r.bone("root")
+    # The cable hangs from far above the frame, so the bundle sways about a high pivot.
+    r.bone("cable", "root", y=8.0)
+    r.bone("hook", "cable", y=-6.4)
+    r.bone("bundle", "hook", y=-0.3)
+    r.line("cable", "cable", 0, "steel_dark", [(0, 0), (0, -6.3)], 0.05)
+    r.poly("hook", "hook", 1, "steel", [(-0.06, 0.1), (0.06, 0.1), (0.06, -0.12), (0.16, -0.2), (0.1, -0.3), (-0.04, -0.22)])
+    r.poly("net", "bundle", 2, "rust_dark", [(0, 0.05), (0.62, -0.5), (0.5, -1.3), (-0.5, -1.34), (-0.64, -0.5)])
+    r.rect("junk_a", "bundle", 3, "steel", -0.2, -0.7, 0.5, 0.3, rot=18)
+    r.poly("junk_b", "bundle", 3, "olive", [(0.1, -0.5), (0.44, -0.62), (0.36, -1.0), (0.04, -0.9)])
+    r.rrect("head", "bundle", 4, "plate", -0.1, -1.06, 0.46, 0.34, 0.12, rot=-12)
+    r.rrect("visor", "bundle", 5, "visor", -0.02, -1.06, 0.26, 0.16, 0.06, rot=-12)
+    r.circle("eye", "bundle", 6, "eye", 0.02, -1.07, 0.04, outline=False)
+    r.line("net_a", "bundle", 7, "ink", [(0, 0.05), (-0.3, -1.32)], 0.025)
+    r.line("net_b", "bundle", 7, "ink", [(0, 0.05), (0.28, -1.3)], 0.025)
+    r.line("net_c", "bundle", 7, "ink", [(-0.62, -0.55), (0.6, -0.55)], 0.025)
+    r.line("net_d", "bundle", 7, "ink", [(-0.56, -0.95), (0.55, -0.95)], 0.025)
+    r.keys("idle", 3.0, [(0, {"cable": 0, "bundle": 0}), (1.5, {"cable": 3, "bundle": -6}), (3.0, {"cable": 0, "bundle": 0})],
+           color={"eye": [(0, "eye"), (1.9, "eye"), (2.0, "eye_dim"), (2.1, "eye"), (3.0, "eye")]})
+    return r
+
+
+ALL = [mine, robot, trash]
 
 if __name__ == "__main__":
     for make in ALL:
