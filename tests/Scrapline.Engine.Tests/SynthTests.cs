@@ -183,13 +183,14 @@ public class SynthTests
     }
 
     [Fact]
-    public void AnUnknownSoundOrABrokenLibraryIsOneErrorLineEachAndTheRestStillPlays()
+    public void AnUnknownSoundATakenNameOrABrokenInstrumentIsOneErrorLineEachAndTheRestStillPlays()
     {
         string folder = TempAssets();
         try
         {
             File.WriteAllText(Path.Combine(folder, "music", SoundBank.LibraryFile), """{ "drums": { "wave": "drums" }, "bad": { "attack": -1 } }""");
             File.WriteAllText(Path.Combine(folder, "sfx", "fx.json"), Effect.Replace("\"instrument\": \"drums\"", "\"patch\": { \"wave\": \"drums\" }"));
+            File.WriteAllText(Path.Combine(folder, "music", "fx.json"), Song);
             using var host = new HeadlessHost();
             var bank = new SoundBank(folder);
 
@@ -197,8 +198,9 @@ public class SynthTests
             var fx = bank.Get("fx");
 
             var errors = host.World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
-            Assert.Equal(2, errors.Count);
+            Assert.Equal(3, errors.Count);
             Assert.Contains(errors, e => e.Contains("no song or effect named 'nothing'"));
+            Assert.Contains(errors, e => e.Contains(Path.Combine(folder, "music", "fx.json") + ": the name 'fx' is already taken by " + Path.Combine(folder, "sfx", "fx.json")));
             Assert.True(errors.Any(e => e.Contains(SoundBank.LibraryFile + " line 1, column 52: instrument 'bad': attack")), string.Join(" / ", errors));
             Assert.All(missing.Samples, s => Assert.Equal(0f, s));
             Assert.Contains(fx.Samples, s => s != 0);

@@ -47,6 +47,7 @@ public sealed class SoundBank : IAudioClipProvider
     /// <summary>Names of the one-shot effects.</summary>
     public IEnumerable<string> Effects => files.Where(f => !f.Value.IsSong).Select(f => f.Key).Order(StringComparer.Ordinal);
 
+    /// <summary>True when a file makes a sound of this name.</summary>
     public bool Contains(string name) => files.ContainsKey(name);
 
     /// <summary>True when the clip has been rendered and <see cref="Get"/> returns at once.</summary>
@@ -104,10 +105,15 @@ public sealed class SoundBank : IAudioClipProvider
     private void Scan(string dir, bool isSong)
     {
         if (!Directory.Exists(dir)) return;
-        foreach (var path in Directory.GetFiles(dir, "*.json"))
+        var paths = Directory.GetFiles(dir, "*.json");
+        Array.Sort(paths, StringComparer.Ordinal);
+        foreach (var path in paths)
         {
             if (isSong && Path.GetFileName(path) == LibraryFile) continue;
-            files[Path.GetFileNameWithoutExtension(path)] = (path, isSong);
+            string name = Path.GetFileNameWithoutExtension(path);
+            // Clips are looked up by name alone, so a song and an effect may not share one.
+            if (files.TryGetValue(name, out var taken)) Error($"Sound: {path}: the name '{name}' is already taken by {taken.Path}; this file is left out");
+            else files[name] = (path, isSong);
         }
     }
 
