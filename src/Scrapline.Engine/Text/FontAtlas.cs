@@ -114,6 +114,15 @@ public sealed class FontAtlas
     /// <summary>Reads the game's atlas under the given assets folder (see <see cref="DefaultRelativePath"/>).</summary>
     public static FontAtlas LoadDefault(string assetsRoot) => Load(Path.Combine(assetsRoot, DefaultRelativePath));
 
+    /// <summary>Reads the game's atlas from the assets folder that <see cref="AssetPaths"/> finds; the stand-in when there is none.</summary>
+    public static FontAtlas LoadDefault()
+    {
+        string? root = AssetPaths.Root;
+        if (root != null) return LoadDefault(root);
+        Log.Error("FontAtlas: no assets folder was found; text shows as boxes");
+        return CreateFallback("no assets folder");
+    }
+
     /// <summary>Reads a metrics file; returns null and the atlas, or the text of what is wrong.</summary>
     public static string? TryLoad(string metricsPath, out FontAtlas? atlas)
     {

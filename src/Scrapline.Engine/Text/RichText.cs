@@ -172,21 +172,27 @@ internal sealed class RichTextParser
 
     private static bool TryParseColor(ReadOnlySpan<char> value, out Color color)
     {
+        color = default;
         if (value[0] == '#')
         {
-            if (value.Length == 4 || value.Length == 5)
+            var hex = value[1..];
+            // #RGB and #RGBA have one digit a channel, #RRGGBB and #RRGGBBAA two.
+            int per = hex.Length is 3 or 4 ? 1 : hex.Length is 6 or 8 ? 2 : 0;
+            if (per == 0) return false;
+            Span<float> channel = stackalloc float[4] { 1, 1, 1, 1 };
+            for (int k = 0; k < hex.Length / per; k++)
             {
-                // #RGB and #RGBA: each digit doubled.
-                Span<char> wide = stackalloc char[9];
-                wide[0] = '#';
-                for (int k = 1; k < value.Length; k++)
+                int v = 0;
+                for (int d = 0; d < per; d++)
                 {
-                    wide[2 * k - 1] = value[k];
-                    wide[2 * k] = value[k];
+                    int digit = HexDigit(hex[k * per + d]);
+                    if (digit < 0) return false;
+                    v = v * 16 + digit;
                 }
-                return Color.TryParseHex(new string(wide[..(2 * value.Length - 1)]), out color);
+                channel[k] = per == 1 ? v * 17 / 255f : v / 255f;
             }
-            return Color.TryParseHex(value.ToString(), out color);
+            color = new Color(channel[0], channel[1], channel[2], channel[3]);
+            return true;
         }
         for (int k = 0; k < NamedColors.Length; k++)
         {
@@ -196,9 +202,16 @@ internal sealed class RichTextParser
                 return true;
             }
         }
-        color = default;
         return false;
     }
+
+    private static int HexDigit(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => -1,
+    };
 
     private static readonly (string Name, Color Color)[] NamedColors =
     {

@@ -129,6 +129,32 @@ public class TextLayoutTests
         Assert.Equal(20f, laid.Height);
     }
 
+    [Theory]
+    // the colour tag's value, the colour it gives (null: the tag is not read and shows as written)
+    [InlineData("#FF0000", 1f, 0f, 0f, 1f)]
+    [InlineData("#f00", 1f, 0f, 0f, 1f)]
+    [InlineData("#00FF0080", 0f, 1f, 0f, 128f / 255f)]
+    [InlineData("\"#0000FF\"", 0f, 0f, 1f, 1f)]
+    [InlineData("Yellow", 1f, 1f, 0f, 1f)]
+    [InlineData("#GG0000", null, null, null, null)]
+    [InlineData("bright", null, null, null, null)]
+    public void ColourTagsTakeHexOrNames(string value, float? r, float? g, float? b, float? a)
+    {
+        var laid = TextLayout.Layout(Atlas, "<color=" + value + ">A", Size10, 0);
+
+        var glyph = laid.Single(q => q.Codepoint == 'A');
+        if (r == null)
+        {
+            Assert.Equal(Color.White, glyph.Color);
+            Assert.Contains(laid, q => q.Codepoint == '<');
+        }
+        else
+        {
+            Assert.Single(laid);
+            Assert.Equal(new Color(r.Value, g!.Value, b!.Value, a!.Value), glyph.Color);
+        }
+    }
+
     [Fact]
     public void WithoutRichTextTagsAreCharacters()
     {
