@@ -123,3 +123,24 @@ public class ShippedContentTests
         Assert.All(levels, l => Assert.Equal(new[] { EBackgroundType.Back, EBackgroundType.Middle, EBackgroundType.Front }, l.Backgrounds.Select(b => b.Type)));
     }
 }
+
+/// <summary>The content's names of other assets: every normal enemy has its rig with the animations it plays.</summary>
+public class ShippedContentAssetTests
+{
+    [Fact]
+    public void Every_normal_enemy_names_a_rig_with_its_animations()
+    {
+        string root = AssetPaths.RequireRoot();
+        foreach (var (id, enemy) in ContentSet.Shipped.Enemies.Where(e => e.Value.Type == EEnemyKind.Normal && e.Key != "boss_guard"))
+        {
+            string path = Path.Combine(root, "rigs", enemy.Rig + ".json");
+            Assert.True(File.Exists(path), id + ": " + path + " is missing");
+            using var rig = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+            var animations = rig.RootElement.GetProperty("animations").EnumerateObject().Select(p => p.Name).ToHashSet();
+            foreach (string action in new[] { enemy.AttackActionName, enemy.ForwardActionName, enemy.BackwardActionName, enemy.HitActionName, enemy.StandActionName })
+            {
+                Assert.True(animations.Contains(action), id + ": the rig has no animation " + action);
+            }
+        }
+    }
+}
