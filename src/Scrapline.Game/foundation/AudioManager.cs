@@ -1,4 +1,3 @@
-using System.Collections;
 using Scrapline.Engine;
 
 namespace Scrapline.Game;
@@ -20,7 +19,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     public IAudioClipProvider? clips;
 
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
-    private Routine? fade;
+    private Tweener<float>? fade;
 
     /// <summary>Takes the record's volume and pitch, makes its clip the current sound and loops it from the start.</summary>
     public void PlayLoop(AudioData audioData)
@@ -62,41 +61,25 @@ public sealed class AudioManager : Singleton<AudioManager>
         if (Ready()) sfxPlayer.UnPause();
     }
 
-    /// <summary>Brings the player's volume down to 0 over the given seconds (out-quad); it stays at 0 until the next <see cref="PlayLoop"/>.</summary>
+    /// <summary>Tweens the player's volume to 0 over the given seconds (default easing); it stays at 0 until the next <see cref="PlayLoop"/>.</summary>
     public void FadeOut(float time)
     {
         if (!Ready()) return;
         StopFade();
-        if (!(time > 0f) || !IsActiveAndEnabled)
+        if (!(time > 0f))
         {
             sfxPlayer.volume = 0f;
             return;
         }
-        fade = StartCoroutine(FadeOutCoroutine(time));
+        fade = sfxPlayer.DOFade(0f, time);
     }
 
     /// <summary>True while a fade-out runs.</summary>
-    public bool IsFading => fade is { IsDone: false };
-
-    private IEnumerator FadeOutCoroutine(float time)
-    {
-        float from = sfxPlayer.volume;
-        float elapsed = 0f;
-        while (elapsed < time)
-        {
-            yield return null;
-            elapsed += World.Clock.DeltaTime;
-            float t = Math.Min(1f, elapsed / time);
-            float eased = 1f - (1f - t) * (1f - t);
-            sfxPlayer.volume = from * (1f - eased);
-        }
-        fade = null;
-    }
+    public bool IsFading => fade is { IsActive: true };
 
     private void StopFade()
     {
-        if (fade == null) return;
-        StopCoroutine(fade);
+        fade?.Kill();
         fade = null;
     }
 
