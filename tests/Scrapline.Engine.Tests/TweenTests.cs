@@ -390,11 +390,12 @@ public class TweenTests
     {
         var (host, t, tweens) = Setup();
         using var _h = host;
-        tweens.To(() => 0f, _ => throw new InvalidOperationException("broken"), 1f, 0.5f);
+        tweens.To(() => 0f, _ => throw new InvalidOperationException("broken"), 1f, 0.5f)
+            .OnKill(() => throw new InvalidOperationException("broken too"));
         t.DOMoveX(5, 0.5f);
         host.Step(30);
         Assert.Equal(5f, t.Position.X);
-        Assert.Equal(1, host.World.ExceptionCount);
+        Assert.Equal(2, host.World.ExceptionCount);
         Assert.Contains(host.World.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("broken"));
     }
 

@@ -49,7 +49,14 @@ public sealed class TweenSystem : WorldSystem
             {
                 // A failing setter or callback stops its own tween, not the others.
                 World.ReportException(e, null);
-                t.Kill();
+                try
+                {
+                    t.Kill();
+                }
+                catch (Exception inKill)
+                {
+                    World.ReportException(inKill, null);
+                }
             }
         }
         Compact();
