@@ -27,4 +27,28 @@ public class LifecycleSmokeTests
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "Update", "OnDisable", "OnDestroy" }, r.Calls);
         Assert.False(go);
     }
+
+    private sealed class Builder : Component
+    {
+        public GameObject? Made;
+
+        protected internal override void Awake() => Made = World.Instantiate(new ObjectTemplate("made", o => o.AddComponent<Recorder>()));
+    }
+
+    [Fact]
+    public void ACreationHookThatBuildsObjectsInsideABuildScopeLeavesTheOthersOfTheScopeIntact()
+    {
+        using var host = new HeadlessHost();
+        Recorder before, after;
+        Builder builder;
+        using (host.World.BeginBuild())
+        {
+            before = new GameObject("before").AddComponent<Recorder>();
+            builder = new GameObject("builder").AddComponent<Builder>();
+            after = new GameObject("after").AddComponent<Recorder>();
+        }
+        Assert.Equal(new[] { "Awake", "OnEnable" }, before.Calls);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, after.Calls);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, builder.Made!.GetComponent<Recorder>()!.Calls);
+    }
 }

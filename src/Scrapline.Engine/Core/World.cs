@@ -17,7 +17,6 @@ public sealed class World : IDisposable
     private readonly List<(GameObject Obj, double At)> delayedDestroys = new();
     private readonly List<WorldSystem>[] systems;
     private readonly Dictionary<Type, WorldSystem> systemByType = new();
-    private readonly List<Component> scratch = new();
     private int buildDepth;
     private bool listsDirty;
     private long nextId;
@@ -208,16 +207,15 @@ public sealed class World : IDisposable
         if (--buildDepth > 0) return;
         while (pendingAwake.Count > 0)
         {
-            scratch.Clear();
-            scratch.AddRange(pendingAwake);
+            // A creation hook may build objects itself, which runs this again: each pass works on its own batch.
+            var batch = pendingAwake.ToArray();
             pendingAwake.Clear();
-            foreach (var c in scratch) RunAwake(c);
-            foreach (var c in scratch)
+            foreach (var c in batch) RunAwake(c);
+            foreach (var c in batch)
             {
                 if (c.IsActiveAndEnabled) RunEnable(c);
             }
         }
-        scratch.Clear();
     }
 
     /// <summary>Creates an object from a template under a parent (null: a root of the active scene).</summary>

@@ -29,4 +29,14 @@ public sealed class VirusBackpack : Singleton<VirusBackpack>
 
     /// <summary>Empties the pile (when a fight ends).</summary>
     public void ClearVirus() => viruses.Clear();
+
+    private Action? clearVirus;
+
+    protected override void OnEnable()
+    {
+        clearVirus ??= ClearVirus;
+        FightManager.OnFightEnd.Add(clearVirus);
+    }
+
+    protected override void OnDisable() => FightManager.OnFightEnd.Remove(clearVirus!);
 }

@@ -1,8 +1,846 @@
+using System.Collections;
 using Scrapline.Engine;
 
 namespace Scrapline.Game;
 
 /// <summary>The fight engine: starts a fight, resolves the player's planned round and the enemy round, and closes the fight.</summary>
+/// <remarks>
+/// It never blocks: its timed routines wait until handshake flags become true, and the characters, the camera and
+/// the mines raise those flags from their animation events and tween ends. Each flag is lowered just before the
+/// action that raises it. The rules that compute each outcome are shared with the predictor (fight/rules).
+/// </remarks>
 public sealed partial class FightManager : Singleton<FightManager>
 {
+    /// <summary>The error-free burn damage before the player's resistance.</summary>
+    private const int BurnDamage = 3;
+
+    [ThreadStatic] private static StaticEvent? onWaitForPlayer, onPlayerRoundStart, onFightEnd;
+
+    /// <summary>The planning phase begins (fight start and after each enemy round).</summary>
+    public static StaticEvent OnWaitForPlayer => onWaitForPlayer ??= new StaticEvent();
+
+    /// <summary>The player committed the plan.</summary>
+    public static StaticEvent OnPlayerRoundStart => onPlayerRoundStart ??= new StaticEvent();
+
+    /// <summary>The fight is over (won, or the player died).</summary>
+    public static StaticEvent OnFightEnd => onFightEnd ??= new StaticEvent();
+
+    public Player? player;
+    public float backDuration = 2f;
+    public float actionInternal = 1f;
+    public float subActionInternal = 1f;
+
+    /// <summary>The mine enemies lay, taken from its pool.</summary>
+    public ObjectTemplate? minePrefab;
+
+    private bool isFighting;
+    private int roundCount = 1;
+    private CardAtomicEffectData currentEffect = new();
+    private AttackBehaviorFixedData? currentAttackBehavior;
+    private PlayerStateMachine playerStateMachine = null!;
+    private readonly List<GameObject> mines = new();
+    private readonly PlayerChipLibrary chipLibrary = new();
+    private readonly FightValueMaps maps = new();
+
+    // Handshake flags.
+    private bool isSubActionFinished = true;
+    private bool isPlayerAnimInvoke;
+    private bool isEnemyAnimInvoke;
+    private bool isEmptyFinished;
+    private bool isHitAnimFinished = true;
+    private bool isCameraAdjustFinished = true;
+    private bool isMineBoomEnd = true;
+
+    /// <summary>Set at the "die" moment of the player's death animation.</summary>
+    public bool IsPlayerDie;
+
+    // Player round.
+    private readonly List<GameObject> attackTargets = new();
+    private readonly Dictionary<GameObject, AttackEffectData> attackMap = new();
+    private GameObject? moveCrashedObject;
+    public bool IsPlayerCrashed;
+    private readonly EnemyRules.AvoidState avoid = new();
+    private readonly List<(GameObject Enemy, PushEffectData Effect)> pushedMap = new();
+    private readonly List<float> pushedDelays = new();
+    private bool isPushDamageInvoke;
+    private readonly List<(GameObject Enemy, PullEffectData Effect)> pulledMap = new();
+    private readonly List<float> pulledDelays = new();
+    private bool isPullDamageInvoke;
+    private readonly List<GameObject> lockTargets = new();
+    private readonly List<ChainEntry<GameObject>> chain = new();
+    private readonly List<ExtraModifyData> bookkeepingScratch = new();
+
+    // Enemy round.
+    private readonly Dictionary<Enemy, EnemyStateMachine> enemyStateMachines = new();
+    private Enemy? currentEnemy;
+    private MoveBehaviorFixedData? currentMoveBehavior;
+    private bool isPlayerHitted;
+    public bool IsEnemyCrashed;
+    private readonly List<int> cellScratch = new();
+
+    // Reusable waits, built at creation.
+    private WaitForSeconds waitAction = null!, waitSubAction = null!, waitBack = null!, waitBeforeGameOver = null!;
+    private WaitUntil waitSubActionFinished = null!, waitPlayerAnimInvoke = null!, waitEnemyAnimInvoke = null!, waitEmptyFinished = null!,
+        waitHitAnimFinished = null!, waitCameraAdjustFinished = null!, waitPlayerDie = null!, waitNoSurvivor = null!, waitKilledEnemiesGone = null!;
+    private readonly Dictionary<float, WaitForSeconds> delayWaits = new();
+
+    private Action? selectEnemyAttackBehavior, playerRoundStart, fightStart, bossFightStart, showEnemyTutiorial;
+
+    public bool IsFighting => isFighting;
+    public int RoundCount => roundCount;
+    public CardAtomicEffectData CurrentEffect => currentEffect;
+    public AttackBehaviorFixedData? CurrentAttackBehavior => currentAttackBehavior;
+    public MoveBehaviorFixedData? CurrentMoveBehavior => currentMoveBehavior;
+    public PlayerStateMachine PSM => playerStateMachine;
+    public List<GameObject> Mines => mines;
+    public PlayerChipLibrary ChipLibrary => chipLibrary;
+    public FightValueMaps Maps => maps;
+    public Dictionary<Enemy, EnemyStateMachine> EnemyStateMachines => enemyStateMachines;
+    public bool IsPushDamageInvoke => isPushDamageInvoke;
+    public bool IsPullDamageInvoke => isPullDamageInvoke;
+    public bool IsPlayerHitted => isPlayerHitted;
+    public bool IsAvoidInjury => avoid.isAvoidInjury;
+    public int AvoidStartIndex => avoid.avoidStartIndex;
+    public int AvoidEndIndex => avoid.avoidEndIndex;
+    public Enemy? CurrentEnemy => currentEnemy;
+    public bool IsMineBoomEnd => isMineBoomEnd;
+
+    /// <summary>Raised after the last card's action reset, before the round reset (observers read the round's outcome).</summary>
+    public event Action? PlayerRoundResolved;
+
+    /// <summary>Raised at the end of the enemy round, after the round counter rose and before the next planning phase.</summary>
+    public event Action? EnemyRoundResolved;
+
+    /// <summary>Raised when the last enemy is gone, before the fight's data is reset.</summary>
+    public event Action? FightWon;
+
+    private static FightSpace Lane => FightSpace.Instance;
+    private static EnemyManager Enemies => EnemyManager.Instance;
+    private Player ThePlayer => player ??= World.FindObjectOfType<Player>(includeInactive: true) ?? throw new InvalidOperationException("No player in the scene.");
+
+    protected override void Awake()
+    {
+        base.Awake();
+        waitAction = new WaitForSeconds(actionInternal);
+        waitSubAction = new WaitForSeconds(subActionInternal);
+        waitBack = new WaitForSeconds(backDuration);
+        waitBeforeGameOver = new WaitForSeconds(0.5f);
+        waitSubActionFinished = new WaitUntil(() => isSubActionFinished);
+        waitPlayerAnimInvoke = new WaitUntil(() => isPlayerAnimInvoke);
+        waitEnemyAnimInvoke = new WaitUntil(() => isEnemyAnimInvoke);
+        waitEmptyFinished = new WaitUntil(() => isEmptyFinished);
+        waitHitAnimFinished = new WaitUntil(() => isHitAnimFinished);
+        waitCameraAdjustFinished = new WaitUntil(() => isCameraAdjustFinished);
+        waitPlayerDie = new WaitUntil(() => IsPlayerDie);
+        waitNoSurvivor = new WaitUntil(() => Enemies.SurviveList.Count == 0);
+        // A blow's sub-action lasts until every enemy it killed has died (at the end of its hit or its push), so
+        // whether a killed enemy still blocks the card's next effect never depends on animation lengths.
+        waitKilledEnemiesGone = new WaitUntil(() => !Enemies.HasDyingEnemy());
+        playerStateMachine = new PlayerStateMachine(Unlock);
+        playerStateMachine.RoundResetDone += FightUI.OnUpdateAttribute.Raise;
+    }
+
+    private static void Unlock(object target)
+    {
+        if (target is GameObject obj && obj) obj.GetComponent<Enemy>()?.Unlocked();
+    }
+
+    protected override void OnEnable()
+    {
+        maps.Fill(playerStateMachine);
+        selectEnemyAttackBehavior ??= SelectEnemyAttackBehavior;
+        playerRoundStart ??= PlayerRoundStart;
+        fightStart ??= FightStart;
+        bossFightStart ??= BossFightStart;
+        showEnemyTutiorial ??= ShowEnemyTutiorial;
+        OnWaitForPlayer.Add(selectEnemyAttackBehavior);
+        OnPlayerRoundStart.Add(playerRoundStart);
+        GameManager.OnFight.Add(fightStart);
+        GameManager.OnBossFight.Add(bossFightStart);
+        OnWaitForPlayer.Add(showEnemyTutiorial);
+    }
+
+    protected override void OnDisable()
+    {
+        maps.Clear();
+        attackTargets.Clear();
+        attackMap.Clear();
+        pushedMap.Clear();
+        pushedDelays.Clear();
+        pulledMap.Clear();
+        pulledDelays.Clear();
+        enemyStateMachines.Clear();
+        mines.Clear();
+        OnWaitForPlayer.Remove(selectEnemyAttackBehavior!);
+        OnPlayerRoundStart.Remove(playerRoundStart!);
+        GameManager.OnFight.Remove(fightStart!);
+        GameManager.OnBossFight.Remove(bossFightStart!);
+        OnWaitForPlayer.Remove(showEnemyTutiorial!);
+    }
+
+    // ----- handshake -----
+
+    public void SubActionFinished() => isSubActionFinished = true;
+    public void PlayerAnimInvoke() => isPlayerAnimInvoke = true;
+    public void EnemyAnimInvoke() => isEnemyAnimInvoke = true;
+    public void MineBoomEnd() => isMineBoomEnd = true;
+    public void EmptyAnimInvoke() => isEmptyFinished = true;
+    public void HitAnimInvoke() => isHitAnimFinished = true;
+    public void CameraAdjustFinished() => isCameraAdjustFinished = true;
+
+    // ----- fight start -----
+
+    private IReadOnlyCollection<Enum_ChilpSetNum> EquippedChips =>
+        ChilpSetDatabase.HasInstance ? ChilpSetDatabase.Instance.GetEquipment() : Array.Empty<Enum_ChilpSetNum>();
+
+    public void FightStart()
+    {
+        Log.Info("FightManager:开始战斗");
+        isFighting = true;
+        StartFight(includeResist: true);
+        StartCoroutine(FightStartCoroutine());
+    }
+
+    public void BossFightStart()
+    {
+        StartFight(includeResist: false);
+        StartCoroutine(BossFightStartCoroutine());
+    }
+
+    private void StartFight(bool includeResist)
+    {
+        chipLibrary.Reset();
+        chipLibrary.LoadChipSettings(EquippedChips);
+        ChipRules.ApplyFightStartValues(playerStateMachine, chipLibrary.chipMap, includeResist);
+        ResetData();
+        ChipRules.ApplyAfterReset(playerStateMachine, chipLibrary.chipMap);
+        InitEnemyStateMachines();
+        StartCoroutine(PlayerDieCoroutine());
+        StartCoroutine(FightEndCoroutine());
+    }
+
+    private IEnumerator FightStartCoroutine()
+    {
+        int middle = Lane.ConstructCells();
+        var survivors = Enemies.SurviveList;
+        for (int k = 0; k < survivors.Count; k++) survivors[k].GetComponent<Enemy>()!.Index = middle + k;
+        int back = LevelManager.HasInstance ? LevelManager.Instance.currentFightData.CellsToEnemy : 0;
+        ThePlayer.BackToStartIndex(middle, back, backDuration);
+        Lane.UpdateBoundry();
+        yield return waitBack;
+        Lane.ShowAllCells();
+        OnWaitForPlayer.Raise();
+        if (LevelManager.HasInstance && LevelManager.Instance.CurrentLevelNum == 1 && LevelManager.Instance.CurrentFightNum == 1)
+        {
+            FightUI.OnShowActionTutorial.Raise();
+        }
+    }
+
+    private IEnumerator BossFightStartCoroutine()
+    {
+        Lane.UpdateBoundry();
+        OnWaitForPlayer.Raise();
+        yield break;
+    }
+
+    private IEnumerator PlayerDieCoroutine()
+    {
+        yield return waitPlayerDie;
+        yield return waitBeforeGameOver;
+        GameOver();
+    }
+
+    private IEnumerator FightEndCoroutine()
+    {
+        yield return waitNoSurvivor;
+        FightEnd();
+    }
+
+    private void ShowEnemyTutiorial()
+    {
+        if (roundCount == 2 && LevelManager.HasInstance && LevelManager.Instance.CurrentLevelNum == 1 && LevelManager.Instance.CurrentFightNum == 1)
+        {
+            FightUI.OnShowEnemyTutorial.Raise();
+        }
+    }
+
+    /// <summary>An enemy became dizzy: with chip set T03, one more action slot next round.</summary>
+    public void AddDizzyActionSlotBonus()
+    {
+        if (chipLibrary.chipMap[Enum_ChilpSetNum.T03]) playerStateMachine.nextRoundActionSlotCountBonus += 1;
+    }
+
+    /// <summary>A dead enemy leaves both lock lists.</summary>
+    public void RemoveFromPSMLockTargets(GameObject target) => playerStateMachine.RemoveFromLockTargets(target);
+
+    // ----- player round -----
+
+    public void PlayerRoundStart()
+    {
+        Log.Info("FightManager:玩家回合开始");
+        StartCoroutine(ParsePlayerActionsCoroutine());
+    }
+
+    private IEnumerator ParsePlayerActionsCoroutine()
+    {
+        Log.Info("FightManager:开始解析玩家行动");
+        var psm = playerStateMachine;
+        var chips = chipLibrary.chipMap;
+        var plan = ActionCardSet.HasInstance ? ActionCardSet.Instance.TakeAllCards() : new List<CardData>();
+        for (int i = 0; i < plan.Count; i++)
+        {
+            var card = plan[i];
+            psm.thisActionWeapon = card.Weapon;
+            ChipRules.ApplyActionStart(psm, chips, card.Weapon, i == 0, i == plan.Count - 1);
+            ExtraEffectRules.ActionStartBookkeeping(psm, bookkeepingScratch);
+
+            bool burned = false;
+            if (card.Weapon == EWeapon.Virus)
+            {
+                if (VirusBackpack.HasInstance) VirusBackpack.Instance.RemoveOne();
+            }
+            else
+            {
+                bool frozen = WeaponCardSet.HasInstance && WeaponCardSet.Instance.IsFreezed(card);
+                burned = WeaponCardSet.HasInstance && WeaponCardSet.Instance.IsBurned(card);
+                if (!frozen)
+                {
+                    ExtraEffectRules.ParseDelayModifies(psm, maps);
+                    if (card.Extras.Count > 0) ExtraEffectRules.ParseExtraEffects(card.Extras, psm, maps, countBuffs: true);
+
+                    foreach (var effect in card.Effects)
+                    {
+                        ExtraEffectRules.ParseSubExtraEffects(psm, maps, countBuffs: true);
+                        isSubActionFinished = false;
+                        yield return waitSubAction;
+                        Resolve(effect);
+                        ExtraEffectRules.DelayParseSubExtraEffects(psm, maps);
+                        yield return waitSubActionFinished;
+                        if (psm.isMove.Value == 0f) psm.moveCount.Value = 0f;
+                        FightUI.OnUpdateMove.Raise();
+                        Lane.UpdateBoundry();
+                    }
+
+                    ExtraEffectRules.DelayParseExtraEffects(psm.delayJudgeExtraEffects, psm, maps);
+                    ChipRules.ApplyHookBonus(psm, chips, card.Weapon);
+                    ChipRules.ComboStep(psm, chips, card.Weapon);
+                    ChipRules.GradeStep(psm, card.Weapon);
+                    if (psm.isMove.Value == 0f) psm.moveCount.Value = 0f;
+                    TriggerMineUnderPlayer();
+                    ChipRules.MarkWeaponUsed(psm, card.Weapon);
+                }
+            }
+
+            if (burned)
+            {
+                currentAttackBehavior = new AttackBehaviorFixedData(BurnDamage - psm.resistDamage, null);
+                ThePlayer.Injured();
+            }
+
+            FightUI.OnUpdateAttribute.Raise();
+            psm.ActionEndReset();
+            Lane.UpdateBoundry();
+            yield return waitAction;
+        }
+
+        PlayerRoundResolved?.Invoke();
+        psm.RoundReset();
+        EnemyRoundStart();
+    }
+
+    private void TriggerMineUnderPlayer()
+    {
+        for (int m = 0; m < mines.Count; m++)
+        {
+            var mine = mines[m] ? mines[m].GetComponent<Mine>() : null;
+            if (mine == null || !mine.Trigger) continue;
+            currentAttackBehavior = new AttackBehaviorFixedData(mine.Damage - playerStateMachine.resistDamage, null);
+            isMineBoomEnd = false;
+            ThePlayer.Injured();
+            mine.Boom();
+            mines.RemoveAt(m);
+            return;
+        }
+    }
+
+    private void Resolve(CardAtomicEffectData effect)
+    {
+        switch (effect.Type)
+        {
+            case ECardAtomicEffectType.Buff: CalculateBuff(effect.BuffEffect); break;
+            case ECardAtomicEffectType.Attack: CalculateAttack(effect.AttackEffect); break;
+            case ECardAtomicEffectType.Move: CalculateMove(effect.MoveEffect); break;
+            case ECardAtomicEffectType.Push: CalculatePush(effect.PushEffect); break;
+            case ECardAtomicEffectType.Pull: CalculatePull(effect.PullEffect); break;
+            case ECardAtomicEffectType.Lock: CalculateLock(effect.LockEffect); break;
+            case ECardAtomicEffectType.Unlock: CalculateUnlock(effect.UnlockEffect); break;
+            default:
+                // A virus effect on a card of another weapon has nothing to resolve: the sub-action simply ends.
+                isSubActionFinished = true;
+                break;
+        }
+    }
+
+    private int DamageAgainst(GameObject target, int effectDamage)
+    {
+        var enemy = target.GetComponent<Enemy>();
+        return FightRules.DamageOfOneHit(playerStateMachine, enemy != null && enemy.IsDizzy, playerStateMachine.IsLockedLastAction(target), effectDamage);
+    }
+
+    public void CalculateAttack(AttackEffectData effect)
+    {
+        var psm = playerStateMachine;
+        int distance = FightRules.RoundDistance(psm.attackDistanceExtra.Value, effect.AttackDistance);
+        int range = FightRules.RoundDistance(psm.attackRangeExtra.Value, effect.AttackRange);
+        int p = ThePlayer.Index;
+        int start = p + distance;
+        int end = start + range - 1;
+        bool hit = false;
+        bool decided = true;
+
+        if (GameManager.State == GameState.Fight)
+        {
+            hit = PlayerActionRules.AttackTargets(Lane, start, end, attackTargets);
+            if (hit)
+            {
+                foreach (var t in attackTargets)
+                {
+                    if (!attackMap.ContainsKey(t)) attackMap.Add(t, new AttackEffectData(DamageAgainst(t, effect.Damage), distance, range));
+                }
+            }
+        }
+        else if (GameManager.State == GameState.BossFight && Enemies.Boss)
+        {
+            hit = PlayerActionRules.IsAttackHit(Lane, start, end);
+            if (hit)
+            {
+                int n = PlayerActionRules.BossHitCount(Lane, p, start, end, avoid.isAvoidInjury, avoid.avoidStartIndex, avoid.avoidEndIndex);
+                int damage = DamageAgainst(Enemies.Boss!, effect.Damage);
+                attackTargets.Add(Enemies.Boss!);
+                attackMap[Enemies.Boss!] = new AttackEffectData(n * damage, distance, range);
+            }
+        }
+        else
+        {
+            decided = false;
+        }
+
+        if (hit)
+        {
+            psm.isHit.Value = 1f;
+            isHitAnimFinished = false;
+        }
+        else
+        {
+            isEmptyFinished = false;
+            if (decided) psm.isHit.Value = 0f;
+        }
+        isPlayerAnimInvoke = false;
+        StartCoroutine(WaitForPlayerAttackCoroutine());
+        ThePlayer.Attack();
+    }
+
+    private IEnumerator WaitForPlayerAttackCoroutine()
+    {
+        if (attackTargets.Count == 0)
+        {
+            yield return waitEmptyFinished;
+            yield return waitPlayerAnimInvoke;
+        }
+        else
+        {
+            yield return waitPlayerAnimInvoke;
+        }
+        for (int i = 0; i < attackTargets.Count; i++)
+        {
+            var target = attackTargets[i];
+            if (!target) continue;
+            if (playerStateMachine.isSetLock.Value == 1f) LockTarget(target);
+            currentEffect.AttackEffect = attackMap[target];
+            isEnemyAnimInvoke = false;
+            target.GetComponent<Enemy>()!.Injured();
+            yield return waitEnemyAnimInvoke;
+        }
+        attackTargets.Clear();
+        attackMap.Clear();
+        yield return waitHitAnimFinished;
+        yield return waitKilledEnemiesGone;
+        isSubActionFinished = true;
+    }
+
+    private void LockTarget(GameObject target)
+    {
+        playerStateMachine.curLockTargets.Add(target);
+        target.GetComponent<Enemy>()?.Locked();
+    }
+
+    public void CalculateMove(MoveEffectData effect)
+    {
+        int cur = ThePlayer.Index;
+        var outcome = PlayerActionRules.ResolveMove(Lane, cur, effect.Direction, effect.MoveDistance, effect.Duration);
+        moveCrashedObject = outcome.CrashedObject;
+        IsPlayerCrashed = outcome.IsCrashed;
+        currentEffect.MoveEffect = new MoveEffectData(effect.Direction, Math.Abs(outcome.Displacement), outcome.Duration);
+        PlayerActionRules.CountMove(playerStateMachine, outcome.Displacement);
+        isPlayerAnimInvoke = false;
+        StartCoroutine(WaitForPlayerMoveCoroutine());
+        ThePlayer.Move();
+    }
+
+    private IEnumerator WaitForPlayerMoveCoroutine()
+    {
+        yield return waitPlayerAnimInvoke;
+        if (IsPlayerCrashed)
+        {
+            isPlayerAnimInvoke = false;
+            ThePlayer.Crashed();
+            if (moveCrashedObject)
+            {
+                isEnemyAnimInvoke = false;
+                moveCrashedObject!.GetComponent<Character>()!.Crashed();
+                yield return waitEnemyAnimInvoke;
+            }
+            yield return waitPlayerAnimInvoke;
+        }
+        moveCrashedObject = null;
+        isSubActionFinished = true;
+    }
+
+    public void CalculatePush(PushEffectData effect)
+    {
+        var psm = playerStateMachine;
+        int distance = FightRules.RoundDistance(psm.attackDistanceExtra.Value, effect.AttackDistance);
+        int push = FightRules.RoundToEven((psm.pushDistanceExtra.Value + effect.PushDistance) * psm.pushDistanceFactor.Value);
+        int p = ThePlayer.Index;
+        bool hit = false;
+
+        if (GameManager.State == GameState.Fight && Enemies.SurviveList.Count > 0)
+        {
+            int first = Enemies.GetFirstSurviveEnemy().Index;
+            if (PlayerActionRules.PushPullTarget(Lane, p, effect.AttackDistance, distance, first, out int t))
+            {
+                hit = true;
+                chain.Clear();
+                PlayerActionRules.PushChain(Lane, t, push, effect.Duration, chain);
+                foreach (var e in chain)
+                {
+                    pushedMap.Add((e.Occupant, new PushEffectData(DamageAgainst(e.Occupant, effect.Damage), 0, e.Distance, e.Duration)));
+                    pushedDelays.Add(e.Delay);
+                }
+                chain.Clear();
+                isHitAnimFinished = false;
+            }
+        }
+        else if (GameManager.State == GameState.BossFight && Enemies.Boss)
+        {
+            var boss = Enemies.Boss!.GetComponent<Enemy>()!;
+            hit = effect.AttackDistance > Enumeration.Infinite - 1 || PlayerActionRules.PushPullTarget(Lane, p, effect.AttackDistance, distance, boss.Index, out _);
+            if (hit)
+            {
+                int cells = PlayerActionRules.BossPushDistance(Lane, boss.Rightest, push);
+                int damage = DamageAgainst(boss.GameObject, effect.Damage);
+                int offset = effect.AttackDistance > Enumeration.Infinite - 1 ? boss.Leftest - p : effect.AttackDistance;
+                if (PlayerActionRules.IsDodged(avoid.isAvoidInjury, offset, avoid.avoidStartIndex, avoid.avoidEndIndex)) damage = 0;
+                pushedMap.Add((boss.GameObject, cells == 0 ? new PushEffectData(damage, 0, 0, 0f) : new PushEffectData(damage, 0, cells, effect.Duration)));
+                pushedDelays.Add(0f);
+                isHitAnimFinished = false;
+            }
+        }
+
+        if (hit)
+        {
+            psm.isPushLastAction.Value = 1f;
+            psm.isHit.Value = 1f;
+        }
+        else
+        {
+            psm.isPushLastAction.Value = 0f;
+            psm.isHit.Value = 0f;
+            isEmptyFinished = false;
+        }
+        isPlayerAnimInvoke = false;
+        StartCoroutine(WaitForPlayerPushCoroutine());
+        ThePlayer.Push();
+    }
+
+    private IEnumerator WaitForPlayerPushCoroutine()
+    {
+        if (pushedMap.Count == 0)
+        {
+            yield return waitEmptyFinished;
+            yield return waitPlayerAnimInvoke;
+        }
+        else
+        {
+            yield return waitPlayerAnimInvoke;
+        }
+        for (int i = 0; i < pushedMap.Count; i++)
+        {
+            if (pushedDelays[i] > 0f) yield return DelayWait(pushedDelays[i]);
+            var (enemy, record) = pushedMap[i];
+            if (!enemy) continue;
+            currentEffect.PushEffect = record;
+            isPushDamageInvoke = i == 0 || chipLibrary.chipMap[Enum_ChilpSetNum.C02];
+            if (i == 0 && playerStateMachine.isSetLock.Value == 1f) LockTarget(enemy);
+            isEnemyAnimInvoke = false;
+            enemy.GetComponent<Enemy>()!.Pushed();
+            yield return waitEnemyAnimInvoke;
+        }
+        pushedMap.Clear();
+        pushedDelays.Clear();
+        yield return waitHitAnimFinished;
+        yield return waitKilledEnemiesGone;
+        isSubActionFinished = true;
+    }
+
+    private WaitForSeconds DelayWait(float seconds)
+    {
+        if (!delayWaits.TryGetValue(seconds, out var w)) delayWaits.Add(seconds, w = new WaitForSeconds(seconds));
+        return w;
+    }
+
+    public void CalculatePull(PullEffectData effect)
+    {
+        var psm = playerStateMachine;
+        int distance = FightRules.RoundDistance(psm.attackDistanceExtra.Value, effect.AttackDistance);
+        int pull = FightRules.RoundDistance(psm.pullDistanceExtra.Value, effect.PullDistance);
+        int p = ThePlayer.Index;
+        bool hit = false;
+
+        if (GameManager.State == GameState.Fight && Enemies.SurviveList.Count > 0)
+        {
+            int first = Enemies.GetFirstSurviveEnemy().Index;
+            if (PlayerActionRules.PushPullTarget(Lane, p, effect.AttackDistance, distance, first, out int t))
+            {
+                hit = true;
+                chain.Clear();
+                PlayerActionRules.PullChain(Lane, p, t, pull, effect.Duration, chain);
+                foreach (var e in chain)
+                {
+                    pulledMap.Add((e.Occupant, new PullEffectData(DamageAgainst(e.Occupant, effect.Damage), 0, e.Distance, e.Duration)));
+                    pulledDelays.Add(e.Delay);
+                }
+                chain.Clear();
+                isHitAnimFinished = false;
+            }
+        }
+        else if (GameManager.State == GameState.BossFight && Enemies.Boss)
+        {
+            var boss = Enemies.Boss!.GetComponent<Enemy>()!;
+            hit = effect.AttackDistance > Enumeration.Infinite - 1 || PlayerActionRules.PushPullTarget(Lane, p, effect.AttackDistance, distance, boss.Index, out _);
+            if (hit)
+            {
+                int cells = PlayerActionRules.BossPullDistance(p, boss.Leftest, pull);
+                int damage = DamageAgainst(boss.GameObject, effect.Damage);
+                int offset = effect.AttackDistance > Enumeration.Infinite - 1 ? boss.Rightest - p : effect.AttackDistance;
+                if (PlayerActionRules.IsDodged(avoid.isAvoidInjury, offset, avoid.avoidStartIndex, avoid.avoidEndIndex)) damage = 0;
+                pulledMap.Add((boss.GameObject, cells == 0 ? new PullEffectData(damage, 0, 0, 0f) : new PullEffectData(damage, 0, cells, effect.Duration)));
+                pulledDelays.Add(0f);
+                isHitAnimFinished = false;
+            }
+        }
+
+        if (hit)
+        {
+            psm.isHit.Value = 1f;
+        }
+        else
+        {
+            psm.isHit.Value = 0f;
+            isEmptyFinished = false;
+        }
+        isPlayerAnimInvoke = false;
+        StartCoroutine(WaitForPlayerPullCoroutine());
+        ThePlayer.Pull();
+    }
+
+    private IEnumerator WaitForPlayerPullCoroutine()
+    {
+        if (pulledMap.Count == 0)
+        {
+            yield return waitEmptyFinished;
+            yield return waitPlayerAnimInvoke;
+        }
+        else
+        {
+            yield return waitPlayerAnimInvoke;
+        }
+        for (int i = 0; i < pulledMap.Count; i++)
+        {
+            if (pulledDelays[i] > 0f) yield return DelayWait(pulledDelays[i]);
+            var (enemy, record) = pulledMap[i];
+            if (!enemy) continue;
+            currentEffect.PullEffect = record;
+            isPullDamageInvoke = i == 0;
+            if (i == 0 && playerStateMachine.isSetLock.Value == 1f) LockTarget(enemy);
+            isEnemyAnimInvoke = false;
+            enemy.GetComponent<Enemy>()!.Pulled();
+            yield return waitEnemyAnimInvoke;
+        }
+        pulledMap.Clear();
+        pulledDelays.Clear();
+        yield return waitHitAnimFinished;
+        yield return waitKilledEnemiesGone;
+        isSubActionFinished = true;
+    }
+
+    public void CalculateLock(LockEffectData effect)
+    {
+        int p = ThePlayer.Index;
+        if (GameManager.State == GameState.Fight)
+        {
+            PlayerActionRules.LockTargets(Lane, p, effect.LockDistance, effect.LockRange, lockTargets);
+        }
+        else if (GameManager.State == GameState.BossFight && Enemies.Boss)
+        {
+            int start = p + effect.LockDistance;
+            if (PlayerActionRules.IsAttackHit(Lane, start, start + effect.LockRange - 1)) lockTargets.Add(Enemies.Boss!);
+        }
+        isPlayerAnimInvoke = false;
+        StartCoroutine(WaitForPlayerLockCoroutine());
+        ThePlayer.Lock();
+    }
+
+    private IEnumerator WaitForPlayerLockCoroutine()
+    {
+        yield return waitPlayerAnimInvoke;
+        foreach (var t in lockTargets)
+        {
+            if (t) LockTarget(t);
+        }
+        lockTargets.Clear();
+    }
+
+    public void CalculateUnlock(UnlockEffectData effect)
+    {
+        currentEffect.AttackEffect = new AttackEffectData(FightRules.UnlockDamage(playerStateMachine, effect.Damage), 0, 0);
+        isPlayerAnimInvoke = false;
+        StartCoroutine(WaitForPlayerUnlockCoroutine());
+        ThePlayer.Attack();
+    }
+
+    private IEnumerator WaitForPlayerUnlockCoroutine()
+    {
+        yield return waitPlayerAnimInvoke;
+        // A struck enemy may die (and leave the lock lists) while the strikes go on: walk a copy.
+        var targets = playerStateMachine.lastLockTargets.ToArray();
+        foreach (var t in targets)
+        {
+            if (t is not GameObject obj || !obj) continue;
+            isEnemyAnimInvoke = false;
+            obj.GetComponent<Enemy>()!.Injured();
+            yield return waitEnemyAnimInvoke;
+        }
+        yield return waitKilledEnemiesGone;
+        isSubActionFinished = true;
+    }
+
+    public void CalculateBuff(BuffEffectData effect)
+    {
+        isPlayerAnimInvoke = false;
+        StartCoroutine(WaitForPlayerBufferCoroutine());
+        ThePlayer.Buff();
+    }
+
+    private IEnumerator WaitForPlayerBufferCoroutine()
+    {
+        yield return waitPlayerAnimInvoke;
+        isSubActionFinished = true;
+    }
+
+    // ----- closing -----
+
+    public void FightEnd()
+    {
+        Log.Info("FightManager:战斗结束");
+        FightWon?.Invoke();
+        ResetData();
+        if (GameManager.State == GameState.Fight)
+        {
+            isFighting = false;
+            StopAllCoroutines();
+            StartCoroutine(NextStageCoroutine());
+        }
+        else if (GameManager.State == GameState.BossFight)
+        {
+            StopAllCoroutines();
+            GameManager.Instance.LoadNextStateBoss();
+        }
+    }
+
+    private IEnumerator NextStageCoroutine()
+    {
+        if (CameraController.HasInstance)
+        {
+            isCameraAdjustFinished = false;
+            CameraController.Instance.Adjust();
+            yield return waitCameraAdjustFinished;
+        }
+        CloseWonFight();
+    }
+
+    private void CloseWonFight()
+    {
+        OnFightEnd.Raise();
+        DestroyMines();
+        if (chipLibrary.chipMap[Enum_ChilpSetNum.F01]) ThePlayer.Heal(10);
+        Lane.HideAllCells();
+        if (GameManager.HasInstance) GameManager.Instance.FightEnd();
+    }
+
+    /// <summary>Closes the boss fight after its last phase.</summary>
+    public void FinalFightEnd()
+    {
+        isFighting = false;
+        StopAllCoroutines();
+        StartCoroutine(FinalStageCoroutine());
+    }
+
+    private IEnumerator FinalStageCoroutine()
+    {
+        CloseWonFight();
+        yield break;
+    }
+
+    public void GameOver()
+    {
+        Log.Info("FightManager:战斗结束，玩家死亡");
+        isFighting = false;
+        StopAllCoroutines();
+        OnFightEnd.Raise();
+        Lane.HideAllCells();
+        if (GameManager.HasInstance) GameManager.Instance.GameOver();
+    }
+
+    private void DestroyMines()
+    {
+        foreach (var m in mines) GameObject.Destroy(m);
+        mines.Clear();
+    }
+
+    public void ResetData()
+    {
+        playerStateMachine.RoundReset();
+        enemyStateMachines.Clear();
+        roundCount = 1;
+        currentEffect = new CardAtomicEffectData();
+        isPlayerHitted = false;
+        attackTargets.Clear();
+        attackMap.Clear();
+        IsPlayerCrashed = false;
+        pushedMap.Clear();
+        pushedDelays.Clear();
+        isPushDamageInvoke = false;
+        pulledMap.Clear();
+        pulledDelays.Clear();
+        isPullDamageInvoke = false;
+        IsEnemyCrashed = false;
+        DestroyMines();
+        isMineBoomEnd = true;
+        lockTargets.Clear();
+        avoid.isAvoidInjury = false;
+        avoid.avoidEndIndex = 0;
+        avoid.avoidStartIndex = 0;
+        if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.ClearBurnAndFreeze();
+    }
 }

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Scrapline.Engine;
+
+namespace Scrapline.Game;
+
+/// <summary>
+/// Builds the scene templates of the fight's characters and effects from authored records: an enemy and its
+/// prediction double from an enemy template, and the pooled effects (hits, buffs, mines, explosions, thrown pieces).
+/// </summary>
+/// <remarks>Templates are made once per record and reused, so pools keyed on a template serve every enemy of a kind.</remarks>
+public static class CharacterTemplates
+{
+    [ThreadStatic] private static Func<GameObject, string, IRigAnimation>? rigFactory;
+    [ThreadStatic] private static Dictionary<EnemyTemplateData, ObjectTemplate>? enemies;
+    [ThreadStatic] private static Dictionary<EnemyTemplateData, ObjectTemplate>? doubles;
+    [ThreadStatic] private static Dictionary<string, ObjectTemplate>? thrown;
+    [ThreadStatic] private static ObjectTemplate? hitVFX, buffVFX, boomVFX;
+    [ThreadStatic] private static Dictionary<MineData, ObjectTemplate>? mines;
+
+    /// <summary>
+    /// Gives a built character its rig by name. By default a rig animator loading from the world's rig library;
+    /// tests and tools may put another animation player in its place.
+    /// </summary>
+    public static Func<GameObject, string, IRigAnimation> RigFactory
+    {
+        get => rigFactory ??= DefaultRig;
+        set => rigFactory = value;
+    }
+
+    private static IRigAnimation DefaultRig(GameObject obj, string rig)
+    {
+        var animator = obj.AddComponent<RigAnimator>();
+        animator.LoadRig(rig);
+        return animator;
+    }
+
+    /// <summary>The hit effect every character shows.</summary>
+    public static ObjectTemplate HitVFX => hitVFX ??= Effect("Hit VFX", 0.4f);
+
+    /// <summary>The effect of a buff.</summary>
+    public static ObjectTemplate BuffVFX => buffVFX ??= Effect("Buff VFX", 0.6f);
+
+    /// <summary>A mine's explosion.</summary>
+    public static ObjectTemplate BoomVFX => boomVFX ??= Effect("Boom VFX", 0.8f);
+
+    private static ObjectTemplate Effect(string name, float life) => new(name, o =>
+    {
+        var auto = o.AddComponent<AutoDeactivate>();
+        auto.lifeTime = life;
+    });
+
+    /// <summary>The mine enemies lay, with the authored damage and lifetime.</summary>
+    public static ObjectTemplate MineOf(MineData data)
+    {
+        mines ??= new Dictionary<MineData, ObjectTemplate>(ReferenceEqualityComparer.Instance);
+        if (mines.TryGetValue(data, out var t)) return t;
+        t = new ObjectTemplate("Mine", o =>
+        {
+            var mine = o.AddComponent<Mine>();
+            mine.damage = data.Damage;
+            mine.lastRoundCount = data.LastRoundCount;
+            mine.boomVFX = BoomVFX;
+        });
+        mines.Add(data, t);
+        return t;
+    }
+
+    /// <summary>The projectile of the given name, thrown in an arc at each attacked cell.</summary>
+    public static ObjectTemplate Thrown(string name)
+    {
+        thrown ??= new Dictionary<string, ObjectTemplate>();
+        if (thrown.TryGetValue(name, out var t)) return t;
+        t = new ObjectTemplate(name, o =>
+        {
+            var arc = o.AddComponent<ParaCurveController>();
+            arc.duration = 0.35f;
+            arc.yDiff = 2f;
+        });
+        thrown.Add(name, t);
+        return t;
+    }
+
+    /// <summary>Every thrown piece made so far (for the pools).</summary>
+    public static IEnumerable<ObjectTemplate> ThrownTemplates => thrown?.Values ?? Enumerable.Empty<ObjectTemplate>();
+
+    /// <summary>The enemy an enemy template describes.</summary>
+    public static ObjectTemplate EnemyOf(EnemyTemplateData data)
+    {
+        enemies ??= new Dictionary<EnemyTemplateData, ObjectTemplate>(ReferenceEqualityComparer.Instance);
+        if (enemies.TryGetValue(data, out var t)) return t;
+        var weapon = string.IsNullOrEmpty(data.WeaponPrefab) ? null : Thrown(data.WeaponPrefab);
+        t = new ObjectTemplate(string.IsNullOrEmpty(data.Name) ? "Enemy" : data.Name, o =>
+        {
+            var e = o.AddComponent<Enemy>();
+            e.hp = data.Hp;
+            e.maxHp = data.MaxHp;
+            e.currentDizziness = data.CurrentDizziness;
+            e.maxDizziness = data.MaxDizziness;
+            e.dizzinessFactor = data.DizzinessFactor;
+            e.ocuppiedCount = data.OccupiedCount;
+            e.attackActionName = data.AttackActionName;
+            e.forwardActionName = data.ForwardActionName;
+            e.backwardActionName = data.BackwardActionName;
+            e.hitActionName = data.HitActionName;
+            e.standActionName = data.StandActionName;
+            e.behaviorData = data.BehaviorData;
+            e.hitSFX = data.HitSound;
+            e.hitVFXPrefab = HitVFX;
+            e.weaponPrefab = weapon;
+            e.skeletonAnimation = RigFactory(o, data.Rig);
+            e.lockObject = Marker(o, "Lock", new Vector3(0f, 2.6f, 0f));
+            e.dizzyObject = Marker(o, "Dizzy", new Vector3(0f, 3.1f, 0f));
+            var muzzle = new GameObject(o.World, "Muzzle", o.Transform);
+            muzzle.Transform.LocalPosition = new Vector3(-0.6f, 1.2f, 0f);
+            e.muzzle = muzzle.Transform;
+            var hit = new GameObject(o.World, "Hit", o.Transform);
+            hit.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            e.hitTransform = hit.Transform;
+        });
+        enemies.Add(data, t);
+        return t;
+    }
+
+    /// <summary>The prediction double of an enemy template.</summary>
+    public static ObjectTemplate DoubleOf(EnemyTemplateData data)
+    {
+        doubles ??= new Dictionary<EnemyTemplateData, ObjectTemplate>(ReferenceEqualityComparer.Instance);
+        if (doubles.TryGetValue(data, out var t)) return t;
+        t = new ObjectTemplate((string.IsNullOrEmpty(data.Name) ? "Enemy" : data.Name) + " (preview)", o =>
+        {
+            var fake = o.AddComponent<FakeEnemy>();
+            fake.lockObject = Marker(o, "Lock", new Vector3(0f, 2.6f, 0f));
+            fake.dizzyObject = Marker(o, "Dizzy", new Vector3(0f, 3.1f, 0f));
+        });
+        doubles.Add(data, t);
+        return t;
+    }
+
+    private static GameObject Marker(GameObject owner, string name, Vector3 at)
+    {
+        var m = new GameObject(owner.World, name, owner.Transform);
+        m.Transform.LocalPosition = at;
+        m.SetActive(false);
+        return m;
+    }
+}

@@ -1,0 +1,53 @@
+using Scrapline.Engine;
+
+namespace Scrapline.Game;
+
+/// <summary>One cell of the fight lane: who stands on it, and its three markers (enemy attack, relative number, preview number).</summary>
+public sealed class Cell : Component
+{
+    public bool IsOccupied;
+    public GameObject? OccupiedObject;
+
+    /// <summary>Shown when an enemy will attack this cell.</summary>
+    public GameObject? attackArea;
+
+    /// <summary>The number sprites: entry k − 1 shows the number k.</summary>
+    public CellNumberAssetData data = new();
+
+    public GameObject? relativeNumber;
+    public GameObject? predictRelativeNumber;
+
+    /// <summary>The number the relative marker shows (0: none yet).</summary>
+    public int RelativeNumberShown { get; private set; }
+
+    /// <summary>The number the preview marker is set to (0: none yet).</summary>
+    public int PredictNumberShown { get; private set; }
+
+    public void ShowRelativeNumber(int num)
+    {
+        RelativeNumberShown = num;
+        SetSprite(relativeNumber, num);
+        relativeNumber?.SetActive(true);
+    }
+
+    public void HideRelativeNumber() => relativeNumber?.SetActive(false);
+
+    public void SetPredictRelativeNumber(int num)
+    {
+        PredictNumberShown = num;
+        SetSprite(predictRelativeNumber, num);
+    }
+
+    public void HidePredictRelativeNumber() => predictRelativeNumber?.SetActive(false);
+
+    public void ShowAttackArea() => attackArea?.SetActive(true);
+
+    public void HideAttackArea() => attackArea?.SetActive(false);
+
+    private void SetSprite(GameObject? marker, int num)
+    {
+        var renderer = marker?.GetComponent<SpriteRenderer>();
+        if (renderer == null || num < 1 || num > data.RelativeNumbers.Count) return;
+        if (Sprite.TryCreate(data.RelativeNumbers[num - 1], out var sprite)) renderer.Sprite = sprite;
+    }
+}

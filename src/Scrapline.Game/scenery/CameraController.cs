@@ -1,0 +1,110 @@
+using System.Collections;
+using Scrapline.Engine;
+
+namespace Scrapline.Game;
+
+/// <summary>Decides the main camera's x: following the player while exploring, framing the fight, and the post-fight adjustment.</summary>
+public sealed class CameraController : Singleton<CameraController>
+{
+    /// <summary>Horizontal distance from the player to the camera while exploring.</summary>
+    public int exploreOffset = 6;
+
+    public Transform? playerTransform;
+
+    /// <summary>Smoothing rate of the fight framing.</summary>
+    public float speed = 5f;
+
+    private float originY;
+    private Action? followPlayer;
+    private Action? followReal;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        originY = Transform.Position.Y;
+    }
+
+    protected override void OnEnable()
+    {
+        followPlayer ??= FollowPlayerImmediately;
+        followReal ??= FollowReal;
+        GameManager.OnLevelStart.Add(followPlayer);
+        GameManager.OnBossLevelStart.Add(followPlayer);
+        GameManager.OnExplore.Add(followPlayer);
+        GameManager.OnFight.Add(followReal);
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.OnLevelStart.Remove(followPlayer!);
+        GameManager.OnBossLevelStart.Remove(followPlayer!);
+        GameManager.OnExplore.Remove(followPlayer!);
+        GameManager.OnFight.Remove(followReal!);
+    }
+
+    private float PlayerX => playerTransform?.Position.X ?? 0f;
+
+    private void SetX(float x)
+    {
+        var p = Transform.Position;
+        p.X = x;
+        Transform.Position = p;
+    }
+
+    public void FollowPlayerImmediately()
+    {
+        StopAllCoroutines();
+        SetX(PlayerX + exploreOffset);
+        StartCoroutine(FollowPlayerCoroutine());
+    }
+
+    private IEnumerator FollowPlayerCoroutine()
+    {
+        while (true)
+        {
+            SetX(PlayerX + exploreOffset);
+            yield return null;
+        }
+    }
+
+    public void FollowReal()
+    {
+        StopAllCoroutines();
+        StartCoroutine(FollowRealCoroutine());
+    }
+
+    private IEnumerator FollowRealCoroutine()
+    {
+        while (true)
+        {
+            bool betweenForms = EnemyManager.Instance.SurviveList.Count == 0 &&
+                                GameManager.BossState is BossFightState.First or BossFightState.Second;
+            if (!betweenForms)
+            {
+                float target = (EnemyManager.Instance.GetLastSurviveEnemyPosition().X + PlayerX) / 2f;
+                float t = Math.Clamp(Clock.FixedStep * speed, 0f, 1f);
+                float x = Transform.Position.X;
+                SetX(x + (target - x) * t);
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>After a won fight: back to the explore offset over half a second, then the fight is told.</summary>
+    public void Adjust()
+    {
+        StopAllCoroutines();
+        Transform.DOMoveX(PlayerX + exploreOffset, 0.5f).OnComplete(() =>
+        {
+            if (FightManager.HasInstance) FightManager.Instance.CameraAdjustFinished();
+        });
+    }
+
+    /// <summary>Back to the height the camera was created at.</summary>
+    public void ResetY()
+    {
+        var p = Transform.Position;
+        p.Y = originY;
+        Transform.Position = p;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Scrapline.Engine;
+
+namespace Scrapline.Game;
+
+/// <summary>
+/// The authoring of the "Gameplay" scene: the objects a fight needs (camera, player, lane, enemy manager, fight
+/// manager, pools and the managers the fight reads), with their authored fields set and references wired.
+/// </summary>
+public static class GameplayScene
+{
+    public const string Name = "Gameplay";
+
+    /// <summary>The scene's fight objects, for the code that drives or inspects them.</summary>
+    public sealed class FightObjects
+    {
+        public Player Player = null!;
+        public FightManager Fight = null!;
+        public FightSpace Lane = null!;
+        public EnemyManager Enemies = null!;
+        public GameManager Game = null!;
+        public LevelManager Levels = null!;
+        public ActionCardSet Actions = null!;
+        public WeaponCardSet Weapons = null!;
+        public VirusBackpack Viruses = null!;
+        public CardDatabase Cards = null!;
+        public ChilpSetDatabase Chips = null!;
+        public CameraController Camera = null!;
+        public Predictor Predictor = null!;
+        public PoolManager Pools = null!;
+    }
+
+    /// <summary>The template of one lane cell: the cell with its three markers, hidden.</summary>
+    public static readonly ObjectTemplate CellTemplate = new("Cell", o =>
+    {
+        var cell = o.AddComponent<Cell>();
+        cell.attackArea = Child(o, "Attack Area");
+        cell.relativeNumber = Child(o, "Relative Number");
+        cell.predictRelativeNumber = Child(o, "Predict Relative Number");
+        for (int k = 1; k <= 6; k++) cell.data.RelativeNumbers.Add("number_" + k);
+    });
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var c = new GameObject(parent.World, name, parent.Transform);
+        c.SetActive(false);
+        return c;
+    }
+
+    /// <summary>Registers the scene's builder with the world's scenes, reading the given content.</summary>
+    public static void Register(World world, ContentSet content) => world.Scenes.Register(Name, _ => Build(world, content, raiseGameStart: true));
+
+    /// <summary>Builds the fight objects into the active scene.</summary>
+    /// <param name="raiseGameStart">Whether the game manager raises the run's start when first run.</param>
+    public static FightObjects Build(World world, ContentSet content, bool raiseGameStart)
+    {
+        world.MakeCurrent();
+        var rigs = world.GetSystem<RigSystem>();
+        if (rigs.Library == null && AssetPaths.Root != null) rigs.Library = new RigLibrary(AssetPaths.RigsDirectory);
+        var o = new FightObjects();
+        using (world.BeginBuild())
+        {
+            new GameObject(world, "RigManager").AddComponent<RigManager>();
+
+            o.Pools = new GameObject(world, "PoolManager").AddComponent<PoolManager>();
+            var mine = CharacterTemplates.MineOf(content.Mine);
+            o.Pools.minePools.Add(new SceneObjectPool(mine, 4));
+            o.Pools.VFXPools.Add(new SceneObjectPool(CharacterTemplates.HitVFX, 4));
+            o.Pools.VFXPools.Add(new SceneObjectPool(CharacterTemplates.BuffVFX, 2));
+            o.Pools.VFXPools.Add(new SceneObjectPool(CharacterTemplates.BoomVFX, 2));
+            foreach (var enemy in content.Enemies.Values)
+            {
+                if (!string.IsNullOrEmpty(enemy.WeaponPrefab)) o.Pools.rubishPools.Add(new SceneObjectPool(CharacterTemplates.Thrown(enemy.WeaponPrefab), 3));
+            }
+
+            var cameraObject = new GameObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
+            cameraObject.Transform.Position = new Vector3(0f, 3f, -10f);
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.OrthographicSize = 9f;
+
+            o.Player = BuildPlayer(world);
+            o.Camera = cameraObject.AddComponent<CameraController>();
+            o.Camera.playerTransform = o.Player.Transform;
+
+            o.Cards = new GameObject(world, "CardDatabase").AddComponent<CardDatabase>();
+            o.Cards.Author(content.Cards);
+            o.Viruses = new GameObject(world, "VirusBackpack").AddComponent<VirusBackpack>();
+            o.Actions = new GameObject(world, "Action Card Set").AddComponent<ActionCardSet>();
+            o.Weapons = new GameObject(world, "Weapon Card Set").AddComponent<WeaponCardSet>();
+            o.Chips = new GameObject(world, "ChilpSetDatabase").AddComponent<ChilpSetDatabase>();
+            new GameObject(world, "Fight UI").AddComponent<FightUI>();
+
+            o.Levels = new GameObject(world, "LevelManager").AddComponent<LevelManager>();
+            o.Levels.levels.AddRange(content.LevelAtlas);
+            if (o.Levels.levels.Count > 0 && o.Levels.levels[0].FightLevels.Count > 0) o.Levels.currentFightData = o.Levels.levels[0].FightLevels[0];
+
+            var enemies = new GameObject(world, "EnemyManager");
+            o.Enemies = enemies.AddComponent<EnemyManager>();
+            o.Enemies.playerTransform = o.Player.Transform;
+
+            var lane = new GameObject(world, "FightSpace");
+            o.Lane = lane.AddComponent<FightSpace>();
+            o.Lane.cellPrefab = CellTemplate;
+
+            o.Fight = new GameObject(world, "FightManager").AddComponent<FightManager>();
+            o.Fight.player = o.Player;
+            o.Fight.minePrefab = mine;
+
+            o.Predictor = new GameObject(world, "Predictor").AddComponent<Predictor>();
+
+            o.Game = new GameObject(world, "GameManager").AddComponent<GameManager>();
+            o.Game.player = o.Player;
+            o.Game.raiseGameStartOnStart = raiseGameStart;
+        }
+        return o;
+    }
+
+    private static Player BuildPlayer(World world)
+    {
+        var obj = new GameObject(world, "Player") { Tag = "Player" };
+        var player = obj.AddComponent<Player>();
+        player.skeletonAnimation = CharacterTemplates.RigFactory(obj, "player");
+        player.hitVFXPrefab = CharacterTemplates.HitVFX;
+        player.buffVFX = CharacterTemplates.BuffVFX;
+        var hit = new GameObject(world, "Hit", obj.Transform);
+        hit.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        player.hitTransform = hit.Transform;
+        player.UI = obj.AddComponent<PlayerUI>();
+
+        var fake = new GameObject(world, "Player (preview)");
+        player.fakePlayer = fake.AddComponent<FakePlayer>();
+        fake.SetActive(false);
+        return player;
+    }
+}
