@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Scrapline.Engine.Raylib;
+
+/// <summary>Loads pictures named by asset key from assets/sprites/ once; a missing picture logs one error line and draws as a marked box.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<string, Texture2D?> cache = new(StringComparer.Ordinal);
+    private readonly World world;
+    private readonly string? root;
+
+    public TextureCache(World world, string? assetsRoot)
+    {
+        this.world = world;
+        root = assetsRoot;
+    }
+
+    /// <summary>The texture for a key, or null when it cannot be had.</summary>
+    public Texture2D? Get(string? key)
+    {
+        if (string.IsNullOrEmpty(key)) return null;
+        if (cache.TryGetValue(key, out var t)) return t;
+        Texture2D? loaded = null;
+        string? path = root == null ? null : Path.Combine(root, "sprites", key + ".png");
+        if (path != null && key.IndexOfAny(new[] { '\\', ':' }) < 0 && !key.Contains("..", StringComparison.Ordinal) && File.Exists(path))
+        {
+            var tex = RL.LoadTexture(path);
+            if (tex.Id != 0)
+            {
+                RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+                loaded = tex;
+            }
+        }
+        if (loaded == null) world.Log.Write(new LogEntry(LogLevel.Error, "Renderer: the picture \"" + key + "\" is missing (looked for " + (path ?? "no assets folder") + "); drawing a marked box instead"));
+        cache[key] = loaded;
+        return loaded;
+    }
+
+    /// <summary>Draws a picture stretched over a quad of the given size centred on the matrix's origin; a missing one draws a magenta box.</summary>
+    public void DrawQuad(string? key, in Matrix3x2 m, Vector2 size, Raylib_cs.Color tint)
+    {
+        var tex = Get(key);
+        var h = size * 0.5f;
+        var a = Vector2.Transform(new Vector2(-h.X, h.Y), m);
+        var b = Vector2.Transform(new Vector2(h.X, h.Y), m);
+        var c = Vector2.Transform(new Vector2(h.X, -h.Y), m);
+        var d = Vector2.Transform(new Vector2(-h.X, -h.Y), m);
+        if (tex is not { } t)
+        {
+            var magenta = new Raylib_cs.Color((byte)255, (byte)0, (byte)255, tint.A);
+            RL.DrawLineEx(a, b, 2, magenta);
+            RL.DrawLineEx(b, c, 2, magenta);
+            RL.DrawLineEx(c, d, 2, magenta);
+            RL.DrawLineEx(d, a, 2, magenta);
+            RL.DrawLineEx(a, c, 2, magenta);
+            RL.DrawLineEx(b, d, 2, magenta);
+            return;
+        }
+        // A textured quad through rlgl so that any affine matrix (mirroring included) maps the picture.
+        Rlgl.SetTexture(t.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in cache.Values)
+        {
+            if (t is { } tex) RL.UnloadTexture(tex);
+        }
+        cache.Clear();
+    }
+}
