@@ -12,9 +12,10 @@ public sealed class RaylibHost : IDisposable
     private readonly Renderer renderer;
     private AudioOutput? audio;
     private bool firstFrameLogged;
+    private long lastFrameStart;
 
     /// <summary>Opens the window (1280x720, resizable) and the sound device; a missing sound device means a silent game.</summary>
-    public RaylibHost(World world, string title = "Scrapline", int width = 1280, int height = 720)
+    public RaylibHost(World world, string? assetsRoot, string title = "Scrapline", int width = 1280, int height = 720)
     {
         World = world;
         sinceStart = Stopwatch.StartNew();
@@ -24,11 +25,23 @@ public sealed class RaylibHost : IDisposable
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
-        renderer = new Renderer(world);
+        renderer = new Renderer(world, assetsRoot);
         audio = AudioOutput.TryOpen(world);
     }
 
     public World World { get; }
+
+    /// <summary>Milliseconds of work per frame (input, update and drawing, without waiting for the display), over the last 10 s at 60 fps.</summary>
+    public FrameStats WorkTimes { get; } = new(600);
+
+    /// <summary>Milliseconds from one frame's start to the next, over the last 10 s at 60 fps.</summary>
+    public FrameStats FrameTimes { get; } = new(600);
+
+    /// <summary>Runs once per frame after the world has ticked and before drawing (tools hang overlays here).</summary>
+    public event Action? BeforeDraw;
+
+    /// <summary>Draws over everything else in window pixels, once per frame (tools draw overlays here).</summary>
+    public event Action? AfterDraw;
 
     /// <summary>Milliseconds from process start to now.</summary>
     public static double MillisecondsSinceProcessStart()
@@ -49,15 +62,27 @@ public sealed class RaylibHost : IDisposable
     /// <summary>One frame: input, tick, draw, sound.</summary>
     public void RunFrame()
     {
+        long start = Stopwatch.GetTimestamp();
+        if (lastFrameStart != 0) FrameTimes.Add((float)Stopwatch.GetElapsedTime(lastFrameStart, start).TotalMilliseconds);
+        lastFrameStart = start;
         HandleWindowKeys();
+        bool resized = RL.IsWindowResized();
         PollInput(World.Input);
         // A long stall (window drag, debugger) must not become one giant step.
         float dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
         World.Tick(dt);
+        BeforeDraw?.Invoke();
         RL.BeginDrawing();
         renderer.Draw();
+        AfterDraw?.Invoke();
+        // The work ends before the buffer swap, which waits for the display.
+        WorkTimes.Add((float)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         RL.EndDrawing();
         audio?.Pump();
+        if (resized)
+        {
+            World.Log.Write(new LogEntry(LogLevel.Info, "Engine: window resized to " + RL.GetScreenWidth().ToString(System.Globalization.CultureInfo.InvariantCulture) + "x" + RL.GetScreenHeight().ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;

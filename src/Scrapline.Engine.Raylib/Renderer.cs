@@ -1,38 +1,275 @@
 using System.Numerics;
 using Raylib_cs;
+using Scrapline.Engine.UI;
+using Image = Scrapline.Engine.UI.Image;
 using RL = Raylib_cs.Raylib;
 
 namespace Scrapline.Engine.Raylib;
 
-/// <summary>Draws a world: the world objects through the main camera, then the screen controls over them, letterboxed to 16:9.</summary>
+/// <summary>
+/// Draws a world: the world's sprites, shapes and rigs through the main camera in draw order, then the root canvases
+/// over them back to front, all inside the 16:9 letterbox of the window.
+/// </summary>
 internal sealed class Renderer : IDisposable
 {
     private readonly World world;
+    private readonly TextureCache textures;
+    private readonly RigDrawer rigs;
+    private readonly TextDrawer text;
+    private readonly List<SpriteRenderer> sprites = new();
+    private readonly List<WorldItem> items = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Graphic> graphics = new();
+    private readonly Vector2[] corners = new Vector2[4];
+    private readonly Vector3[] worldCorners = new Vector3[4];
 
-    public Renderer(World world) => this.world = world;
+    private readonly struct WorldItem
+    {
+        public readonly SpriteRenderer? Sprite;
+        public readonly RigAnimator? Rig;
+        public readonly int Layer, Order;
+        public readonly float Z;
+        public readonly int Index;
+
+        public WorldItem(SpriteRenderer? sprite, RigAnimator? rig, int layer, int order, float z, int index)
+        {
+            Sprite = sprite;
+            Rig = rig;
+            Layer = layer;
+            Order = order;
+            Z = z;
+            Index = index;
+        }
+    }
+
+    private static readonly Comparison<WorldItem> ItemOrder = (a, b) =>
+    {
+        int c = a.Layer.CompareTo(b.Layer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = b.Z.CompareTo(a.Z);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
+
+    public Renderer(World world, string? assetsRoot)
+    {
+        this.world = world;
+        textures = new TextureCache(world, assetsRoot);
+        rigs = new RigDrawer(textures);
+        text = new TextDrawer(world, assetsRoot);
+    }
 
     /// <summary>The 16:9 viewport inside the window, in pixels.</summary>
     public static Rectangle Viewport(int width, int height)
     {
-        float target = 16f / 9f;
-        float w = width, h = height;
-        if (w / h > target)
-        {
-            float vw = h * target;
-            return new Rectangle((w - vw) * 0.5f, 0, vw, h);
-        }
-        float vh = w / target;
-        return new Rectangle(0, (h - vh) * 0.5f, w, vh);
+        var r = Letterbox.Viewport(new Vector2(width, height));
+        return new Rectangle(r.X, r.Y, r.Width, r.Height);
     }
 
     public void Draw()
     {
+        int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
+        var vp = Viewport(sw, sh);
+        // Mirrored rigs and the y-up world flip the winding of shapes; draw both faces.
+        Rlgl.DisableBackfaceCulling();
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        var vp = Viewport(RL.GetScreenWidth(), RL.GetScreenHeight());
-        RL.DrawRectangleRec(vp, new Raylib_cs.Color(24, 26, 32, 255));
+        RL.BeginScissorMode((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
+        var camera = Camera.MainOf(world);
+        var background = camera != null ? camera.BackgroundColor : new Color(0.09f, 0.1f, 0.13f);
+        RL.DrawRectangleRec(vp, Draw2D.ToRl(background));
+        if (camera != null) DrawWorld(camera, vp);
+        DrawCanvases();
+        RL.EndScissorMode();
+    }
+
+    /// <summary>World units to window pixels for a camera: y up in the world, y down on screen.</summary>
+    public static Matrix3x2 ViewMatrix(Camera camera, Rectangle vp)
+    {
+        var p = camera.Transform.Position;
+        float ppu = vp.Height / (2f * MathF.Max(1e-4f, camera.OrthographicSize));
+        return Matrix3x2.CreateTranslation(-p.X, -p.Y)
+            * Matrix3x2.CreateScale(ppu, -ppu)
+            * Matrix3x2.CreateTranslation(vp.X + vp.Width * 0.5f, vp.Y + vp.Height * 0.5f);
+    }
+
+    private void DrawWorld(Camera camera, Rectangle vp)
+    {
+        var view = ViewMatrix(camera, vp);
+        SpriteRenderer.CollectDrawOrder(world, sprites);
+        items.Clear();
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            items.Add(new WorldItem(s, null, s.SortingLayer, s.SortingOrder, s.Transform.Position.Z, items.Count));
+        }
+        var animators = world.GetSystem<RigSystem>().Animators;
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (a == null || !a.IsActiveAndEnabled || a.Rig == null) continue;
+            items.Add(new WorldItem(null, a, a.SortingLayer, a.SortingOrder, a.Transform.Position.Z, items.Count));
+        }
+        items.Sort(ItemOrder);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Sprite != null) DrawSprite(item.Sprite, view);
+            else if (item.Rig != null) rigs.Draw(item.Rig, view, 1f);
+        }
+    }
+
+    private static Matrix3x2 LocalToWorld(Transform t)
+    {
+        // The 2D part of the object's transform: position, rotation about z and scale, through the parents.
+        var m = Matrix3x2.CreateScale(t.LocalScale.X, t.LocalScale.Y)
+            * Matrix3x2.CreateRotation(t.LocalRotation * (MathF.PI / 180f))
+            * Matrix3x2.CreateTranslation(t.LocalPosition.X, t.LocalPosition.Y);
+        return t.Parent != null ? m * LocalToWorld(t.Parent) : m;
+    }
+
+    private void DrawSprite(SpriteRenderer s, in Matrix3x2 view)
+    {
+        var local = LocalToWorld(s.Transform);
+        if (s.FlipX || s.FlipY) local = Matrix3x2.CreateScale(s.FlipX ? -1f : 1f, s.FlipY ? -1f : 1f) * local;
+        var m = local * view;
+        var r = s.LocalRect;
+        var centre = r.Center;
+        var highlight = s.GetComponent<HighlightEffect>();
+        if (highlight != null && highlight.On && highlight.Enabled) DrawHighlight(s, highlight, m);
+        var fill = Draw2D.ToRl(s.Color);
+        if (s.Sprite != null)
+        {
+            textures.DrawQuad(s.Sprite.Key, Matrix3x2.CreateTranslation(centre) * m, r.Size, fill);
+            return;
+        }
+        DrawShape(s.Shape, centre, r.Size, s.CornerRadius, s.Points, s.LineWidth, m, fill, Draw2D.ToRl(s.BorderColor, s.Color.A), s.BorderWidth);
+    }
+
+    private static void DrawHighlight(SpriteRenderer s, HighlightEffect h, in Matrix3x2 m)
+    {
+        var r = s.LocalRect;
+        const int rings = 6;
+        for (int i = rings; i >= 1; i--)
+        {
+            float grow = h.OutlineWidth + h.GlowWidth * i / rings;
+            var c = h.GlowColor;
+            var col = Draw2D.ToRl(c.WithAlpha(c.A * (1f - (i - 1) / (float)rings) / rings * 2f));
+            var pts = Draw2D.RoundedRectPoints(r.Center, r.Size + new Vector2(grow * 2f), grow + s.CornerRadius);
+            Draw2D.FillConvex(pts, m, col);
+        }
+        var outline = Draw2D.RoundedRectPoints(r.Center, r.Size + new Vector2(h.OutlineWidth * 2f), h.OutlineWidth + s.CornerRadius);
+        Draw2D.FillConvex(outline, m, Draw2D.ToRl(h.OutlineColor));
+    }
+
+    private static void DrawShape(ShapeKind shape, Vector2 centre, Vector2 size, float radius, List<Vector2> points, float lineWidth,
+        in Matrix3x2 m, Raylib_cs.Color fill, Raylib_cs.Color border, float borderWidth)
+    {
+        switch (shape)
+        {
+            case ShapeKind.None:
+                return;
+            case ShapeKind.Rect:
+            {
+                var pts = Draw2D.RectPoints(centre, size);
+                Draw2D.FillConvex(pts, m, fill);
+                if (borderWidth > 0) Draw2D.StrokePolyline(pts, m, borderWidth, true, border);
+                return;
+            }
+            case ShapeKind.RoundedRect:
+            {
+                var pts = Draw2D.RoundedRectPoints(centre, size, radius);
+                Draw2D.FillConvex(pts, m, fill);
+                if (borderWidth > 0) Draw2D.StrokePolyline(pts, m, borderWidth, true, border);
+                return;
+            }
+            case ShapeKind.Circle:
+            {
+                var pts = Draw2D.EllipsePoints(centre, size * 0.5f, 40);
+                Draw2D.FillConvex(pts, m, fill);
+                if (borderWidth > 0) Draw2D.StrokePolyline(pts, m, borderWidth, true, border);
+                return;
+            }
+            case ShapeKind.Polygon:
+            {
+                var pts = Draw2D.Copy(points);
+                Draw2D.FillPolygon(pts, m, fill);
+                if (borderWidth > 0) Draw2D.StrokePolyline(Draw2D.Copy(points), m, borderWidth, true, border);
+                return;
+            }
+            case ShapeKind.Line:
+                Draw2D.StrokePolyline(Draw2D.Copy(points), m, lineWidth, false, fill);
+                return;
+        }
+    }
+
+    private void DrawCanvases()
+    {
+        Canvas.CollectDrawOrder(world, canvases);
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (!canvas.IsShown) continue;
+            canvas.CollectGraphics(graphics);
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                var g = graphics[i];
+                if (!g.IsActiveAndEnabled) continue;
+                var color = g.DrawColor;
+                if (color.A <= 0.002f) continue;
+                var rt = g.RectTransform;
+                rt.GetScreenCorners(corners);
+                var r = rt.Rect;
+                if (r.Width <= 0 || r.Height <= 0)
+                {
+                    if (g is not Image { Shape: ShapeKind.Line or ShapeKind.Polygon }) continue;
+                }
+                var m = RectToScreen(r, corners);
+                switch (g)
+                {
+                    case Image image:
+                        DrawImage(image, r, m, color);
+                        break;
+                    case UI.Text label:
+                        text.Draw(label, r, m, color);
+                        break;
+                }
+            }
+        }
+    }
+
+    /// <summary>The affine map from a control's local rectangle to window pixels, from three of its screen corners.</summary>
+    private static Matrix3x2 RectToScreen(Rect r, Vector2[] c)
+    {
+        float w = MathF.Max(r.Width, 1e-4f), h = MathF.Max(r.Height, 1e-4f);
+        var ex = (c[3] - c[0]) / w;
+        var ey = (c[1] - c[0]) / h;
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            // A zero-sized rectangle has no corners to read the map from; fall back to the canvas scale, unrotated.
+            float s = Letterbox.PixelsPerReferenceUnit(new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
+            ex = new Vector2(s, 0);
+            ey = new Vector2(0, -s);
+        }
+        var origin = c[0] - r.XMin * ex - r.YMin * ey;
+        return new Matrix3x2(ex.X, ex.Y, ey.X, ey.Y, origin.X, origin.Y);
+    }
+
+    private void DrawImage(Image image, Rect r, in Matrix3x2 m, Color color)
+    {
+        var fill = Draw2D.ToRl(color);
+        if (image.Sprite != null)
+        {
+            textures.DrawQuad(image.Sprite.Key, Matrix3x2.CreateTranslation(r.Center) * m, r.Size, fill);
+            return;
+        }
+        var border = Draw2D.ToRl(image.BorderColor, color.A);
+        DrawShape(image.Shape, r.Center, r.Size, image.CornerRadius, image.Points, image.LineWidth, m, fill, border, image.BorderWidth);
     }
 
     public void Dispose()
     {
+        text.Dispose();
+        textures.Dispose();
     }
 }

@@ -11,7 +11,13 @@ public static class Program
         var log = new LogSink { EchoToConsole = true, Keep = false };
         log.OpenFile(LogSink.DefaultFilePath);
         using var world = new World(Environment.TickCount, log);
-        using var host = new RaylibHost(world);
+        world.MakeCurrent();
+        string? assets = AssetPaths.Root;
+        if (assets == null) world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: no assets folder was found next to the program or above it; drawing fallbacks"));
+        world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets ?? AppContext.BaseDirectory, "rigs"));
+        using var host = new RaylibHost(world, assets);
+        world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        world.Scenes.LoadSceneNow(DemoScene.Name);
         host.Run();
         world.Log.Write(new LogEntry(LogLevel.Info, "Scrapline: closed"));
         return 0;

@@ -163,7 +163,7 @@ public sealed class WindowSession : IDisposable
     public void MoveTo(int x, int y) => XDo($"mousemove --window {WindowId} {x} {y}");
 
     /// <summary>A real press and release that spans several frames (a frame-polled backend needs the hold).</summary>
-    public void Click(int x, int y, double holdSeconds = 0.1)
+    public void Click(int x, int y, double holdSeconds = 0.25)
     {
         XDo($"mousemove --window {WindowId} {x} {y} mousedown 1 sleep {holdSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} mouseup 1");
     }
@@ -185,13 +185,25 @@ public sealed class WindowSession : IDisposable
     public void Hold(int x, int y, double seconds) =>
         XDo($"mousemove --window {WindowId} {x} {y} mousedown 1 sleep {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} mouseup 1");
 
-    public void Resize(int w, int h) => XDo($"windowsize {WindowId} {w} {h}");
+    /// <summary>Moves the window to the screen's top left corner (so that it fits on the screen) and resizes it.</summary>
+    public void Resize(int w, int h) => XDo($"windowmove {WindowId} 0 0 windowsize {WindowId} {w} {h}");
 
     /// <summary>Takes a screenshot of the whole display into a PNG and returns its path.</summary>
     public string Screenshot(string name)
     {
         var path = Path.Combine(workDir, name + ".png");
         var psi = new ProcessStartInfo("import", $"-display {Display} -window root \"{path}\"") { UseShellExecute = false, RedirectStandardError = true };
+        using var p = Process.Start(psi)!;
+        p.StandardError.ReadToEnd();
+        p.WaitForExit(20_000);
+        return path;
+    }
+
+    /// <summary>Takes a screenshot of the program's window alone into a PNG and returns its path.</summary>
+    public string ScreenshotWindow(string name)
+    {
+        var path = Path.Combine(workDir, name + ".png");
+        var psi = new ProcessStartInfo("import", $"-display {Display} -window {WindowId} \"{path}\"") { UseShellExecute = false, RedirectStandardError = true };
         using var p = Process.Start(psi)!;
         p.StandardError.ReadToEnd();
         p.WaitForExit(20_000);

@@ -162,6 +162,12 @@ public sealed class RigAnimator : Component, IRigAnimation
         set => scaleY = value;
     }
 
+    /// <summary>Coarse draw order among the world's sprites and rigs: higher layers draw above lower ones.</summary>
+    public int SortingLayer { get; set; }
+
+    /// <summary>Draw order within a layer: higher orders draw above lower ones.</summary>
+    public int SortingOrder { get; set; }
+
     /// <summary>Colour multiplied into every part (fades, flashes).</summary>
     public Color Tint
     {

@@ -195,7 +195,8 @@ public sealed class RectTransform : Component
     private Rect ParentRect()
     {
         var parent = Transform.Parent;
-        var prt = parent?.GameObject.GetComponent<RectTransform>();
+        // A canvas built inside a scene build has not run its creation hook yet, so it may still lack its rectangle.
+        var prt = parent?.GameObject.GetComponent<RectTransform>() ?? parent?.GameObject.GetComponent<Canvas>()?.RectTransform;
         return prt?.Rect ?? default;
     }
 

@@ -42,4 +42,7 @@ public sealed class Text : Graphic
 
     /// <summary>Line advance as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>How many characters are shown from the start (tags not counted); negative shows them all (a typing effect lowers it).</summary>
+    public int MaxVisibleCharacters { get; set; } = -1;
 }

@@ -1,0 +1,201 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Scrapline.Engine.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace Scrapline.Engine.Raylib;
+
+/// <summary>
+/// Draws text labels from the baked font atlas: each label keeps its own layout (re-laid only when its text, size or
+/// box changes) and its glyphs are drawn as textured quads through the label's rectangle-to-screen map.
+/// </summary>
+internal sealed class TextDrawer : IDisposable
+{
+    private readonly FontAtlas atlas;
+    private readonly Texture2D[] pages;
+    private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
+
+    public TextDrawer(World world, string? assetsRoot)
+    {
+        if (assetsRoot == null)
+        {
+            world.Log.Write(new LogEntry(LogLevel.Error, "Text: no assets folder, so no font atlas; text shows as boxes"));
+            atlas = FontAtlas.CreateFallback();
+        }
+        else
+        {
+            atlas = FontAtlas.LoadDefault(assetsRoot);
+        }
+        pages = new Texture2D[atlas.Pages.Count];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            var tex = LoadWithMipmaps(atlas.Pages[i]);
+            if (tex.Id == 0)
+            {
+                world.Log.Write(new LogEntry(LogLevel.Error, "Text: the atlas page " + atlas.Pages[i] + " cannot be read; its characters show as boxes"));
+                continue;
+            }
+            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+            pages[i] = tex;
+        }
+    }
+
+    /// <summary>
+    /// Loads an atlas page with a chain of half-size copies (a 2x2 box filter on the grey and alpha bytes): text is
+    /// drawn from 14 to 100 layout pixels off one baked size, and the smaller copies keep small sizes smooth. Made
+    /// here because the driver's own mipmap generation is slow on software renderers.
+    /// </summary>
+    private static unsafe Texture2D LoadWithMipmaps(string path)
+    {
+        var image = RL.LoadImage(path);
+        if (image.Width <= 0 || image.Height <= 0) return default;
+        RL.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        int w = image.Width, h = image.Height, levels = 1;
+        long total = (long)w * h * 2;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            total += (long)lw * lh * 2;
+        }
+        byte* data = (byte*)RL.MemAlloc((uint)total);
+        Buffer.MemoryCopy(image.Data, data, total, (long)w * h * 2);
+        byte* src = data;
+        int sw = w, sh = h;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            byte* dst = src + (long)sw * sh * 2;
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    for (int ch = 0; ch < 2; ch++)
+                    {
+                        int sum = src[(y0 * sw + x0) * 2 + ch] + src[(y0 * sw + x1) * 2 + ch] + src[(y1 * sw + x0) * 2 + ch] + src[(y1 * sw + x1) * 2 + ch];
+                        dst[(y * dw + x) * 2 + ch] = (byte)((sum + 2) >> 2);
+                    }
+                }
+            }
+            src = dst;
+            sw = dw;
+            sh = dh;
+        }
+        RL.UnloadImage(image);
+        var withMips = new Raylib_cs.Image { Data = data, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+        var tex = RL.LoadTextureFromImage(withMips);
+        RL.MemFree(data);
+        return tex;
+    }
+
+    /// <summary>The atlas in use (the stand-in when the baked one could not be read).</summary>
+    public FontAtlas Atlas => atlas;
+
+    private static HorizontalAlignment Horizontal(TextAlignment a) => a switch
+    {
+        TextAlignment.UpperCenter or TextAlignment.MiddleCenter or TextAlignment.LowerCenter => HorizontalAlignment.Center,
+        TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => HorizontalAlignment.Right,
+        _ => HorizontalAlignment.Left,
+    };
+
+    private static VerticalAlignment Vertical(TextAlignment a) => a switch
+    {
+        TextAlignment.MiddleLeft or TextAlignment.MiddleCenter or TextAlignment.MiddleRight => VerticalAlignment.Middle,
+        TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => VerticalAlignment.Bottom,
+        _ => VerticalAlignment.Top,
+    };
+
+    /// <summary>Draws a label whose local rectangle is <paramref name="r"/>, mapped to the window by <paramref name="m"/>.</summary>
+    public void Draw(Text label, Rect r, in Matrix3x2 m, Color color)
+    {
+        if (label.Content.Length == 0) return;
+        var layout = layouts.GetValue(label, static _ => new TextLayout());
+        var style = new TextStyle
+        {
+            Size = label.FontSize,
+            Color = color.WithAlpha(1f),
+            Alpha = color.A,
+            Horizontal = Horizontal(label.Alignment),
+            Vertical = Vertical(label.Alignment),
+            LineSpacing = label.LineSpacing,
+            Wrap = label.Wrap,
+            MaxVisibleCharacters = label.MaxVisibleCharacters,
+        };
+        var quads = layout.Update(atlas, label.Content, style, r.Width, r.Height);
+        // Quads are laid out y down from the box's top left; the rectangle is y up from its bottom left.
+        var toLocal = new Matrix3x2(1f, 0f, 0f, -1f, r.XMin, r.YMax);
+        var full = toLocal * m;
+        int boundPage = -2;
+        Span<Vector2> c = stackalloc Vector2[4];
+        for (int i = 0; i < quads.Count; i++)
+        {
+            var q = quads[i];
+            var tint = Draw2D.ToRl(q.Color);
+            if (tint.A == 0) continue;
+            Corners(q, c);
+            for (int k = 0; k < 4; k++) c[k] = Vector2.Transform(c[k], full);
+            if (q.IsBox || q.Page >= pages.Length || pages[q.Page].Id == 0)
+            {
+                if (boundPage >= 0)
+                {
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                    boundPage = -2;
+                }
+                float w = MathF.Max(1f, label.FontSize * 0.06f * Scale(full));
+                for (int k = 0; k < 4; k++) RL.DrawLineEx(c[k], c[(k + 1) % 4], w, tint);
+                continue;
+            }
+            if (boundPage != q.Page)
+            {
+                if (boundPage >= 0) Rlgl.End();
+                Rlgl.SetTexture(pages[q.Page].Id);
+                Rlgl.Begin(DrawMode.Quads);
+                boundPage = q.Page;
+            }
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Rlgl.TexCoord2f(q.U0, q.V0); Rlgl.Vertex2f(c[0].X, c[0].Y);
+            Rlgl.TexCoord2f(q.U0, q.V1); Rlgl.Vertex2f(c[3].X, c[3].Y);
+            Rlgl.TexCoord2f(q.U1, q.V1); Rlgl.Vertex2f(c[2].X, c[2].Y);
+            Rlgl.TexCoord2f(q.U1, q.V0); Rlgl.Vertex2f(c[1].X, c[1].Y);
+        }
+        if (boundPage >= 0)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static float Scale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+
+    /// <summary>The quad's corners in layout units (y down): top left, top right, bottom right, bottom left, turned about its centre.</summary>
+    private static void Corners(in GlyphQuad q, Span<Vector2> c)
+    {
+        c[0] = new Vector2(q.X, q.Y);
+        c[1] = new Vector2(q.X + q.Width, q.Y);
+        c[2] = new Vector2(q.X + q.Width, q.Y + q.Height);
+        c[3] = new Vector2(q.X, q.Y + q.Height);
+        if (q.Rotation == 0f) return;
+        // Clockwise on screen in a y-down space is a positive angle.
+        var centre = q.Center;
+        float a = q.Rotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        for (int k = 0; k < 4; k++)
+        {
+            var d = c[k] - centre;
+            c[k] = centre + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in pages)
+        {
+            if (p.Id != 0) RL.UnloadTexture(p);
+        }
+    }
+}
