@@ -6,7 +6,7 @@ namespace Scrapline.Window.Tests;
 
 /// <summary>
 /// Starts a private Xvfb display and the real program on it, collects the program's log lines, and drives it with
-/// real X pointer events through xdotool. <see cref="TryStart"/> returns null with a reason when no display can be had.
+/// real X pointer events through xdotool. TryStart returns null with a reason when no display can be had.
 /// </summary>
 public sealed class WindowSession : IDisposable
 {
@@ -55,8 +55,12 @@ public sealed class WindowSession : IDisposable
 
     public int ExitCode => game.ExitCode;
 
-    /// <summary>Starts Xvfb and the program; null (and the reason) when Xvfb or xdotool are missing.</summary>
-    public static WindowSession? TryStart(out string reason, int width = 1280, int height = 720, string? extraEnv = null)
+    /// <summary>Starts Xvfb and the game; null (and the reason) when Xvfb or xdotool are missing.</summary>
+    public static WindowSession? TryStart(out string reason, IReadOnlyDictionary<string, string>? env = null) =>
+        TryStart(out reason, "Scrapline.dll", "", env);
+
+    /// <summary>Starts Xvfb and a program built next to the tests (the game or a tool) with its arguments.</summary>
+    public static WindowSession? TryStart(out string reason, string assembly, string arguments, IReadOnlyDictionary<string, string>? env = null)
     {
         reason = "";
         if (!OnPath("Xvfb") || !OnPath("xdotool"))
@@ -64,7 +68,7 @@ public sealed class WindowSession : IDisposable
             reason = "window tests skipped: Xvfb and xdotool are needed (apt-get install xvfb xdotool)";
             return null;
         }
-        var program = Path.Combine(AppContext.BaseDirectory, "Scrapline.dll");
+        var program = Path.Combine(AppContext.BaseDirectory, assembly);
         if (!File.Exists(program))
         {
             reason = "window tests skipped: the program was not built next to the tests (" + program + ")";
@@ -89,7 +93,7 @@ public sealed class WindowSession : IDisposable
             var display = ":" + n;
             var dir = Path.Combine(Path.GetTempPath(), "scrapline-window-" + n + "-" + Environment.ProcessId);
             Directory.CreateDirectory(dir);
-            var psi = new ProcessStartInfo("dotnet", "\"" + program + "\"")
+            var psi = new ProcessStartInfo("dotnet", "\"" + program + "\" " + arguments)
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -101,10 +105,9 @@ public sealed class WindowSession : IDisposable
             psi.Environment["DISPLAY"] = display;
             psi.Environment["HOME"] = dir;
             psi.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "data");
-            if (extraEnv != null)
+            if (env != null)
             {
-                var kv = extraEnv.Split('=', 2);
-                psi.Environment[kv[0]] = kv[1];
+                foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;
             }
             var g = Process.Start(psi)!;
             return new WindowSession(x, display, g, dir);

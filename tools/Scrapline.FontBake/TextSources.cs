@@ -19,7 +19,7 @@ public static class TextSources
     public const string ChinesePunctuation = "，。！？、；：“”‘’（）《》〈〉【】「」『』〔〕…—～·￥％＋－×÷＝：　";
 
     /// <summary>Folders of code whose literals are shown or logged by the game.</summary>
-    public static readonly string[] CodeFolders = { "src/Scrapline.Game", "src/Scrapline" };
+    public static readonly string[] CodeFolders = { "src/Scrapline.Game", "src/Scrapline", "tools/Scrapline.Viewer" };
 
     /// <summary>One character and the first file it was found in.</summary>
     public readonly record struct Found(int Codepoint, string File);

@@ -32,7 +32,11 @@ internal sealed class Pages
         BuildBar();
     }
 
-    public void Open(string page) => World.Scenes.LoadSceneNow(page);
+    public void Open(string page)
+    {
+        World.Scenes.LoadSceneNow(page);
+        World.Log.Write(new LogEntry(LogLevel.Info, "Viewer: page " + page));
+    }
 
     public IReadOnlyList<string> RigNames()
     {

@@ -23,7 +23,7 @@ public static class Program
         var log = new LogSink { EchoToConsole = true, Keep = false };
         using var world = new World(1, log);
         world.MakeCurrent();
-        string? assets = FindAssets();
+        string? assets = AssetPaths.Root;
         if (assets == null) world.Log.Write(new LogEntry(LogLevel.Error, "Viewer: no assets folder was found above " + AppContext.BaseDirectory));
         string rigFolder = Path.Combine(assets ?? AppContext.BaseDirectory, "rigs");
         world.GetSystem<RigSystem>().Library = new RigLibrary(rigFolder);
@@ -39,19 +39,6 @@ public static class Program
             work.Median, work.Worst, frames.Median, frames.Worst, work.Count)));
         world.Log.Write(new LogEntry(LogLevel.Info, "Viewer: closed"));
         return 0;
-    }
-
-    private static string? FindAssets()
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "assets");
-                if (Directory.Exists(Path.Combine(candidate, "rigs"))) return candidate;
-            }
-        }
-        return null;
     }
 }
 

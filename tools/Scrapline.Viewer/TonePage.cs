@@ -8,6 +8,7 @@ internal sealed class TonePage : Component
 {
     private SoundSource? source;
     private Text? status;
+    private bool playAtStart;
 
     /// <summary>Two seconds of A (440 Hz) with soft edges, in stereo.</summary>
     public static AudioClip MakeTone(float seconds = 2f, float frequency = 440f, int rate = 44100)
@@ -34,7 +35,13 @@ internal sealed class TonePage : Component
         page.source.clip = MakeTone();
         Ui.Button(canvas.Transform, "Play Tone", 760, 520, 400, 100, "播放测试音 Play tone", page.PlayTone, 36f);
         page.status = Ui.Label(canvas.Transform, "Tone Status", 460, 400, 1000, 80, "440 Hz, 2 s", 32f, Ui.Paper, TextAlignment.MiddleCenter);
-        if (playAtStart) page.PlayTone();
+        page.playAtStart = playAtStart;
+    }
+
+    // The page's objects only become active once the scene build is over, so the tone asked for at start waits for it.
+    protected override void Start()
+    {
+        if (playAtStart) PlayTone();
     }
 
     private void PlayTone()
