@@ -11,9 +11,6 @@ namespace Scrapline.Game;
 /// </remarks>
 public sealed partial class FightManager : Singleton<FightManager>
 {
-    /// <summary>The error-free burn damage before the player's resistance.</summary>
-    private const int BurnDamage = 3;
-
     [ThreadStatic] private static StaticEvent? onWaitForPlayer, onPlayerRoundStart, onFightEnd;
 
     /// <summary>The planning phase begins (fight start and after each enemy round).</summary>
@@ -290,9 +287,7 @@ public sealed partial class FightManager : Singleton<FightManager>
         for (int i = 0; i < plan.Count; i++)
         {
             var card = plan[i];
-            psm.thisActionWeapon = card.Weapon;
-            ChipRules.ApplyActionStart(psm, chips, card.Weapon, i == 0, i == plan.Count - 1);
-            ExtraEffectRules.ActionStartBookkeeping(psm, bookkeepingScratch);
+            ActionFlowRules.BeginAction(psm, chips, card, i == 0, i == plan.Count - 1, bookkeepingScratch);
 
             bool burned = false;
             if (card.Weapon == EWeapon.Virus)
@@ -305,8 +300,7 @@ public sealed partial class FightManager : Singleton<FightManager>
                 burned = WeaponCardSet.HasInstance && WeaponCardSet.Instance.IsBurned(card);
                 if (!frozen)
                 {
-                    ExtraEffectRules.ParseDelayModifies(psm, maps);
-                    if (card.Extras.Count > 0) ExtraEffectRules.ParseExtraEffects(card.Extras, psm, maps, countBuffs: true);
+                    ActionFlowRules.BeginEffects(psm, maps, card, countBuffs: true);
 
                     foreach (var effect in card.Effects)
                     {
@@ -316,16 +310,12 @@ public sealed partial class FightManager : Singleton<FightManager>
                         Resolve(effect);
                         ExtraEffectRules.DelayParseSubExtraEffects(psm, maps);
                         yield return waitSubActionFinished;
-                        if (psm.isMove.Value == 0f) psm.moveCount.Value = 0f;
+                        ActionFlowRules.AfterEffect(psm);
                         FightUI.OnUpdateMove.Raise();
                         Lane.UpdateBoundry();
                     }
 
-                    ExtraEffectRules.DelayParseExtraEffects(psm.delayJudgeExtraEffects, psm, maps);
-                    ChipRules.ApplyHookBonus(psm, chips, card.Weapon);
-                    ChipRules.ComboStep(psm, chips, card.Weapon);
-                    ChipRules.GradeStep(psm, card.Weapon);
-                    if (psm.isMove.Value == 0f) psm.moveCount.Value = 0f;
+                    ActionFlowRules.EndEffects(psm, maps, chips, card.Weapon);
                     TriggerMineUnderPlayer();
                     ChipRules.MarkWeaponUsed(psm, card.Weapon);
                 }
@@ -333,13 +323,16 @@ public sealed partial class FightManager : Singleton<FightManager>
 
             if (burned)
             {
-                currentAttackBehavior = new AttackBehaviorFixedData(BurnDamage - psm.resistDamage, null);
+                currentAttackBehavior = new AttackBehaviorFixedData(ActionFlowRules.BurnDamage - psm.resistDamage, null);
                 ThePlayer.Injured();
             }
 
             FightUI.OnUpdateAttribute.Raise();
             psm.ActionEndReset();
             Lane.UpdateBoundry();
+            // A mine or a burn that killed the player ends the fight here: the rest of the plan is not played
+            // while the death animation runs, however long it is.
+            if (ThePlayer.Hp == 0) yield break;
             yield return waitAction;
         }
 

@@ -129,11 +129,23 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
         ShiftIndices(-q);
     }
 
+    // Everything addressed by cell index moves with the cells: the characters, the mines lying on the lane, and
+    // the window, which would otherwise point a quarter of the lane away until the next boundary update.
     private void ShiftIndices(int by)
     {
         var p = ThePlayer;
         if (p != null) p.Index += by;
         foreach (var e in EnemyManager.Instance.SurviveList) e.GetComponent<Enemy>()!.Index += by;
+        if (FightManager.HasInstance)
+        {
+            foreach (var obj in FightManager.Instance.Mines)
+            {
+                var mine = obj ? obj.GetComponent<Mine>() : null;
+                if (mine != null) mine.SetIndex(mine.Index + by);
+            }
+        }
+        LeftestCharacterIndex += by;
+        RightestCharacterIndex += by;
         occupancyDirty = true;
     }
 

@@ -170,8 +170,16 @@ public sealed partial class FightManager
         /// <summary>Takes a target out of both lock lists (a dead enemy is never unlocked or struck through them).</summary>
         public void RemoveFromLockTargets(object target)
         {
-            curLockTargets.RemoveAll(t => ReferenceEquals(t, target));
-            lastLockTargets.RemoveAll(t => ReferenceEquals(t, target));
+            RemoveEvery(curLockTargets, target);
+            RemoveEvery(lastLockTargets, target);
+        }
+
+        private static void RemoveEvery(List<object> list, object target)
+        {
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                if (ReferenceEquals(list[i], target)) list.RemoveAt(i);
+            }
         }
 
         /// <summary>True when the target was locked during the previous action.</summary>

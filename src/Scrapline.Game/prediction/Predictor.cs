@@ -1,31 +1,735 @@
+using System.Numerics;
 using Scrapline.Engine;
+using Scrapline.Engine.UI;
 
 namespace Scrapline.Game;
 
-/// <summary>The preview of the planned round: shows the cells the enemies will strike and, on the preview, the predicted outcome.</summary>
-public sealed class Predictor : Singleton<Predictor>
+/// <summary>
+/// The preview of the planned round: replays the plan at once on shadow records with the fight's own rules, then a
+/// reduced enemy round, and shows the outcome on the doubles, the preview numbers, the HUD's predicted images and
+/// the lane's attack markers.
+/// </summary>
+/// <remarks>
+/// The predictor only reads the fight: the characters, the lane's occupancy and the fight engine's records stay as
+/// they are. Its shadows stand on its own copy of the lane, so it is a lane view of them for the shared rules.
+/// Every prediction starts from scratch on reused records and lists, so a drag that re-runs it makes no garbage
+/// beyond the plan list the slots hand out.
+/// </remarks>
+public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.CharacterData>
 {
-    private readonly List<GameObject> relativeNumbers = new();
-    private readonly List<int> attackCells = new();
+    /// <summary>The progress line of each replay.</summary>
+    public const string ReplayLogLine = "EffectCalculator:开始解析行动并预测敌人状况";
 
-    /// <summary>The six number objects of the preview.</summary>
+    /// <summary>Preview numbers stand this far below the cell's centre.</summary>
+    public const float NumberDrop = 0.65f;
+
+    /// <summary>Shadow of a character: hit points, lane cell and whether it has died.</summary>
+    public class CharacterData
+    {
+        public int hp;
+        public int index;
+        public bool isDead;
+
+        public CharacterData(int hp, int index) => Set(hp, index);
+
+        internal void Set(int hp, int index)
+        {
+            this.hp = hp;
+            this.index = index;
+            isDead = false;
+        }
+
+        /// <summary>Loses hit points as the characters do: never below 0, never gains; dead at 0.</summary>
+        public virtual void Hurt(int damage)
+        {
+            hp = LaneRules.Clamp(hp - damage, 0, hp);
+            if (hp == 0) isDead = true;
+        }
+    }
+
+    /// <summary>Shadow of the player.</summary>
+    public sealed class PlayerData : CharacterData
+    {
+        public PlayerData(int hp, int index) : base(hp, index)
+        {
+        }
+    }
+
+    /// <summary>Shadow of an enemy: its width on the lane, its dizziness gauge and its prediction double.</summary>
+    public sealed class EnemyData : CharacterData
+    {
+        public int occupiedCount;
+        public int dizziness;
+        public bool isDizzy;
+        public GameObject? fakeEnemy;
+
+        /// <summary>The enemy this shadow stands for.</summary>
+        public Enemy? enemy;
+
+        public EnemyData(int hp, int index, int dizziness, int occupiedCount, GameObject? fake) : base(hp, index) =>
+            Set(hp, index, dizziness, occupiedCount, fake);
+
+        internal void Set(int hp, int index, int dizziness, int occupiedCount, GameObject? fake)
+        {
+            Set(hp, index);
+            this.dizziness = dizziness;
+            this.occupiedCount = occupiedCount;
+            fakeEnemy = fake;
+            isDizzy = dizziness <= 0;
+        }
+
+        public int Leftest => index - occupiedCount / 2;
+        public int Rightest => index + occupiedCount / 2;
+
+        /// <summary>Loses hit points, then as much dizziness; dizzy once the gauge is empty.</summary>
+        public override void Hurt(int damage)
+        {
+            base.Hurt(damage);
+            dizziness = LaneRules.Clamp(dizziness - damage, 0, dizziness);
+            if (dizziness <= 0) isDizzy = true;
+        }
+    }
+
+    // The shadow lane.
+    private int leftestIndex;
+    private int rightestIndex;
+    private int showInScreenNumber = 7;
+    private CharacterData?[] characterPositions = Array.Empty<CharacterData?>();
+
+    private readonly FightManager.PlayerStateMachine playerStateMachine = new();
+    private readonly FightValueMaps maps = new();
+
+    public Player? player;
+    private readonly PlayerData playerData = new(0, 0);
+    private readonly List<EnemyData> allEnemies = new();
+    private readonly List<EnemyData> surviveList = new();
+    private readonly Dictionary<EnemyData, FightManager.EnemyStateMachine> enemyStateMachines = new(ReferenceEqualityComparer.Instance);
+
+    private readonly List<CharacterData> attackTargets = new();
+    private readonly Dictionary<EnemyData, int> attackMap = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ChainEntry<CharacterData>> pushedMap = new();
+    private readonly List<ChainEntry<CharacterData>> pulledMap = new();
+    private readonly List<int> chainDamages = new();
+    private readonly List<CharacterData> lockTargets = new();
+    private readonly List<Mine> mines = new();
+
+    private bool isAvoidInjury;
+    private int avoidStartIndex;
+    private int avoidEndIndex;
+    private IReadOnlyDictionary<Enum_ChilpSetNum, bool> chipMap = new Dictionary<Enum_ChilpSetNum, bool>();
+
+    /// <summary>The template of one preview number.</summary>
+    public ObjectTemplate? relativeNumber;
+
+    /// <summary>The sprites of the numbers 1 to 6.</summary>
+    public CellNumberAssetData cellNumberAssetData = new();
+
+    /// <summary>The HUD images that show the predicted combo, grade and move count.</summary>
+    public Image? comboImage, gradeImage, moveImage;
+
+    private readonly List<GameObject> relativeNumbers = new();
+
+    // Reused records and scratch lists.
+    private readonly List<EnemyData> enemyPool = new();
+    private readonly List<FightManager.EnemyStateMachine> recordPool = new();
+    private readonly List<ExtraModifyData> bookkeepingScratch = new();
+    private readonly List<object> unlockScratch = new();
+    private readonly List<int> attackCells = new();
+    private readonly List<Vector3> numberPositions = new();
+    private static readonly List<CardData> NoPlan = new();
+
+    /// <summary>The six preview numbers; the lane shows and hides them with the preview.</summary>
     public IReadOnlyList<GameObject> RelativeNumbers => relativeNumbers;
 
-    /// <summary>Shows on the lane the union of the cells that every surviving enemy that is not dizzy will strike.</summary>
+    // ----- what a prediction leaves, for the screen and for checks -----
+
+    /// <summary>The player's shadow after the last prediction (its hp after the reduced enemy round).</summary>
+    public PlayerData PredictedPlayer => playerData;
+
+    /// <summary>The player's predicted cell after the player's round.</summary>
+    public int PredictedPlayerIndex { get; private set; }
+
+    /// <summary>Every enemy shadow of the last prediction, dead ones included, in survivor order.</summary>
+    public IReadOnlyList<EnemyData> PredictedEnemies => allEnemies;
+
+    /// <summary>The predictor's record after the last prediction's player round.</summary>
+    public FightManager.PlayerStateMachine PredictedState => playerStateMachine;
+
+    /// <summary>Whether a shadow is shown locked: it was locked in the last resolved action.</summary>
+    public bool IsPredictedLocked(EnemyData e) => !e.isDead && playerStateMachine.IsLockedLastAction(e);
+
+    /// <summary>The cells the predicted survivors that are not dizzy will strike, as the lane's markers show them.</summary>
+    public IReadOnlyList<int> PredictedAttackCells => attackCells;
+
+    // ----- the lane view of the shadows -----
+
+    int ILaneView<CharacterData>.Capacity => characterPositions.Length;
+    int ILaneView<CharacterData>.ShowInScreenNumber => showInScreenNumber;
+    int ILaneView<CharacterData>.LeftestCharacterIndex => leftestIndex;
+    int ILaneView<CharacterData>.RightestCharacterIndex => rightestIndex;
+    CharacterData? ILaneView<CharacterData>.GetObjectAt(int index) => characterPositions[index];
+
+    // ----- lifecycle -----
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (Instance != this) return;
+        player ??= World.FindObjectOfType<Player>(includeInactive: true);
+        for (int k = 0; k < 6; k++)
+        {
+            var n = relativeNumber != null ? World.Instantiate(relativeNumber, Transform) : new GameObject(World, "Predict Number", Transform);
+            n.SetActive(false);
+            relativeNumbers.Add(n);
+        }
+        playerStateMachine.RoundReset();
+    }
+
+    protected override void OnEnable() => maps.Fill(playerStateMachine);
+
+    protected override void OnDisable() => maps.Clear();
+
+    // ----- prediction -----
+
+    /// <summary>Replays the plan in the slots on the shadows and shows the outcome.</summary>
     public void Predict()
     {
-        attackCells.Clear();
         if (!FightManager.HasInstance || !EnemyManager.HasInstance || !FightSpace.HasInstance) return;
-        foreach (var obj in EnemyManager.Instance.SurviveList)
+        Replay(ActionCardSet.HasInstance ? ActionCardSet.Instance.CopyAllCards() : NoPlan);
+        Show();
+    }
+
+    /// <summary>
+    /// The prediction without the screen: copies the fight into the shadows, replays the plan and the reduced
+    /// enemy round, and leaves the outcome in the shadows and the predictor's record.
+    /// </summary>
+    public void Replay(List<CardData> plan)
+    {
+        var fight = FightManager.Instance;
+        var lane = FightSpace.Instance;
+        var enemies = EnemyManager.Instance;
+        var psm = playerStateMachine;
+        if (maps.relyMap.Count == 0) maps.Fill(psm);
+
+        // 1. From scratch.
+        if (characterPositions.Length != lane.Capacity) characterPositions = new CharacterData?[lane.Capacity];
+        else Array.Clear(characterPositions);
+        allEnemies.Clear();
+        surviveList.Clear();
+        enemyStateMachines.Clear();
+        attackTargets.Clear();
+        attackMap.Clear();
+        pushedMap.Clear();
+        pulledMap.Clear();
+        lockTargets.Clear();
+        mines.Clear();
+        attackCells.Clear();
+
+        // 2. The window.
+        leftestIndex = lane.LeftestCharacterIndex;
+        rightestIndex = lane.RightestCharacterIndex;
+        showInScreenNumber = lane.ShowInScreenNumber;
+
+        // 3. The player.
+        var thePlayer = ThePlayer;
+        playerData.Set(thePlayer?.Hp ?? 0, thePlayer?.Index ?? 0);
+        Place(playerData, playerData.index, playerData.index);
+
+        // 4. The enemies, in survivor order, with copies of their fight records.
+        var survivors = enemies.SurviveList;
+        for (int i = 0; i < survivors.Count; i++)
         {
-            var e = obj.GetComponent<Enemy>();
-            if (e == null || e.IsDizzy) continue;
-            if (!FightManager.Instance.EnemyStateMachines.TryGetValue(e, out var esm) || esm.currentAttack?.Indexes == null) continue;
-            foreach (int c in esm.currentAttack.Indexes)
+            var e = survivors[i].GetComponent<Enemy>();
+            if (e == null) continue;
+            enemies.PredictMap.TryGetValue(survivors[i], out var fake);
+            var shadow = Shadow(allEnemies.Count);
+            shadow.Set(e.Hp, e.Index, e.CurrentDizziness, e.OccupiedCount, fake);
+            shadow.enemy = e;
+            Place(shadow, shadow.Leftest, shadow.Rightest);
+            allEnemies.Add(shadow);
+            surviveList.Add(shadow);
+            enemyStateMachines.Add(shadow, CopyRecord(allEnemies.Count - 1, fight.EnemyStateMachines.TryGetValue(e, out var esm) ? esm : null));
+        }
+        isAvoidInjury = fight.IsAvoidInjury;
+        avoidStartIndex = fight.AvoidStartIndex;
+        avoidEndIndex = fight.AvoidEndIndex;
+
+        // 5. The mines on the lane.
+        foreach (var obj in fight.Mines)
+        {
+            var mine = obj ? obj.GetComponent<Mine>() : null;
+            if (mine != null) mines.Add(mine);
+        }
+
+        // 6. The fight's chips and values.
+        chipMap = fight.ChipLibrary.chipMap;
+        var real = fight.PSM;
+        psm.damageExtraInitValue = real.damageExtraInitValue;
+        psm.pushDistanceFactorInitValue = real.pushDistanceFactorInitValue;
+        psm.weaponCardCountExtraInitValue = real.weaponCardCountExtraInitValue;
+        psm.lockDamageFactorInitValue = real.lockDamageFactorInitValue;
+        psm.resistDamageInitValue = real.resistDamageInitValue;
+        psm.RoundReset();
+        psm.combo.Value = real.combo.Value;
+        psm.grade.Value = real.grade.Value;
+
+        // 7. The player's round, then the enemies' answer.
+        ParsePlayerActions(plan);
+        PredictedPlayerIndex = playerData.index;
+        ParseEnemyActions();
+    }
+
+    private Player? ThePlayer => player != null && !player.IsDestroyed ? player : player = World.FindObjectOfType<Player>(includeInactive: true);
+
+    private EnemyData Shadow(int i)
+    {
+        if (i < enemyPool.Count) return enemyPool[i];
+        var e = new EnemyData(0, 0, 0, 1, null);
+        enemyPool.Add(e);
+        return e;
+    }
+
+    private FightManager.EnemyStateMachine CopyRecord(int i, FightManager.EnemyStateMachine? from)
+    {
+        if (i >= recordPool.Count) recordPool.Add(new FightManager.EnemyStateMachine { currentAttack = new AttackBehaviorFixedData(0, new List<int>()) });
+        var copy = recordPool[i];
+        var attack = copy.currentAttack!;
+        attack.Indexes ??= new List<int>();
+        attack.Indexes.Clear();
+        if (from == null)
+        {
+            copy.Initialize();
+            copy.currentAttack = attack;
+            attack.Damage = 0;
+            return copy;
+        }
+        copy.indexBeforePlayerRound = from.indexBeforePlayerRound;
+        copy.chargeCount = from.chargeCount;
+        copy.dizzyCount = from.dizzyCount;
+        attack.Damage = from.currentAttack?.Damage ?? 0;
+        if (from.currentAttack?.Indexes != null) attack.Indexes.AddRange(from.currentAttack.Indexes);
+        copy.isMine = from.isMine;
+        copy.isBurn = from.isBurn;
+        copy.isVirus = from.isVirus;
+        copy.isFreeze = from.isFreeze;
+        copy.debuffCount = from.debuffCount;
+        return copy;
+    }
+
+    // ----- the shadow lane -----
+
+    private void Place(CharacterData c, int from, int to)
+    {
+        for (int i = Math.Max(from, 0); i <= to && i < characterPositions.Length; i++) characterPositions[i] = c;
+    }
+
+    private void Leave(CharacterData c, int from, int to)
+    {
+        for (int i = Math.Max(from, 0); i <= to && i < characterPositions.Length; i++)
+        {
+            if (ReferenceEquals(characterPositions[i], c)) characterPositions[i] = null;
+        }
+    }
+
+    private void MoveShadow(CharacterData c, int by)
+    {
+        if (c is EnemyData e)
+        {
+            Leave(e, e.Leftest, e.Rightest);
+            e.index += by;
+            Place(e, e.Leftest, e.Rightest);
+        }
+        else
+        {
+            Leave(c, c.index, c.index);
+            c.index += by;
+            Place(c, c.index, c.index);
+        }
+    }
+
+    /// <summary>A shadow that died leaves its cells, the survivors and both lock lists at once, as a dying enemy does.</summary>
+    private void RemoveDead()
+    {
+        for (int i = surviveList.Count - 1; i >= 0; i--)
+        {
+            var e = surviveList[i];
+            if (!e.isDead) continue;
+            Leave(e, e.Leftest, e.Rightest);
+            surviveList.RemoveAt(i);
+            playerStateMachine.RemoveFromLockTargets(e);
+        }
+    }
+
+    private void UpdateBoundry()
+    {
+        leftestIndex = playerData.index;
+        if (surviveList.Count > 0) rightestIndex = surviveList[^1].Rightest;
+    }
+
+    private static GameState State => GameManager.State;
+
+    // ----- the player's round -----
+
+    private void ParsePlayerActions(List<CardData> plan)
+    {
+        Log.Info(ReplayLogLine);
+        var psm = playerStateMachine;
+        var weapons = WeaponCardSet.HasInstance ? WeaponCardSet.Instance : null;
+        for (int i = 0; i < plan.Count; i++)
+        {
+            var card = plan[i];
+            ActionFlowRules.BeginAction(psm, chipMap, card, i == 0, i == plan.Count - 1, bookkeepingScratch);
+
+            bool burned = false;
+            if (card.Weapon != EWeapon.Virus)
             {
-                if (!attackCells.Contains(c)) attackCells.Add(c);
+                bool frozen = weapons != null && weapons.IsFreezed(card);
+                burned = weapons != null && weapons.IsBurned(card);
+                if (!frozen)
+                {
+                    ActionFlowRules.BeginEffects(psm, maps, card, countBuffs: false);
+                    for (int j = 0; j < card.Effects.Count; j++)
+                    {
+                        ExtraEffectRules.ParseSubExtraEffects(psm, maps, countBuffs: false);
+                        Resolve(card.Effects[j]);
+                        ExtraEffectRules.DelayParseSubExtraEffects(psm, maps);
+                        ActionFlowRules.AfterEffect(psm);
+                        UpdateBoundry();
+                        // The last enemy's death ends the fight at once: nothing more of the plan happens.
+                        if (surviveList.Count == 0) return;
+                    }
+                    ActionFlowRules.EndEffects(psm, maps, chipMap, card.Weapon);
+                    TriggerMineUnderPlayer();
+                    ChipRules.MarkWeaponUsed(psm, card.Weapon);
+                }
+            }
+
+            if (burned) playerData.Hurt(ActionFlowRules.BurnDamage - psm.resistDamage);
+
+            psm.ActionEndReset();
+            UpdateBoundry();
+            // A mine or a burn that killed the player ends the fight after this action.
+            if (playerData.isDead) return;
+        }
+    }
+
+    // Only a mine that is still armed goes off: one that exploded by itself stays listed in the fight, switched off.
+    private void TriggerMineUnderPlayer()
+    {
+        for (int m = 0; m < mines.Count; m++)
+        {
+            var mine = mines[m];
+            if (!mine.GameObject.ActiveInHierarchy || mine.Index != playerData.index) continue;
+            playerData.Hurt(mine.Damage - playerStateMachine.resistDamage);
+            mines.RemoveAt(m);
+            return;
+        }
+    }
+
+    private void Resolve(CardAtomicEffectData effect)
+    {
+        switch (effect.Type)
+        {
+            case ECardAtomicEffectType.Attack: CalculateAttack(effect.AttackEffect); break;
+            case ECardAtomicEffectType.Move: CalculateMove(effect.MoveEffect); break;
+            case ECardAtomicEffectType.Push: CalculatePush(effect.PushEffect); break;
+            case ECardAtomicEffectType.Pull: CalculatePull(effect.PullEffect); break;
+            case ECardAtomicEffectType.Lock: CalculateLock(effect.LockEffect); break;
+            case ECardAtomicEffectType.Unlock: CalculateUnlock(effect.UnlockEffect); break;
+        }
+    }
+
+    private EnemyData? Boss => surviveList.Count > 0 ? surviveList[0] : null;
+
+    private int DamageAgainst(EnemyData target, int effectDamage) =>
+        FightRules.DamageOfOneHit(playerStateMachine, target.isDizzy, playerStateMachine.IsLockedLastAction(target), effectDamage);
+
+    private void CalculateAttack(AttackEffectData effect)
+    {
+        var psm = playerStateMachine;
+        int distance = FightRules.RoundDistance(psm.attackDistanceExtra.Value, effect.AttackDistance);
+        int range = FightRules.RoundDistance(psm.attackRangeExtra.Value, effect.AttackRange);
+        int p = playerData.index;
+        int start = p + distance;
+        int end = start + range - 1;
+        bool hit = false;
+        bool decided = true;
+        attackTargets.Clear();
+        attackMap.Clear();
+
+        if (State == GameState.Fight)
+        {
+            hit = PlayerActionRules.AttackTargets(this, start, end, attackTargets);
+            if (hit)
+            {
+                foreach (var t in attackTargets)
+                {
+                    if (t is EnemyData e && !attackMap.ContainsKey(e)) attackMap.Add(e, DamageAgainst(e, effect.Damage));
+                }
             }
         }
-        FightSpace.Instance.ShowEnemyAttaceAreas(attackCells);
+        else if (State == GameState.BossFight && Boss is { } boss)
+        {
+            hit = PlayerActionRules.IsAttackHit(this, start, end);
+            if (hit)
+            {
+                int n = PlayerActionRules.BossHitCount(this, p, start, end, isAvoidInjury, avoidStartIndex, avoidEndIndex);
+                int damage = DamageAgainst(boss, effect.Damage);
+                attackTargets.Add(boss);
+                attackMap[boss] = n * damage;
+            }
+        }
+        else
+        {
+            decided = false;
+        }
+
+        if (hit) psm.isHit.Value = 1f;
+        else if (decided) psm.isHit.Value = 0f;
+
+        foreach (var t in attackTargets)
+        {
+            if (t is not EnemyData e) continue;
+            if (psm.isSetLock.Value == 1f) psm.curLockTargets.Add(e);
+            e.Hurt(attackMap[e]);
+        }
+        attackTargets.Clear();
+        attackMap.Clear();
+        RemoveDead();
+    }
+
+    private void CalculateMove(MoveEffectData effect)
+    {
+        var outcome = PlayerActionRules.ResolveMove(this, playerData.index, effect.Direction, effect.MoveDistance, effect.Duration);
+        MoveShadow(playerData, effect.Direction * Math.Abs(outcome.Displacement));
+        PlayerActionRules.CountMove(playerStateMachine, outcome.Displacement);
+    }
+
+    private void CalculatePush(PushEffectData effect)
+    {
+        var psm = playerStateMachine;
+        int distance = FightRules.RoundDistance(psm.attackDistanceExtra.Value, effect.AttackDistance);
+        int push = FightRules.RoundToEven((psm.pushDistanceExtra.Value + effect.PushDistance) * psm.pushDistanceFactor.Value);
+        int p = playerData.index;
+        bool hit = false;
+
+        if (State == GameState.Fight && surviveList.Count > 0)
+        {
+            if (PlayerActionRules.PushPullTarget(this, p, effect.AttackDistance, distance, surviveList[0].index, out int t))
+            {
+                hit = true;
+                pushedMap.Clear();
+                PlayerActionRules.PushChain(this, t, push, effect.Duration, pushedMap);
+                bool everyoneHurt = On(Enum_ChilpSetNum.C02);
+                ApplyChain(pushedMap, effect.Damage, 1, everyoneHurt);
+            }
+        }
+        else if (State == GameState.BossFight && Boss is { } boss)
+        {
+            hit = effect.AttackDistance > Enumeration.Infinite - 1 ||
+                  PlayerActionRules.PushPullTarget(this, p, effect.AttackDistance, distance, boss.index, out _);
+            if (hit)
+            {
+                int cells = PlayerActionRules.BossPushDistance(this, boss.Rightest, push);
+                int damage = DamageAgainst(boss, effect.Damage);
+                int offset = effect.AttackDistance > Enumeration.Infinite - 1 ? boss.Leftest - p : effect.AttackDistance;
+                if (PlayerActionRules.IsDodged(isAvoidInjury, offset, avoidStartIndex, avoidEndIndex)) damage = 0;
+                ApplyBoss(boss, cells, damage);
+            }
+        }
+
+        psm.isPushLastAction.Value = hit ? 1f : 0f;
+        psm.isHit.Value = hit ? 1f : 0f;
+    }
+
+    private void CalculatePull(PullEffectData effect)
+    {
+        var psm = playerStateMachine;
+        int distance = FightRules.RoundDistance(psm.attackDistanceExtra.Value, effect.AttackDistance);
+        int pull = FightRules.RoundDistance(psm.pullDistanceExtra.Value, effect.PullDistance);
+        int p = playerData.index;
+        bool hit = false;
+
+        if (State == GameState.Fight && surviveList.Count > 0)
+        {
+            if (PlayerActionRules.PushPullTarget(this, p, effect.AttackDistance, distance, surviveList[0].index, out int t))
+            {
+                hit = true;
+                pulledMap.Clear();
+                PlayerActionRules.PullChain(this, p, t, pull, effect.Duration, pulledMap);
+                ApplyChain(pulledMap, effect.Damage, -1, everyoneHurt: false);
+            }
+        }
+        else if (State == GameState.BossFight && Boss is { } boss)
+        {
+            hit = effect.AttackDistance > Enumeration.Infinite - 1 ||
+                  PlayerActionRules.PushPullTarget(this, p, effect.AttackDistance, distance, boss.index, out _);
+            if (hit)
+            {
+                int cells = PlayerActionRules.BossPullDistance(p, boss.Leftest, pull);
+                int damage = DamageAgainst(boss, effect.Damage);
+                int offset = effect.AttackDistance > Enumeration.Infinite - 1 ? boss.Rightest - p : effect.AttackDistance;
+                if (PlayerActionRules.IsDodged(isAvoidInjury, offset, avoidStartIndex, avoidEndIndex)) damage = 0;
+                ApplyBoss(boss, -cells, damage);
+            }
+        }
+
+        psm.isHit.Value = hit ? 1f : 0f;
+    }
+
+    // A push or pull chain: every member's damage is computed before anyone moves (the lock bonus counts each
+    // locked member), the members move from the far end of the list back to the target, then the target (and,
+    // where a chip says so, every member) takes its damage.
+    private void ApplyChain(List<ChainEntry<CharacterData>> chain, int effectDamage, int direction, bool everyoneHurt)
+    {
+        var psm = playerStateMachine;
+        chainDamages.Clear();
+        for (int i = 0; i < chain.Count; i++) chainDamages.Add(chain[i].Occupant is EnemyData e ? DamageAgainst(e, effectDamage) : 0);
+        for (int i = chain.Count - 1; i >= 0; i--)
+        {
+            if (chain[i].Occupant is EnemyData e) MoveShadow(e, direction * chain[i].Distance);
+        }
+        for (int i = 0; i < chain.Count; i++)
+        {
+            if (chain[i].Occupant is not EnemyData e) continue;
+            if (i == 0 && psm.isSetLock.Value == 1f) psm.curLockTargets.Add(e);
+            if (i == 0 || everyoneHurt) e.Hurt(chainDamages[i]);
+        }
+        chain.Clear();
+        RemoveDead();
+    }
+
+    private void ApplyBoss(EnemyData boss, int cells, int damage)
+    {
+        MoveShadow(boss, cells);
+        if (playerStateMachine.isSetLock.Value == 1f) playerStateMachine.curLockTargets.Add(boss);
+        boss.Hurt(damage);
+        RemoveDead();
+    }
+
+    private void CalculateLock(LockEffectData effect)
+    {
+        int p = playerData.index;
+        lockTargets.Clear();
+        if (State == GameState.Fight)
+        {
+            PlayerActionRules.LockTargets(this, p, effect.LockDistance, effect.LockRange, lockTargets);
+        }
+        else if (State == GameState.BossFight && Boss is { } boss)
+        {
+            int start = p + effect.LockDistance;
+            if (PlayerActionRules.IsAttackHit(this, start, start + effect.LockRange - 1)) lockTargets.Add(boss);
+        }
+        foreach (var t in lockTargets)
+        {
+            if (t is EnemyData) playerStateMachine.curLockTargets.Add(t);
+        }
+        lockTargets.Clear();
+    }
+
+    private void CalculateUnlock(UnlockEffectData effect)
+    {
+        int damage = FightRules.UnlockDamage(playerStateMachine, effect.Damage);
+        unlockScratch.Clear();
+        unlockScratch.AddRange(playerStateMachine.lastLockTargets);
+        foreach (var t in unlockScratch)
+        {
+            if (t is EnemyData { isDead: false } e) e.Hurt(damage);
+        }
+        unlockScratch.Clear();
+        RemoveDead();
+    }
+
+    private bool On(Enum_ChilpSetNum set) => chipMap.TryGetValue(set, out bool on) && on;
+
+    // ----- the reduced enemy round -----
+
+    // Each survivor's attack follows it to where the player's round leaves it; a survivor that is not dizzy hurts
+    // the player's shadow when its cells hold the player, until the player is dead. Moves, mines, card debuffs and
+    // the bosses' own rules are not predicted.
+    private void ParseEnemyActions()
+    {
+        for (int i = 0; i < surviveList.Count; i++)
+        {
+            var e = surviveList[i];
+            var esm = enemyStateMachines[e];
+            if (e.isDizzy)
+            {
+                esm.chargeCount = 0;
+                esm.dizzyCount += 1;
+                continue;
+            }
+            esm.chargeCount += 1;
+            var cells = esm.currentAttack!.Indexes!;
+            int shift = e.index - esm.indexBeforePlayerRound;
+            for (int c = 0; c < cells.Count; c++) cells[c] += shift;
+            esm.indexBeforePlayerRound = e.index;
+            for (int c = 0; c < cells.Count; c++)
+            {
+                if (!attackCells.Contains(cells[c])) attackCells.Add(cells[c]);
+            }
+            if (!playerData.isDead && cells.Contains(playerData.index)) playerData.Hurt(esm.currentAttack.Damage - playerStateMachine.resistDamage);
+        }
+    }
+
+    // ----- showing the outcome -----
+
+    private void Show()
+    {
+        var lane = FightSpace.Instance;
+        var thePlayer = ThePlayer;
+        int p = PredictedPlayerIndex;
+
+        if (thePlayer?.FakePlayer is { } fakePlayer)
+        {
+            fakePlayer.Transform.Position = CellCentre(lane, p);
+            fakePlayer.SetValue(playerData.hp, playerData.isDead);
+        }
+
+        for (int k = 0; k < relativeNumbers.Count; k++)
+        {
+            var n = relativeNumbers[k];
+            n.Transform.Position = CellCentre(lane, p + k + 1) - new Vector3(0f, NumberDrop, 0f);
+            var renderer = n.GetComponent<SpriteRenderer>();
+            if (renderer != null && k < cellNumberAssetData.RelativeNumbers.Count && Sprite.TryCreate(cellNumberAssetData.RelativeNumbers[k], out var sprite))
+            {
+                renderer.Sprite = sprite;
+            }
+        }
+
+        if (FightAttributeImageDatabase.HasInstance)
+        {
+            var db = FightAttributeImageDatabase.Instance;
+            var psm = playerStateMachine;
+            SetImage(comboImage, db.ComboImages, psm.combo.Value);
+            SetImage(gradeImage, db.GradeImages, psm.grade.Value);
+            SetImage(moveImage, db.MoveImages, psm.moveCount.Value);
+        }
+
+        foreach (var e in allEnemies)
+        {
+            if (e.fakeEnemy == null || !e.fakeEnemy) continue;
+            e.fakeEnemy.Transform.Position = CellCentre(lane, e.index);
+            var fake = e.fakeEnemy.GetComponent<FakeEnemy>();
+            if (fake == null) continue;
+            fake.SetValue(e.hp, e.dizziness, e.isDead, e.isDizzy);
+            if (IsPredictedLocked(e)) fake.Locked();
+            else fake.Unlocked();
+        }
+
+        lane.ShowEnemyAttaceAreas(attackCells);
+    }
+
+    private static Vector3 CellCentre(FightSpace lane, int index)
+    {
+        var c = lane.GetCellPosition(index);
+        return new Vector3(c.X, c.Y, 0f);
+    }
+
+    private static void SetImage(Image? image, IReadOnlyList<Sprite> sprites, float value)
+    {
+        if (image == null || sprites.Count == 0) return;
+        int i = LaneRules.Clamp(FightRules.Truncate(value), 0, sprites.Count - 1);
+        image.Sprite = sprites[i];
     }
 }

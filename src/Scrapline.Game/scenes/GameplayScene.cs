@@ -27,6 +27,7 @@ public static class GameplayScene
         public ChilpSetDatabase Chips = null!;
         public CameraController Camera = null!;
         public Predictor Predictor = null!;
+        public FightAttributeImageDatabase AttributeImages = null!;
         public PoolManager Pools = null!;
     }
 
@@ -39,6 +40,22 @@ public static class GameplayScene
         cell.predictRelativeNumber = Child(o, "Predict Relative Number");
         for (int k = 1; k <= 6; k++) cell.data.RelativeNumbers.Add("number_" + k);
     });
+
+    /// <summary>The template of one preview number: a number sprite on the lane.</summary>
+    public static readonly ObjectTemplate PredictNumberTemplate = new("Predict Number", o =>
+    {
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.Size = new Vector2(1.2f, 1.2f);
+        renderer.SortingOrder = 5;
+    });
+
+    // Combo 0 to 20, grade D to EX, move count 0 to 12: the read-outs clamp what they show to these lists.
+    private static void AuthorAttributeImages(FightAttributeImageDatabase db)
+    {
+        for (int n = 0; n <= 20; n++) db.comboImages.Add(new Sprite("hud/combo_" + n));
+        foreach (string g in new[] { "d", "c", "b", "a", "s", "ex" }) db.gradeImages.Add(new Sprite("hud/grade_" + g));
+        for (int n = 0; n <= 12; n++) db.moveImages.Add(new Sprite("hud/move_" + n));
+    }
 
     private static GameObject Child(GameObject parent, string name)
     {
@@ -106,7 +123,12 @@ public static class GameplayScene
             o.Fight.player = o.Player;
             o.Fight.minePrefab = mine;
 
+            o.AttributeImages = new GameObject(world, "FightAttributeImageDatabase").AddComponent<FightAttributeImageDatabase>();
+            AuthorAttributeImages(o.AttributeImages);
             o.Predictor = new GameObject(world, "Predictor").AddComponent<Predictor>();
+            o.Predictor.player = o.Player;
+            o.Predictor.relativeNumber = PredictNumberTemplate;
+            for (int k = 1; k <= 6; k++) o.Predictor.cellNumberAssetData.RelativeNumbers.Add("number_" + k);
 
             o.Game = new GameObject(world, "GameManager").AddComponent<GameManager>();
             o.Game.player = o.Player;

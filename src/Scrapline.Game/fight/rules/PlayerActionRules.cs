@@ -1,9 +1,10 @@
 namespace Scrapline.Game;
 
 /// <summary>One enemy of a push or pull chain: where it stands, where it lands, how far and how long it travels, and when it starts.</summary>
-public sealed class ChainEntry<T> where T : class
+/// <remarks>A value, so that a reused chain list computes a chain without allocating.</remarks>
+public struct ChainEntry<T> where T : class
 {
-    public T Occupant = null!;
+    public T Occupant;
     /// <summary>Its cell before the push or pull.</summary>
     public int Cell;
     /// <summary>Its cell afterwards.</summary>
@@ -162,9 +163,11 @@ public static class PlayerActionRules
             into.Add(new ChainEntry<T> { Occupant = lane.GetObjectAt(i)!, Cell = i, Landing = landing, Distance = distance, Duration = m * distance });
         }
         into.Reverse(first, into.Count - first);
-        for (int j = first; j < into.Count; j++)
+        for (int j = first + 1; j < into.Count; j++)
         {
-            into[j].Delay = j == first ? 0f : m * (into[j].Cell - into[j - 1].Cell - 1);
+            var e = into[j];
+            e.Delay = m * (e.Cell - into[j - 1].Cell - 1);
+            into[j] = e;
         }
     }
 
@@ -209,9 +212,11 @@ public static class PlayerActionRules
             into.Add(new ChainEntry<T> { Occupant = lane.GetObjectAt(i)!, Cell = i, Landing = landing, Distance = distance, Duration = m * distance });
         }
         into.Reverse(first, into.Count - first);
-        for (int j = first; j < into.Count; j++)
+        for (int j = first + 1; j < into.Count; j++)
         {
-            into[j].Delay = j == first ? 0f : m * (into[j - 1].Cell - into[j].Cell - 1);
+            var e = into[j];
+            e.Delay = m * (into[j - 1].Cell - e.Cell - 1);
+            into[j] = e;
         }
     }
 
