@@ -150,6 +150,20 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void DisposingTheWorldDestroysEveryObjectThenTellsItsListenersOnce()
+    {
+        var log = new List<string>();
+        var host = new HeadlessHost();
+        Add(new GameObject("a"), log, "a");
+        host.Step();
+        log.Clear();
+        host.World.Disposing += () => log.Add("disposing");
+        host.Dispose();
+        host.Dispose();
+        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy", "disposing" }, log);
+    }
+
+    [Fact]
     public void ObjectCreatedDuringUpdateStartsAndUpdatesFromTheNextFrame()
     {
         using var host = new HeadlessHost();

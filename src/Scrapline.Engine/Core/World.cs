@@ -503,13 +503,32 @@ public sealed class World : IDisposable
         return null;
     }
 
-    /// <summary>Destroys every object, running disable and destroy hooks, and releases the log file.</summary>
+    /// <summary>
+    /// Raised once by <see cref="Dispose"/>, after every object has been destroyed and before the log closes: the
+    /// place where things that live as long as the world (shared assets) let go of what they hold.
+    /// </summary>
+    public event Action? Disposing;
+
+    /// <summary>Destroys every object, running disable and destroy hooks, tells <see cref="Disposing"/>, and releases the log file.</summary>
     public void Dispose()
     {
         current = this;
         for (int i = roots.Count - 1; i >= 0; i--)
         {
             if (i < roots.Count) DestroyNow(roots[i]);
+        }
+        var disposing = Disposing;
+        Disposing = null;
+        if (disposing != null)
+        {
+            try
+            {
+                disposing();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, null);
+            }
         }
         Log.Dispose();
         if (current == this) current = null;

@@ -16,12 +16,18 @@ public sealed class Player : Character
     /// <summary>Effect of a buff, taken from its pool.</summary>
     public ObjectTemplate? buffVFX;
 
+    /// <summary>The shared input asset whose walking presses move the player outside fights.</summary>
+    public PlayerInput? input;
+
     private Action? attackAction;
     private Action? pushAction;
     private Action? pullAction;
     private Action? completeAction;
     private Action? dieAction;
     private Routine? exploreMoveCoroutine;
+    private Action<Vector2>? exploreMove;
+    private Action? stopExploreMove;
+    private PlayerInput? walkInput;
 
     public FakePlayer? FakePlayer => fakePlayer;
 
@@ -29,6 +35,24 @@ public sealed class Player : Character
         attackAction != null || pushAction != null || pullAction != null || completeAction != null || dieAction != null;
 
     private static FightManager Fight => FightManager.Instance;
+
+    protected override void OnEnable()
+    {
+        walkInput = input;
+        if (walkInput == null) return;
+        exploreMove ??= ExploreMove;
+        stopExploreMove ??= StopExploreMove;
+        walkInput.onMove += exploreMove;
+        walkInput.onStopMove += stopExploreMove;
+    }
+
+    protected override void OnDisable()
+    {
+        if (walkInput == null) return;
+        walkInput.onMove -= exploreMove;
+        walkInput.onStopMove -= stopExploreMove;
+        walkInput = null;
+    }
 
     protected override void Start()
     {

@@ -144,6 +144,7 @@ public static class GameplayScene
         player.skeletonAnimation = CharacterTemplates.RigFactory(obj, "player");
         player.hitVFXPrefab = CharacterTemplates.HitVFX;
         player.buffVFX = CharacterTemplates.BuffVFX;
+        player.input = PlayerInput.Of(world);
         var hit = new GameObject(world, "Hit", obj.Transform);
         hit.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         player.hitTransform = hit.Transform;
