@@ -6,7 +6,7 @@ namespace Scrapline.Sim;
 /// <summary>Headless command-line tools that run the game's code.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Scrapline.Sim content [--markdown] [--dir PATH]";
+    private const string Usage = "usage: Scrapline.Sim content [--markdown] [--dir PATH]\n       Scrapline.Sim fight SCENARIO.json [--timing]";
 
     public static int Main(string[] args)
     {
@@ -19,6 +19,8 @@ public static class Program
         {
             case "content":
                 return ContentCommand(args.AsSpan(1), Console.Out, Console.Error);
+            case "fight":
+                return FightCommand(args.AsSpan(1), Console.Out, Console.Error);
             default:
                 Console.Error.WriteLine("unknown command '" + args[0] + "'");
                 Console.Error.WriteLine(Usage);
@@ -53,5 +55,68 @@ public static class Program
         if (markdown) ContentReport.WriteMarkdown(content, output);
         else output.WriteLine(ContentReport.CountsJson(content));
         return content.Errors.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Plays a fight scenario on the headless host and prints its report as one JSON object. Exit codes: 0 played,
+    /// 1 the shipped content is invalid, 2 the scenario cannot be read or breaks a rule, 3 the fight got stuck.
+    /// With --timing, one line on standard error gives the simulated seconds per wall-clock second.
+    /// </summary>
+    public static int FightCommand(ReadOnlySpan<string> args, TextWriter output, TextWriter errorOutput)
+    {
+        string? path = null;
+        bool timing = false;
+        foreach (string a in args)
+        {
+            if (a == "--timing") timing = true;
+            else if (path == null && !a.StartsWith("--", StringComparison.Ordinal)) path = a;
+            else
+            {
+                errorOutput.WriteLine("unknown option '" + a + "'");
+                errorOutput.WriteLine(Usage);
+                return 2;
+            }
+        }
+        if (path == null)
+        {
+            errorOutput.WriteLine(Usage);
+            return 2;
+        }
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errorOutput.WriteLine("[error] " + path + ": cannot read the scenario: " + e.Message);
+            return 2;
+        }
+        var content = ContentSet.Shipped;
+        if (!content.IsValid)
+        {
+            foreach (string line in content.ErrorLines()) errorOutput.WriteLine("[error] " + line);
+            return 1;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        ScenarioReport report;
+        try
+        {
+            report = FightScenarioRunner.Run(FightScenario.Parse(json, content), content);
+        }
+        catch (ScenarioException e)
+        {
+            errorOutput.WriteLine("[error] " + path + ": " + e.Message);
+            return 2;
+        }
+        double wall = clock.Elapsed.TotalSeconds;
+        output.WriteLine(report.ToJson());
+        if (timing)
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            errorOutput.WriteLine("timing: " + report.SimulatedSeconds.ToString("0.00", inv) + " simulated s in " + wall.ToString("0.000", inv) +
+                                  " wall-clock s: " + (report.SimulatedSeconds / Math.Max(wall, 1e-9)).ToString("0", inv) + " simulated s per wall-clock s");
+        }
+        return report.FightOver == ScenarioReport.Outcome.Stuck ? 3 : 0;
     }
 }

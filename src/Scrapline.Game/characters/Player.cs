@@ -190,7 +190,7 @@ public sealed class Player : Character
         completeAction = null;
         dieAction = () =>
         {
-            Fight.IsPlayerDie = true;
+            Fight.PlayerDie();
             base.Die();
         };
         PlayOnce(Enumeration.NonAttackActionNames[EAction.Die]);

@@ -28,6 +28,7 @@ namespace Scrapline.Game;
     })]
 [JsonSerializable(typeof(CardData))]
 [JsonSerializable(typeof(EnemyTemplateData))]
+[JsonSerializable(typeof(EnemyBehaviorData))]
 [JsonSerializable(typeof(MineData))]
 [JsonSerializable(typeof(LevelData))]
 [JsonSerializable(typeof(ChilpTemplateData))]

@@ -14,11 +14,12 @@ internal static class ContentValidator
         Virus,
     }
 
-    public static List<string> Card(CardData card, CardRole role)
+    /// <param name="texts">Whether the texts shown to the player are required (a card written inline for a fight need not have them).</param>
+    public static List<string> Card(CardData card, CardRole role, bool texts = true)
     {
         var p = new List<string>();
-        if (string.IsNullOrWhiteSpace(card.Name)) p.Add("Name: must not be empty");
-        if (string.IsNullOrWhiteSpace(card.Description)) p.Add("Description: must not be empty");
+        if (texts && string.IsNullOrWhiteSpace(card.Name)) p.Add("Name: must not be empty");
+        if (texts && string.IsNullOrWhiteSpace(card.Description)) p.Add("Description: must not be empty");
         switch (role)
         {
             case CardRole.Weapon:

@@ -84,7 +84,12 @@ public sealed partial class FightManager : Singleton<FightManager>
     private Action? selectEnemyAttackBehavior, playerRoundStart, fightStart, bossFightStart, showEnemyTutiorial;
 
     public bool IsFighting => isFighting;
-    public int RoundCount => roundCount;
+
+    public int RoundCount
+    {
+        get => roundCount;
+        set => roundCount = value;
+    }
     public CardAtomicEffectData CurrentEffect => currentEffect;
     public AttackBehaviorFixedData? CurrentAttackBehavior => currentAttackBehavior;
     public MoveBehaviorFixedData? CurrentMoveBehavior => currentMoveBehavior;
@@ -110,6 +115,12 @@ public sealed partial class FightManager : Singleton<FightManager>
 
     /// <summary>Raised when the last enemy is gone, before the fight's data is reset.</summary>
     public event Action? FightWon;
+
+    /// <summary>Raised once the lane is built and the player stands at its start, just before the first planning phase.</summary>
+    public event Action? FightOpened;
+
+    /// <summary>Raised at the moment <see cref="IsPlayerDie"/> is set.</summary>
+    public event Action? PlayerDied;
 
     private static FightSpace Lane => FightSpace.Instance;
     private static EnemyManager Enemies => EnemyManager.Instance;
@@ -185,6 +196,13 @@ public sealed partial class FightManager : Singleton<FightManager>
     public void HitAnimInvoke() => isHitAnimFinished = true;
     public void CameraAdjustFinished() => isCameraAdjustFinished = true;
 
+    /// <summary>The player's death animation reached its "die" moment.</summary>
+    public void PlayerDie()
+    {
+        IsPlayerDie = true;
+        PlayerDied?.Invoke();
+    }
+
     // ----- fight start -----
 
     private IReadOnlyCollection<Enum_ChilpSetNum> EquippedChips =>
@@ -226,6 +244,7 @@ public sealed partial class FightManager : Singleton<FightManager>
         Lane.UpdateBoundry();
         yield return waitBack;
         Lane.ShowAllCells();
+        FightOpened?.Invoke();
         OnWaitForPlayer.Raise();
         if (LevelManager.HasInstance && LevelManager.Instance.CurrentLevelNum == 1 && LevelManager.Instance.CurrentFightNum == 1)
         {

@@ -19,7 +19,7 @@ public sealed class FightFixture : IDisposable
         Host.World.MakeCurrent();
         if (scriptedRigs) CharacterTemplates.RigFactory = (obj, _) => obj.AddComponent<ScriptedRig>();
         else CharacterTemplates.RigFactory = null!;
-        Host.World.Scenes.Register("MainMenu", _ => { });
+        GameScenes.Register(Host.World, ContentSet.Shipped);
         Host.World.Scenes.Register("Ending", _ => { });
         GameManager.State = GameState.Explore;
         GameManager.BossState = BossFightState.Previous;
