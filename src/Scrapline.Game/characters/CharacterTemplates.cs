@@ -34,6 +34,18 @@ public static class CharacterTemplates
         return animator;
     }
 
+    [ThreadStatic] private static Func<string, AudioData?>? effectSound;
+
+    /// <summary>Finds a one-shot sound record by name; by default in the shipped content.</summary>
+    public static Func<string, AudioData?> EffectSound
+    {
+        get => effectSound ??= ShippedEffect;
+        set => effectSound = value;
+    }
+
+    private static AudioData? ShippedEffect(string name) =>
+        !string.IsNullOrEmpty(name) && ContentSet.Shipped.Effects.TryGetValue(name, out var record) ? AudioData.From(record) : null;
+
     /// <summary>The hit effect every character shows.</summary>
     public static ObjectTemplate HitVFX => hitVFX ??= Effect("Hit VFX", 0.4f);
 
@@ -91,7 +103,12 @@ public static class CharacterTemplates
         var weapon = string.IsNullOrEmpty(data.WeaponPrefab) ? null : Thrown(data.WeaponPrefab);
         t = new ObjectTemplate(string.IsNullOrEmpty(data.Name) ? "Enemy" : data.Name, o =>
         {
-            var e = o.AddComponent<Enemy>();
+            Enemy e = data.Type switch
+            {
+                EEnemyKind.Boss1 => o.AddComponent<Boss1>(),
+                EEnemyKind.Boss2 => o.AddComponent<Boss2>(),
+                _ => o.AddComponent<Enemy>(),
+            };
             e.hp = data.Hp;
             e.maxHp = data.MaxHp;
             e.currentDizziness = data.CurrentDizziness;
@@ -116,6 +133,9 @@ public static class CharacterTemplates
             var hit = new GameObject(o.World, "Hit", o.Transform);
             hit.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             e.hitTransform = hit.Transform;
+            if (e is Boss1 b1) BossParts.AuthorBoss1(b1, data.Boss1);
+            else if (e is Boss2 b2) BossParts.AuthorBoss2(b2, data.Boss2, EffectSound(data.Boss2.DieSound));
+            if (data.Type != EEnemyKind.Normal) o.AddComponent<EnemyDescriptionUI>().description = data.Description;
         });
         enemies.Add(data, t);
         return t;

@@ -19,6 +19,18 @@ public sealed class Player : Character
     /// <summary>The shared input asset whose walking presses move the player outside fights.</summary>
     public PlayerInput? input;
 
+    /// <summary>The question mark and the exclamation mark shown above the head.</summary>
+    public ObjectTemplate? questionPrefab, exclamatoryPrefab;
+
+    /// <summary>The anger effect.</summary>
+    public ObjectTemplate? angryVFX;
+
+    /// <summary>Where the marks and the anger effect appear (the player itself when none is set).</summary>
+    public Transform? markTransform;
+
+    /// <summary>Seconds a mark or the anger effect stays.</summary>
+    public const float MarkLifetime = 5f;
+
     private Action? attackAction;
     private Action? pushAction;
     private Action? pullAction;
@@ -230,6 +242,70 @@ public sealed class Player : Character
         var a = slot!;
         slot = null;
         return a;
+    }
+
+    // ----- expressive sequences of the boss entrance and the ending; their ends set GameManager.IsPlayerAnimEnd -----
+
+    private static void SignalAnimEnd()
+    {
+        if (GameManager.HasInstance) GameManager.Instance.IsPlayerAnimEnd = true;
+    }
+
+    private void SignalAnimEndAndIdle()
+    {
+        SignalAnimEnd();
+        PlayLoop(Enumeration.NonAttackActionNames[EAction.Stand]);
+    }
+
+    public void PlayRun() => PlayLoop(Enumeration.NonAttackActionNames[EAction.Right]);
+
+    public void PlayStand() => PlayLoop(Enumeration.NonAttackActionNames[EAction.Stand]);
+
+    /// <summary>Falls flat forwards, sliding on a little.</summary>
+    public void PlayFall()
+    {
+        dieAction = SignalAnimEnd;
+        PlayOnce(Enumeration.NonAttackActionNames[EAction.Die]);
+        Transform.DOMoveX(Transform.Position.X + 2.7f, 0.5f);
+    }
+
+    /// <summary>Hops back to take a swing.</summary>
+    public void PlayBack()
+    {
+        completeAction = SignalAnimEndAndIdle;
+        PlayOnce(Enumeration.NonAttackActionNames[EAction.Left]);
+        Transform.DOMoveX(Transform.Position.X - 2.7f, 0.5f);
+    }
+
+    /// <summary>The hammer swing of the ending; its blow sets GameManager.IsAttack.</summary>
+    public void PlayHammer()
+    {
+        completeAction = SignalAnimEndAndIdle;
+        pushAction = () =>
+        {
+            if (GameManager.HasInstance) GameManager.Instance.IsAttack = true;
+        };
+        PlayOnce(Enumeration.AttackActionNames[EWeapon.Hammer][0]);
+    }
+
+    public void PlayPleased()
+    {
+        completeAction = SignalAnimEndAndIdle;
+        PlayOnce(Enumeration.NonAttackActionNames[EAction.Buff]);
+    }
+
+    public void PlayAngry() => ShowMark(angryVFX);
+
+    public void ShowQuestionMark() => ShowMark(questionPrefab);
+
+    public void ShowExclamatoryMark() => ShowMark(exclamatoryPrefab);
+
+    private void ShowMark(ObjectTemplate? template)
+    {
+        if (template == null) return;
+        var mark = World.Instantiate(template, markTransform ?? Transform);
+        mark.Transform.LocalPosition = Vector3.Zero;
+        GameObject.Destroy(mark, MarkLifetime);
     }
 
     /// <summary>Walks towards the pointer while it is held (outside fights).</summary>

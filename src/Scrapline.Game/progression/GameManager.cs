@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Scrapline.Engine;
 
 namespace Scrapline.Game;
@@ -24,7 +25,10 @@ public enum BossFightState
     Second = 2,
 }
 
-/// <summary>The top of the run: the run state, the static events that drive it, and the start of fights by distance.</summary>
+/// <summary>
+/// The top of the run: the run state, the static events that drive it, the start of fights by distance, the two
+/// boss entrances and, after the last fight, the ending run and the faded load of the credits.
+/// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
     [ThreadStatic] private static GameState state;
@@ -58,14 +62,68 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Raise the run's start when first run (off for scenes that open a fight themselves).</summary>
     public bool raiseGameStartOnStart = true;
 
+    /// <summary>First boss entrance: wait before the question mark.</summary>
+    public float questionInternal = 1f;
+
+    /// <summary>First boss entrance: wait between the question mark and the exclamation mark.</summary>
+    public float exclamatoryInternal = 2f;
+
+    /// <summary>First boss entrance: wait after the exclamation mark.</summary>
+    public float exclamatoryDuration = 0.5f;
+
+    /// <summary>Cleared when a boss starts its entrance; the boss sets it when its entrance is done.</summary>
+    public bool IsBossEnterFinished = true;
+
     public Player? player;
 
+    public AudioData? bossStage1BGM, bossStage2BGM, bossTransBGM;
+
+    /// <summary>Speed of the player's run in the ending, units per second.</summary>
+    public int runningSpeed = 8;
+
+    /// <summary>Set by the camera once it has centred on the player for the ending.</summary>
+    public bool IsCameraAdjustFinished;
+
+    public float internalBeforeRunning = 1f;
+
+    /// <summary>Ending: horizontal offset from the player at which the robot is placed.</summary>
+    public float bananaToPlayer = 20f;
+
+    /// <summary>The robot the running player trips over in the ending.</summary>
+    public ObjectTemplate? robotPrefab;
+
+    /// <summary>Cleared when the running player touches the robot or a banana.</summary>
+    public bool IsNotFall = true;
+
+    /// <summary>Set by the player's expressive sequences when they end.</summary>
+    public bool IsPlayerAnimEnd = true;
+
+    public float lieDownTime = 1f;
+    public float reStardTime = 1f;
+    public float angryTime = 3f;
+    public float internalBeforeHammer = 0.5f;
+
+    /// <summary>Set when the hammer blow of the ending lands.</summary>
+    public bool IsAttack;
+
+    public float afterAttack = 1f;
+    public float afterPleased = 1f;
+
+    /// <summary>The robot of the ending run, once created.</summary>
+    public Robot? Robot { get; private set; }
+
     private Action? gameStart, levelStart, bossLevelStart, explore, fight;
+    private WaitForSeconds waitQuestion = null!, waitExclamatory = null!, waitExclamatoryDuration = null!;
+    private WaitUntil waitBossEnterFinished = null!;
 
     protected override void Awake()
     {
         base.Awake();
         player ??= World.FindObjectOfType<Player>(includeInactive: true);
+        waitQuestion = new WaitForSeconds(questionInternal);
+        waitExclamatory = new WaitForSeconds(exclamatoryInternal);
+        waitExclamatoryDuration = new WaitForSeconds(exclamatoryDuration);
+        waitBossEnterFinished = new WaitUntil(() => IsBossEnterFinished);
     }
 
     protected override void OnEnable()
@@ -151,22 +209,147 @@ public sealed class GameManager : Singleton<GameManager>
     {
         var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
         bool lastFight = levels != null && levels.CurrentLevelNum == levels.LevelCount && levels.CurrentFightNum == levels.CurrentLevelFightCount;
-        if (lastFight)
-        {
-            // The ending sequence belongs to the run's closing; until it is there, the run ends in the credits scene.
-            World.Scenes.LoadScene("Ending");
-            return;
-        }
-        OnExplore.Raise();
+        if (lastFight) StartCoroutine(EndingCoroutine());
+        else OnExplore.Raise();
     }
 
-    /// <summary>After the last boss phase: the boss fight is over and the fight closes.</summary>
+    /// <summary>A boss form was beaten: the next form enters, or the boss fight is over.</summary>
     public void LoadNextStateBoss()
     {
-        if (BossState == BossFightState.Second)
+        if (AudioManager.HasInstance) AudioManager.Instance.StopLoop();
+        switch (BossState)
         {
-            OnBossFightEnd.Raise();
-            FightManager.Instance.FinalFightEnd();
+            case BossFightState.Previous:
+                StartCoroutine(FirstBossEnterCoroutine());
+                break;
+            case BossFightState.First:
+                StartCoroutine(SecondBossEnterCoroutine());
+                break;
+            case BossFightState.Second:
+                OnBossFightEnd.Raise();
+                FightManager.Instance.FinalFightEnd();
+                break;
+        }
+    }
+
+    private Player ThePlayer => player ?? throw new InvalidOperationException("GameManager has no player.");
+
+    private IEnumerator FirstBossEnterCoroutine()
+    {
+        yield return waitQuestion;
+        ThePlayer.ShowQuestionMark();
+        yield return waitExclamatory;
+        ThePlayer.ShowExclamatoryMark();
+        yield return waitExclamatoryDuration;
+        IsBossEnterFinished = false;
+        EnemyManager.Instance.SpawnBossFirst();
+        ThePlayer.BackToStartIndex(ThePlayer.Index, 3, 0.25f);
+        yield return waitBossEnterFinished;
+        BossState = BossFightState.First;
+        PlayLoop(bossStage1BGM);
+        OnBossFight.Raise();
+    }
+
+    private IEnumerator SecondBossEnterCoroutine()
+    {
+        IsBossEnterFinished = false;
+        PlayLoop(bossTransBGM);
+        EnemyManager.Instance.SpawnBossSecond();
+        BossState = BossFightState.Second;
+        yield return waitBossEnterFinished;
+        if (AudioManager.HasInstance) AudioManager.Instance.StopLoop();
+        PlayLoop(bossStage2BGM);
+        OnBossFight.Raise();
+    }
+
+    private static void PlayLoop(AudioData? music)
+    {
+        if (music != null && AudioManager.HasInstance) AudioManager.Instance.PlayLoop(music);
+    }
+
+    /// <summary>
+    /// The ending run: the camera centres on the player, who runs right until it trips over the napping robot, lies
+    /// a moment, gets angry, knocks the robot away with the hammer, is pleased and runs on while the credits load.
+    /// </summary>
+    private IEnumerator EndingCoroutine()
+    {
+        var p = ThePlayer;
+        IsCameraAdjustFinished = false;
+        if (CameraController.HasInstance) CameraController.Instance.AdjustToCenter();
+        else IsCameraAdjustFinished = true;
+        if (robotPrefab != null)
+        {
+            var robot = World.Instantiate(robotPrefab, Transform);
+            robot.Transform.Position = p.Transform.Position + new Vector3(bananaToPlayer, 0f, 0f);
+            Robot = robot.GetComponent<Robot>();
+        }
+        while (!IsCameraAdjustFinished) yield return null;
+        yield return new WaitForSeconds(internalBeforeRunning);
+
+        p.PlayRun();
+        while (IsNotFall)
+        {
+            StepRight(p);
+            yield return WaitForFixedStep.Instance;
+        }
+
+        IsPlayerAnimEnd = false;
+        if (AudioManager.HasInstance) AudioManager.Instance.Pause();
+        p.PlayFall();
+        while (!IsPlayerAnimEnd) yield return null;
+        yield return new WaitForSeconds(lieDownTime);
+
+        p.PlayStand();
+        yield return new WaitForSeconds(reStardTime);
+        p.PlayAngry();
+        yield return new WaitForSeconds(angryTime);
+
+        IsPlayerAnimEnd = false;
+        p.PlayBack();
+        while (!IsPlayerAnimEnd) yield return null;
+        yield return new WaitForSeconds(internalBeforeHammer);
+
+        IsPlayerAnimEnd = false;
+        IsAttack = false;
+        p.PlayHammer();
+        while (!IsAttack) yield return null;
+        Robot?.FlyAway();
+        while (!IsPlayerAnimEnd) yield return null;
+        yield return new WaitForSeconds(afterAttack);
+
+        IsPlayerAnimEnd = false;
+        p.PlayPleased();
+        while (!IsPlayerAnimEnd) yield return null;
+        yield return new WaitForSeconds(afterPleased);
+
+        if (AudioManager.HasInstance) AudioManager.Instance.Resume();
+        p.PlayRun();
+        StartCoroutine(KeepRunningCoroutine());
+        if (AudioManager.HasInstance) AudioManager.Instance.FadeOut(6f);
+        yield return new WaitForSeconds(3f);
+
+        if (SceneLoader.HasInstance) SceneLoader.Instance.LoadSceneSync("Ending");
+        else
+        {
+            Log.Error("GameManager:没有场景加载器，直接进入 Ending");
+            World.Scenes.LoadScene("Ending");
+        }
+    }
+
+    private void StepRight(Player p)
+    {
+        var pos = p.Transform.Position;
+        pos.X += Clock.FixedStep * EMoveDirection.RIGHT * runningSpeed;
+        p.Transform.Position = pos;
+    }
+
+    private IEnumerator KeepRunningCoroutine()
+    {
+        var p = ThePlayer;
+        while (true)
+        {
+            StepRight(p);
+            yield return WaitForFixedStep.Instance;
         }
     }
 

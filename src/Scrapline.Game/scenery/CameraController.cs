@@ -100,6 +100,26 @@ public sealed class CameraController : Singleton<CameraController>
         });
     }
 
+    /// <summary>For the ending: onto the player over a second, then the game manager is told and the camera stays on the player.</summary>
+    public void AdjustToCenter()
+    {
+        StopAllCoroutines();
+        Transform.DOMoveX(PlayerX, 1f).OnComplete(() =>
+        {
+            if (GameManager.HasInstance) GameManager.Instance.IsCameraAdjustFinished = true;
+            StartCoroutine(FollowPlayerCenterCoroutine());
+        });
+    }
+
+    private IEnumerator FollowPlayerCenterCoroutine()
+    {
+        while (true)
+        {
+            SetX(PlayerX);
+            yield return null;
+        }
+    }
+
     /// <summary>Back to the height the camera was created at.</summary>
     public void ResetY()
     {

@@ -133,9 +133,16 @@ public static class GameplayScene
             o.Game = new GameObject(world, "GameManager").AddComponent<GameManager>();
             o.Game.player = o.Player;
             o.Game.raiseGameStartOnStart = raiseGameStart;
+            o.Game.robotPrefab = EndingTemplates.Robot;
+            o.Game.bossStage1BGM = Music(content, content.SoundSlots.bossStage1BGM);
+            o.Game.bossStage2BGM = Music(content, content.SoundSlots.bossStage2BGM);
+            o.Game.bossTransBGM = Music(content, content.SoundSlots.bossTransBGM);
         }
         return o;
     }
+
+    private static AudioData? Music(ContentSet content, string name) =>
+        content.Music.TryGetValue(name, out var record) ? AudioData.From(record) : null;
 
     private static Player BuildPlayer(World world)
     {
@@ -149,6 +156,17 @@ public static class GameplayScene
         hit.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         player.hitTransform = hit.Transform;
         player.UI = obj.AddComponent<PlayerUI>();
+        var mark = new GameObject(world, "Mark", obj.Transform);
+        mark.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        player.markTransform = mark.Transform;
+        player.questionPrefab = PlayerMarks.Question;
+        player.exclamatoryPrefab = PlayerMarks.Exclamation;
+        player.angryVFX = PlayerMarks.Angry;
+        // The body that walks into nodes, background detectors and the ending's obstacles.
+        obj.AddComponent<Rigidbody2D>();
+        var body = obj.AddComponent<BoxCollider2D>();
+        body.Size = new Vector2(0.9f, 2f);
+        body.Offset = new Vector2(0f, 1f);
 
         var fake = new GameObject(world, "Player (preview)");
         player.fakePlayer = fake.AddComponent<FakePlayer>();

@@ -1,0 +1,197 @@
+using Scrapline.Engine;
+
+namespace Scrapline.Game;
+
+/// <summary>
+/// The first boss: a wide enemy that alternates a close and a far attack by round, announces the coming one with a
+/// marker and a description, and switches to a second set of animations once its hit points fall to half.
+/// </summary>
+public sealed class Boss1 : Enemy
+{
+    public string startAction = "A_start";
+    public string closeAttackAction = "A_attack2";
+    public string halfCloseAttackAction = "B_attack2";
+    public string farAttackAction = "A_attack1";
+    public string halfFarAttackAction = "B_attack1";
+    public string forwardAction = "A_move";
+    public string halfForwardAction = "B_move";
+    public string backwardAction = "A_back";
+    public string halfBackwardAction = "B_move";
+    public string hitAction = "A_hit";
+    public string halfHitAction = "B_hit";
+    public string standAction = "A_idle";
+    public string halfStandAction = "B_idle";
+    public string firstStageEnd = "A_end";
+    public string secondStageEnd = "B_end";
+
+    public bool isInHalf;
+
+    public string curCloseAttackAction = "";
+    public string curFarAttackAction = "";
+    public string curForwardAction = "";
+    public string curBackwardAction = "";
+    public string curHitAction = "";
+    public string curStandAction = "";
+
+    /// <summary>Shown while the coming attack is the close one.</summary>
+    public GameObject? closeAvoidObject;
+
+    /// <summary>Shown while the coming attack is the far one.</summary>
+    public GameObject? farAvoidObject;
+
+    public string closeDescription = "";
+    public string farDescription = "";
+
+    private Action? changeAction;
+    private Action? dieAction;
+
+    public bool IsInHalf => isInHalf;
+
+    protected override bool HasPendingCallbacks => base.HasPendingCallbacks || changeAction != null || dieAction != null;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SetNames(half: false);
+    }
+
+    private void SetNames(bool half)
+    {
+        curCloseAttackAction = half ? halfCloseAttackAction : closeAttackAction;
+        curFarAttackAction = half ? halfFarAttackAction : farAttackAction;
+        curForwardAction = half ? halfForwardAction : forwardAction;
+        curBackwardAction = half ? halfBackwardAction : backwardAction;
+        curHitAction = half ? halfHitAction : hitAction;
+        curStandAction = half ? halfStandAction : standAction;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        completeAction = EntranceEnd;
+        PlayOnce(startAction);
+    }
+
+    private void EntranceEnd()
+    {
+        PlayLoop(curStandAction);
+        if (FightSpace.HasInstance)
+        {
+            var lane = FightSpace.Instance;
+            int half = OccupiedCount / 2;
+            foreach (int cell in new[] { Index - half, Index, Index + half })
+            {
+                if (!lane.IsOutOfRange(cell)) lane.SetOccupied(GameObject, cell);
+            }
+        }
+        closeAvoidObject?.SetActive(true);
+        if (GameManager.HasInstance) GameManager.Instance.IsBossEnterFinished = true;
+    }
+
+    public override void Attack()
+    {
+        attackActionName = Fight.RoundCount % 2 == 1 ? curCloseAttackAction : curFarAttackAction;
+        standActionName = curStandAction;
+        base.Attack();
+    }
+
+    public override void Move()
+    {
+        forwardActionName = curForwardAction;
+        backwardActionName = curBackwardAction;
+        standActionName = curStandAction;
+        base.Move();
+    }
+
+    public override void Crashed()
+    {
+        hitActionName = curHitAction;
+        standActionName = curStandAction;
+        base.Crashed();
+    }
+
+    public override void Injured()
+    {
+        hitActionName = curHitAction;
+        completeAction = StageCheck;
+        Hurt(Fight.CurrentEffect.AttackEffect.Damage);
+        PlayOnce(hitActionName);
+    }
+
+    public override void Pushed()
+    {
+        var push = Fight.CurrentEffect.PushEffect;
+        Displaced(push.PushDistance, push.Duration, Fight.IsPushDamageInvoke, push.Damage);
+    }
+
+    public override void Pulled()
+    {
+        var pull = Fight.CurrentEffect.PullEffect;
+        Displaced(-pull.PullDistance, pull.Duration, Fight.IsPullDamageInvoke, pull.Damage);
+    }
+
+    private void Displaced(int cells, float duration, bool takesDamage, int damage)
+    {
+        hitActionName = curHitAction;
+        Index += cells;
+        if (cells != 0) Transform.DOMove(CellPosition(Index), duration).SetEase(Ease.OutQuad).OnComplete(StageCheck);
+        else completeAction = StageCheck;
+        if (takesDamage) Hurt(damage);
+        PlayOnce(hitActionName);
+    }
+
+    /// <summary>
+    /// After a blow: the first time at or below half it plays the change of form (and only then stands, or dies when
+    /// nothing is left); otherwise it stands or dies.
+    /// </summary>
+    private void StageCheck()
+    {
+        if (hp > maxHp / 2 || isInHalf)
+        {
+            if (hp == 0)
+            {
+                Die();
+                return;
+            }
+            PlayLoop(curStandAction);
+            Fight.EnemyAnimInvoke();
+            return;
+        }
+        isInHalf = true;
+        changeAction = () =>
+        {
+            PlayLoop(curStandAction);
+            if (hp > 0) Fight.EnemyAnimInvoke();
+            else Die();
+        };
+        PlayOnce(firstStageEnd);
+        SetNames(half: true);
+    }
+
+    /// <summary>Plays its last fall; at its "die" moment it leaves its cell to the second boss and the fight.</summary>
+    public override void Die()
+    {
+        dieAction = () =>
+        {
+            if (EnemyManager.HasInstance) EnemyManager.Instance.BossDieIndex = Index;
+            base.Die();
+        };
+        PlayOnce(secondStageEnd);
+    }
+
+    /// <summary>After its turn: the marker and description announce the attack of the next round.</summary>
+    public override void ChangeStatus()
+    {
+        bool nextIsFar = Fight.RoundCount % 2 == 1;
+        closeAvoidObject?.SetActive(!nextIsFar);
+        farAvoidObject?.SetActive(nextIsFar);
+        GetComponent<EnemyDescriptionUI>()?.ChangeDescription(nextIsFar ? farDescription : closeDescription);
+    }
+
+    public override void AnimationEventCallback(string e)
+    {
+        base.AnimationEventCallback(e);
+        if (e == "change" && changeAction != null) Take(ref changeAction)();
+        if (e == "die" && dieAction != null) Take(ref dieAction)();
+    }
+}
