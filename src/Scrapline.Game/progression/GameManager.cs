@@ -331,7 +331,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (SceneLoader.HasInstance) SceneLoader.Instance.LoadSceneSync("Ending");
         else
         {
-            Log.Error("GameManager:没有场景加载器，直接进入 Ending");
+            Log.Error("GameManager:没有场景加载器");
             World.Scenes.LoadScene("Ending");
         }
     }
