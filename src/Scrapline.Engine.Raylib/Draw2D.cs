@@ -8,6 +8,10 @@ namespace Scrapline.Engine.Raylib;
 internal static class Draw2D
 {
     private static readonly Vector2[] Points = new Vector2[256];
+    private static readonly Vector2[] Screen = new Vector2[256];
+    private static readonly Vector2[] Outer = new Vector2[256];
+    private static readonly Vector2[] Inner = new Vector2[256];
+    private static readonly Vector2[] Strip = new Vector2[2 * 257];
 
     public static Raylib_cs.Color ToRl(Color c, float alpha = 1f)
     {
@@ -23,14 +27,27 @@ internal static class Draw2D
     public static void FillConvex(ReadOnlySpan<Vector2> local, in Matrix3x2 m, Raylib_cs.Color color)
     {
         if (local.Length < 3 || color.A == 0) return;
-        var p0 = Vector2.Transform(local[0], m);
-        var prev = Vector2.Transform(local[1], m);
-        for (int i = 2; i < local.Length; i++)
+        int n = Math.Min(local.Length, Screen.Length);
+        for (int i = 0; i < n; i++) Screen[i] = Vector2.Transform(local[i], m);
+        FillScreenConvex(Screen, n, color);
+    }
+
+    /// <summary>
+    /// Fills the first n screen points (a convex outline) as one triangle strip zigzagging across it. Every shape goes
+    /// to the batch as triangles, so neighbouring shapes share one draw call; mixing triangle and quad shapes would
+    /// start a new draw for each shape, and draws are costly on software renderers.
+    /// </summary>
+    private static void FillScreenConvex(Vector2[] points, int n, Raylib_cs.Color color)
+    {
+        if (n < 3 || color.A == 0) return;
+        int k = 0, lo = 0, hi = n - 1;
+        Strip[k++] = points[lo++];
+        while (lo <= hi)
         {
-            var cur = Vector2.Transform(local[i], m);
-            RL.DrawTriangle(p0, prev, cur, color);
-            prev = cur;
+            Strip[k++] = points[lo++];
+            if (lo <= hi) Strip[k++] = points[hi--];
         }
+        RL.DrawTriangleStrip(Strip, k, color);
     }
 
     /// <summary>Fills any simple polygon (convex or not) by ear clipping.</summary>
@@ -74,7 +91,7 @@ internal static class Draw2D
             }
             if (ear)
             {
-                RL.DrawTriangle(Vector2.Transform(a, m), Vector2.Transform(b, m), Vector2.Transform(c, m), color);
+                Triangle(Vector2.Transform(a, m), Vector2.Transform(b, m), Vector2.Transform(c, m), color);
                 for (int j = k % count; j < count - 1; j++) idx[j] = idx[j + 1];
                 count--;
             }
@@ -85,8 +102,20 @@ internal static class Draw2D
         }
         if (count == 3)
         {
-            RL.DrawTriangle(Vector2.Transform(local[idx[0]], m), Vector2.Transform(local[idx[1]], m), Vector2.Transform(local[idx[2]], m), color);
+            Triangle(Vector2.Transform(local[idx[0]], m), Vector2.Transform(local[idx[1]], m), Vector2.Transform(local[idx[2]], m), color);
         }
+    }
+
+    // Triangles, like every other shape here, so that they join the batch's current draw.
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(3);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.End();
     }
 
     private static bool IsConvex(ReadOnlySpan<Vector2> p)
@@ -117,23 +146,144 @@ internal static class Draw2D
         return !(neg && pos);
     }
 
-    /// <summary>Draws a closed or open outline of a polygon with a line width in local units.</summary>
+    /// <summary>
+    /// Draws a closed or open outline of a polygon with a line width in local units, as one band of quads with mitred
+    /// joins (a sharp corner's mitre is cut at twice the half width); open lines get round end caps.
+    /// </summary>
+    /// <summary>
+    /// Puts the outline's screen points (repeats dropped) in Screen and the two edges of a band of the given width
+    /// around it in Outer and Inner, mitred at the joins; returns the number of points (below 2: nothing to draw).
+    /// </summary>
+    private static int PrepareBand(ReadOnlySpan<Vector2> local, in Matrix3x2 m, float width, ref bool closed, out float half)
+    {
+        int n = Math.Min(local.Length, Screen.Length);
+        half = 0f;
+        if (n < 2 || width <= 0) return 0;
+        float scale = Scale(m);
+        half = MathF.Max(1f, width * scale) * 0.5f;
+        // Screen points without repeats: a zero-length segment has no direction to offset along.
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var p = Vector2.Transform(local[i], m);
+            if (count > 0 && Vector2.DistanceSquared(p, Screen[count - 1]) < 1e-6f) continue;
+            Screen[count++] = p;
+        }
+        if (closed && count > 2 && Vector2.DistanceSquared(Screen[0], Screen[count - 1]) < 1e-6f) count--;
+        if (count < 2) return count;
+        if (count == 2) closed = false;
+        for (int i = 0; i < count; i++)
+        {
+            bool hasPrev = closed || i > 0, hasNext = closed || i < count - 1;
+            var prevDir = hasPrev ? Vector2.Normalize(Screen[i] - Screen[(i - 1 + count) % count]) : Vector2.Zero;
+            var nextDir = hasNext ? Vector2.Normalize(Screen[(i + 1) % count] - Screen[i]) : Vector2.Zero;
+            var nPrev = new Vector2(-prevDir.Y, prevDir.X);
+            var nNext = new Vector2(-nextDir.Y, nextDir.X);
+            Vector2 offset;
+            if (!hasPrev) offset = nNext * half;
+            else if (!hasNext) offset = nPrev * half;
+            else
+            {
+                var miter = nPrev + nNext;
+                float len = miter.Length();
+                if (len < 1e-4f) offset = nNext * half;
+                else
+                {
+                    miter /= len;
+                    float cos = Vector2.Dot(miter, nNext);
+                    offset = miter * (half / MathF.Max(cos, 0.5f));
+                }
+            }
+            Outer[i] = Screen[i] + offset;
+            Inner[i] = Screen[i] - offset;
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// Fills a convex outline with a border centred on its edge. With an opaque fill this is two fills (the band's
+    /// outer edge in the border colour, its inner edge in the fill colour), a third of the triangles of a stroke over
+    /// a fill; a see-through fill keeps the stroke so the border does not show through it.
+    /// </summary>
+    public static void FillConvexOutlined(ReadOnlySpan<Vector2> local, in Matrix3x2 m, Raylib_cs.Color fill, float width, Raylib_cs.Color border)
+    {
+        if (width <= 0 || border.A == 0)
+        {
+            FillConvex(local, m, fill);
+            return;
+        }
+        if (fill.A < 255 || local.Length < 3)
+        {
+            FillConvex(local, m, fill);
+            StrokePolyline(local, m, width, true, border);
+            return;
+        }
+        bool closed = true;
+        int count = PrepareBand(local, m, width, ref closed, out _);
+        if (count < 3) return;
+        float outer = Area(Outer, count), inner = Area(Inner, count), middle = Area(Screen, count);
+        var (big, small, smallArea) = MathF.Abs(outer) >= MathF.Abs(inner) ? (Outer, Inner, inner) : (Inner, Outer, outer);
+        FillScreenConvex(big, count, border);
+        // A shape thinner than its border is all border: its inner edge has turned inside out.
+        if (smallArea * middle > 0f) FillScreenConvex(small, count, fill);
+    }
+
+    private static float Area(Vector2[] p, int n)
+    {
+        float a = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var u = p[i];
+            var v = p[(i + 1) % n];
+            a += u.X * v.Y - v.X * u.Y;
+        }
+        return a * 0.5f;
+    }
+
     public static void StrokePolyline(ReadOnlySpan<Vector2> local, in Matrix3x2 m, float width, bool closed, Raylib_cs.Color color)
     {
-        if (local.Length < 2 || color.A == 0 || width <= 0) return;
-        float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
-        float w = MathF.Max(1f, width * scale);
-        int n = local.Length;
-        int segs = closed ? n : n - 1;
-        for (int i = 0; i < segs; i++)
+        if (color.A == 0) return;
+        int count = PrepareBand(local, m, width, ref closed, out float half);
+        if (count < 2) return;
+        int segs = closed ? count : count - 1;
+        int k = 0;
+        for (int i = 0; i <= segs; i++)
         {
-            var a = Vector2.Transform(local[i], m);
-            var b = Vector2.Transform(local[(i + 1) % n], m);
-            RL.DrawLineEx(a, b, w, color);
-            if (w > 2f) RL.DrawCircleV(b, w * 0.5f, color);
+            int v = i % count;
+            Strip[k++] = Outer[v];
+            Strip[k++] = Inner[v];
         }
-        if (!closed && w > 2f) RL.DrawCircleV(Vector2.Transform(local[0], m), w * 0.5f, color);
+        RL.DrawTriangleStrip(Strip, k, color);
+        if (!closed && half > 1f)
+        {
+            // Disc draws through Screen, so take both ends first.
+            var first = Screen[0];
+            var last = Screen[count - 1];
+            Disc(first, half, color);
+            Disc(last, half, color);
+        }
     }
+
+    /// <summary>A filled disc in screen pixels, with as few sides as still look round at its size.</summary>
+    public static void Disc(Vector2 centre, float radius, Raylib_cs.Color color)
+    {
+        int sides = Math.Min(SidesFor(radius), Screen.Length);
+        for (int i = 0; i < sides; i++)
+        {
+            float a = i * MathF.Tau / sides;
+            Screen[i] = centre + new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+        }
+        FillScreenConvex(Screen, sides, color);
+    }
+
+    /// <summary>How many pixels one local unit spans under the matrix (the mean of its two axes).</summary>
+    public static float Scale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+
+    /// <summary>Sides of a round outline of the given radius in pixels: about one every six pixels of its edge.</summary>
+    public static int SidesFor(float radiusPixels) => Math.Clamp((int)(radiusPixels * MathF.Tau / 6f), 12, 64);
+
+    /// <summary>Segments of one rounded corner of the given radius in pixels.</summary>
+    public static int CornerSegments(float radiusPixels) => Math.Clamp((int)(radiusPixels * 0.35f), 2, 8);
 
     /// <summary>Outline points of a rectangle centred on a local point (counter-clockwise).</summary>
     public static Span<Vector2> RectPoints(Vector2 center, Vector2 size)

@@ -171,23 +171,19 @@ internal sealed class Renderer : IDisposable
                 return;
             case ShapeKind.Rect:
             {
-                var pts = Draw2D.RectPoints(centre, size);
-                Draw2D.FillConvex(pts, m, fill);
-                if (borderWidth > 0) Draw2D.StrokePolyline(pts, m, borderWidth, true, border);
+                Draw2D.FillConvexOutlined(Draw2D.RectPoints(centre, size), m, fill, borderWidth, border);
                 return;
             }
             case ShapeKind.RoundedRect:
             {
-                var pts = Draw2D.RoundedRectPoints(centre, size, radius);
-                Draw2D.FillConvex(pts, m, fill);
-                if (borderWidth > 0) Draw2D.StrokePolyline(pts, m, borderWidth, true, border);
+                var pts = Draw2D.RoundedRectPoints(centre, size, radius, Draw2D.CornerSegments(radius * Draw2D.Scale(m)));
+                Draw2D.FillConvexOutlined(pts, m, fill, borderWidth, border);
                 return;
             }
             case ShapeKind.Circle:
             {
-                var pts = Draw2D.EllipsePoints(centre, size * 0.5f, 40);
-                Draw2D.FillConvex(pts, m, fill);
-                if (borderWidth > 0) Draw2D.StrokePolyline(pts, m, borderWidth, true, border);
+                var pts = Draw2D.EllipsePoints(centre, size * 0.5f, Draw2D.SidesFor(MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f * Draw2D.Scale(m)));
+                Draw2D.FillConvexOutlined(pts, m, fill, borderWidth, border);
                 return;
             }
             case ShapeKind.Polygon:

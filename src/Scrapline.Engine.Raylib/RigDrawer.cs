@@ -23,30 +23,25 @@ internal sealed class RigDrawer
             {
                 case RigShape.Rectangle:
                 {
-                    var pts = Draw2D.RectPoints(Vector2.Zero, p.Size);
-                    Draw2D.FillConvex(pts, m, fill);
-                    if (p.OutlineWidth > 0) Draw2D.StrokePolyline(pts, m, p.OutlineWidth, true, outline);
+                    Draw2D.FillConvexOutlined(Draw2D.RectPoints(Vector2.Zero, p.Size), m, fill, p.OutlineWidth, outline);
                     break;
                 }
                 case RigShape.RoundedRectangle:
                 {
-                    var pts = Draw2D.RoundedRectPoints(Vector2.Zero, p.Size, p.Radius);
-                    Draw2D.FillConvex(pts, m, fill);
-                    if (p.OutlineWidth > 0) Draw2D.StrokePolyline(pts, m, p.OutlineWidth, true, outline);
+                    var pts = Draw2D.RoundedRectPoints(Vector2.Zero, p.Size, p.Radius, Draw2D.CornerSegments(p.Radius * Draw2D.Scale(m)));
+                    Draw2D.FillConvexOutlined(pts, m, fill, p.OutlineWidth, outline);
                     break;
                 }
                 case RigShape.Circle:
                 {
-                    var pts = Draw2D.EllipsePoints(Vector2.Zero, new Vector2(p.Radius), 28);
-                    Draw2D.FillConvex(pts, m, fill);
-                    if (p.OutlineWidth > 0) Draw2D.StrokePolyline(pts, m, p.OutlineWidth, true, outline);
+                    var pts = Draw2D.EllipsePoints(Vector2.Zero, new Vector2(p.Radius), Draw2D.SidesFor(p.Radius * Draw2D.Scale(m)));
+                    Draw2D.FillConvexOutlined(pts, m, fill, p.OutlineWidth, outline);
                     break;
                 }
                 case RigShape.Ellipse:
                 {
-                    var pts = Draw2D.EllipsePoints(Vector2.Zero, p.Size * 0.5f, 28);
-                    Draw2D.FillConvex(pts, m, fill);
-                    if (p.OutlineWidth > 0) Draw2D.StrokePolyline(pts, m, p.OutlineWidth, true, outline);
+                    var pts = Draw2D.EllipsePoints(Vector2.Zero, p.Size * 0.5f, Draw2D.SidesFor(MathF.Max(p.Size.X, p.Size.Y) * 0.5f * Draw2D.Scale(m)));
+                    Draw2D.FillConvexOutlined(pts, m, fill, p.OutlineWidth, outline);
                     break;
                 }
                 case RigShape.Polygon:
