@@ -78,7 +78,8 @@ public sealed class ChilpCellData
     public int col;
 }
 
-/// <summary>The chip bag: the positions of its slots on the bag panel (one slot per chip of the shown type).</summary>
+/// <summary>The chip bag: the positions of its slots on the bag panel (one slot per chip of the shown type), in
+/// reference units from the centre of the bag, where a shown chip's anchor cell sits.</summary>
 public sealed class ChilpBagData
 {
     public const int SlotCount = 4;

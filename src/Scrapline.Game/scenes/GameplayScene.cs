@@ -29,6 +29,7 @@ public static class GameplayScene
         public Predictor Predictor = null!;
         public FightAttributeImageDatabase AttributeImages = null!;
         public PoolManager Pools = null!;
+        public NodeScreens.Objects Nodes = null!;
     }
 
     /// <summary>The template of one lane cell: the cell with its three markers, hidden.</summary>
@@ -104,7 +105,7 @@ public static class GameplayScene
             o.Viruses = new GameObject(world, "VirusBackpack").AddComponent<VirusBackpack>();
             o.Actions = new GameObject(world, "Action Card Set").AddComponent<ActionCardSet>();
             o.Weapons = new GameObject(world, "Weapon Card Set").AddComponent<WeaponCardSet>();
-            o.Chips = new GameObject(world, "ChilpSetDatabase").AddComponent<ChilpSetDatabase>();
+            o.Chips = NodeScreens.BuildChipDatabase(world, content);
             new GameObject(world, "Fight UI").AddComponent<FightUI>();
 
             o.Levels = new GameObject(world, "LevelManager").AddComponent<LevelManager>();
@@ -137,6 +138,8 @@ public static class GameplayScene
             o.Game.bossStage1BGM = Music(content, content.SoundSlots.bossStage1BGM);
             o.Game.bossStage2BGM = Music(content, content.SoundSlots.bossStage2BGM);
             o.Game.bossTransBGM = Music(content, content.SoundSlots.bossTransBGM);
+
+            o.Nodes = NodeScreens.Build(world, content, o.Chips);
         }
         return o;
     }

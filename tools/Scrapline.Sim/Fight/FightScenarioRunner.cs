@@ -46,7 +46,7 @@ public sealed class FightScenarioRunner
         o = GameplayScene.Build(world, content, raiseGameStart: false);
         CheckPositions();
 
-        o.Chips.equipment.AddRange(scenario.Chips);
+        o.Chips.EquipWithoutGrid(scenario.Chips);
         if (scenario.PlayerMaxHp is { } maxHp) o.Player.maxHp = maxHp;
         if (scenario.PlayerHp is { } hp) o.Player.hp = hp;
         else o.Player.hp = o.Player.maxHp;

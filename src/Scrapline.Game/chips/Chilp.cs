@@ -1,0 +1,154 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>A chip piece on the bag panel: dragged between the bag and the chip grid, with a description popup on hover.</summary>
+public sealed class Chilp : Component, IPointerEnterHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    /// <summary>Scale of a piece shown in the bag.</summary>
+    public const float BagScale = 0.6f;
+
+    public Enum_ChilpSetNum ChilpSetNum;
+    public Enum_ChilpType ChilpType;
+
+    /// <summary>After placing: x the row, y the column of the anchor cell.</summary>
+    public Vector2 chilpPos;
+
+    /// <summary>The bag slot (0 to 3) the piece takes while shown in the bag.</summary>
+    public int chilpPosInBag;
+
+    /// <summary>The shape: each (x, y) is the cell at row (anchor row − y), column (anchor column + x).</summary>
+    public List<Vector2> chilpV2List = new();
+
+    public string ChipDes = "";
+
+    public RectTransform? rt;
+
+    /// <summary>True while the piece lies on the grid.</summary>
+    public bool IsSet;
+
+    /// <summary>The grid's object, found by its name.</summary>
+    public GameObject? ChilpNode;
+
+    public ChilpSetDatabase? chilpSetDatabase;
+
+    /// <summary>The shared description popup: an image with a child text.</summary>
+    public GameObject? DesObj;
+
+    /// <summary>True while the popup belongs to this piece.</summary>
+    public bool IsShow;
+
+    private global::Scrapline.Game.ChilpNode? grid;
+    private ChilpBag? bag;
+    private Image? desImage;
+    private Text? desText;
+
+    protected override void Awake()
+    {
+        rt = RectTransform.GetOrAdd(GameObject);
+        ChilpNode = World.FindIncludingInactive(Game.ChilpNode.ObjectName);
+        grid = ChilpNode?.GetComponent<global::Scrapline.Game.ChilpNode>();
+        chilpSetDatabase = ChilpSetDatabase.HasInstance ? ChilpSetDatabase.Instance : World.FindObjectOfType<ChilpSetDatabase>(includeInactive: true);
+        if (ChilpManager.HasInstance) DesObj = ChilpManager.Instance.DescribeObject;
+        if (DesObj != null)
+        {
+            desImage = DesObj.GetComponent<Image>();
+            desText = DesObj.GetComponentInChildren<Text>(includeInactive: true);
+        }
+        bag = GameObject.GetComponentInParent<ChilpBag>() ?? World.FindObjectOfType<ChilpBag>(includeInactive: true);
+    }
+
+    protected override void Update()
+    {
+        if (IsShow && DesObj != null) DesObj.Transform.Position = Transform.Position + new Vector3(3f, 0f, 0f);
+    }
+
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        IsShow = true;
+        if (DesObj == null) return;
+        DesObj.SetActive(true);
+        if (desText != null) desText.Content = ChipDes;
+        desImage?.DOFade(1f, 0.3f);
+        desText?.DOFade(1f, 0.3f);
+    }
+
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        IsShow = false;
+        if (DesObj == null) return;
+        var popup = DesObj;
+        desImage?.DOFade(0f, 0.3f).OnComplete(() =>
+        {
+            if (!IsShow && popup) popup.SetActive(false);
+        });
+        desText?.DOFade(0f, 0.3f);
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        IsShow = true;
+        // A piece still flying home (or shrinking) must not land, or vanish, while it is held again.
+        Transform.DOKill();
+        Transform.SetAsLastSibling();
+        if (IsSet)
+        {
+            grid?.CancelChilp(this);
+            chilpSetDatabase?.ChilpSetInEquipment.Remove(this);
+            return;
+        }
+        if (bag != null)
+        {
+            if (bag.list_NowChilpInBag.Contains(this)) bag.list_ChilpPosIsUsed[chilpPosInBag] = false;
+            bag.list_NowChilpInBag.Remove(this);
+        }
+        if (Transform.LocalScale.X < 1f) Transform.DOScale(1f, 0.2f);
+        if (chilpSetDatabase != null)
+        {
+            var list = chilpSetDatabase.chilpSetInBagList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (chilpSetDatabase.SetNumOf(list[i]) == ChilpSetNum)
+                {
+                    list.RemoveAt(i);
+                    break;
+                }
+            }
+        }
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (rt != null && rt.ScreenPointToWorld(eventData.Position, out var world)) Transform.Position = world;
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (grid != null && grid.CheckChilp(this, eventData.Position))
+        {
+            chilpSetDatabase?.ChilpSetInEquipment.Add(this);
+            IsSet = true;
+            return;
+        }
+        if (bag != null)
+        {
+            int slot = bag.list_ChilpPosIsUsed.IndexOf(false);
+            if (slot >= 0 && slot < bag.list_ChilpPosInBag.Count)
+            {
+                var shownBag = bag;
+                Transform.DOMove(bag.list_ChilpPosInBag[slot].Position, 0.3f).OnComplete(() =>
+                {
+                    if (shownBag.nowShowChipType != ChilpType) GameObject.Destroy(GameObject);
+                });
+                chilpPosInBag = slot;
+                bag.list_ChilpPosIsUsed[slot] = true;
+            }
+            bag.list_NowChilpInBag.Add(this);
+        }
+        IsSet = false;
+        chilpSetDatabase?.AddChilpToBag(ChilpSetNum);
+        if (Transform.LocalScale.X >= 0.8f) Transform.DOScale(BagScale, 0.2f);
+    }
+}

@@ -1,0 +1,42 @@
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>The fill and outline of a grid cell.</summary>
+public sealed record ChilpCellLook(Color Fill, Color Border);
+
+/// <summary>One cell of the chip grid: locked for the whole run or free to hold a chip.</summary>
+public sealed class ChilpArea : Component
+{
+    /// <summary>A locked cell can never hold a chip.</summary>
+    public bool isUnLock = true;
+
+    /// <summary>How the cell looks when locked and when unlocked.</summary>
+    public ChilpCellLook LockPic = new(new Color(0.10f, 0.10f, 0.12f), new Color(0.22f, 0.20f, 0.20f));
+    public ChilpCellLook UnLockPic = new(new Color(0.17f, 0.21f, 0.26f), new Color(0.30f, 0.42f, 0.48f));
+
+    /// <summary>True while no chip covers the cell.</summary>
+    public bool isUnUsed = true;
+
+    public int row;
+    public int col;
+
+    /// <summary>The padlock drawn over a locked cell, or null.</summary>
+    public GameObject? lockMark;
+
+    private Image? image;
+
+    protected override void Awake() => image = GetComponent<Image>();
+
+    protected override void OnEnable()
+    {
+        var look = isUnLock ? UnLockPic : LockPic;
+        if (image != null)
+        {
+            image.Color = look.Fill;
+            image.BorderColor = look.Border;
+        }
+        lockMark?.SetActive(!isUnLock);
+    }
+}

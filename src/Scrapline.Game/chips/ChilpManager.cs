@@ -1,0 +1,127 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>The waste station's logic: one chip extraction per group of nodes, and the switching between its panels.</summary>
+public sealed class ChilpManager : Singleton<ChilpManager>
+{
+    /// <summary>The answer to a second extraction before the next fight.</summary>
+    public const string AlreadyExtractedMessage = "已经在这里提取过芯片了";
+
+    /// <summary>The answer to an extraction once every chip kind is owned.</summary>
+    public const string NothingLeftMessage = "这里已经没有你没见过的芯片了";
+
+    /// <summary>One chip display template per chip kind, at the index of its set number.</summary>
+    public List<ObjectTemplate> list_chilpList = new();
+
+    /// <summary>The panel with the chip bag and the grid.</summary>
+    public GameObject? ChilpBagObj;
+    /// <summary>The extraction panel.</summary>
+    public GameObject? GetChilpObj;
+    /// <summary>The options panel.</summary>
+    public GameObject? ChilpOptionObj;
+
+    /// <summary>True once a chip was extracted since the last fight.</summary>
+    public bool hasGetChilp;
+
+    /// <summary>Where the extracted chip is shown.</summary>
+    public Transform? ChilpPos;
+
+    public Text? messageText;
+
+    public ChilpSetDatabase? chilpSetDatabase;
+
+    /// <summary>The display made by the last extraction.</summary>
+    public GameObject? ChilpGobj;
+
+    /// <summary>The description popup all chip pieces share.</summary>
+    public GameObject? DescribeObject;
+
+    /// <summary>The bag on the bag panel.</summary>
+    public ChilpBag? chilpBag;
+
+    private Action? initStatus;
+
+    protected override void OnEnable()
+    {
+        initStatus ??= InitStatus;
+        GameManager.OnExplore.Add(initStatus);
+    }
+
+    protected override void OnDisable() => GameManager.OnExplore.Remove(initStatus!);
+
+    /// <summary>A new extraction allowance after a fight.</summary>
+    public void InitStatus() => hasGetChilp = false;
+
+    /// <summary>True when no chip of this set number is owned, in the bag or on the grid.</summary>
+    public bool CheckChilp(int num) => chilpSetDatabase != null && !chilpSetDatabase.Owns((Enum_ChilpSetNum)num);
+
+    /// <summary>Extracts a chip the player does not own yet, once per group of nodes.</summary>
+    public void GetChilp()
+    {
+        ChilpOptionObj?.SetActive(false);
+        GetChilpObj?.SetActive(true);
+        if (hasGetChilp)
+        {
+            TypeMessage(AlreadyExtractedMessage);
+            return;
+        }
+        if (!AnyUnowned())
+        {
+            TypeMessage(NothingLeftMessage);
+            return;
+        }
+        int number;
+        do number = World.Random.Range(0, ContentRules.ChipKinds);
+        while (!CheckChilp(number));
+
+        var shown = World.Instantiate(list_chilpList[number], GetChilpObj?.Transform);
+        if (ChilpPos != null) shown.Transform.Position = ChilpPos.Position;
+        TypeMessage(shown.GetComponent<DesChilp>()?.ChilpDescription ?? "");
+        chilpSetDatabase?.AddChilpToBag((Enum_ChilpSetNum)number);
+        ChilpGobj = shown;
+        hasGetChilp = true;
+    }
+
+    private bool AnyUnowned()
+    {
+        for (int i = 0; i < ContentRules.ChipKinds; i++)
+        {
+            if (CheckChilp(i)) return true;
+        }
+        return false;
+    }
+
+    private void TypeMessage(string message)
+    {
+        if (messageText == null) return;
+        messageText.DOKill();
+        messageText.Content = "";
+        messageText.DOText(message, 0.3f);
+    }
+
+    /// <summary>Leaves the extraction panel for the options.</summary>
+    public void ExitGetChilp()
+    {
+        GetChilpObj?.SetActive(false);
+        ChilpOptionObj?.SetActive(true);
+        if (ChilpGobj != null) GameObject.Destroy(ChilpGobj);
+    }
+
+    /// <summary>Opens the bag panel.</summary>
+    public void ChilpBagInterface()
+    {
+        ChilpBagObj?.SetActive(true);
+        ChilpOptionObj?.SetActive(false);
+        chilpBag?.ShowCurrentTab();
+    }
+
+    /// <summary>Leaves the bag panel for the options.</summary>
+    public void ExitBag()
+    {
+        ChilpBagObj?.SetActive(false);
+        ChilpOptionObj?.SetActive(true);
+    }
+}

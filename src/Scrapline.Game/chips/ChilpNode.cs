@@ -1,0 +1,130 @@
+using System.Numerics;
+using Scrapline.Engine;
+
+namespace Scrapline.Game;
+
+/// <summary>The chip grid: 6 rows of 4 cells on which chips are placed by their shapes.</summary>
+public sealed class ChilpNode : Component
+{
+    /// <summary>The name of the grid's scene object, by which chips find it.</summary>
+    public const string ObjectName = "芯片节点";
+
+    public const int RowCount = 6;
+    public const int ColumnCount = 4;
+
+    /// <summary>How close, in window pixels, the pointer must be to a cell's centre to select it.</summary>
+    public const float SelectRadius = 25f;
+
+    /// <summary>The rows of cells, built from <see cref="Row0"/> to <see cref="Row5"/> when the grid first runs.</summary>
+    public List<List<ChilpArea>> node = new();
+
+    public List<ChilpArea> Row0 = new();
+    public List<ChilpArea> Row1 = new();
+    public List<ChilpArea> Row2 = new();
+    public List<ChilpArea> Row3 = new();
+    public List<ChilpArea> Row4 = new();
+    public List<ChilpArea> Row5 = new();
+
+    /// <summary>The cell under the pointer, or null.</summary>
+    public ChilpArea? isSelectedArea;
+
+    private Camera? mainCamera;
+
+    protected override void Awake() => mainCamera = Camera.Main;
+
+    protected override void Start() => BuildRows();
+
+    private void BuildRows()
+    {
+        if (node.Count > 0) return;
+        node.Add(Row0);
+        node.Add(Row1);
+        node.Add(Row2);
+        node.Add(Row3);
+        node.Add(Row4);
+        node.Add(Row5);
+    }
+
+    private Camera? MainCamera
+    {
+        get
+        {
+            if (mainCamera == null || !mainCamera || !mainCamera.IsActiveAndEnabled) mainCamera = Camera.MainOf(World);
+            return mainCamera;
+        }
+    }
+
+    /// <summary>The cell at a row and column, or null off the grid.</summary>
+    public ChilpArea? CellAt(int row, int col)
+    {
+        BuildRows();
+        if (row < 0 || row >= node.Count || col < 0) return null;
+        var r = node[row];
+        return col < r.Count ? r[col] : null;
+    }
+
+    /// <summary>Selects the first cell whose centre lies within 25 pixels of the pointer; always false.</summary>
+    public bool CheckArea(Vector2 pointerScreen)
+    {
+        BuildRows();
+        isSelectedArea = null;
+        var cam = MainCamera;
+        if (cam == null) return false;
+        foreach (var row in node)
+        {
+            foreach (var cell in row)
+            {
+                var p = cam.WorldToScreenPoint(cell.Transform.Position);
+                if (Vector2.Distance(new Vector2(p.X, p.Y), pointerScreen) < SelectRadius)
+                {
+                    isSelectedArea = cell;
+                    return false;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Places the chip when its shape fits at the cell under the pointer.</summary>
+    public bool CheckChilp(Chilp chip, Vector2 pointerScreen)
+    {
+        CheckArea(pointerScreen);
+        var anchor = isSelectedArea;
+        if (anchor == null || !anchor.isUnLock || !anchor.isUnUsed) return false;
+        foreach (var v in chip.chilpV2List)
+        {
+            var cell = CellAt(anchor.row - (int)v.Y, anchor.col + (int)v.X);
+            if (cell == null || !cell.isUnLock || !cell.isUnUsed) return false;
+        }
+        SetChilp(chip);
+        return true;
+    }
+
+    /// <summary>Places the chip at the selected cell and takes the cells its shape covers.</summary>
+    public void SetChilp(Chilp chip)
+    {
+        var anchor = isSelectedArea;
+        if (anchor == null) return;
+        chip.Transform.Position = anchor.Transform.Position;
+        chip.chilpPos = new Vector2(anchor.row, anchor.col);
+        foreach (var v in chip.chilpV2List)
+        {
+            var cell = CellAt(anchor.row - (int)v.Y, anchor.col + (int)v.X);
+            if (cell != null) cell.isUnUsed = false;
+        }
+        anchor.isUnUsed = false;
+    }
+
+    /// <summary>Frees the cells the chip covers.</summary>
+    public void CancelChilp(Chilp chip)
+    {
+        int row = (int)chip.chilpPos.X, col = (int)chip.chilpPos.Y;
+        var anchor = CellAt(row, col);
+        if (anchor != null) anchor.isUnUsed = true;
+        foreach (var v in chip.chilpV2List)
+        {
+            var cell = CellAt(row - (int)v.Y, col + (int)v.X);
+            if (cell != null) cell.isUnUsed = true;
+        }
+    }
+}

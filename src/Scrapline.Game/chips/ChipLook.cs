@@ -1,0 +1,153 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>How chips look: the colour and name of each type, and the templates of the chip pieces and displays.</summary>
+public static class ChipLook
+{
+    /// <summary>Distance between the centres of two grid cells, in reference units; a piece at scale 1 matches it.</summary>
+    public const float Cell = 110f;
+
+    private const float Tile = 96f;
+
+    /// <summary>The colour of a chip type.</summary>
+    public static Color ColorOf(Enum_ChilpType type) => type switch
+    {
+        Enum_ChilpType.T => new Color(0.96f, 0.68f, 0.25f),
+        Enum_ChilpType.F => new Color(0.33f, 0.76f, 0.70f),
+        Enum_ChilpType.C => new Color(0.91f, 0.42f, 0.32f),
+        Enum_ChilpType.D => new Color(0.42f, 0.62f, 0.96f),
+        Enum_ChilpType.Q => new Color(0.72f, 0.52f, 0.92f),
+        _ => new Color(0.58f, 0.82f, 0.38f),
+    };
+
+    /// <summary>The name of a chip type as its bag tab shows it.</summary>
+    public static string NameOf(Enum_ChilpType type) => type switch
+    {
+        Enum_ChilpType.T => "战术",
+        Enum_ChilpType.F => "机体",
+        Enum_ChilpType.C => "锤击",
+        Enum_ChilpType.D => "刀锋",
+        Enum_ChilpType.Q => "枪械",
+        _ => "钩锁",
+    };
+
+    private static Color Darker(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+
+    private static string Hex(Color c) =>
+        "#" + ((int)(c.R * 255)).ToString("X2") + ((int)(c.G * 255)).ToString("X2") + ((int)(c.B * 255)).ToString("X2");
+
+    /// <summary>The popup text of a chip: its name in its type's colour, its set number and what it does.</summary>
+    public static string Description(ChilpTemplateData data) =>
+        "<color=" + Hex(ColorOf(data.ChilpType)) + ">" + data.Name + "</color>  <size=80%>" + data.ChilpSetNum + " · " +
+        NameOf(data.ChilpType) + "</size>\n" + data.ChipDes;
+
+    /// <summary>The template of the draggable piece of one chip kind.</summary>
+    public static ObjectTemplate Piece(ChilpTemplateData data) => new("Chilp " + data.ChilpSetNum, o =>
+    {
+        var rect = RectTransform.GetOrAdd(o);
+        rect.SizeDelta = new Vector2(Cell, Cell);
+        // The piece's own rectangle is its anchor cell: the pointer holds the piece there.
+        var hit = o.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        DrawShape(o.Transform, data, Vector2.Zero, hitTiles: true);
+        var chip = o.AddComponent<Chilp>();
+        chip.ChilpSetNum = data.ChilpSetNum;
+        chip.ChilpType = data.ChilpType;
+        chip.chilpV2List.AddRange(data.chilpV2List);
+        chip.ChipDes = Description(data);
+    });
+
+    /// <summary>The template of the display an extraction shows: the chip, large, on a plate with its name.</summary>
+    public static ObjectTemplate Display(ChilpTemplateData data) => new("Chilp Display " + data.ChilpSetNum, o =>
+    {
+        var rect = RectTransform.GetOrAdd(o);
+        rect.SizeDelta = new Vector2(420f, 420f);
+        var color = ColorOf(data.ChilpType);
+        var glow = ScreenKit.Panel(o.Transform, "Glow", Vector2.Zero, new Vector2(400f, 400f), color.WithAlpha(0.16f), 200f, color.WithAlpha(0.6f), 4f);
+        glow.Shape = ShapeKind.Circle;
+        glow.RaycastTarget = false;
+        // The shape, as large as fits a 270-unit box, centred above the name.
+        Bounds(data, out var min, out var max);
+        var span = (max - min + Vector2.One) * Cell;
+        float scale = MathF.Min(1.2f, 270f / MathF.Max(span.X, span.Y));
+        var shape = ScreenKit.Node(o.Transform, "Shape", Vector2.Zero, new Vector2(Cell, Cell));
+        shape.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        shape.AnchoredPosition = -(min + max) * 0.5f * Cell * scale + new Vector2(0f, 30f);
+        DrawShape(shape.Transform, data, Vector2.Zero, hitTiles: false);
+        ScreenKit.Label(o.Transform, "Name", new Vector2(0f, -170f), new Vector2(400f, 56f), data.Name, 44f, color);
+        // Beside the typed description, under the panel's message box.
+        ScreenKit.Label(o.Transform, "Hint", new Vector2(680f, -205f), new Vector2(800f, 50f),
+            "新芯片已放进背包：在「整理芯片」里把它放上网格才会生效", 28f, ScreenKit.Mute);
+        var des = o.AddComponent<DesChilp>();
+        des.ChilpSetNum = data.ChilpSetNum;
+        des.ChilpDescription = "获得芯片：" + Description(data);
+    });
+
+    private static void Bounds(ChilpTemplateData data, out Vector2 min, out Vector2 max)
+    {
+        min = max = Vector2.Zero;
+        foreach (var v in data.chilpV2List)
+        {
+            var c = new Vector2((int)v.X, (int)v.Y);
+            min = Vector2.Min(min, c);
+            max = Vector2.Max(max, c);
+        }
+    }
+
+    /// <summary>Draws the chip's cells (anchor first) with the bridges that join neighbouring cells.</summary>
+    private static void DrawShape(Transform parent, ChilpTemplateData data, Vector2 offset, bool hitTiles)
+    {
+        var color = ColorOf(data.ChilpType);
+        var edge = Darker(color, 0.45f);
+        var cells = new List<Vector2> { Vector2.Zero };
+        foreach (var v in data.chilpV2List) cells.Add(new Vector2((int)v.X, (int)v.Y));
+
+        for (int i = 0; i < cells.Count; i++)
+        {
+            for (int j = i + 1; j < cells.Count; j++)
+            {
+                var d = cells[j] - cells[i];
+                if (MathF.Abs(d.X) + MathF.Abs(d.Y) != 1f) continue;
+                var mid = (cells[i] + cells[j]) * 0.5f * Cell + offset;
+                var size = d.X != 0 ? new Vector2(Cell - Tile + 30f, 44f) : new Vector2(44f, Cell - Tile + 30f);
+                var bridge = ScreenKit.Panel(parent, "Bridge", mid, size, Darker(color, 0.75f), 6f, edge, 3f);
+                bridge.RaycastTarget = hitTiles;
+            }
+        }
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var at = cells[i] * Cell + offset;
+            var tile = ScreenKit.Panel(parent, i == 0 ? "Anchor Tile" : "Tile", at, new Vector2(Tile, Tile), color, 16f, edge, 4f);
+            tile.RaycastTarget = hitTiles;
+            var core = ScreenKit.Panel(tile.Transform, "Core", Vector2.Zero, new Vector2(46f, 46f), Darker(color, 0.55f), 8f,
+                new Color(1f, 1f, 1f, 0.55f), 3f);
+            core.RaycastTarget = false;
+            for (int k = -1; k <= 1; k++)
+            {
+                ScreenKit.Bar(tile.Transform, "Pin", new Vector2(k * 16f, 38f), new Vector2(6f, 14f), edge);
+                ScreenKit.Bar(tile.Transform, "Pin", new Vector2(k * 16f, -38f), new Vector2(6f, 14f), edge);
+            }
+        }
+        var label = ScreenKit.Label(parent, "Set Number", offset, new Vector2(Tile, 40f), data.ChilpSetNum.ToString(), 24f, Color.White);
+        label.RaycastTarget = false;
+    }
+
+    /// <summary>The templates of the pieces, indexed by set number.</summary>
+    public static List<ObjectTemplate> Pieces(IReadOnlyList<ChilpTemplateData> chips)
+    {
+        var list = new List<ObjectTemplate>(chips.Count);
+        foreach (var c in chips) list.Add(Piece(c));
+        return list;
+    }
+
+    /// <summary>The templates of the extraction displays, indexed by set number.</summary>
+    public static List<ObjectTemplate> Displays(IReadOnlyList<ChilpTemplateData> chips)
+    {
+        var list = new List<ObjectTemplate>(chips.Count);
+        foreach (var c in chips) list.Add(Display(c));
+        return list;
+    }
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>
+/// The authoring of the node screens of the "Gameplay" scene: the node screen parent with the workbench, waste
+/// station and lounge screens, and the chip database they share, with their fields set and references wired.
+/// </summary>
+public static class NodeScreens
+{
+    /// <summary>Root canvases of the node screens draw above the fight HUD.</summary>
+    public const int SortOrder = 20;
+
+    /// <summary>The node screens' objects, for the code that drives or inspects them.</summary>
+    public sealed class Objects
+    {
+        public Canvas Root = null!;
+        public WasteStationUI WasteStation = null!;
+        public ChilpManager ChipManager = null!;
+        public ChilpNode Grid = null!;
+        public ChilpBag Bag = null!;
+        public ChilpSetDatabase Chips = null!;
+        public Button ExtractButton = null!;
+        public Button BagButton = null!;
+        public Button ExtractBackButton = null!;
+        public Button BagBackButton = null!;
+    }
+
+    /// <summary>The chip database, tagged for the chips to find it, with one piece template per chip kind.</summary>
+    public static ChilpSetDatabase BuildChipDatabase(World world, ContentSet content)
+    {
+        var obj = new GameObject(world, "ChilpSetDatabase") { Tag = ChilpSetDatabase.ObjectTag };
+        var database = obj.AddComponent<ChilpSetDatabase>();
+        database.list_ChilpPreList = ChipLook.Pieces(content.ChilpPreList);
+        return database;
+    }
+
+    /// <summary>Builds the node screens into the active scene; call inside the scene's build.</summary>
+    public static Objects Build(World world, ContentSet content, ChilpSetDatabase chips)
+    {
+        var o = new Objects { Chips = chips };
+        var rootObj = new GameObject(world, "Node UI");
+        o.Root = rootObj.AddComponent<Canvas>();
+        o.Root.RenderMode = CanvasRenderMode.Camera;
+        o.Root.SortOrder = SortOrder;
+        BuildWasteStation(rootObj.Transform, content, o);
+        return o;
+    }
+
+    private static Canvas Screen(Transform parent, string name)
+    {
+        var rect = ScreenKit.Fill(parent, name);
+        var canvas = rect.GameObject.AddComponent<Canvas>();
+        canvas.Enabled = false;
+        ScreenKit.Backdrop(rect.Transform);
+        return canvas;
+    }
+
+    private static Transform Frame(Transform screen, string title, Color accent)
+    {
+        var frame = ScreenKit.Panel(screen, "Frame", new Vector2(0f, -10f), new Vector2(1600f, 920f), ScreenKit.Steel, 34f, ScreenKit.Ink, 6f);
+        ScreenKit.Bar(frame.Transform, "Accent", new Vector2(0f, 434f), new Vector2(1500f, 8f), accent.WithAlpha(0.8f));
+        ScreenKit.Title(frame.Transform, title, new Vector2(0f, 385f), accent);
+        return frame.Transform;
+    }
+
+    // ----- waste station -----
+
+    private static void BuildWasteStation(Transform root, ContentSet content, Objects o)
+    {
+        var canvas = Screen(root, "芯片背景");
+        var screen = canvas.GameObject;
+        var frame = Frame(screen.Transform, "废品站", ScreenKit.Teal);
+
+        var ui = screen.AddComponent<WasteStationUI>();
+        ui.exitButton = ScreenKit.Button(frame, "Exit Button", new Vector2(680f, 385f), new Vector2(170f, 76f), "离开", ScreenKit.Mute, 38f);
+        var manager = screen.AddComponent<ChilpManager>();
+        manager.chilpSetDatabase = o.Chips;
+        manager.list_chilpList = ChipLook.Displays(content.ChilpPreList);
+        o.WasteStation = ui;
+        o.ChipManager = manager;
+
+        // Options: extract, or open the bag.
+        var options = ScreenKit.Fill(frame, "Options").GameObject;
+        o.ExtractButton = OptionButton(options.Transform, "Extract Option", new Vector2(-330f, -30f), "提取芯片",
+            "从废料堆里拆出一枚新芯片\n每场战斗之后可以提取一次", ScreenKit.Amber);
+        o.BagButton = OptionButton(options.Transform, "Bag Option", new Vector2(330f, -30f), "整理芯片",
+            "把芯片从背包拖到网格上\n网格上的芯片在每场战斗中生效", ScreenKit.Teal);
+        o.ExtractButton.OnClick.AddListener(manager.GetChilp);
+        o.BagButton.OnClick.AddListener(manager.ChilpBagInterface);
+        manager.ChilpOptionObj = options;
+
+        // Extraction: the chip found and what it does.
+        var extract = ScreenKit.Fill(frame, "Extraction").GameObject;
+        var plate = ScreenKit.Panel(extract.Transform, "Chip Plate", new Vector2(-380f, -10f), new Vector2(480f, 480f), ScreenKit.Well, 40f, ScreenKit.Teal, 5f);
+        plate.RaycastTarget = false;
+        manager.ChilpPos = ScreenKit.Node(extract.Transform, "Chip Pos", new Vector2(-380f, -10f), new Vector2(10f, 10f)).Transform;
+        var messageBox = ScreenKit.Panel(extract.Transform, "Message Box", new Vector2(300f, 50f), new Vector2(800f, 440f), ScreenKit.Well, 24f, ScreenKit.Ink, 4f);
+        messageBox.RaycastTarget = false;
+        manager.messageText = ScreenKit.Label(messageBox.Transform, "Message", Vector2.Zero, new Vector2(740f, 390f), "", 40f,
+            ScreenKit.Paper, TextAlignment.UpperLeft);
+        o.ExtractBackButton = ScreenKit.Button(extract.Transform, "Back Button", new Vector2(300f, -300f), new Vector2(260f, 84f), "返回", ScreenKit.Teal);
+        o.ExtractBackButton.OnClick.AddListener(manager.ExitGetChilp);
+        extract.SetActive(false);
+        manager.GetChilpObj = extract;
+
+        // Bag and grid.
+        var bagPanel = ScreenKit.Fill(frame, "Bag Panel").GameObject;
+        o.Grid = BuildGrid(bagPanel.Transform, content.ChipGrid);
+        o.Bag = BuildBag(bagPanel.Transform, content.ChipBag);
+        ScreenKit.Label(bagPanel.Transform, "Hint", new Vector2(60f, -425f), new Vector2(900f, 50f),
+            "拖动芯片放到左侧网格的空格上；灰色格子无法使用", 30f, ScreenKit.Mute);
+        o.BagBackButton = ScreenKit.Button(bagPanel.Transform, "Back Button", new Vector2(640f, -425f), new Vector2(220f, 76f), "返回", ScreenKit.Teal);
+        o.BagBackButton.OnClick.AddListener(manager.ExitBag);
+        manager.DescribeObject = BuildPopup(bagPanel.Transform);
+        manager.chilpBag = o.Bag;
+        bagPanel.SetActive(false);
+        manager.ChilpBagObj = bagPanel;
+    }
+
+    private static Button OptionButton(Transform parent, string name, Vector2 position, string caption, string hint, Color accent)
+    {
+        var img = ScreenKit.Panel(parent, name, position, new Vector2(560f, 560f), new Color(0.17f, 0.20f, 0.25f), 30f, accent, 6f);
+        var button = img.GameObject.AddComponent<Button>();
+        button.TargetGraphic = img;
+        button.HighlightedColor = new Color(1.3f, 1.3f, 1.3f);
+        button.PressedColor = new Color(0.85f, 0.85f, 0.85f);
+        var icon = ScreenKit.Node(img.Transform, "Icon", new Vector2(0f, 90f), new Vector2(10f, 10f));
+        if (caption == "提取芯片") ExtractIcon(icon.Transform, accent);
+        else BagIcon(icon.Transform, accent);
+        ScreenKit.Label(img.Transform, "Caption", new Vector2(0f, -110f), new Vector2(500f, 70f), caption, 56f, accent);
+        ScreenKit.Label(img.Transform, "Hint", new Vector2(0f, -200f), new Vector2(500f, 100f), hint, 30f, ScreenKit.Mute);
+        return button;
+    }
+
+    private static void ExtractIcon(Transform icon, Color accent)
+    {
+        // A chip lifted out of a heap of scrap.
+        ScreenKit.Polygon(icon, "Heap", new Vector2(0f, -40f), new Color(0.33f, 0.31f, 0.30f),
+            new Vector2(-170f, -40f), new Vector2(-110f, 20f), new Vector2(-40f, 0f), new Vector2(30f, 40f), new Vector2(120f, 10f),
+            new Vector2(170f, -40f));
+        var chip = ScreenKit.Panel(icon, "Chip", new Vector2(0f, 40f), new Vector2(120f, 120f), accent, 18f, ScreenKit.Ink, 5f);
+        chip.RaycastTarget = false;
+        var core = ScreenKit.Panel(chip.Transform, "Core", Vector2.Zero, new Vector2(56f, 56f), ScreenKit.Well, 8f, ScreenKit.Paper, 3f);
+        core.RaycastTarget = false;
+        for (int k = -1; k <= 1; k++)
+        {
+            ScreenKit.Bar(chip.Transform, "Pin", new Vector2(-70f, k * 28f), new Vector2(20f, 8f), accent);
+            ScreenKit.Bar(chip.Transform, "Pin", new Vector2(70f, k * 28f), new Vector2(20f, 8f), accent);
+        }
+        ScreenKit.Polygon(icon, "Spark", new Vector2(95f, 110f), ScreenKit.Paper,
+            new Vector2(0f, 22f), new Vector2(6f, 6f), new Vector2(22f, 0f), new Vector2(6f, -6f), new Vector2(0f, -22f),
+            new Vector2(-6f, -6f), new Vector2(-22f, 0f), new Vector2(-6f, 6f));
+    }
+
+    private static void BagIcon(Transform icon, Color accent)
+    {
+        // A small grid with two chips set into it.
+        for (int r = 0; r < 3; r++)
+        {
+            for (int c = 0; c < 3; c++)
+            {
+                bool on = (r == 0 && c <= 1) || (r == 1 && c == 2) || (r == 2 && c == 2);
+                var cell = ScreenKit.Panel(icon, "Cell", new Vector2((c - 1) * 66f, (1 - r) * 66f), new Vector2(58f, 58f),
+                    on ? accent : ScreenKit.Well, 10f, ScreenKit.Ink, 3f);
+                cell.RaycastTarget = false;
+            }
+        }
+    }
+
+    private static ChilpNode BuildGrid(Transform panel, ChilpGridData gridData)
+    {
+        var well = ScreenKit.Panel(panel, "Grid Well", new Vector2(-440f, -30f), new Vector2(520f, 720f), ScreenKit.Well, 26f, ScreenKit.Ink, 4f);
+        well.RaycastTarget = false;
+        var gridRect = ScreenKit.Node(well.Transform, ChilpNode.ObjectName, Vector2.Zero,
+            new Vector2(ChilpNode.ColumnCount * ChipLook.Cell, ChilpNode.RowCount * ChipLook.Cell));
+        var grid = gridRect.GameObject.AddComponent<ChilpNode>();
+        for (int r = 0; r < ChilpNode.RowCount; r++)
+        {
+            var row = r switch { 0 => grid.Row0, 1 => grid.Row1, 2 => grid.Row2, 3 => grid.Row3, 4 => grid.Row4, _ => grid.Row5 };
+            for (int c = 0; c < ChilpNode.ColumnCount; c++)
+            {
+                var at = new Vector2((c - 1.5f) * ChipLook.Cell, (2.5f - r) * ChipLook.Cell);
+                var img = ScreenKit.Panel(gridRect.Transform, "Cell " + r + "-" + c, at, new Vector2(100f, 100f), ScreenKit.Steel, 14f, ScreenKit.Ink, 4f);
+                img.RaycastTarget = false;
+                var cell = img.GameObject.AddComponent<ChilpArea>();
+                cell.row = r;
+                cell.col = c;
+                cell.isUnLock = !gridData.IsLocked(r, c);
+                cell.lockMark = Padlock(img.Transform);
+                row.Add(cell);
+            }
+        }
+        return grid;
+    }
+
+    private static GameObject Padlock(Transform cell)
+    {
+        var mark = ScreenKit.Node(cell, "Lock", Vector2.Zero, new Vector2(10f, 10f));
+        var shade = new Color(0.30f, 0.29f, 0.30f);
+        var shackle = mark.GameObject.AddComponent<Image>();
+        shackle.Shape = ShapeKind.Line;
+        shackle.LineWidth = 7f;
+        shackle.Color = shade;
+        shackle.RaycastTarget = false;
+        shackle.Points.AddRange(new[] { new Vector2(-14f, 0f), new Vector2(-14f, 16f), new Vector2(-8f, 24f), new Vector2(8f, 24f), new Vector2(14f, 16f), new Vector2(14f, 0f) });
+        var body = ScreenKit.Panel(mark.Transform, "Body", new Vector2(0f, -8f), new Vector2(44f, 34f), shade, 6f, ScreenKit.Ink, 2f);
+        body.RaycastTarget = false;
+        return mark.GameObject;
+    }
+
+    private static ChilpBag BuildBag(Transform panel, ChilpBagData bagData)
+    {
+        var well = ScreenKit.Panel(panel, "Chip Bag", new Vector2(300f, -60f), new Vector2(840f, 560f), ScreenKit.Well, 26f, ScreenKit.Ink, 4f);
+        well.RaycastTarget = false;
+        var bag = well.GameObject.AddComponent<ChilpBag>();
+        for (int i = 0; i < bagData.list_ChilpPosInBag.Count; i++)
+        {
+            var p = bagData.list_ChilpPosInBag[i];
+            // The socket frames the cells a chip spreads over from its anchor (right and up).
+            var socket = ScreenKit.Panel(well.Transform, "Socket " + i, p + new Vector2(100f, 66f), new Vector2(380f, 240f),
+                new Color(0.11f, 0.12f, 0.16f), 20f, new Color(0.20f, 0.23f, 0.28f), 3f);
+            socket.RaycastTarget = false;
+        }
+        for (int i = 0; i < bagData.list_ChilpPosInBag.Count; i++)
+        {
+            var slot = ScreenKit.Node(well.Transform, "Slot " + i, bagData.list_ChilpPosInBag[i], new Vector2(10f, 10f));
+            bag.list_ChilpPosInBag.Add(slot.Transform);
+        }
+
+        var group = well.GameObject.AddComponent<ToggleGroup>();
+        var types = Enum.GetValues<Enum_ChilpType>();
+        for (int i = 0; i < types.Length; i++)
+        {
+            var type = types[i];
+            var color = ChipLook.ColorOf(type);
+            var tabImg = ScreenKit.Panel(well.Transform, "Tab " + type, new Vector2((i - 2.5f) * 134f, 338f), new Vector2(124f, 78f),
+                Color.White, 16f, ScreenKit.Ink, 4f);
+            var face = ScreenKit.Panel(tabImg.Transform, "Face", Vector2.Zero, new Vector2(112f, 66f), new Color(0.20f, 0.23f, 0.28f), 12f, color, 3f);
+            face.RaycastTarget = false;
+            ScreenKit.Label(tabImg.Transform, "Letter", new Vector2(-30f, 0f), new Vector2(40f, 50f), type.ToString(), 36f, color);
+            ScreenKit.Label(tabImg.Transform, "Name", new Vector2(18f, 0f), new Vector2(70f, 50f), ChipLook.NameOf(type), 28f, ScreenKit.Paper);
+            var toggle = tabImg.GameObject.AddComponent<Toggle>();
+            toggle.TargetGraphic = tabImg;
+            var mark = ScreenKit.Bar(tabImg.Transform, "Selected", new Vector2(0f, -52f), new Vector2(84f, 8f), color);
+            mark.Enabled = false;
+            toggle.Checkmark = mark;
+            toggle.Group = group;
+            var tag = tabImg.GameObject.AddComponent<ChilpTag>();
+            tag.tagType = type;
+            tag.chilpBag = bag;
+            tag.toggle = toggle;
+            tag.image = tabImg;
+            bag.tags.Add(tag);
+        }
+        return bag;
+    }
+
+    private static GameObject BuildPopup(Transform panel)
+    {
+        var img = ScreenKit.Panel(panel, "Chip Description", Vector2.Zero, new Vector2(480f, 180f), new Color(0.05f, 0.06f, 0.08f, 0f), 18f,
+            ScreenKit.Amber, 3f);
+        img.RectTransform.Pivot = new Vector2(0f, 1f);
+        img.RaycastTarget = false;
+        var text = ScreenKit.Label(img.Transform, "Text", Vector2.Zero, new Vector2(440f, 150f), "", 30f, ScreenKit.Paper.WithAlpha(0f),
+            TextAlignment.UpperLeft);
+        text.RaycastTarget = false;
+        img.GameObject.SetActive(false);
+        return img.GameObject;
+    }
+}

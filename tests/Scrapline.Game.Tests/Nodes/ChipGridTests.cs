@@ -1,0 +1,246 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Game.Tests.Support;
+using static Scrapline.Game.Enum_ChilpSetNum;
+
+namespace Scrapline.Game.Tests.Nodes;
+
+/// <summary>The chip grid and bag, driven by dragging pieces with the mouse on the waste station's bag panel.</summary>
+public class ChipGridTests
+{
+    // The shipped grid locks (0,0), (0,3), (2,0), (3,3), (5,0) and (5,3).
+    public static TheoryData<string, Enum_ChilpSetNum, float[]?, int, int, (int, int)[]?> Drops => new()
+    {
+        { "shape cell in row -1", T03, null, 0, 1, null },
+        { "shape cell in row 6", T00, new[] { 0f, -1f }, 5, 1, null },
+        { "shape cell in column 4", D02, null, 1, 1, null },
+        { "shape covers a locked cell", T01, null, 3, 2, null },
+        { "anchor on a locked cell", T02, null, 2, 0, null },
+        { "a fractional shape pair truncates onto a locked cell", T00, new[] { 0.9f, 1.7f }, 1, 0, null },
+        { "a whole row", D02, null, 1, 0, new[] { (1, 0), (1, 1), (1, 2), (1, 3) } },
+        { "a square reaching up", F00, null, 2, 1, new[] { (2, 1), (2, 2), (1, 1), (1, 2) } },
+        { "a fractional shape pair truncates onto a free cell", T00, new[] { 1.6f, 0.4f }, 4, 1, new[] { (4, 1), (4, 2) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drops))]
+    public void ADropFitsOnlyWhereEveryCellIsOnTheGridUnlockedAndFree(string what, Enum_ChilpSetNum setNum, float[]? shape,
+        int row, int col, (int, int)[]? fits)
+    {
+        using var f = new NodeFixture();
+        if (shape != null)
+        {
+            var data = ContentSet.Shipped.ChilpPreList[(int)setNum];
+            var odd = new ChilpTemplateData { ChilpSetNum = setNum, ChilpType = data.ChilpType, Name = data.Name, ChipDes = data.ChipDes };
+            odd.chilpV2List.Add(new Vector2(shape[0], shape[1]));
+            f.Chips.list_ChilpPreList[(int)setNum] = ChipLook.Piece(odd);
+        }
+        f.Chips.AddChilpToBag(setNum);
+        f.OpenBag();
+        f.ShowTab(ChilpTemplateData.TypeOf(setNum));
+        var chip = f.Shown(setNum);
+
+        f.DragToCell(chip, row, col);
+        f.Settle();
+
+        if (fits != null)
+        {
+            Assert.True(chip.IsSet, what);
+            Assert.Equal(new[] { setNum }, f.Chips.GetEquipment());
+            Assert.Empty(f.Chips.chilpSetInBagList);
+            Assert.Equal(fits.ToHashSet(), f.TakenCells());
+            Assert.Equal(new Vector2(row, col), chip.chilpPos);
+            Assert.Equal(f.Grid.CellAt(row, col)!.Transform.Position, chip.Transform.Position);
+            Assert.Equal(1f, chip.Transform.LocalScale.X, 3);
+        }
+        else
+        {
+            Assert.False(chip.IsSet, what);
+            Assert.Empty(f.Chips.GetEquipment());
+            Assert.Empty(f.TakenCells());
+            Assert.Single(f.Chips.chilpSetInBagList);
+            Assert.Contains(chip, f.Bag.list_NowChilpInBag);
+            Assert.Equal(f.Bag.list_ChilpPosInBag[0].Position, chip.Transform.Position);
+            Assert.Equal(Chilp.BagScale, chip.Transform.LocalScale.X, 3);
+        }
+    }
+
+    [Fact]
+    public void ADropBetweenCellsOrOnATakenCellGoesBackToTheBag()
+    {
+        using var f = new NodeFixture();
+        f.Chips.AddChilpToBag(T02);
+        f.Chips.AddChilpToBag(T01);
+        f.OpenBag();
+        f.DragToCell(f.Shown(T02), 1, 1);
+        f.Settle();
+        Assert.Equal(new[] { T02 }, f.Chips.GetEquipment());
+
+        var other = f.Shown(T01);
+        f.DragToCell(other, 1, 1);
+        f.Settle();
+        Assert.False(other.IsSet);
+        var a = f.ScreenOf(f.Grid.CellAt(3, 1)!.Transform.Position);
+        var b = f.ScreenOf(f.Grid.CellAt(3, 2)!.Transform.Position);
+        f.Drag(f.ScreenOf(other.Transform.Position), (a + b) * 0.5f);
+        f.Settle();
+        Assert.False(other.IsSet);
+        Assert.Equal(new[] { T02 }, f.Chips.GetEquipment());
+        Assert.Equal(new HashSet<(int, int)> { (1, 1) }, f.TakenCells());
+    }
+
+    [Fact]
+    public void MovingAPlacedChipFreesAllItsCellsAndTakesTheNewOnes()
+    {
+        using var f = new NodeFixture();
+        f.Chips.AddChilpToBag(F01);
+        f.OpenBag();
+        f.ShowTab(Enum_ChilpType.F);
+        var chip = f.Shown(F01);
+        f.DragToCell(chip, 2, 1);
+        f.Settle();
+        Assert.Equal(new HashSet<(int, int)> { (2, 1), (2, 2), (2, 3), (1, 2) }, f.TakenCells());
+
+        // Held: all four cells are free at once, and the chip counts for no fight while it is held.
+        f.MoveTo(f.ScreenOf(chip.Transform.Position));
+        f.Input.SetMouseButton(true);
+        f.Host.Step();
+        f.MoveTo(f.ScreenOf(chip.Transform.Position) + new Vector2(40f, 40f));
+        Assert.Empty(f.TakenCells());
+        Assert.Empty(f.Chips.GetEquipment());
+        f.MoveTo(f.ScreenOf(f.Grid.CellAt(4, 0)!.Transform.Position));
+        f.Input.SetMouseButton(false);
+        f.Host.Step();
+
+        Assert.True(chip.IsSet);
+        Assert.Equal(new HashSet<(int, int)> { (4, 0), (4, 1), (4, 2), (3, 1) }, f.TakenCells());
+        Assert.Equal(new[] { F01 }, f.Chips.GetEquipment());
+    }
+
+    [Fact]
+    public void AChipOfAnotherTypeFliesToAFreeSlotVanishesAndComesBackWithItsTab()
+    {
+        using var f = new NodeFixture();
+        f.Chips.AddChilpToBag(Q00);
+        f.Chips.AddChilpToBag(T01);
+        f.OpenBag();
+        f.ShowTab(Enum_ChilpType.Q);
+        var q = f.Shown(Q00);
+        f.DragToCell(q, 1, 1);
+        f.ShowTab(Enum_ChilpType.T);
+        Assert.Equal(new[] { T01 }, f.Bag.list_NowChilpInBag.Select(c => c.ChilpSetNum));
+
+        // Off the grid onto nothing: back to the bag, which shows chips of type T.
+        f.Drag(f.ScreenOf(q.Transform.Position), f.CentreOf(f.N.BagBackButton) + new Vector2(0f, -200f));
+        Assert.Equal(1, q.chilpPosInBag);
+        Assert.True(f.Bag.list_ChilpPosIsUsed[1]);
+        Assert.True(f.Host.Host.RunUntil(() => q.IsDestroyed, 1f), "the piece vanishes when its flight ends");
+        Assert.Equal(f.Chips.list_ChilpPreList[(int)Q00], f.Chips.chilpSetInBagList.Last());
+        Assert.Empty(f.Chips.GetEquipment());
+
+        f.ShowTab(Enum_ChilpType.Q);
+        Assert.Equal(new[] { Q00 }, f.Bag.list_NowChilpInBag.Select(c => c.ChilpSetNum));
+    }
+
+    [Fact]
+    public void WithEverySlotTakenAReturningChipStaysWhereItWasDroppedUntilTheViewIsRebuilt()
+    {
+        using var f = new NodeFixture();
+        f.Chips.AddChilpToBag(G00);
+        f.OpenBag();
+        f.ShowTab(Enum_ChilpType.G);
+        var g = f.Shown(G00);
+        f.DragToCell(g, 1, 1);
+        foreach (var t in new[] { T00, T01, T02, T03 }) f.Chips.AddChilpToBag(t);
+        f.ShowTab(Enum_ChilpType.T);
+        Assert.Equal(4, f.Bag.list_NowChilpInBag.Count);
+
+        var drop = f.ScreenOf(f.Grid.CellAt(0, 0)!.Transform.Position);
+        f.Drag(f.ScreenOf(g.Transform.Position), drop);
+        f.Settle();
+        Assert.False(g.IsDestroyed);
+        Assert.False(g.IsSet);
+        Assert.Equal(drop, f.ScreenOf(g.Transform.Position));
+        Assert.Equal(5, f.Bag.list_NowChilpInBag.Count);
+
+        f.ShowTab(Enum_ChilpType.G);
+        f.Host.Step();
+        Assert.True(g.IsDestroyed);
+        Assert.Equal(new[] { G00 }, f.Bag.list_NowChilpInBag.Select(c => c.ChilpSetNum));
+    }
+
+    [Fact]
+    public void AChipCaughtAgainInFlightIsNeitherLostNorLeftBehindOnTheGrid()
+    {
+        using var f = new NodeFixture();
+        f.Chips.AddChilpToBag(C00);
+        f.OpenBag();
+        f.ShowTab(Enum_ChilpType.C);
+        var c = f.Shown(C00);
+        f.DragToCell(c, 3, 1);
+        f.ShowTab(Enum_ChilpType.T);
+
+        // Dropped off the grid it flies to the bag, which shows another type; caught mid-flight and set on the grid.
+        f.Drag(f.ScreenOf(c.Transform.Position), f.ScreenOf(c.Transform.Position) + new Vector2(-300f, 0f), moves: 2);
+        f.Host.Step(3);
+        Assert.Contains(c, f.Bag.list_NowChilpInBag);
+        f.Input.MoveMouse(f.ScreenOf(c.Transform.Position));
+        f.Input.SetMouseButton(true);
+        f.Host.Step();
+        var target = f.ScreenOf(f.Grid.CellAt(4, 2)!.Transform.Position);
+        for (int i = 1; i <= 4; i++) f.MoveTo(Vector2.Lerp(f.Input.Mouse.Position, target, i / 4f));
+        f.Settle();
+        Assert.False(c.IsDestroyed, "held past the end of its flight");
+        f.Input.SetMouseButton(false);
+        f.Host.Step();
+        f.Settle();
+
+        Assert.False(c.IsDestroyed);
+        Assert.True(c.IsSet);
+        Assert.Equal(new[] { C00 }, f.Chips.GetEquipment());
+        Assert.Equal(new HashSet<(int, int)> { (4, 2), (3, 2), (2, 2) }, f.TakenCells());
+        Assert.Empty(f.Chips.chilpSetInBagList);
+    }
+
+    [Fact]
+    public void TheFightReadsEachPlacedSetOnceAndNothingFromTheBag()
+    {
+        using var f = new NodeFixture();
+        Assert.Empty(f.Chips.GetEquipment());
+        f.Chips.AddChilpToBag(T02);
+        f.Chips.AddChilpToBag(T01);
+        f.OpenBag();
+        var chip = f.Shown(T02);
+        f.DragToCell(chip, 1, 1);
+        f.DragToCell(chip, 4, 2);
+        f.DragToCell(chip, 1, 2);
+        f.Settle();
+        Assert.Equal(new[] { T02 }, f.Chips.GetEquipment());
+        Assert.Equal(new HashSet<(int, int)> { (1, 2) }, f.TakenCells());
+    }
+
+    [Fact]
+    public void HoveringAPieceShowsItsDescriptionBesideItAndLeavingHidesIt()
+    {
+        using var f = new NodeFixture();
+        f.Chips.AddChilpToBag(D01);
+        f.OpenBag();
+        f.ShowTab(Enum_ChilpType.D);
+        var chip = f.Shown(D01);
+        var popup = f.N.ChipManager.DescribeObject!;
+        Assert.False(popup.ActiveSelf);
+
+        f.MoveTo(f.ScreenOf(chip.Transform.Position));
+        f.Settle();
+        Assert.True(popup.ActiveSelf);
+        var text = popup.GetComponentInChildren<Scrapline.Engine.UI.Text>()!;
+        Assert.Contains(ContentSet.Shipped.ChilpPreList[(int)D01].ChipDes, text.Content);
+        Assert.Equal(1f, text.Alpha, 3);
+        Assert.Equal(chip.Transform.Position.X + 3f, popup.Transform.Position.X, 3);
+
+        f.MoveTo(new Vector2(5f, 5f));
+        f.Settle();
+        Assert.False(popup.ActiveSelf);
+        Assert.False(chip.IsShow);
+    }
+}

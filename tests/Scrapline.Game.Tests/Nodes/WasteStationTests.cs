@@ -1,0 +1,91 @@
+using Scrapline.Game.Tests.Support;
+
+namespace Scrapline.Game.Tests.Nodes;
+
+/// <summary>Chip extraction at the waste station, through its buttons.</summary>
+public class WasteStationTests
+{
+    private static void Enter(NodeFixture f)
+    {
+        NodeManager.OnWasteStationEnter.Raise();
+        f.Host.Step();
+    }
+
+    private static List<Enum_ChilpSetNum> Owned(NodeFixture f) =>
+        Enum.GetValues<Enum_ChilpSetNum>().Where(f.Chips.Owns).ToList();
+
+    private static void Extract(NodeFixture f)
+    {
+        f.Click(f.N.ExtractButton);
+        f.Settle();
+    }
+
+    [Fact]
+    public void OneChipPerGroupOfNodesEvenAcrossVisits()
+    {
+        using var f = new NodeFixture(seed: 7);
+        var waste = f.N.WasteStation;
+        Enter(f);
+        Assert.True(waste.canvas!.Enabled);
+        Extract(f);
+        var first = Owned(f);
+        Assert.Single(first);
+        Assert.Single(f.Chips.chilpSetInBagList);
+        var shown = f.N.ChipManager.ChilpGobj!;
+        Assert.Equal(first[0], shown.GetComponent<DesChilp>()!.ChilpSetNum);
+        Assert.Equal(shown.GetComponent<DesChilp>()!.ChilpDescription, f.N.ChipManager.messageText!.Content);
+
+        // Again at once, and after leaving and coming back before the next fight: the message, and nothing more.
+        f.Click(f.N.ExtractBackButton);
+        f.Host.Step();
+        Assert.True(shown.IsDestroyed);
+        Extract(f);
+        Assert.Equal(ChilpManager.AlreadyExtractedMessage, f.N.ChipManager.messageText.Content);
+        Assert.Equal("已经在这里提取过芯片了", ChilpManager.AlreadyExtractedMessage);
+        f.Click(f.N.ExtractBackButton);
+        f.Click(waste.exitButton!);
+        Assert.False(waste.canvas.Enabled);
+        Enter(f);
+        Extract(f);
+        Assert.Equal(ChilpManager.AlreadyExtractedMessage, f.N.ChipManager.messageText.Content);
+        Assert.Equal(first, Owned(f));
+
+        // The next group of nodes brings a new allowance.
+        GameManager.OnExplore.Raise();
+        f.Click(f.N.ExtractBackButton);
+        Extract(f);
+        Assert.Equal(2, Owned(f).Count);
+        Assert.Contains(first[0], Owned(f));
+    }
+
+    [Fact]
+    public void AChipOnTheGridIsNeverDrawnAgainAndOnceAllAreOwnedNothingIsHandedOut()
+    {
+        using var f = new NodeFixture(seed: 3);
+        f.Chips.AddChilpToBag(Enum_ChilpSetNum.Q01);
+        f.OpenBag();
+        f.ShowTab(Enum_ChilpType.Q);
+        f.DragToCell(f.Shown(Enum_ChilpSetNum.Q01), 4, 1);
+        f.Settle();
+        Assert.Equal(new[] { Enum_ChilpSetNum.Q01 }, f.Chips.GetEquipment());
+        f.Click(f.N.BagBackButton);
+
+        var drawn = new List<Enum_ChilpSetNum>();
+        for (int i = 0; i < 17; i++)
+        {
+            GameManager.OnExplore.Raise();
+            Extract(f);
+            drawn.Add(f.N.ChipManager.ChilpGobj!.GetComponent<DesChilp>()!.ChilpSetNum);
+            f.Click(f.N.ExtractBackButton);
+        }
+        Assert.DoesNotContain(Enum_ChilpSetNum.Q01, drawn);
+        Assert.Equal(17, drawn.Distinct().Count());
+        Assert.Equal(18, f.Chips.OwnedCount);
+
+        GameManager.OnExplore.Raise();
+        Extract(f);
+        Assert.Equal(ChilpManager.NothingLeftMessage, f.N.ChipManager.messageText!.Content);
+        Assert.Equal(17, f.Chips.chilpSetInBagList.Count);
+        Assert.False(f.N.ChipManager.hasGetChilp);
+    }
+}
