@@ -12,7 +12,10 @@ public sealed class RaylibHost : IDisposable
     private readonly Renderer renderer;
     private AudioOutput? audio;
     private bool firstFrameLogged;
-    private long lastFrameStart;
+    private long lastFrameStart, previousStart;
+    private int lastWidth, lastHeight;
+    private bool pressSeen, releaseDue, fullscreenAsked, spaceSeen;
+    private Vector2 pressPosition;
 
     /// <summary>Opens the window (1280x720, resizable) and the sound device; a missing sound device means a silent game.</summary>
     public RaylibHost(World world, string? assetsRoot, string title = "Scrapline", int width = 1280, int height = 720)
@@ -24,7 +27,8 @@ public sealed class RaylibHost : IDisposable
         RL.InitWindow(width, height, title);
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
+        // Frames are paced here, not by raylib, so that input is read between frames too (see WaitForNextFrame).
+        RL.SetTargetFPS(0);
         renderer = new Renderer(world, assetsRoot);
         audio = AudioOutput.TryOpen(world);
     }
@@ -65,11 +69,16 @@ public sealed class RaylibHost : IDisposable
         long start = Stopwatch.GetTimestamp();
         if (lastFrameStart != 0) FrameTimes.Add((float)Stopwatch.GetElapsedTime(lastFrameStart, start).TotalMilliseconds);
         lastFrameStart = start;
+        NoteEdges();
         HandleWindowKeys();
-        bool resized = RL.IsWindowResized();
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        bool resized = lastWidth != 0 && (width != lastWidth || height != lastHeight);
+        lastWidth = width;
+        lastHeight = height;
         PollInput(World.Input);
         // A long stall (window drag, debugger) must not become one giant step.
-        float dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
+        float dt = Math.Clamp(previousStart == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds, 0f, 0.1f);
+        previousStart = start;
         World.Tick(dt);
         BeforeDraw?.Invoke();
         RL.BeginDrawing();
@@ -79,6 +88,7 @@ public sealed class RaylibHost : IDisposable
         WorkTimes.Add((float)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         RL.EndDrawing();
         audio?.Pump();
+        WaitForNextFrame(start);
         if (resized)
         {
             World.Log.Write(new LogEntry(LogLevel.Info, "Engine: window resized to " + RL.GetScreenWidth().ToString(System.Globalization.CultureInfo.InvariantCulture) + "x" + RL.GetScreenHeight().ToString(System.Globalization.CultureInfo.InvariantCulture)));
@@ -90,24 +100,76 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    private static void HandleWindowKeys()
+    /// <summary>
+    /// Waits out the rest of a 60 fps frame, reading input every millisecond meanwhile. Raylib only keeps the state
+    /// of a button at each read, so a press and release that both fall between two reads would vanish; reading
+    /// often and noting every press and release edge lets a click shorter than a frame still reach the game.
+    /// </summary>
+    private void WaitForNextFrame(long start)
     {
-        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+        long deadline = start + Stopwatch.Frequency / 60;
+        while (true)
         {
-            RL.ToggleBorderlessWindowed();
+            long now = Stopwatch.GetTimestamp();
+            long left = deadline - now;
+            if (left <= 0) break;
+            if (left > Stopwatch.Frequency / 500) Thread.Sleep(1);
+            else Thread.SpinWait(200);
+            RL.PollInputEvents();
+            NoteEdges();
         }
     }
 
-    private static void PollInput(InputState input)
+    /// <summary>Remembers the press and release edges of the last input read until the next frame takes them.</summary>
+    private void NoteEdges()
+    {
+        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        {
+            pressSeen = true;
+            pressPosition = RL.GetMousePosition();
+        }
+        if (RL.IsKeyPressed(KeyboardKey.F11)) fullscreenAsked = true;
+        if (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))) fullscreenAsked = true;
+        if (RL.IsKeyPressed(KeyboardKey.Space)) spaceSeen = true;
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (!fullscreenAsked) return;
+        fullscreenAsked = false;
+        RL.ToggleBorderlessWindowed();
+    }
+
+    private void PollInput(InputState input)
     {
         input.ScreenSize = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
         var mouse = input.Mouse;
+        bool down = RL.IsMouseButtonDown(MouseButton.Left);
         mouse.Position = RL.GetMousePosition();
+        if (releaseDue)
+        {
+            // The short click's release, a frame after its press; a press seen since waits for the next frame.
+            releaseDue = false;
+            mouse.Down = false;
+        }
+        else if (pressSeen && !down)
+        {
+            // Pressed and released again since the last frame: the game sees the press now and the release next frame.
+            mouse.Position = pressPosition;
+            mouse.Down = true;
+            releaseDue = true;
+            pressSeen = false;
+        }
+        else
+        {
+            mouse.Down = down;
+            pressSeen = false;
+        }
         mouse.Present = true;
-        mouse.Down = RL.IsMouseButtonDown(MouseButton.Left);
         input.Mouse = mouse;
-        input.SetKey(Key.Space, RL.IsKeyDown(KeyboardKey.Space));
+        bool space = RL.IsKeyDown(KeyboardKey.Space) || spaceSeen;
+        spaceSeen = false;
+        input.SetKey(Key.Space, space);
         input.SetKey(Key.Escape, RL.IsKeyDown(KeyboardKey.Escape));
         input.SetKey(Key.Enter, RL.IsKeyDown(KeyboardKey.Enter));
         input.SetKey(Key.F11, RL.IsKeyDown(KeyboardKey.F11));
