@@ -159,7 +159,9 @@ public sealed partial class FightManager
                 var mine = PoolManager.Release(minePrefab, new Vector3(pos.X, pos.Y, 0f));
                 if (mine == null) continue;
                 mine.GetComponent<Mine>()?.SetIndex(cell);
-                mines.Add(mine);
+                // The pool hands out mines that exploded by themselves and are still listed: list each mine once,
+                // or it would count down twice per enemy round.
+                if (!mines.Contains(mine)) mines.Add(mine);
             }
         }
         else if (esm.isVirus)

@@ -421,7 +421,11 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
             var mine = mines[m];
             if (!mine.GameObject.ActiveInHierarchy || mine.Index != playerData.index) continue;
             playerData.Hurt(mine.Damage - playerStateMachine.resistDamage);
-            mines.RemoveAt(m);
+            // Switched off by its explosion, it cannot go off again under any of its entries.
+            for (int k = mines.Count - 1; k >= m; k--)
+            {
+                if (ReferenceEquals(mines[k], mine)) mines.RemoveAt(k);
+            }
             return;
         }
     }

@@ -256,9 +256,15 @@ public static class EnemyRules
             isCrashed = false;
             return new MoveBehaviorFixedData(dir, Math.Abs(target - index), duration);
         }
+        isCrashed = true;
+        if ((p - index) * dir < 0)
+        {
+            // Already beyond the window's edge on that side: it stays, against the edge.
+            crashedObject = null;
+            return new MoveBehaviorFixedData(EMoveDirection.LEFT, 0, 0f);
+        }
         int next = p + dir;
         crashedObject = LaneRules.IsCellOccupied(lane, next) ? lane.GetObjectAt(next) : null;
-        isCrashed = true;
         return p == index ? new MoveBehaviorFixedData(EMoveDirection.LEFT, 0, 0f) : new MoveBehaviorFixedData(dir, Math.Abs(p - index), duration);
     }
 

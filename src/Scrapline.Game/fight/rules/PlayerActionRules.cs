@@ -83,6 +83,9 @@ public static class PlayerActionRules
         int target = cur + direction * moveDistance;
         if (LaneRules.HasBarrier(lane, cur, target, direction, out int p))
         {
+            // The window's edge lies behind the mover (it already stands outside the window on that side): it
+            // cannot go on in that direction, and it runs into the edge, not into itself.
+            if ((p - cur) * direction < 0) return new PlayerMoveOutcome<T>(0, null, true, 0f);
             int next = p + direction;
             T? crashed = LaneRules.IsCellOccupied(lane, next) ? lane.GetObjectAt(next) : null;
             return new PlayerMoveOutcome<T>(p - cur, crashed, true, p == cur ? 0f : duration);

@@ -1,0 +1,363 @@
+using System.Numerics;
+using System.Text;
+using Scrapline.Engine;
+using Scrapline.Game;
+
+namespace Scrapline.Sim;
+
+/// <summary>
+/// Plays random normal fights from the shipped content on the headless host and, before each round is committed,
+/// compares the preview with what the fight engine then does: every enemy after the player's round, the combo,
+/// grade and move count, the player's cell after the player's round and its hit points after the enemy round.
+/// </summary>
+/// <remarks>
+/// Each fight is drawn from its own seed (the run's seed and the fight's number), so a mismatch is replayed by its
+/// seed alone. Fights run in parallel, each on its own world.
+/// </remarks>
+public static class PreviewVerifier
+{
+    /// <summary>One round whose preview differed from the fight.</summary>
+    public sealed record Mismatch(int Seed, int Round, string What);
+
+    /// <summary>The figures of a run.</summary>
+    public sealed class Result
+    {
+        public int Fights;
+        public int Rounds;
+        public int Compared;
+        public int Mismatches;
+        public readonly List<Mismatch> Examples = new();
+
+        /// <summary>The result as one JSON line.</summary>
+        public string ToJson()
+        {
+            var sb = new StringBuilder();
+            sb.Append("{ \"rounds\": ").Append(Rounds).Append(", \"compared\": ").Append(Compared)
+                .Append(", \"mismatches\": ").Append(Mismatches).Append(", \"examples\": [");
+            for (int i = 0; i < Examples.Count; i++)
+            {
+                var m = Examples[i];
+                if (i > 0) sb.Append(", ");
+                sb.Append("{ \"seed\": ").Append(m.Seed).Append(", \"round\": ").Append(m.Round).Append(", \"differs\": \"")
+                    .Append(m.What.Replace("\\", "\\\\").Replace("\"", "\\\"")).Append("\" }");
+            }
+            return sb.Append("] }").ToString();
+        }
+    }
+
+    /// <summary>Rounds each fight plays at most, so that what carries over between rounds is exercised.</summary>
+    public const int RoundsPerFight = 4;
+
+    /// <summary>Game seconds per real second of the fights (their frames stay 1/60 s of real time).</summary>
+    public static float TimeScale = 1f;
+
+    // The rig files are read once per thread, not once per fight.
+    [ThreadStatic] private static RigLibrary? rigs;
+
+    /// <summary>Mismatch examples kept.</summary>
+    public const int MaxExamples = 5;
+
+    /// <summary>The seed of fight number <paramref name="fight"/> of a run.</summary>
+    public static int FightSeed(int runSeed, int fight) => unchecked(runSeed * 1_000_003 + fight);
+
+    /// <summary>Plays fights until at least <paramref name="rounds"/> rounds have been compared.</summary>
+    public static Result Run(int rounds, int seed, int maxParallelism = 0)
+    {
+        var result = new Result();
+        int workers = maxParallelism > 0 ? maxParallelism : Environment.ProcessorCount;
+        int next = 0;
+        while (result.Rounds < rounds)
+        {
+            // Enough fights for the rounds still wanted, each with a fixed seed; a fight that ends early leaves a
+            // deficit for the next pass. Results are folded in fight order, so the figures never depend on which
+            // thread finished first.
+            int count = Math.Max(1, (rounds - result.Rounds + RoundsPerFight - 1) / RoundsPerFight);
+            var outcomes = new FightOutcome[count];
+            int first = next;
+            Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = workers },
+                i => outcomes[i] = PlayFight(FightSeed(seed, first + i)));
+            next += count;
+            foreach (var o in outcomes)
+            {
+                result.Fights++;
+                result.Rounds += o.Rounds;
+                result.Compared += o.Rounds;
+                foreach (var m in o.Mismatches)
+                {
+                    result.Mismatches++;
+                    if (result.Examples.Count < MaxExamples) result.Examples.Add(m);
+                }
+            }
+        }
+        return result;
+    }
+
+    /// <summary>What one fight gave.</summary>
+    public sealed class FightOutcome
+    {
+        public int Rounds;
+        public readonly List<Mismatch> Mismatches = new();
+    }
+
+    /// <summary>The state the comparison reads, after the player's round (the player's hp after the enemy round).</summary>
+    private sealed class Snapshot
+    {
+        public int PlayerIndex;
+        public int PlayerHp;
+        public float Combo, Grade, MoveCount;
+        public readonly List<(int Index, int Hp, int Dizziness, bool Dizzy, bool Dead, bool Locked)> Enemies = new();
+    }
+
+    /// <summary>Plays one random fight from its seed, comparing every round.</summary>
+    /// <param name="log">Where the fight's log goes line by line, or null.</param>
+    public static FightOutcome PlayFight(int seed, TextWriter? log = null)
+    {
+        var outcome = new FightOutcome();
+        var rnd = new Random(seed);
+        var content = ContentSet.Shipped;
+        using var host = new HeadlessHost(seed);
+        var world = host.World;
+        world.MakeCurrent();
+        world.Scenes.Register("MainMenu", _ => { });
+        world.Scenes.Register("Ending", _ => { });
+        GameManager.State = GameState.Explore;
+        GameManager.BossState = BossFightState.Previous;
+        if (AssetPaths.Root != null) world.GetSystem<RigSystem>().Library = rigs ??= new RigLibrary(AssetPaths.RigsDirectory);
+        var o = GameplayScene.Build(world, content, raiseGameStart: false);
+        world.Clock.TimeScale = TimeScale;
+        host.Step();
+
+        foreach (var set in Enum.GetValues<Enum_ChilpSetNum>())
+        {
+            if (rnd.NextDouble() < 0.2) o.Chips.equipment.Add(set);
+        }
+
+        var kinds = content.Enemies.Values.Where(e => e.Type == EEnemyKind.Normal).OrderBy(e => content.IdOf(e), StringComparer.Ordinal).ToList();
+        int enemyCount = 1 + rnd.Next(5);
+        var data = new FightLevelData { CellsToEnemy = 1 + rnd.Next(3) };
+        for (int i = 0; i < enemyCount; i++)
+        {
+            var kind = kinds[rnd.Next(kinds.Count)];
+            data.EnemyTemplates.Add(kind);
+            data.PredictEnemyTemplates.Add(kind);
+        }
+        o.Levels.currentFightData = data;
+        o.Enemies.spawnPaddingToPrevious = 5;
+        o.Enemies.SpawnNormalEnemiesToPlayer(data);
+        var enemies = o.Enemies.SurviveList.Select(e => e.GetComponent<Enemy>()!).ToList();
+
+        int phases = 0;
+        FightManager.OnWaitForPlayer.Add(() => phases++);
+        if (!host.RunUntil(() => o.Fight.IsFighting, 10f)) return Fail(outcome, seed, 0, "the fight did not start");
+
+        // The fight is laid out and the player walks back: give the enemies their random cells, hit points and
+        // gauges before the first planning phase selects their attacks.
+        int cell = Math.Max(o.Player.Index + 1, o.Enemies.GetFirstSurviveEnemy().Index + rnd.Next(3) - 1);
+        foreach (var e in enemies)
+        {
+            e.Index = cell;
+            var pos = o.Lane.GetCellPosition(cell);
+            e.Transform.Position = new Vector3(pos.X, pos.Y, 0f);
+            cell += 1 + (rnd.NextDouble() < 0.35 ? 1 + rnd.Next(2) : 0);
+            e.hp = e.maxHp = 1 + rnd.Next(30);
+            e.maxDizziness = 2 + rnd.Next(14);
+            if (rnd.NextDouble() < 0.1)
+            {
+                e.currentDizziness = 0;
+                e.isDizzy = true;
+                e.dizzyObject?.SetActive(true);
+            }
+            else
+            {
+                e.currentDizziness = 1 + rnd.Next(e.maxDizziness);
+            }
+            e.UpdateUI();
+        }
+        o.Lane.UpdateBoundry();
+        if (!host.RunUntil(() => phases > 0, 10f)) return Fail(outcome, seed, 0, "no planning phase");
+
+        Snapshot? afterPlayer = null;
+        o.Fight.PlayerRoundResolved += () => afterPlayer = Take(o, enemies);
+        o.Fight.FightWon += () => afterPlayer ??= Take(o, enemies);
+
+        int logged = 0;
+        var weaponCards = content.Cards.WeaponCardAtlas;
+        var moveCards = content.Cards.MoveCardAtlas;
+        for (int round = 1; round <= RoundsPerFight; round++)
+        {
+            var plan = RandomPlan(rnd, weaponCards, moveCards, o);
+            MarkHand(rnd, plan, o.Weapons);
+            o.Actions.basicCount = Math.Max(o.Actions.basicCount, plan.Count);
+            for (int s = 0; s < o.Actions.capacity; s++) o.Actions.TakeCard(s);
+            for (int s = 0; s < plan.Count; s++) o.Actions.PutCard(s, plan[s]);
+
+            if (log != null)
+            {
+                log.WriteLine("-- round " + round + ": player " + o.Player.Index + " hp " + o.Player.Hp + "; enemies " +
+                              string.Join(", ", enemies.Where(e => !e.IsDestroyed).Select(e => content.IdOf(e.BehaviorData == null ? null! : Template(content, e)) + "@" + e.Index + " hp " + e.Hp + " dz " + e.CurrentDizziness + (e.IsDizzy ? " dizzy" : ""))) +
+                              "; plan " + string.Join(", ", plan.Select(c => content.IdOf(c) ?? c.Name)) +
+                              (o.Fight.Mines.Count == 0 ? "" : "; mines " + string.Join(", ", o.Fight.Mines.Select(m => MineText(o, m)))));
+            }
+            o.Predictor.Predict();
+            var predicted = Predicted(o.Predictor, enemies);
+
+            afterPlayer = null;
+            int before = phases;
+            FightManager.OnPlayerRoundStart.Raise();
+            bool settled = host.RunUntil(() => phases > before || o.Enemies.SurviveList.Count == 0 || o.Fight.IsPlayerDie, 600f);
+            if (!settled)
+            {
+                if (log != null)
+                {
+                    foreach (var entry in world.Log.Entries.Skip(logged)) log.WriteLine(entry.Text);
+                    foreach (var f in typeof(FightManager).GetFields(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+                    {
+                        if (f.FieldType == typeof(bool)) log.WriteLine("  " + f.Name + " = " + f.GetValue(o.Fight));
+                    }
+                    log.WriteLine("  player " + o.Player.Index + " hp " + o.Player.Hp + "; survivors " + string.Join(", ", o.Enemies.SurviveList.Select(g => g.GetComponent<Enemy>()!.Index + " hp " + g.GetComponent<Enemy>()!.Hp)));
+                }
+                return Fail(outcome, seed, round, "the round did not end within 600 s");
+            }
+            afterPlayer ??= Take(o, enemies);
+            afterPlayer.PlayerHp = o.Player.Hp;
+
+            outcome.Rounds++;
+            string? diff = Compare(predicted, afterPlayer, enemies);
+            if (diff != null) outcome.Mismatches.Add(new Mismatch(seed, round, diff));
+            if (log != null)
+            {
+                foreach (var entry in world.Log.Entries.Skip(logged)) log.WriteLine(entry.Text);
+                logged = world.Log.Entries.Count;
+                log.WriteLine("-- round " + round + (diff == null ? " matches" : " differs: " + diff));
+            }
+            if (o.Enemies.SurviveList.Count == 0 || o.Fight.IsPlayerDie || o.Player.Hp == 0) break;
+        }
+        return outcome;
+    }
+
+    private static string MineText(GameplayScene.FightObjects o, GameObject m)
+    {
+        var mine = m.GetComponent<Mine>()!;
+        int at = (int)MathF.Round((m.Transform.Position.X - o.Lane.GetCellPosition(0).X) / o.Lane.CellPadding);
+        return mine.Index + (m.ActiveInHierarchy ? "" : " (off)") + (at != mine.Index ? " at cell " + at : "");
+    }
+
+    private static EnemyTemplateData Template(ContentSet content, Enemy e) =>
+        content.Enemies.Values.FirstOrDefault(t => ReferenceEquals(t.BehaviorData, e.BehaviorData)) ?? new EnemyTemplateData();
+
+    private static FightOutcome Fail(FightOutcome o, int seed, int round, string what)
+    {
+        o.Mismatches.Add(new Mismatch(seed, round, what));
+        return o;
+    }
+
+    // Up to six cards of the content's weapon and move cards; virus cards from the pile when it holds some.
+    private static List<CardData> RandomPlan(Random rnd, List<CardData> weapons, List<CardData> moves, GameplayScene.FightObjects o)
+    {
+        var plan = new List<CardData>();
+        int length = rnd.NextDouble() < 0.05 ? 0 : 1 + rnd.Next(6);
+        int viruses = o.Viruses.viruses.Count;
+        for (int i = 0; i < length; i++)
+        {
+            double r = rnd.NextDouble();
+            if (viruses > 0 && r < 0.1)
+            {
+                plan.Add(o.Viruses.viruses[0]);
+                viruses--;
+            }
+            else if (r < 0.35 && moves.Count > 0)
+            {
+                plan.Add(moves[rnd.Next(moves.Count)]);
+            }
+            else
+            {
+                plan.Add(weapons[rnd.Next(weapons.Count)]);
+            }
+        }
+        return plan;
+    }
+
+    // The deal marks as many of the hand's weapon cards as the enemies burned or froze; the plan stands for the hand.
+    private static void MarkHand(Random rnd, List<CardData> plan, WeaponCardSet weapons)
+    {
+        var candidates = plan.Where(c => c.Weapon != EWeapon.Virus && c.Weapon != EWeapon.None).Distinct().OrderBy(_ => rnd.Next()).ToList();
+        if (weapons.IsBurn)
+        {
+            for (int i = 0; i < weapons.BurnCount && i < candidates.Count; i++) weapons.Burn(candidates[i]);
+        }
+        if (weapons.IsFreeze)
+        {
+            var order = candidates.OrderBy(_ => rnd.Next()).ToList();
+            for (int i = 0; i < weapons.FreezeCount && i < order.Count; i++) weapons.Freeze(order[i]);
+        }
+    }
+
+    private static Snapshot Take(GameplayScene.FightObjects o, List<Enemy> enemies)
+    {
+        var s = new Snapshot
+        {
+            PlayerIndex = o.Player.Index,
+            PlayerHp = o.Player.Hp,
+            Combo = o.Fight.PSM.combo.Value,
+            Grade = o.Fight.PSM.grade.Value,
+            MoveCount = o.Fight.PSM.moveCount.Value,
+        };
+        foreach (var e in enemies)
+        {
+            bool dead = e.IsDestroyed || !o.Enemies.SurviveList.Contains(e.GameObject);
+            bool locked = !dead && o.Fight.PSM.IsLockedLastAction(e.GameObject);
+            s.Enemies.Add((e.Index, e.Hp, e.CurrentDizziness, e.IsDizzy, dead, locked));
+        }
+        return s;
+    }
+
+    private static Snapshot Predicted(Predictor p, List<Enemy> enemies)
+    {
+        var s = new Snapshot
+        {
+            PlayerIndex = p.PredictedPlayerIndex,
+            PlayerHp = p.PredictedPlayer.hp,
+            Combo = p.PredictedState.combo.Value,
+            Grade = p.PredictedState.grade.Value,
+            MoveCount = p.PredictedState.moveCount.Value,
+        };
+        foreach (var e in enemies)
+        {
+            Predictor.EnemyData? shadow = null;
+            foreach (var d in p.PredictedEnemies)
+            {
+                if (d.enemy == e) shadow = d;
+            }
+            if (shadow == null) s.Enemies.Add((e.Index, 0, e.CurrentDizziness, e.IsDizzy, true, false));
+            else s.Enemies.Add((shadow.index, shadow.hp, shadow.dizziness, shadow.isDizzy, shadow.isDead, p.IsPredictedLocked(shadow)));
+        }
+        return s;
+    }
+
+    private static string? Compare(Snapshot predicted, Snapshot real, List<Enemy> enemies)
+    {
+        var sb = new StringBuilder();
+        void Differ(string what, object p, object r)
+        {
+            if (sb.Length > 0) sb.Append("; ");
+            sb.Append(what).Append(" predicted ").Append(p).Append(", fight ").Append(r);
+        }
+        if (predicted.PlayerIndex != real.PlayerIndex) Differ("player index", predicted.PlayerIndex, real.PlayerIndex);
+        if (predicted.PlayerHp != real.PlayerHp) Differ("player hp", predicted.PlayerHp, real.PlayerHp);
+        if (predicted.Combo != real.Combo) Differ("combo", predicted.Combo, real.Combo);
+        if (predicted.Grade != real.Grade) Differ("grade", predicted.Grade, real.Grade);
+        if (predicted.MoveCount != real.MoveCount) Differ("move count", predicted.MoveCount, real.MoveCount);
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var p = predicted.Enemies[i];
+            var r = real.Enemies[i];
+            if (p.Dead != r.Dead) Differ("enemy " + i + " dead", p.Dead, r.Dead);
+            if (p.Index != r.Index) Differ("enemy " + i + " index", p.Index, r.Index);
+            if (p.Hp != r.Hp) Differ("enemy " + i + " hp", p.Hp, r.Hp);
+            if (p.Dizziness != r.Dizziness) Differ("enemy " + i + " dizziness", p.Dizziness, r.Dizziness);
+            if (p.Dizzy != r.Dizzy) Differ("enemy " + i + " dizzy", p.Dizzy, r.Dizzy);
+            if (p.Locked != r.Locked) Differ("enemy " + i + " locked", p.Locked, r.Locked);
+        }
+        return sb.Length == 0 ? null : sb.ToString();
+    }
+}

@@ -1,0 +1,42 @@
+namespace Scrapline.Sim;
+
+/// <summary>The verify-preview command: random fights whose every preview is checked against the fight.</summary>
+public static class VerifyPreviewCommand
+{
+    public const string Usage = "usage: Scrapline.Sim verify-preview [--rounds N] [--seed S] [--threads T] | verify-preview --fight SEED";
+
+    /// <summary>Runs the check and prints one JSON line; 0 when every preview matched, 1 on a mismatch, 2 on bad options.</summary>
+    public static int Run(ReadOnlySpan<string> args, TextWriter output, TextWriter errorOutput)
+    {
+        int rounds = 2000, seed = 1, threads = 0, fight = int.MinValue;
+        for (int i = 0; i < args.Length; i++)
+        {
+            bool hasValue = i + 1 < args.Length;
+            switch (args[i])
+            {
+                case "--rounds" when hasValue && int.TryParse(args[i + 1], out rounds) && rounds > 0:
+                case "--seed" when hasValue && int.TryParse(args[i + 1], out seed):
+                case "--threads" when hasValue && int.TryParse(args[i + 1], out threads) && threads >= 0:
+                case "--time-scale" when hasValue && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out PreviewVerifier.TimeScale) && PreviewVerifier.TimeScale > 0f:
+                case "--fight" when hasValue && int.TryParse(args[i + 1], out fight):
+                    i++;
+                    break;
+                default:
+                    errorOutput.WriteLine("bad option '" + args[i] + "'");
+                    errorOutput.WriteLine(Usage);
+                    return 2;
+            }
+        }
+        if (fight != int.MinValue)
+        {
+            // One fight by its seed (as a mismatch example names it), with its log.
+            var one = PreviewVerifier.PlayFight(fight, errorOutput);
+            foreach (var m in one.Mismatches) output.WriteLine("round " + m.Round + ": " + m.What);
+            output.WriteLine(one.Rounds + " rounds, " + one.Mismatches.Count + " mismatches");
+            return one.Mismatches.Count == 0 ? 0 : 1;
+        }
+        var result = PreviewVerifier.Run(rounds, seed, threads);
+        output.WriteLine(result.ToJson());
+        return result.Mismatches == 0 ? 0 : 1;
+    }
+}
