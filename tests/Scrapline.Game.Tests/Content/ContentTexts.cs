@@ -17,9 +17,11 @@ public static class ContentTexts
     /// ("WeaponCards.Q00.Effects[0].AttackEffect.AttackRange"); <paramref name="json"/> is the new value as JSON text,
     /// or null to drop the member or entry.
     /// </summary>
-    public static Dictionary<string, string> With(string file, string path, string? json)
+    public static Dictionary<string, string> With(string file, string path, string? json) => With(Copy(), file, path, json);
+
+    /// <summary>The given texts with one more change (see the overload on the shipped texts).</summary>
+    public static Dictionary<string, string> With(Dictionary<string, string> texts, string file, string path, string? json)
     {
-        var texts = Copy();
         var root = JsonNode.Parse(texts[file])!;
         Set(root, path, json is null ? null : JsonNode.Parse(json), drop: json is null);
         texts[file] = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });

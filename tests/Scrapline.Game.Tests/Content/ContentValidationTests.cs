@@ -27,6 +27,10 @@ public class ContentValidationTests
           "cards.json: WeaponCards.D01: Extras[0].ModifyData[0].ValueModify.AffectType: a modifier applied within its action cannot change IsTriggerLock", false },
         { "cards.json", "WeaponCards.Q06.Extras[0].ModifyData[0].ValueModify.DirectModify.Value", "0",
           "cards.json: WeaponCards.Q06: Extras[0].ModifyData[0].ValueModify: divides by zero", false },
+        { "cards.json", "WeaponCards.Q03.Extras[0].SubModifyData[0].InvokeActionDelay", "1",
+          "cards.json: WeaponCards.Q03: Extras[0].SubModifyData[0].InvokeActionDelay: a sub-action modifier applies in its own action; the delay must be 0", false },
+        { "cards.json", "WeaponCards.G04.Extras[0].ModifyData[0].LastActionCount", "0",
+          "cards.json: WeaponCards.G04: Extras[0].ModifyData[0].LastActionCount: must be at least 1", false },
         { "cards.json", "WeaponCards.D02.Extras[0].Conditions[0].Type", "\"EnemyCompare\"",
           "cards.json: WeaponCards.D02: Extras[0].Conditions[0].Type: a card's condition cannot be EnemyCompare (the player's rules do not read it)", false },
         // Cards without an attack animation.
@@ -34,11 +38,22 @@ public class ContentValidationTests
           "movecards.json: MoveCards.move_forward_1: Effects[0]: a card whose weapon is None cannot attack (it has no attack animation)", false },
         { "movecards.json", "VirusCards.virus.Effects[0]", "{\"Type\":\"Pull\",\"PullEffect\":{\"Damage\":1,\"AttackDistance\":1,\"PullDistance\":1,\"Duration\":0.2}}",
           "movecards.json: VirusCards.virus: Effects[0]: a card whose weapon is Virus cannot pull (it has no attack animation)", false },
+        { "movecards.json", "MoveCards.move_back_1.Effects[0]", "{\"Type\":\"Push\",\"PushEffect\":{\"Damage\":1,\"AttackDistance\":1,\"PushDistance\":1,\"Duration\":0.2}}",
+          "movecards.json: MoveCards.move_back_1: Effects[0]: a card whose weapon is None cannot push (it has no attack animation)", false },
+        { "movecards.json", "MoveCards.move_forward_2.Effects[0]", "{\"Type\":\"Unlock\",\"UnlockEffect\":{\"Damage\":3}}",
+          "movecards.json: MoveCards.move_forward_2: Effects[0]: a card whose weapon is None cannot unlock (it has no attack animation)", false },
+        { "movecards.json", "VirusCards.virus.Effects[0]", "{\"Type\":\"Lock\",\"LockEffect\":{\"LockDistance\":1,\"LockRange\":1}}",
+          "movecards.json: VirusCards.virus: Effects[0]: a card whose weapon is Virus cannot lock (it has no attack animation)", false },
+        { "cards.json", "WeaponCards.C00.Effects[0]", "{\"Type\":\"Virus\"}",
+          "cards.json: WeaponCards.C00: Effects[0]: only a virus card may have a Virus effect (it has no resolution)", false },
         { "cards.json", "WeaponCards.D00.Weapon", "\"None\"",
           "cards.json: WeaponCards.D00: Weapon: a weapon card must be Hammer, Tachi, Gun or Hook (+1 more)", false },
         // What the card database needs.
         { "cards.json", "WeaponCardAtlasHookThree", "[]",
           "cards.json: WeaponCardAtlasHookTwo/Three: the level-two and level-three lists must both hold cards (an upgrade draw can pick either)", false },
+        { "cards.json", "WeaponCardAtlasHookTwo", "[\"G04\"]",
+          "cards.json: WeaponCardAtlasHookTwo/Three: the level-two and level-three lists together need at least 3 distinct cards (an upgrade offers 3)", false },
+        { "cards.json", "BeginCardAtlas", "[\"D00\"]", "cards.json: BeginCardAtlas: the starting deck needs at least 2 cards (the smallest hand)", false },
         { "cards.json", "WeaponCardAtlasGunTwo", "[\"Q02\"]",
           "cards.json: WeaponCardAtlasGunTwo: Q03 (Gun, level 2) is missing from the list (+1 more)", false },
         { "cards.json", "WeaponCardAtlasOne", "[\"Q00\"]",
@@ -51,6 +66,7 @@ public class ContentValidationTests
         { "cards.json", "levelTwoPercent", "0",
           "cards.json: WeaponCardAtlasHookThree: with levelTwoPercent 0 every upgrade draw is of level three, so the list needs at least 3 distinct cards", false },
         { "movecards.json", "MoveCardAtlas[2]", null, "movecards.json: MoveCardAtlas: needs a move card for each of the move row's 3 slots", false },
+        { "movecards.json", "MoveCardAtlas[0]", "\"virus\"", "movecards.json: MoveCardAtlas: MoveCardAtlas[0]: 'virus' names no loaded move card", false },
         { "movecards.json", "VirusCard", "\"move_back_1\"", "movecards.json: VirusCard: 'move_back_1' names no loaded virus card", false },
         // Enemy behaviours.
         { "enemies.json", "Enemies.scrap_drone.BehaviorData.AttackBehavior",
@@ -60,6 +76,12 @@ public class ContentValidationTests
           "enemies.json: Enemies.boss2: BehaviorData.AttackBehavior: the second boss's attack must have the RelyOnWeapon extra", false },
         { "enemies.json", "Enemies.boss2.Boss2.HookAttackAreaMap.3", null,
           "enemies.json: Enemies.boss2: Boss2.HookAttackAreaMap: must hold the key 3 (tables hold the keys 0 to 3)", false },
+        { "enemies.json", "Enemies.boss2.Boss2.GunAttackAreaMap.4", "[1]",
+          "enemies.json: Enemies.boss2: Boss2.GunAttackAreaMap: the key 4 is outside 0 to 3", false },
+        { "enemies.json", "Enemies.virus_bug.BehaviorData.AttackBehavior.DirectAttack.AttackAreas[0].Conditions[0].Type", "\"PlayerCompare\"",
+          "enemies.json: Enemies.virus_bug: BehaviorData.AttackBehavior.DirectAttack.AttackAreas[0].Conditions[0].Type: an enemy area's condition must be EnemyCompare (the enemy rules read no other)", false },
+        { "enemies.json", "Enemies.scrap_drone.OccupiedCount", "3", "enemies.json: Enemies.scrap_drone: OccupiedCount: only the first boss covers more than one cell", false },
+        { "enemies.json", "Enemies.boss1.OccupiedCount", "2", "enemies.json: Enemies.boss1: OccupiedCount: must be an odd number of at least 1", false },
         { "enemies.json", "Enemies.mine_layer.BehaviorData.AttackBehavior.DirectAttack.AttackAreas[0].RandomAttackArea.AttackPointCount", "6",
           "enemies.json: Enemies.mine_layer: BehaviorData.AttackBehavior.DirectAttack.AttackAreas[0].RandomAttackArea.AttackPointCount: asks for 6 cells but its span can offer only 5 after the cells of earlier areas", false },
         { "enemies.json", "Enemies.rust_hound.BehaviorData.AttackBehaviorPlus.DirectAttack.AttackAreas[1]",
@@ -75,6 +97,10 @@ public class ContentValidationTests
           "enemies.json: Enemies.spare: Hp: must be from 1 to MaxHp", true },
         // Levels and fights.
         { "levels.json", "LevelAtlas[0].FightLevels", "[]", "levels.json: LevelAtlas[0]: FightLevels: a level needs at least one fight", false },
+        { "levels.json", "LevelAtlas", "[]", "levels.json: LevelAtlas: a run needs at least one level before the boss level", false },
+        { "levels.json", "LevelAtlas[2].FightLevels",
+          "[{\"CellsToEnemy\":3,\"Enemies\":[\"boss_guard\",\"boss1\",\"boss2\"],\"PredictEnemies\":[\"boss_guard\",\"boss1\",\"boss2\"]},{\"CellsToEnemy\":3,\"Enemies\":[\"scrap_drone\"],\"PredictEnemies\":[\"scrap_drone\"]}]",
+          "levels.json: LevelAtlas[2]: FightLevels: the boss level has exactly one fight (the boss's three forms) (+1 more)", false },
         { "levels.json", "LevelAtlas[0].FightLevels[0]", "{\"CellsToEnemy\":3,\"Enemies\":[],\"PredictEnemies\":[]}",
           "levels.json: LevelAtlas[0]: FightLevels[0].Enemies: a fight needs at least one enemy", false },
         { "levels.json", "LevelAtlas[0].FightLevels[1].PredictEnemies[1]", null,
@@ -105,6 +131,10 @@ public class ContentValidationTests
           "chips.json: list_ChilpPreList[12]: chilpV2List: the shape fits nowhere on the 6×4 grid's unlocked cells", false },
         { "chips.json", "list_ChilpPreList[4].chilpV2List", "[[1,0],[2,0],[0,1],[1,1]]",
           "chips.json: list_ChilpPreList[4]: chilpV2List: a chip covers one to four cells (at most three listed beside its anchor)", false },
+        { "chips.json", "list_ChilpPreList[0].chilpV2List", "[[1,0],[1,0]]",
+          "chips.json: list_ChilpPreList[0]: chilpV2List[1]: names a cell twice (the anchor [0, 0] is never listed)", false },
+        { "chips.json", "list_ChilpPreList[3].chilpV2List", "[[0.5,0]]", "chips.json: list_ChilpPreList[3]: chilpV2List[0]: must be whole numbers within the grid", false },
+        { "chips.json", "Grid.LockedCells[1]", "{\"row\":0,\"col\":0}", "chips.json: Grid: LockedCells[1]: lists a cell twice", false },
         { "chips.json", "Grid.LockedCells[0]", "{\"row\":6,\"col\":0}", "chips.json: Grid: LockedCells[0]: must lie on the grid (rows 0 to 5, columns 0 to 3)", false },
         { "chips.json", "Bag.list_ChilpPosInBag[3]", null, "chips.json: Bag: list_ChilpPosInBag: the bag has exactly 4 slots", false },
     };
@@ -117,6 +147,17 @@ public class ContentValidationTests
 
         Assert.Contains(expected, lines);
         Assert.Equal(staysValid, content.IsValid);
+    }
+
+    [Fact]
+    public void With_every_draw_of_level_two_that_list_alone_needs_three_cards()
+    {
+        var texts = ContentTexts.With(ContentTexts.With("cards.json", "levelTwoPercent", "1"), "cards.json", "WeaponCardAtlasTachiTwo", "[\"D03\",\"D04\",\"D04\"]");
+
+        var (content, lines) = ContentTexts.Load(texts);
+
+        Assert.False(content.IsValid);
+        Assert.Contains("cards.json: WeaponCardAtlasTachiTwo: with levelTwoPercent 1 every upgrade draw is of level two, so the list needs at least 3 distinct cards", lines);
     }
 
     [Fact]
