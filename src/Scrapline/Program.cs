@@ -14,6 +14,11 @@ public static class Program
         world.MakeCurrent();
         string? assets = AssetPaths.Root;
         if (assets == null) world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: no assets folder was found next to the program or above it; drawing fallbacks"));
+        else if (!Game.ContentSet.Shipped.ReportTo(world.Log))
+        {
+            world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: the authored content has errors; fix them before a run can begin"));
+            return 1;
+        }
         world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets ?? AppContext.BaseDirectory, "rigs"));
         using var host = new RaylibHost(world, assets);
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);

@@ -35,25 +35,27 @@ public static class ContentReport
     {
         output.WriteLine("# Cards");
         output.WriteLine();
-        output.WriteLine("| Id | Name | Weapon | Level | Effects | Extras | Description |");
-        output.WriteLine("|---|---|---|---|---|---|---|");
+        output.WriteLine("| Id | Name | Weapon | Level | Effects | Extras | Description | Remark |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (var (id, card) in content.CardsById.OrderBy(p => CardOrder(p.Key)).ThenBy(p => p.Key, StringComparer.Ordinal))
         {
             output.WriteLine("| " + id + " | " + Cell(card.Name) + " | " + card.Weapon + " | " + card.Level + " | " +
-                             Cell(string.Join("; ", card.Effects.Select(EffectText))) + " | " + card.Extras.Count + " | " +
-                             Cell(card.Description) + " |");
+                             Cell(string.Join("; ", card.Effects.Select(EffectText))) + " | " +
+                             Cell(string.Join("; ", card.Extras.Select(ExtraText))) + " | " +
+                             Cell(card.Description) + " | " + Cell(card.Remark) + " |");
         }
         output.WriteLine();
         output.WriteLine("# Enemies");
         output.WriteLine();
-        output.WriteLine("| Id | Name | Kind | HP | Dizziness | Attack | Charged | Description |");
-        output.WriteLine("|---|---|---|---|---|---|---|---|");
+        output.WriteLine("| Id | Name | Kind | HP | Dizziness | Attack | Charged | Move | Description |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var (id, e) in content.Enemies.OrderBy(p => p.Value.Type).ThenBy(p => p.Key, StringComparer.Ordinal))
         {
             var b = e.BehaviorData;
-            string charged = b.HasPlus ? AttackText(b.AttackBehaviorPlus) + " every " + b.PlusCount : "-";
+            string charged = b.HasPlus ? AttackText(b.AttackBehaviorPlus) + "; after " + b.PlusCount + " attacks" : "-";
             output.WriteLine("| " + id + " | " + Cell(e.Name) + " | " + e.Type + " | " + e.MaxHp + " | " + e.MaxDizziness + " | " +
-                             Cell(AttackText(b.AttackBehavior)) + " | " + Cell(charged) + " | " + Cell(e.Description) + " |");
+                             Cell(AttackText(b.AttackBehavior)) + " | " + Cell(charged) + " | " + Cell(MoveText(b.MoveBehavior)) + " | " +
+                             Cell(e.Description) + " |");
         }
     }
 
@@ -87,7 +89,7 @@ public static class ContentReport
                 text.Append(", ").Append(area.Type == EAttackAreaType.Random ? area.RandomAttackArea.AttackPointCount + " of " : "all ")
                     .Append(area.RelayIndex).Append(area.Direction < 0 ? " -" : " +").Append(area.AttackDistance)
                     .Append('+').Append(area.AttackRange);
-                if (area.Conditions.Count > 0) text.Append(" (").Append(area.Conditions.Count).Append(" cond)");
+                if (area.Conditions.Count > 0) text.Append(" if ").Append(string.Join(" and ", area.Conditions.Select(ConditionText)));
             }
         }
         if (a.HasExtra)
@@ -100,6 +102,88 @@ public static class ContentReport
         }
         return text.ToString();
     }
+
+    /// <summary>One extra effect: when it is judged, its conditions, and what each modifier changes and when.</summary>
+    private static string ExtraText(ExtraEffectData x)
+    {
+        var text = new StringBuilder();
+        if (x.IsDelayJudge) text.Append("after effects, ");
+        text.Append(x.Conditions.Count == 0 ? "always" : "if " + string.Join(" and ", x.Conditions.Select(ConditionText)));
+        text.Append(": ");
+        var parts = new List<string>();
+        foreach (var m in x.ModifyData) parts.Add(ModifierText(m, sub: false));
+        foreach (var m in x.SubModifyData) parts.Add(ModifierText(m, sub: true));
+        text.Append(string.Join(", ", parts));
+        return text.ToString();
+    }
+
+    private static string ConditionText(Condition c)
+    {
+        string test = c.Type switch
+        {
+            EConditionType.PlayerCompare => c.PlayerCompare.ConditionLType + Comparator(c.PlayerCompare.Comparator) + Number(c.PlayerCompare.Value),
+            EConditionType.PlayerCombine => "previous action " + c.PlayerCombine.PreviousActionWeapon,
+            EConditionType.PlayerUsed => "used " + c.PlayerUsed.WeaponUsed + " this round",
+            _ when c.EnemyCompare.ConditionLType is EEnemyConditionLType.RoundIsOdd => "odd round",
+            _ when c.EnemyCompare.ConditionLType is EEnemyConditionLType.RoundIsEven => "even round",
+            _ => c.EnemyCompare.ConditionLType + Comparator(c.EnemyCompare.Comparator) + Number(c.EnemyCompare.Value),
+        };
+        return c.True ? test : "not (" + test + ")";
+    }
+
+    private static string ModifierText(ExtraModifyData m, bool sub)
+    {
+        if (m.Type != EExtraModifyType.Value) return "status " + m.StatusModify.Status;
+        var v = m.ValueModify;
+        string operand = v.Type switch
+        {
+            EExtraValueModifyType.Times => Number(v.TimesModify.Times) + "×" + v.TimesModify.RelayType + " (up)",
+            EExtraValueModifyType.Exponent => Number(v.ExponentModify.BaseNumber) + "^" + v.ExponentModify.ExponentRelayType + " (down)",
+            _ => Number(v.DirectModify.Value),
+        };
+        string op = v.ModifyType switch
+        {
+            EModifyType.Replace => " = ",
+            EModifyType.Add => " + ",
+            EModifyType.Minus => " - ",
+            EModifyType.Multiply => " × ",
+            EModifyType.Divide => " ÷ ",
+            EModifyType.And => " & ",
+            _ => " | ",
+        };
+        var text = new StringBuilder(v.AffectType + op + operand);
+        if (sub) text.Append(" from sub-action ").Append(m.InvokeSubActionDelay);
+        else if (m.InvokeActionDelay > 0) text.Append(" in ").Append(m.InvokeActionDelay).Append(m.InvokeActionDelay == 1 ? " action" : " actions");
+        if (m.LastActionCount > 1) text.Append(" for ").Append(m.LastActionCount).Append(" actions");
+        return text.ToString();
+    }
+
+    private static string MoveText(MoveBehaviorData move)
+    {
+        if (move.MoveAreas.Count == 0) return "stays";
+        var parts = new List<string>();
+        foreach (var a in move.MoveAreas)
+        {
+            string part = a.RelyIndex + " " + Signed(a.LeftBoundry) + ".." + Signed(a.RightBoundry);
+            if (a.Conditions.Count > 0) part += " if " + string.Join(" and ", a.Conditions.Select(ConditionText));
+            parts.Add(part);
+        }
+        return string.Join("; ", parts);
+    }
+
+    private static string Comparator(EComparator c) => c switch
+    {
+        EComparator.Equal => "=",
+        EComparator.NotEqual => "≠",
+        EComparator.Less => "<",
+        EComparator.Greater => ">",
+        EComparator.LessOrEqual => "≤",
+        _ => "≥",
+    };
+
+    private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Signed(int value) => value >= 0 ? "+" + value : value.ToString(CultureInfo.InvariantCulture);
 
     private static string Cell(string text) => text.Replace("|", "\\|").Replace("\n", " ");
 }

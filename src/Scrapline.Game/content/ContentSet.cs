@@ -95,6 +95,16 @@ public sealed class ContentSet
     /// <summary>The name of a loaded enemy template (by reference), or null.</summary>
     public string? IdOf(EnemyTemplateData enemy) => enemyIds.TryGetValue(enemy, out var id) ? id : null;
 
+    /// <summary>
+    /// Writes every error to the log as an error line and tells whether a run may begin: the program stops before
+    /// the run, with a non-zero exit code, when this is false.
+    /// </summary>
+    public bool ReportTo(LogSink log)
+    {
+        foreach (var e in Errors) log.Write(new LogEntry(LogLevel.Error, "Content: " + e));
+        return IsValid;
+    }
+
     /// <summary>The error lines, one per error.</summary>
     public IEnumerable<string> ErrorLines()
     {

@@ -161,6 +161,21 @@ public class ContentValidationTests
     }
 
     [Fact]
+    public void Invalid_content_writes_every_error_line_and_refuses_the_run()
+    {
+        var (broken, lines) = ContentTexts.Load(ContentTexts.With("chips.json", "list_ChilpPreList[0].ChilpType", "\"F\""));
+        var log = new Scrapline.Engine.LogSink();
+        var clean = new Scrapline.Engine.LogSink();
+
+        Assert.False(broken.ReportTo(log));
+        Assert.True(ContentSet.Shipped.ReportTo(clean));
+
+        Assert.Equal(lines.Select(l => "Content: " + l), log.Entries.Select(e => e.Text));
+        Assert.All(log.Entries, e => Assert.Equal(Scrapline.Engine.LogLevel.Error, e.Level));
+        Assert.Empty(clean.Entries);
+    }
+
+    [Fact]
     public void A_skipped_item_leaves_the_rest_loaded()
     {
         var (content, lines) = ContentTexts.Load(ContentTexts.With("cards.json", "BeginCardAtlas[0]", "\"Q99\""));

@@ -86,6 +86,58 @@ public class ShippedContentTests
         Assert.All(WeaponCards.Concat(Shipped.Cards.MoveCardAtlas), c => Assert.False(string.IsNullOrWhiteSpace(c.Description)));
     }
 
+    /// <summary>The phrases a card's description must hold for each of its effects: the cells it reaches and its numbers.</summary>
+    private static IEnumerable<string> Phrases(CardAtomicEffectData e)
+    {
+        static string Cells(int from, int count) => count == 1 ? "第" + from + "格" : "第" + from + "至" + (from + count - 1) + "格";
+        static string Target(int distance) => distance >= Enumeration.Infinite ? "最前方的敌人" : "第" + distance + "格";
+        switch (e.Type)
+        {
+            case ECardAtomicEffectType.Attack:
+                yield return Cells(e.AttackEffect.AttackDistance, e.AttackEffect.AttackRange);
+                yield return e.AttackEffect.Damage + "点";
+                break;
+            case ECardAtomicEffectType.Push:
+                yield return Target(e.PushEffect.AttackDistance);
+                yield return e.PushEffect.Damage + "点";
+                yield return "推后" + e.PushEffect.PushDistance + "格";
+                break;
+            case ECardAtomicEffectType.Pull:
+                yield return Target(e.PullEffect.AttackDistance);
+                yield return e.PullEffect.Damage + "点";
+                yield return "拉近" + e.PullEffect.PullDistance + "格";
+                break;
+            case ECardAtomicEffectType.Lock:
+                yield return Cells(e.LockEffect.LockDistance, e.LockEffect.LockRange);
+                break;
+            case ECardAtomicEffectType.Unlock:
+                yield return e.UnlockEffect.Damage + "点";
+                break;
+            case ECardAtomicEffectType.Move:
+                yield return (e.MoveEffect.Direction > 0 ? "前" : "后") + "|" + e.MoveEffect.MoveDistance + "格";
+                break;
+        }
+    }
+
+    [Fact]
+    public void Every_card_description_states_the_reach_and_numbers_of_its_effects()
+    {
+        foreach (var (id, card) in Shipped.CardsById)
+        {
+            foreach (var effect in card.Effects)
+            {
+                foreach (string phrase in Phrases(effect))
+                {
+                    // A move reads "前进2格", "向前移动2格", "后退1格"...: the direction word, then the distance.
+                    bool found = phrase.Contains('|')
+                        ? System.Text.RegularExpressions.Regex.IsMatch(card.Description, phrase.Split('|')[0] + "[进退]?(移动)?" + phrase.Split('|')[1])
+                        : card.Description.Contains(phrase, StringComparison.Ordinal);
+                    Assert.True(found, id + " (" + card.Name + "): the description does not say \"" + phrase + "\": " + card.Description);
+                }
+            }
+        }
+    }
+
     [Fact]
     public void The_enemies_use_every_attack_area_reference_condition_and_extra()
     {
@@ -131,7 +183,7 @@ public class ShippedContentAssetTests
     public void Every_normal_enemy_names_a_rig_with_its_animations()
     {
         string root = AssetPaths.RequireRoot();
-        foreach (var (id, enemy) in ContentSet.Shipped.Enemies.Where(e => e.Value.Type == EEnemyKind.Normal && e.Key != "boss_guard"))
+        foreach (var (id, enemy) in ContentSet.Shipped.Enemies.Where(e => e.Value.Type == EEnemyKind.Normal))
         {
             string path = Path.Combine(root, "rigs", enemy.Rig + ".json");
             Assert.True(File.Exists(path), id + ": " + path + " is missing");
