@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Scrapline.Sim;
+using System.Text.Json.Nodes;
+using Scrapline.Engine;
+using Scrapline.Game;
 
-namespace Scrapline.Game.Tests.Content;
+namespace Scrapline.Sim.Tests;
 
 /// <summary>The simulator's content command: the counts line, the exit code, the error lines and the designers' tables.</summary>
 public class ContentCommandTests
@@ -32,7 +34,13 @@ public class ContentCommandTests
         Directory.CreateDirectory(dir);
         try
         {
-            var texts = ContentTexts.With(ContentTexts.With("enemies.json", "Enemies.virus_bug.MaxDizziness", "0"), "cards.json", "levelTwoPercent", "2");
+            var texts = ContentLoader.ReadTexts(AssetPaths.ContentDirectory);
+            var enemies = JsonNode.Parse(texts["enemies.json"])!;
+            enemies["Enemies"]!["virus_bug"]!["MaxDizziness"] = 0;
+            texts["enemies.json"] = enemies.ToJsonString();
+            var cards = JsonNode.Parse(texts["cards.json"])!;
+            cards["levelTwoPercent"] = 2;
+            texts["cards.json"] = cards.ToJsonString();
             foreach (var (name, text) in texts) File.WriteAllText(Path.Combine(dir, name), text);
 
             var (code, output, errors) = Run("--dir", dir);
