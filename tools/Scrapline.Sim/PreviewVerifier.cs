@@ -127,10 +127,12 @@ public static class PreviewVerifier
         world.Clock.TimeScale = TimeScale;
         host.Step();
 
+        var chips = new List<Enum_ChilpSetNum>();
         foreach (var set in Enum.GetValues<Enum_ChilpSetNum>())
         {
-            if (rnd.NextDouble() < 0.2) o.Chips.equipment.Add(set);
+            if (rnd.NextDouble() < 0.2) chips.Add(set);
         }
+        o.Chips.EquipWithoutGrid(chips);
 
         var kinds = content.Enemies.Values.Where(e => e.Type == EEnemyKind.Normal).OrderBy(e => content.IdOf(e), StringComparer.Ordinal).ToList();
         int enemyCount = 1 + rnd.Next(5);
