@@ -17,7 +17,12 @@ public static class NodeScreens
     public sealed class Objects
     {
         public Canvas Root = null!;
+        public NodeUI Node = null!;
         public WasteStationUI WasteStation = null!;
+        public Canvas Lounge = null!;
+        public Button RestButton = null!;
+        public Button LoungeExitButton = null!;
+        public GameObject RestNotice = null!;
         public ChilpManager ChipManager = null!;
         public ChilpNode Grid = null!;
         public ChilpBag Bag = null!;
@@ -46,6 +51,8 @@ public static class NodeScreens
         o.Root.RenderMode = CanvasRenderMode.Camera;
         o.Root.SortOrder = SortOrder;
         BuildWasteStation(rootObj.Transform, content, o);
+        BuildLounge(rootObj.Transform, o);
+        o.Node = rootObj.AddComponent<NodeUI>();
         return o;
     }
 
@@ -64,6 +71,45 @@ public static class NodeScreens
         ScreenKit.Bar(frame.Transform, "Accent", new Vector2(0f, 434f), new Vector2(1500f, 8f), accent.WithAlpha(0.8f));
         ScreenKit.Title(frame.Transform, title, new Vector2(0f, 385f), accent);
         return frame.Transform;
+    }
+
+    // ----- lounge -----
+
+    private static void BuildLounge(Transform root, Objects o)
+    {
+        var canvas = Screen(root, NodeUI.LoungeName);
+        var panel = ScreenKit.Panel(canvas.Transform, "Frame", new Vector2(0f, 0f), new Vector2(1100f, 700f), ScreenKit.Steel, 34f, ScreenKit.Ink, 6f);
+        var t = panel.Transform;
+        ScreenKit.Bar(t, "Accent", new Vector2(0f, 334f), new Vector2(1000f, 8f), ScreenKit.Amber.WithAlpha(0.8f));
+        ScreenKit.Title(t, "休息处", new Vector2(0f, 270f), ScreenKit.Amber);
+        BedIcon(ScreenKit.Node(t, "Icon", new Vector2(0f, 70f), new Vector2(10f, 10f)).Transform);
+        ScreenKit.Label(t, "Text", new Vector2(0f, -90f), new Vector2(900f, 90f),
+            "找个角落坐下，给关节上点油，把电池充满。\n休息会让机体完全修复。", 36f, ScreenKit.Paper);
+        var notice = ScreenKit.Label(t, "Notice", new Vector2(0f, -170f), new Vector2(900f, 50f),
+            "已经在这里休息过了：下一场战斗之后才能再休息", 30f, ScreenKit.Teal);
+        notice.GameObject.SetActive(false);
+        o.RestNotice = notice.GameObject;
+        o.RestButton = ScreenKit.Button(t, "Rest Button", new Vector2(-170f, -265f), new Vector2(300f, 96f), "休息", ScreenKit.Amber, 44f);
+        o.LoungeExitButton = ScreenKit.Button(t, "Exit Button", new Vector2(170f, -265f), new Vector2(300f, 96f), "离开", ScreenKit.Mute, 44f);
+        o.Lounge = canvas;
+    }
+
+    private static void BedIcon(Transform icon)
+    {
+        // A battery on its charging stand, with a spark of power.
+        var stand = ScreenKit.Panel(icon, "Stand", new Vector2(0f, -70f), new Vector2(300f, 34f), new Color(0.30f, 0.31f, 0.34f), 10f, ScreenKit.Ink, 4f);
+        stand.RaycastTarget = false;
+        var body = ScreenKit.Panel(icon, "Battery", new Vector2(0f, 10f), new Vector2(220f, 120f), ScreenKit.Well, 18f, ScreenKit.Amber, 6f);
+        body.RaycastTarget = false;
+        var cap = ScreenKit.Panel(icon, "Cap", new Vector2(124f, 10f), new Vector2(22f, 50f), ScreenKit.Amber, 6f, ScreenKit.Ink, 3f);
+        cap.RaycastTarget = false;
+        for (int i = 0; i < 3; i++)
+        {
+            var cell = ScreenKit.Panel(icon, "Charge", new Vector2(-66f + i * 66f, 10f), new Vector2(52f, 86f), ScreenKit.Teal, 8f, ScreenKit.Ink, 3f);
+            cell.RaycastTarget = false;
+        }
+        ScreenKit.Polygon(icon, "Bolt", new Vector2(0f, 10f), ScreenKit.Paper,
+            new Vector2(12f, 52f), new Vector2(-22f, 2f), new Vector2(-2f, 2f), new Vector2(-12f, -52f), new Vector2(22f, -2f), new Vector2(2f, -2f));
     }
 
     // ----- waste station -----

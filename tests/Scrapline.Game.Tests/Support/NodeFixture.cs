@@ -13,8 +13,17 @@ public sealed class NodeFixture : IDisposable
     public readonly GameTestHost Host;
     public readonly GameplayScene.FightObjects O;
 
+    /// <summary>How often the node screen parent announced a screen opening and the last one closing.</summary>
+    public int Opens, Closes;
+
+    private readonly Action countOpen, countClose;
+
     public NodeFixture(int seed = 1)
     {
+        countOpen = () => Opens++;
+        countClose = () => Closes++;
+        NodeUI.OnNodeUIOpen.Add(countOpen);
+        NodeUI.OnNodeUIClose.Add(countClose);
         Host = new GameTestHost(seed);
         Host.World.MakeCurrent();
         CharacterTemplates.RigFactory = (obj, _) => obj.AddComponent<ScriptedRig>();
@@ -120,6 +129,8 @@ public sealed class NodeFixture : IDisposable
 
     public void Dispose()
     {
+        NodeUI.OnNodeUIOpen.Remove(countOpen);
+        NodeUI.OnNodeUIClose.Remove(countClose);
         CharacterTemplates.RigFactory = null!;
         Host.Dispose();
     }

@@ -1,0 +1,89 @@
+using System.Collections;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>
+/// The parent of the three node screens: it watches whether any of them is open and announces the change (walking
+/// stops while a screen is open), and it shows the node tutorial.
+/// </summary>
+public sealed class NodeUI : Singleton<NodeUI>
+{
+    [ThreadStatic] private static StaticEvent? onNodeUIOpen, onNodeUIClose, onShowNodeTutorial;
+
+    /// <summary>A node screen opened while none was open.</summary>
+    public static StaticEvent OnNodeUIOpen => onNodeUIOpen ??= new StaticEvent();
+
+    /// <summary>The last open node screen closed (also raised once when the watcher starts with every screen closed).</summary>
+    public static StaticEvent OnNodeUIClose => onNodeUIClose ??= new StaticEvent();
+
+    /// <summary>The player reached a node for the first time since the game scene was loaded.</summary>
+    public static StaticEvent OnShowNodeTutorial => onShowNodeTutorial ??= new StaticEvent();
+
+    /// <summary>The names of the three screens among the parent's children.</summary>
+    public const string StagingName = "Staging UI", WasteStationName = "芯片背景", LoungeName = "Lounge UI";
+
+    public Canvas? stagingCanvas, wasteStationCanvas, loungeCanvas;
+
+    public WaitUntil? waitUntilAllClose, waitUntilOneOpen;
+
+    /// <summary>The node tutorial, created under the parent when it is due.</summary>
+    public ObjectTemplate? nodeTutorialPrefab;
+
+    /// <summary>The shared input asset.</summary>
+    public PlayerInput? input;
+
+    private Action? showNodeTutorial;
+
+    /// <summary>True when none of the three screens is open (a screen is open exactly while its canvas is enabled).</summary>
+    public bool isAllClosed => !IsOpen(stagingCanvas) && !IsOpen(wasteStationCanvas) && !IsOpen(loungeCanvas);
+
+    private static bool IsOpen(Canvas? canvas) => canvas != null && canvas && canvas.Enabled;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        stagingCanvas = CanvasOf(StagingName);
+        wasteStationCanvas = CanvasOf(WasteStationName);
+        loungeCanvas = CanvasOf(LoungeName);
+        waitUntilAllClose = new WaitUntil(() => isAllClosed);
+        waitUntilOneOpen = new WaitUntil(() => !isAllClosed);
+        input ??= PlayerInput.Of(World);
+        input.SubscribeNodeScreenEvents(OnNodeUIOpen, OnNodeUIClose);
+    }
+
+    private Canvas? CanvasOf(string name) => Transform.Find(name)?.GameObject.GetComponent<Canvas>();
+
+    protected override void OnEnable()
+    {
+        showNodeTutorial ??= ShowNodeTutorial;
+        OnShowNodeTutorial.Add(showNodeTutorial);
+        StartCoroutine(ShowNodeUICoroutine());
+    }
+
+    protected override void OnDisable()
+    {
+        OnShowNodeTutorial.Remove(showNodeTutorial!);
+        StopAllCoroutines();
+    }
+
+    /// <summary>The watcher: announces every change between "all closed" and "one open".</summary>
+    public IEnumerator ShowNodeUICoroutine()
+    {
+        while (true)
+        {
+            yield return waitUntilAllClose;
+            OnNodeUIClose.Raise();
+            yield return waitUntilOneOpen;
+            OnNodeUIOpen.Raise();
+        }
+    }
+
+    /// <summary>Stops walking and shows the node tutorial; walking comes back when a node screen closes.</summary>
+    public void ShowNodeTutorial()
+    {
+        input?.DisableExplore();
+        if (nodeTutorialPrefab != null) World.Instantiate(nodeTutorialPrefab, Transform);
+    }
+}
