@@ -100,7 +100,6 @@ public static class Program
             foreach (string line in content.ErrorLines()) errorOutput.WriteLine("[error] " + line);
             return 1;
         }
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         ScenarioReport report;
         try
         {
@@ -111,13 +110,14 @@ public static class Program
             errorOutput.WriteLine("[error] " + path + ": " + e.Message);
             return 2;
         }
-        double wall = clock.Elapsed.TotalSeconds;
         output.WriteLine(report.ToJson());
         if (timing)
         {
             var inv = System.Globalization.CultureInfo.InvariantCulture;
-            errorOutput.WriteLine("timing: " + report.SimulatedSeconds.ToString("0.00", inv) + " simulated s in " + wall.ToString("0.000", inv) +
-                                  " wall-clock s: " + (report.SimulatedSeconds / Math.Max(wall, 1e-9)).ToString("0", inv) + " simulated s per wall-clock s");
+            errorOutput.WriteLine("timing: " + report.SimulatedSeconds.ToString("0.00", inv) + " simulated s in " + report.WallSeconds.ToString("0.000", inv) +
+                                  " wall-clock s: " + (report.SimulatedSeconds / Math.Max(report.WallSeconds, 1e-9)).ToString("0", inv) +
+                                  " simulated s per wall-clock s (the fight from the group's spawn; building the scene took " +
+                                  report.BuildSeconds.ToString("0.000", inv) + " s)");
         }
         return report.FightOver == ScenarioReport.Outcome.Stuck ? 3 : 0;
     }

@@ -274,7 +274,10 @@ public sealed class RigAnimator : Component, IRigAnimation
         if (StartAnimation != null && tracks[0]?.Clip == null) SetAnimation(0, StartAnimation, loopFlag);
     }
 
-    /// <summary>Moves every track on by delta × <see cref="TimeScale"/> seconds, firing events and completions, then poses the rig.</summary>
+    /// <summary>
+    /// Moves every track on by delta × <see cref="TimeScale"/> seconds, firing events and completions. The pose is
+    /// computed when it is next read (by drawing), so a rig nobody draws, as on the headless host, costs only its clock.
+    /// </summary>
     internal void Advance(float delta)
     {
         float d = delta * TimeScale;
@@ -286,7 +289,7 @@ public sealed class RigAnimator : Component, IRigAnimation
             AdvanceTrack(i, t, d);
             if (IsDestroyed) return;
         }
-        UpdatePose();
+        poseDirty = true;
     }
 
     private void AdvanceTrack(int index, Track t, float delta)

@@ -2,7 +2,7 @@ namespace Scrapline.Engine;
 
 /// <summary>
 /// Advances every active <see cref="RigAnimator"/> once per frame with the scaled delta, after tweens, firing their
-/// events and completions and posing them for drawing. Animators join when enabled and leave when disabled; one
+/// events and completions; each poses itself when drawn. Animators join when enabled and leave when disabled; one
 /// enabled during this pass first advances next frame.
 /// </summary>
 public sealed class RigSystem : WorldSystem

@@ -37,6 +37,7 @@ public sealed class FightScenarioRunner
 
     private ScenarioReport Play()
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         using var host = new HeadlessHost(scenario.Seed);
         var world = host.World;
         world.MakeCurrent();
@@ -74,6 +75,7 @@ public sealed class FightScenarioRunner
             o.Enemies.SpawnNormalEnemiesToPlayer(data);
             foreach (var obj in o.Enemies.SurviveList) enemies.Add(obj.GetComponent<Enemy>()!);
 
+            report.BuildSeconds = clock.Elapsed.TotalSeconds;
             double start = host.Time;
             while (!finished)
             {
@@ -85,7 +87,8 @@ public sealed class FightScenarioRunner
                 host.Step();
                 if (commitPending && !finished) Commit();
             }
-            report.SimulatedSeconds = host.Time;
+            report.SimulatedSeconds = host.Time - start;
+            report.WallSeconds = clock.Elapsed.TotalSeconds - report.BuildSeconds;
             foreach (var entry in world.Log.Entries) report.Log.Add(entry.Formatted);
         }
         finally

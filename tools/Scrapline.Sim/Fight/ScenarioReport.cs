@@ -41,8 +41,14 @@ public sealed class ScenarioReport
     /// <summary>Every log line of the run, in order.</summary>
     public readonly List<string> Log = new();
 
-    /// <summary>Simulated seconds the run took.</summary>
+    /// <summary>Simulated seconds of the fight, from the group's spawn to the end of the scenario.</summary>
     public double SimulatedSeconds;
+
+    /// <summary>Wall-clock seconds the same stretch took.</summary>
+    public double WallSeconds;
+
+    /// <summary>Wall-clock seconds spent building the scene before the group was spawned.</summary>
+    public double BuildSeconds;
 
     /// <summary>The report as one JSON object.</summary>
     public string ToJson(bool indented = true)
