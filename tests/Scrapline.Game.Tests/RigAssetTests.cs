@@ -121,6 +121,8 @@ public class RigAssetTests
         all["mine"] = new Dictionary<string, Need> { ["idle"] = Need.Loop };
         all["robot"] = new Dictionary<string, Need> { ["idle"] = Need.Loop, ["fly"] = Need.Loop };
         all["trash"] = new Dictionary<string, Need> { ["idle"] = Need.Loop };
+        foreach (var effect in new[] { "hit_spark", "buff_glow", "boom" }) all[effect] = new Dictionary<string, Need> { ["play"] = Need.Once };
+        all["scrap_chunk"] = new Dictionary<string, Need> { ["spin"] = Need.Loop };
         return all;
     }
 
@@ -210,6 +212,17 @@ public class RigAssetTests
         }
         Assert.NotEmpty(needs);
         foreach (var (animation, need) in needs) PlayOnceAndCheck(t.Rig, animation, need);
+    }
+
+    [Fact]
+    public void EveryThrownWeaponOfTheShippedEnemiesHasATumblingRig()
+    {
+        var weapons = ContentSet.Shipped.Enemies.Values.Select(e => e.WeaponPrefab).Where(w => w.Length > 0).Distinct().ToList();
+        Assert.NotEmpty(weapons);
+        foreach (string w in weapons)
+        {
+            Assert.True(Required.TryGetValue(w, out var needs) && needs.TryGetValue("spin", out var need) && need == Need.Loop, w + " needs a looping \"spin\"");
+        }
     }
 
     [Fact]

@@ -7,6 +7,7 @@ The JSON files are committed; run this after changing a script and commit both. 
 of any rig for checking the poses by eye.
 """
 import bosses
+import effects
 import enemies
 import player
 import props
@@ -14,7 +15,7 @@ from riglib import out_dir
 
 
 def main():
-    makers = [player.build] + enemies.ALL + bosses.ALL + props.ALL
+    makers = [player.build] + enemies.ALL + bosses.ALL + props.ALL + effects.ALL
     for make in makers:
         print(make().write(out_dir()))
 

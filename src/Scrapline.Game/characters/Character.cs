@@ -28,8 +28,8 @@ public abstract class Character : Component
     /// <summary>The hit effect, taken from its pool.</summary>
     public ObjectTemplate? hitVFXPrefab;
 
-    /// <summary>Name of the hit sound record (played when a sound player is present).</summary>
-    public string hitSFX = "";
+    /// <summary>The hit sound, played once through the scene's audio manager when there is one.</summary>
+    public AudioData? hitSFX;
 
     private string? lastOnceAnimation;
     private bool flushNextFrame;
@@ -79,6 +79,7 @@ public abstract class Character : Component
     {
         hp = Math.Clamp(hp - damage, 0, hp);
         if (hitVFXPrefab != null) PoolManager.Release(hitVFXPrefab, (hitTransform ?? Transform).Position);
+        if (hitSFX != null && AudioManager.HasInstance) AudioManager.Instance.PlayOneShot(hitSFX);
     }
 
     /// <summary>Gains hit points up to the maximum (never loses).</summary>

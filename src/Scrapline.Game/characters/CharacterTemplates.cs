@@ -46,20 +46,39 @@ public static class CharacterTemplates
     private static AudioData? ShippedEffect(string name) =>
         !string.IsNullOrEmpty(name) && ContentSet.Shipped.Effects.TryGetValue(name, out var record) ? AudioData.From(record) : null;
 
-    /// <summary>The hit effect every character shows.</summary>
-    public static ObjectTemplate HitVFX => hitVFX ??= Effect("Hit VFX", 0.4f);
+    /// <summary>Draw order of the effects: in front of the characters.</summary>
+    public const int EffectSortingOrder = 20;
 
-    /// <summary>The effect of a buff.</summary>
-    public static ObjectTemplate BuffVFX => buffVFX ??= Effect("Buff VFX", 0.6f);
+    /// <summary>Draw order of the mines: behind the characters' feet.</summary>
+    public const int MineSortingOrder = -5;
+
+    /// <summary>The hit effect every character shows: a spark at the struck body.</summary>
+    public static ObjectTemplate HitVFX => hitVFX ??= Effect("Hit VFX", "hit_spark", 0.4f);
+
+    /// <summary>The effect of a buff: a golden ring and rising chevrons.</summary>
+    public static ObjectTemplate BuffVFX => buffVFX ??= Effect("Buff VFX", "buff_glow", 0.6f);
 
     /// <summary>A mine's explosion.</summary>
-    public static ObjectTemplate BoomVFX => boomVFX ??= Effect("Boom VFX", 0.8f);
+    public static ObjectTemplate BoomVFX => boomVFX ??= Effect("Boom VFX", "boom", 0.8f);
 
-    private static ObjectTemplate Effect(string name, float life) => new(name, o =>
+    /// <summary>An effect that plays its rig's "play" animation once each time the pool hands it out, then switches itself off.</summary>
+    private static ObjectTemplate Effect(string name, string rig, float life) => new(name, o =>
     {
+        Animated(o, rig, "play", loop: false, EffectSortingOrder);
         var auto = o.AddComponent<AutoDeactivate>();
         auto.lifeTime = life;
     });
+
+    private static IRigAnimation Animated(GameObject o, string rig, string animation, bool loop, int sortingOrder)
+    {
+        var player = RigFactory(o, rig);
+        if (player is RigAnimator animator) animator.SortingOrder = sortingOrder;
+        var play = o.AddComponent<PooledAnimation>();
+        play.rig = player;
+        play.animationName = animation;
+        play.loop = loop;
+        return player;
+    }
 
     /// <summary>The mine enemies lay, with the authored damage and lifetime.</summary>
     public static ObjectTemplate MineOf(MineData data)
@@ -68,6 +87,7 @@ public static class CharacterTemplates
         if (mines.TryGetValue(data, out var t)) return t;
         t = new ObjectTemplate("Mine", o =>
         {
+            Animated(o, data.Rig, "idle", loop: true, MineSortingOrder);
             var mine = o.AddComponent<Mine>();
             mine.damage = data.Damage;
             mine.lastRoundCount = data.LastRoundCount;
@@ -77,13 +97,14 @@ public static class CharacterTemplates
         return t;
     }
 
-    /// <summary>The projectile of the given name, thrown in an arc at each attacked cell.</summary>
+    /// <summary>The projectile of the given name, thrown in an arc at each attacked cell; its rig of the same name tumbles ("spin").</summary>
     public static ObjectTemplate Thrown(string name)
     {
         thrown ??= new Dictionary<string, ObjectTemplate>();
         if (thrown.TryGetValue(name, out var t)) return t;
         t = new ObjectTemplate(name, o =>
         {
+            Animated(o, name, "spin", loop: true, EffectSortingOrder);
             var arc = o.AddComponent<ParaCurveController>();
             arc.duration = 0.35f;
             arc.yDiff = 2f;
@@ -121,7 +142,7 @@ public static class CharacterTemplates
             e.hitActionName = data.HitActionName;
             e.standActionName = data.StandActionName;
             e.behaviorData = data.BehaviorData;
-            e.hitSFX = data.HitSound;
+            e.hitSFX = EffectSound(data.HitSound);
             e.hitVFXPrefab = HitVFX;
             e.weaponPrefab = weapon;
             e.skeletonAnimation = RigFactory(o, data.Rig);

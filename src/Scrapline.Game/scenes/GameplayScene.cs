@@ -97,6 +97,7 @@ public static class GameplayScene
             camera.OrthographicSize = 9f;
 
             o.Player = BuildPlayer(world);
+            if (content.Sound(content.SoundSlots.playerHitSFX) is { } playerHit) o.Player.hitSFX = AudioData.From(playerHit);
             o.Camera = cameraObject.AddComponent<CameraController>();
             o.Camera.playerTransform = o.Player.Transform;
 

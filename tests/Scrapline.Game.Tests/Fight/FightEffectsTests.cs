@@ -1,0 +1,80 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Game.Tests.Support;
+using static Scrapline.Game.Tests.Fight.Cards;
+
+namespace Scrapline.Game.Tests.Fight;
+
+/// <summary>The pooled effects of a fight on their real rigs: handed out by the pools, played from the start each time, free again afterwards.</summary>
+public class FightEffectsTests
+{
+    private static List<GameObject> Active(ObjectTemplate template) =>
+        PoolManager.PoolOf(template)!.Parent!.Children.Select(t => t.GameObject).Where(o => o.ActiveSelf).ToList();
+
+    private static RigAnimator RigOf(GameObject o) => o.GetComponent<RigAnimator>()!;
+
+    [Fact]
+    public void HitsAndBuffsShowTheirEffectsOnceEachTimeAndTheEffectsRetire()
+    {
+        using var f = new FightFixture(scriptedRigs: false);
+        f.Start(1, FightFixture.Dummy(hp: 30));
+        f.Commit(Card(EWeapon.None, Buff()), Card(EWeapon.Hammer, Attack(2, 1)), Card(EWeapon.Hammer, Attack(2, 1)));
+
+        f.Host.Until(() => Active(CharacterTemplates.BuffVFX).Count == 1, 10f, "the buff's glow");
+        var glow = Active(CharacterTemplates.BuffVFX)[0];
+        Assert.Equal("play", RigOf(glow).GetAnimationName(0));
+        Assert.False(RigOf(glow).Rig!.IsMissingRig);
+
+        f.Host.Until(() => f.Spawned[0].Hp == 28, 10f, "the first blow");
+        // One spark from the blow and one from the hurt, at the struck body.
+        var sparks = Active(CharacterTemplates.HitVFX);
+        Assert.Equal(2, sparks.Count);
+        Assert.All(sparks, s => Assert.Equal(f.Spawned[0].hitTransform!.Position, s.Transform.Position));
+        Assert.All(sparks, s => Assert.True(RigOf(s).GetTrackTime(0) < 0.05f));
+
+        f.UntilNextPhase();
+        Assert.Empty(Active(CharacterTemplates.HitVFX));
+        Assert.Empty(Active(CharacterTemplates.BuffVFX));
+        // The second blow reused the pooled sparks rather than making more.
+        Assert.Equal(4, PoolManager.PoolOf(CharacterTemplates.HitVFX)!.Parent!.Children.Count);
+        Assert.Equal(0, f.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void AMineBlinksOnTheLaneAndItsExplosionPlaysWhereItWas()
+    {
+        using var f = new FightFixture(scriptedRigs: false);
+        f.Start(3, FightFixture.Dummy());
+        var cell = f.O.Lane.GetCellPosition(f.Player.Index);
+        var mine = PoolManager.Release(f.Fight.minePrefab!, new Vector3(cell.X, cell.Y, 0f))!;
+        mine.GetComponent<Mine>()!.SetIndex(f.Player.Index);
+        f.Fight.Mines.Add(mine);
+        f.Host.Step(2);
+        Assert.Equal("idle", RigOf(mine).GetAnimationName(0));
+        Assert.False(RigOf(mine).Rig!.IsMissingRig);
+
+        f.Round(Card(EWeapon.None, Buff()));
+        Assert.False(mine.ActiveSelf);
+        var boom = PoolManager.PoolOf(CharacterTemplates.BoomVFX)!.Parent!.Children.Select(t => t.GameObject).Single(b => b.Transform.Position.X == cell.X);
+        Assert.Equal("play", RigOf(boom).GetAnimationName(0));
+        Assert.False(RigOf(boom).Rig!.IsMissingRig);
+    }
+
+    [Fact]
+    public void TheScrapThrowerLobsOneTumblingChunkAtEachAttackedCell()
+    {
+        using var f = new FightFixture(scriptedRigs: false);
+        var thrower = ContentSet.Shipped.Enemies["scrap_thrower"];
+        f.Start(3, thrower);
+        var cells = f.Fight.EnemyStateMachines[f.Spawned[0]].currentAttack!.Indexes!;
+        var chunk = CharacterTemplates.Thrown(thrower.WeaponPrefab);
+        f.Commit();
+        f.Host.Until(() => Active(chunk).Count > 0, 20f, "the throw");
+        var flying = Active(chunk);
+        Assert.Equal(cells.Count(c => !f.O.Lane.IsOutOfRange(c)), flying.Count);
+        Assert.All(flying, c => Assert.Equal("spin", RigOf(c).GetAnimationName(0)));
+        Assert.All(flying, c => Assert.False(RigOf(c).Rig!.IsMissingRig));
+        f.UntilNextPhase();
+        Assert.Empty(Active(chunk)); // landed and free in the pool again
+    }
+}
