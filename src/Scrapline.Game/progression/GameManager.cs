@@ -357,6 +357,7 @@ public sealed class GameManager : Singleton<GameManager>
     public void GameOver()
     {
         Log.Info("GameManager:结束游戏");
-        World.Scenes.LoadScene("MainMenu");
+        if (SceneLoader.HasInstance) SceneLoader.Instance.LoadScene(MainMenuScene.Name);
+        else World.Scenes.LoadScene(MainMenuScene.Name);
     }
 }
