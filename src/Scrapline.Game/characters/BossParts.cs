@@ -62,7 +62,7 @@ public static class BossParts
         b.hook = d.Hook;
         b.hookVFX = HookVFX;
 
-        var display = Badge(b.GameObject, "Learning", new Vector2(0f, 4.3f), Red);
+        var display = Badge(b.GameObject, "Learning", new Vector2(0f, 3.7f), Red);
         b.learningSprite = display;
         b.learningSprites.Add(HammerIcon(display));
         b.learningSprites.Add(TachiIcon(display));
@@ -104,7 +104,7 @@ public static class BossParts
     private static GameObject FarMarker(GameObject owner)
     {
         var m = Badge(owner, "Far Marker", new Vector2(0f, 6.4f), Cyan);
-        Shapes.Add(m, "Ring", ShapeKind.Circle, Vector2.Zero, new Vector2(0.7f, 0.7f), Color.Clear, MarkerLayer, 2, border: 0.07f);
+        Shapes.Ring(m, "Ring", Vector2.Zero, new Vector2(0.7f, 0.7f), Shapes.Ink, 0.07f, MarkerLayer, 2);
         Shapes.Line(m, "Cross H", Shapes.Ink, 0.06f, MarkerLayer, 3, new(-0.45f, 0f), new(-0.12f, 0f));
         Shapes.Line(m, "Cross H2", Shapes.Ink, 0.06f, MarkerLayer, 3, new(0.12f, 0f), new(0.45f, 0f));
         Shapes.Line(m, "Cross V", Shapes.Ink, 0.06f, MarkerLayer, 3, new(0f, -0.45f), new(0f, -0.12f));

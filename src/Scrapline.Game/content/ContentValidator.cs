@@ -464,7 +464,7 @@ internal static class ContentValidator
     {
         var p = new List<string>();
         if ((int)b.Type != index) p.Add("Type: entry " + index + " must be the " + (EBackgroundType)index + " layer");
-        if (!ContentRules.IsIdentifier(b.Motif)) p.Add("Motif: must be an ASCII identifier");
+        if (!BackgroundArt.Motifs.Contains(b.Motif)) p.Add("Motif: must be one of the drawn motifs (" + string.Join(", ", BackgroundArt.Motifs) + ")");
         if (!float.IsFinite(b.Width) || b.Width <= 0) p.Add("Width: must be a finite number above 0");
         if (!float.IsFinite(b.Scale) || b.Scale <= 0) p.Add("Scale: must be a finite number above 0");
         Finite(b.Y, "Y", p);

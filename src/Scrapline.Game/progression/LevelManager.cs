@@ -25,6 +25,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     public int CurrentFightNum => currentFightNum;
     public int LevelCount => levels.Count;
 
+    /// <summary>The current level's record.</summary>
+    public LevelData CurrentLevelData => currentLevelNum >= 1 && currentLevelNum <= levels.Count ? levels[currentLevelNum - 1] : new LevelData();
+
     /// <summary>Fights of the current level.</summary>
     public int CurrentLevelFightCount =>
         currentLevelNum >= 1 && currentLevelNum <= levels.Count ? levels[currentLevelNum - 1].FightLevels.Count : 0;

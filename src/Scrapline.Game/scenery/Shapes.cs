@@ -44,4 +44,16 @@ public static class Shapes
         s.Points.AddRange(points);
         return s;
     }
+
+    /// <summary>A child object drawing the outline of an ellipse (an unfilled ring) of the given size.</summary>
+    public static SpriteRenderer Ring(GameObject parent, string name, Vector2 at, Vector2 size, Color color, float width, int layer, int order)
+    {
+        var pts = new Vector2[41];
+        for (int i = 0; i <= 40; i++)
+        {
+            float a = MathF.Tau * i / 40f;
+            pts[i] = at + new Vector2(MathF.Cos(a) * size.X * 0.5f, MathF.Sin(a) * size.Y * 0.5f);
+        }
+        return Line(parent, name, color, width, layer, order, pts);
+    }
 }

@@ -30,6 +30,7 @@ public static class GameplayScene
         public FightAttributeImageDatabase AttributeImages = null!;
         public PoolManager Pools = null!;
         public NodeScreens.Objects Nodes = null!;
+        public BackgroundManager Backgrounds = null!;
     }
 
     /// <summary>The template of one lane cell: the cell with its three markers, hidden.</summary>
@@ -98,6 +99,11 @@ public static class GameplayScene
 
             o.Player = BuildPlayer(world);
             if (content.Sound(content.SoundSlots.playerHitSFX) is { } playerHit) o.Player.hitSFX = AudioData.From(playerHit);
+
+            var backgrounds = new GameObject(world, "Backgrounds");
+            o.Backgrounds = backgrounds.AddComponent<BackgroundManager>();
+            foreach (var type in new[] { EBackgroundType.Back, EBackgroundType.Middle, EBackgroundType.Front })
+                new GameObject(world, type + " Background Group", backgrounds.Transform).AddComponent<BackgroundGroup>().type = type;
             o.Camera = cameraObject.AddComponent<CameraController>();
             o.Camera.playerTransform = o.Player.Transform;
 

@@ -118,6 +118,8 @@ public class ContentValidationTests
         { "levels.json", "LevelAtlas[2].FightLevels[0].Enemies", "[\"boss1\",\"boss_guard\",\"boss2\"]",
           "levels.json: LevelAtlas[2]: FightLevels[0].Enemies[0]: must be the opening form (a Normal enemy) (+1 more)", false },
         { "levels.json", "LevelAtlas[1].Backgrounds[2]", null, "levels.json: LevelAtlas[1]: Backgrounds: a level has exactly 3 layers (Back, Middle, Front)", false },
+        { "levels.json", "LevelAtlas[0].Backgrounds[1].Motif", "\"scrap_hils\"",
+          "levels.json: LevelAtlas[0]: Backgrounds[1].Motif: must be one of the drawn motifs (sky_dusk, smog_sky, void_sky, scrap_hills, factory, server_towers, junk_front, pipes_front, cables_front)", false },
         // Sounds.
         { "sounds.json", "Slots.LevelBGMs[2]", null, "sounds.json: Slots.LevelBGMs: needs the music of each of the 3 levels", false },
         { "sounds.json", "Effects.chat_blip.pitch", "1.5",
