@@ -48,9 +48,6 @@ public static class PreviewVerifier
     /// <summary>Rounds each fight plays at most, so that what carries over between rounds is exercised.</summary>
     public const int RoundsPerFight = 4;
 
-    /// <summary>Game seconds per real second of the fights (their frames stay 1/60 s of real time).</summary>
-    public static float TimeScale = 1f;
-
     // The rig files are read once per thread, not once per fight.
     [ThreadStatic] private static RigLibrary? rigs;
 
@@ -61,7 +58,8 @@ public static class PreviewVerifier
     public static int FightSeed(int runSeed, int fight) => unchecked(runSeed * 1_000_003 + fight);
 
     /// <summary>Plays fights until at least <paramref name="rounds"/> rounds have been compared.</summary>
-    public static Result Run(int rounds, int seed, int maxParallelism = 0)
+    /// <param name="timeScale">Game seconds per frame second: above 1 the fights take fewer, longer frames.</param>
+    public static Result Run(int rounds, int seed, int maxParallelism = 0, float timeScale = 1f)
     {
         var result = new Result();
         int workers = maxParallelism > 0 ? maxParallelism : Environment.ProcessorCount;
@@ -75,7 +73,7 @@ public static class PreviewVerifier
             var outcomes = new FightOutcome[count];
             int first = next;
             Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = workers },
-                i => outcomes[i] = PlayFight(FightSeed(seed, first + i)));
+                i => outcomes[i] = PlayFight(FightSeed(seed, first + i), timeScale: timeScale));
             next += count;
             foreach (var o in outcomes)
             {
@@ -99,18 +97,9 @@ public static class PreviewVerifier
         public readonly List<Mismatch> Mismatches = new();
     }
 
-    /// <summary>The state the comparison reads, after the player's round (the player's hp after the enemy round).</summary>
-    private sealed class Snapshot
-    {
-        public int PlayerIndex;
-        public int PlayerHp;
-        public float Combo, Grade, MoveCount;
-        public readonly List<(int Index, int Hp, int Dizziness, bool Dizzy, bool Dead, bool Locked)> Enemies = new();
-    }
-
     /// <summary>Plays one random fight from its seed, comparing every round.</summary>
     /// <param name="log">Where the fight's log goes line by line, or null.</param>
-    public static FightOutcome PlayFight(int seed, TextWriter? log = null)
+    public static FightOutcome PlayFight(int seed, TextWriter? log = null, float timeScale = 1f)
     {
         var outcome = new FightOutcome();
         var rnd = new Random(seed);
@@ -124,7 +113,7 @@ public static class PreviewVerifier
         GameManager.BossState = BossFightState.Previous;
         if (AssetPaths.Root != null) world.GetSystem<RigSystem>().Library = rigs ??= new RigLibrary(AssetPaths.RigsDirectory);
         var o = GameplayScene.Build(world, content, raiseGameStart: false);
-        world.Clock.TimeScale = TimeScale;
+        world.Clock.TimeScale = timeScale;
         host.Step();
 
         var chips = new List<Enum_ChilpSetNum>();
@@ -178,7 +167,7 @@ public static class PreviewVerifier
         o.Lane.UpdateBoundry();
         if (!host.RunUntil(() => phases > 0, 10f)) return Fail(outcome, seed, 0, "no planning phase");
 
-        Snapshot? afterPlayer = null;
+        ScenarioReport.Snapshot? afterPlayer = null;
         o.Fight.PlayerRoundResolved += () => afterPlayer = Take(o, enemies);
         o.Fight.FightWon += () => afterPlayer ??= Take(o, enemies);
 
@@ -201,7 +190,7 @@ public static class PreviewVerifier
                               (o.Fight.Mines.Count == 0 ? "" : "; mines " + string.Join(", ", o.Fight.Mines.Select(m => MineText(o, m)))));
             }
             o.Predictor.Predict();
-            var predicted = Predicted(o.Predictor, enemies);
+            var predicted = PredictedReport.From(o.Predictor, enemies, o.Fight.RoundCount).State;
 
             afterPlayer = null;
             int before = phases;
@@ -220,11 +209,12 @@ public static class PreviewVerifier
                 }
                 return Fail(outcome, seed, round, "the round did not end within 600 s");
             }
-            afterPlayer ??= Take(o, enemies);
-            afterPlayer.PlayerHp = o.Player.Hp;
+            // The player's hp is compared after the enemy round.
+            var real = afterPlayer ?? Take(o, enemies);
+            real = real with { Player = real.Player with { Hp = o.Player.Hp } };
 
             outcome.Rounds++;
-            string? diff = Compare(predicted, afterPlayer, enemies);
+            string? diff = Compare(predicted, real, enemies);
             if (diff != null) outcome.Mismatches.Add(new Mismatch(seed, round, diff));
             if (log != null)
             {
@@ -294,49 +284,23 @@ public static class PreviewVerifier
         }
     }
 
-    private static Snapshot Take(GameplayScene.FightObjects o, List<Enemy> enemies)
+    // Locked is what the enemy's lock marker shows, as on the screen.
+    private static ScenarioReport.Snapshot Take(GameplayScene.FightObjects o, List<Enemy> enemies)
     {
-        var s = new Snapshot
-        {
-            PlayerIndex = o.Player.Index,
-            PlayerHp = o.Player.Hp,
-            Combo = o.Fight.PSM.combo.Value,
-            Grade = o.Fight.PSM.grade.Value,
-            MoveCount = o.Fight.PSM.moveCount.Value,
-        };
+        var list = new List<ScenarioReport.EnemyState>(enemies.Count);
         foreach (var e in enemies)
         {
-            bool dead = e.IsDestroyed || !o.Enemies.SurviveList.Contains(e.GameObject);
-            bool locked = !dead && o.Fight.PSM.IsLockedLastAction(e.GameObject);
-            s.Enemies.Add((e.Index, e.Hp, e.CurrentDizziness, e.IsDizzy, dead, locked));
+            bool alive = !e.IsDestroyed && o.Enemies.SurviveList.Contains(e.GameObject);
+            list.Add(alive
+                ? new ScenarioReport.EnemyState(e.Index, e.Hp, e.CurrentDizziness, e.IsDizzy, false, e.lockObject != null && e.lockObject.ActiveSelf)
+                : new ScenarioReport.EnemyState(e.Index, 0, e.CurrentDizziness, e.IsDizzy, true, false));
         }
-        return s;
+        var psm = o.Fight.PSM;
+        return new ScenarioReport.Snapshot(new ScenarioReport.PlayerState(o.Player.Index, o.Player.Hp, o.Fight.IsPlayerDie), list,
+            psm.combo.Value, psm.grade.Value, psm.moveCount.Value, o.Fight.RoundCount);
     }
 
-    private static Snapshot Predicted(Predictor p, List<Enemy> enemies)
-    {
-        var s = new Snapshot
-        {
-            PlayerIndex = p.PredictedPlayerIndex,
-            PlayerHp = p.PredictedPlayer.hp,
-            Combo = p.PredictedState.combo.Value,
-            Grade = p.PredictedState.grade.Value,
-            MoveCount = p.PredictedState.moveCount.Value,
-        };
-        foreach (var e in enemies)
-        {
-            Predictor.EnemyData? shadow = null;
-            foreach (var d in p.PredictedEnemies)
-            {
-                if (d.enemy == e) shadow = d;
-            }
-            if (shadow == null) s.Enemies.Add((e.Index, 0, e.CurrentDizziness, e.IsDizzy, true, false));
-            else s.Enemies.Add((shadow.index, shadow.hp, shadow.dizziness, shadow.isDizzy, shadow.isDead, p.IsPredictedLocked(shadow)));
-        }
-        return s;
-    }
-
-    private static string? Compare(Snapshot predicted, Snapshot real, List<Enemy> enemies)
+    private static string? Compare(ScenarioReport.Snapshot predicted, ScenarioReport.Snapshot real, List<Enemy> enemies)
     {
         var sb = new StringBuilder();
         void Differ(string what, object p, object r)
@@ -344,8 +308,8 @@ public static class PreviewVerifier
             if (sb.Length > 0) sb.Append("; ");
             sb.Append(what).Append(" predicted ").Append(p).Append(", fight ").Append(r);
         }
-        if (predicted.PlayerIndex != real.PlayerIndex) Differ("player index", predicted.PlayerIndex, real.PlayerIndex);
-        if (predicted.PlayerHp != real.PlayerHp) Differ("player hp", predicted.PlayerHp, real.PlayerHp);
+        if (predicted.Player.Index != real.Player.Index) Differ("player index", predicted.Player.Index, real.Player.Index);
+        if (predicted.Player.Hp != real.Player.Hp) Differ("player hp", predicted.Player.Hp, real.Player.Hp);
         if (predicted.Combo != real.Combo) Differ("combo", predicted.Combo, real.Combo);
         if (predicted.Grade != real.Grade) Differ("grade", predicted.Grade, real.Grade);
         if (predicted.MoveCount != real.MoveCount) Differ("move count", predicted.MoveCount, real.MoveCount);

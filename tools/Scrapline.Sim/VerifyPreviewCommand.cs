@@ -9,6 +9,7 @@ public static class VerifyPreviewCommand
     public static int Run(ReadOnlySpan<string> args, TextWriter output, TextWriter errorOutput)
     {
         int rounds = 2000, seed = 1, threads = 0, fight = int.MinValue;
+        float timeScale = 1f;
         for (int i = 0; i < args.Length; i++)
         {
             bool hasValue = i + 1 < args.Length;
@@ -17,7 +18,7 @@ public static class VerifyPreviewCommand
                 case "--rounds" when hasValue && int.TryParse(args[i + 1], out rounds) && rounds > 0:
                 case "--seed" when hasValue && int.TryParse(args[i + 1], out seed):
                 case "--threads" when hasValue && int.TryParse(args[i + 1], out threads) && threads >= 0:
-                case "--time-scale" when hasValue && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out PreviewVerifier.TimeScale) && PreviewVerifier.TimeScale > 0f:
+                case "--time-scale" when hasValue && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out timeScale) && timeScale > 0f:
                 case "--fight" when hasValue && int.TryParse(args[i + 1], out fight):
                     i++;
                     break;
@@ -30,12 +31,12 @@ public static class VerifyPreviewCommand
         if (fight != int.MinValue)
         {
             // One fight by its seed (as a mismatch example names it), with its log.
-            var one = PreviewVerifier.PlayFight(fight, errorOutput);
+            var one = PreviewVerifier.PlayFight(fight, errorOutput, timeScale);
             foreach (var m in one.Mismatches) output.WriteLine("round " + m.Round + ": " + m.What);
             output.WriteLine(one.Rounds + " rounds, " + one.Mismatches.Count + " mismatches");
             return one.Mismatches.Count == 0 ? 0 : 1;
         }
-        var result = PreviewVerifier.Run(rounds, seed, threads);
+        var result = PreviewVerifier.Run(rounds, seed, threads, timeScale);
         output.WriteLine(result.ToJson());
         return result.Mismatches == 0 ? 0 : 1;
     }

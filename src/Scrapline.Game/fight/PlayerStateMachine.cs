@@ -142,7 +142,14 @@ public sealed partial class FightManager
 
             ResetActionCells();
 
-            UnlockAll(lastLockTargets);
+            // A target locked again in this action stays locked into the next: its marker stays on.
+            if (unlock != null)
+            {
+                for (int i = 0; i < lastLockTargets.Count; i++)
+                {
+                    if (!curLockTargets.Contains(lastLockTargets[i])) unlock(lastLockTargets[i]);
+                }
+            }
             (lastLockTargets, curLockTargets) = (curLockTargets, lastLockTargets);
             curLockTargets.Clear();
 

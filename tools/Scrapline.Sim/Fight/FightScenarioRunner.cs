@@ -177,6 +177,12 @@ public sealed class FightScenarioRunner
         commitPending = false;
         var plan = scenario.Plans[roundsCommitted++];
         for (int i = 0; i < plan.Count; i++) o.Actions.PutCard(i, plan[i]);
+        if (roundsCommitted == 1)
+        {
+            // As a drag ends: the preview of the plan now in the slots.
+            o.Predictor.Predict();
+            report.Predicted = PredictedReport.From(o.Predictor, enemies, o.Fight.RoundCount);
+        }
         playerRoundTaken = false;
         FightManager.OnPlayerRoundStart.Raise();
     }

@@ -33,6 +33,9 @@ public sealed class ScenarioReport
     /// <summary>Taken after the round counter rose, before the next planning phase (or when the fight ended in the enemy round).</summary>
     public Snapshot? AfterEnemyRound;
 
+    /// <summary>The last preview before the first round was committed, with the plan in the slots.</summary>
+    public PredictedReport? Predicted;
+
     /// <summary>Per round played: each enemy's attacked cells as chosen when that round's planning began, ascending.</summary>
     public readonly List<List<List<int>>> EnemyAttackCells = new();
 
@@ -75,6 +78,11 @@ public sealed class ScenarioReport
             w.WritePropertyName("afterEnemyRound");
             WriteSnapshot(w, e, withRound: true);
         }
+        if (Predicted is { } predicted)
+        {
+            w.WritePropertyName("predicted");
+            predicted.Write(w);
+        }
         w.WritePropertyName("enemyAttackCells");
         w.WriteStartArray();
         foreach (var round in EnemyAttackCells)
@@ -103,7 +111,7 @@ public sealed class ScenarioReport
         w.WriteEndObject();
     }
 
-    private static void WriteSnapshot(Utf8JsonWriter w, Snapshot s, bool withRound)
+    internal static void WriteSnapshot(Utf8JsonWriter w, Snapshot s, bool withRound, PredictedReport? predicted = null)
     {
         w.WriteStartObject();
         w.WritePropertyName("player");
@@ -130,6 +138,7 @@ public sealed class ScenarioReport
         w.WriteNumber("grade", s.Grade);
         w.WriteNumber("moveCount", s.MoveCount);
         if (withRound) w.WriteNumber("roundCount", s.RoundCount);
+        predicted?.WriteAttackCells(w);
         w.WriteEndObject();
     }
 }
