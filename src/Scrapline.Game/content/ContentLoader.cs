@@ -297,8 +297,11 @@ public static class ContentLoader
                 var list = catalog.ListNamed(name);
                 IdList(listPiece.Named(name), atlas, list);
                 var p = new List<string>();
+                var listed = new HashSet<ECard>();
                 foreach (var id in list)
                 {
+                    // Each list holds every card of its group once; a repeat would weigh the workbench's draws.
+                    if (!listed.Add(id)) p.Add(id + " is listed more than once");
                     var card = atlas[(int)id]!;
                     if (card.Level != level || (weapon is { } w && card.Weapon != w))
                     {

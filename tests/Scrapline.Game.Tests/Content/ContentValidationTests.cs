@@ -53,6 +53,8 @@ public class ContentValidationTests
           "cards.json: WeaponCardAtlasHookTwo/Three: the level-two and level-three lists must both hold cards (an upgrade draw can pick either)", false },
         { "cards.json", "WeaponCardAtlasHookTwo", "[\"G04\"]",
           "cards.json: WeaponCardAtlasHookTwo/Three: the level-two and level-three lists together need at least 3 distinct cards (an upgrade offers 3)", false },
+        { "cards.json", "WeaponCardAtlasOne", "[\"Q00\",\"Q01\",\"D00\",\"D01\",\"D02\",\"C00\",\"C01\",\"G00\",\"G00\"]",
+          "cards.json: WeaponCardAtlasOne: G00 is listed more than once", false },
         { "cards.json", "BeginCardAtlas", "[\"D00\"]", "cards.json: BeginCardAtlas: the starting deck needs at least 2 cards (the smallest hand)", false },
         { "cards.json", "WeaponCardAtlasGunTwo", "[\"Q02\"]",
           "cards.json: WeaponCardAtlasGunTwo: Q03 (Gun, level 2) is missing from the list (+1 more)", false },

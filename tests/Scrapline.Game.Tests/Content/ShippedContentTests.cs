@@ -139,6 +139,26 @@ public class ShippedContentTests
     }
 
     [Fact]
+    public void The_second_boss_names_the_cells_of_every_row_of_its_tables()
+    {
+        var boss = Shipped.Enemies.Values.Single(e => e.Type == EEnemyKind.Boss2).Boss2;
+        foreach (var (text, table) in new[]
+                 {
+                     (boss.Hammer, boss.HammerAttackAreaMap), (boss.Tachi, boss.TachiAttackAreaMap),
+                     (boss.Gun, boss.GunAttackAreaMap), (boss.Hook, boss.HookAttackAreaMap),
+                 })
+        {
+            foreach (var (count, distances) in table)
+            {
+                int from = distances.Min(), to = distances.Max();
+                Assert.Equal(to - from + 1, distances.Distinct().Count()); // each row is one run of cells
+                string cells = from == to ? "第" + from + "格" : "第" + from + "至" + to + "格";
+                Assert.True(text.Contains(cells, StringComparison.Ordinal), count + " cards: \"" + cells + "\" is missing from " + text);
+            }
+        }
+    }
+
+    [Fact]
     public void The_enemies_use_every_attack_area_reference_condition_and_extra()
     {
         var normal = Shipped.Enemies.Values.Where(e => e.Type == EEnemyKind.Normal).ToList();
