@@ -122,6 +122,7 @@ public sealed class Chilp : Component, IPointerEnterHandler, IPointerExitHandler
     public void OnDrag(PointerEventData eventData)
     {
         if (rt != null && rt.ScreenPointToWorld(eventData.Position, out var world)) Transform.Position = world;
+        grid?.PreviewChilp(this, eventData.Position);
     }
 
     public void OnEndDrag(PointerEventData eventData)

@@ -27,16 +27,47 @@ public sealed class ChilpArea : Component
 
     private Image? image;
 
+    /// <summary>How a dragged chip would sit on this cell.</summary>
+    public enum Preview
+    {
+        None,
+        Fits,
+        Refused,
+    }
+
+    private static readonly ChilpCellLook FitsLook = new(new Color(0.22f, 0.42f, 0.30f), new Color(0.45f, 0.90f, 0.55f));
+    private static readonly ChilpCellLook RefusedLook = new(new Color(0.40f, 0.17f, 0.17f), new Color(0.95f, 0.40f, 0.35f));
+
+    private Preview preview;
+
+    /// <summary>How the cell is lit now.</summary>
+    public Preview CurrentPreview => preview;
+
     protected override void Awake() => image = GetComponent<Image>();
 
     protected override void OnEnable()
     {
-        var look = isUnLock ? UnLockPic : LockPic;
-        if (image != null)
-        {
-            image.Color = look.Fill;
-            image.BorderColor = look.Border;
-        }
+        Show(isUnLock ? UnLockPic : LockPic);
         lockMark?.SetActive(!isUnLock);
+    }
+
+    /// <summary>Lights the cell for a chip being dragged over it, or puts back its own look.</summary>
+    public void SetPreview(Preview look)
+    {
+        if (preview == look) return;
+        preview = look;
+        Show(look switch
+        {
+            Preview.Fits => FitsLook,
+            Preview.Refused => RefusedLook,
+            _ => isUnLock ? UnLockPic : LockPic,
+        });
+    }
+
+    private void Show(ChilpCellLook look)
+    {
+        if (image == null) return;
+        image.Color = look.Fill;
+        image.BorderColor = look.Border;
     }
 }

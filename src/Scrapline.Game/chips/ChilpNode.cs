@@ -88,16 +88,45 @@ public sealed class ChilpNode : Component
     /// <summary>Places the chip when its shape fits at the cell under the pointer.</summary>
     public bool CheckChilp(Chilp chip, Vector2 pointerScreen)
     {
+        ClearPreview();
         CheckArea(pointerScreen);
-        var anchor = isSelectedArea;
+        if (!Fits(chip, isSelectedArea)) return false;
+        SetChilp(chip);
+        return true;
+    }
+
+    /// <summary>True when the anchor and every shape cell lie on the grid, unlocked and free.</summary>
+    private bool Fits(Chilp chip, ChilpArea? anchor)
+    {
         if (anchor == null || !anchor.isUnLock || !anchor.isUnUsed) return false;
         foreach (var v in chip.chilpV2List)
         {
             var cell = CellAt(anchor.row - (int)v.Y, anchor.col + (int)v.X);
             if (cell == null || !cell.isUnLock || !cell.isUnUsed) return false;
         }
-        SetChilp(chip);
         return true;
+    }
+
+    /// <summary>While a chip is dragged: lights the cells it would cover at the cell under the pointer, green where it fits.</summary>
+    public void PreviewChilp(Chilp chip, Vector2 pointerScreen)
+    {
+        ClearPreview();
+        CheckArea(pointerScreen);
+        var anchor = isSelectedArea;
+        if (anchor == null) return;
+        var look = Fits(chip, anchor) ? ChilpArea.Preview.Fits : ChilpArea.Preview.Refused;
+        anchor.SetPreview(look);
+        foreach (var v in chip.chilpV2List) CellAt(anchor.row - (int)v.Y, anchor.col + (int)v.X)?.SetPreview(look);
+    }
+
+    /// <summary>Puts every cell back to its own look.</summary>
+    public void ClearPreview()
+    {
+        BuildRows();
+        foreach (var row in node)
+        {
+            foreach (var cell in row) cell.SetPreview(ChilpArea.Preview.None);
+        }
     }
 
     /// <summary>Places the chip at the selected cell and takes the cells its shape covers.</summary>

@@ -89,6 +89,9 @@ public class ChipGridTests
         Assert.Equal(new HashSet<(int, int)> { (1, 1) }, f.TakenCells());
     }
 
+    private static HashSet<(int, int)> Lit(NodeFixture f, ChilpArea.Preview look) =>
+        f.Grid.node.SelectMany(r => r).Where(c => c.CurrentPreview == look).Select(c => (c.row, c.col)).ToHashSet();
+
     [Fact]
     public void MovingAPlacedChipFreesAllItsCellsAndTakesTheNewOnes()
     {
@@ -108,11 +111,15 @@ public class ChipGridTests
         f.MoveTo(f.ScreenOf(chip.Transform.Position) + new Vector2(40f, 40f));
         Assert.Empty(f.TakenCells());
         Assert.Empty(f.Chips.GetEquipment());
+        f.MoveTo(f.ScreenOf(f.Grid.CellAt(5, 1)!.Transform.Position));
+        Assert.Equal(ChilpArea.Preview.Refused, f.Grid.CellAt(5, 3)!.CurrentPreview);
         f.MoveTo(f.ScreenOf(f.Grid.CellAt(4, 0)!.Transform.Position));
+        Assert.Equal(new HashSet<(int, int)> { (4, 0), (4, 1), (4, 2), (3, 1) }, Lit(f, ChilpArea.Preview.Fits));
         f.Input.SetMouseButton(false);
         f.Host.Step();
 
         Assert.True(chip.IsSet);
+        Assert.Empty(Lit(f, ChilpArea.Preview.Fits));
         Assert.Equal(new HashSet<(int, int)> { (4, 0), (4, 1), (4, 2), (3, 1) }, f.TakenCells());
         Assert.Equal(new[] { F01 }, f.Chips.GetEquipment());
     }
