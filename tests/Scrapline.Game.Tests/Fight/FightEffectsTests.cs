@@ -77,4 +77,28 @@ public class FightEffectsTests
         f.UntilNextPhase();
         Assert.Empty(Active(chunk)); // landed and free in the pool again
     }
+
+    [Fact]
+    public void BlowsOnEitherSideSoundTheStruckCharactersHitSound()
+    {
+        using var f = new FightFixture();
+        // Clips long enough to be still playing when the round is over, so that each one-shot is counted.
+        var clips = new AudioClipSet()
+            .Add("hit_drone", new AudioClip("hit_drone", new float[44100 * 30]))
+            .Add("player_hit", new AudioClip("player_hit", new float[44100 * 30]));
+        var audio = f.Host.Spawn<AudioManager>("AudioManager", m =>
+        {
+            m.sfxPlayer = m.GameObject.AddComponent<SoundSource>();
+            m.clips = clips;
+        });
+        // The drone strikes the two cells in front of it, where the player stands.
+        f.Start(1, ContentSet.Shipped.Enemies["scrap_drone"]);
+        f.Commit(Card(EWeapon.Hammer, Attack(1, 1)));
+        f.Host.Until(() => f.Spawned[0].Hp < 10, 10f, "the blow");
+        Assert.Equal(1, audio.sfxPlayer.oneShotCount);
+        f.UntilNextPhase();
+        Assert.True(f.Player.Hp < 20);
+        Assert.Equal(2, audio.sfxPlayer.oneShotCount);
+        Assert.DoesNotContain(f.World.Log.Entries, e => e.Text.StartsWith("AudioManager:", StringComparison.Ordinal));
+    }
 }
