@@ -20,9 +20,16 @@ public static class Program
             return 1;
         }
         world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets ?? AppContext.BaseDirectory, "rigs"));
+        var content = Scrapline.Game.ContentSet.Shipped;
+        if (!content.IsValid)
+        {
+            foreach (var line in content.ErrorLines()) world.Log.Write(new LogEntry(LogLevel.Error, line));
+            world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: the content is not valid; the run cannot begin"));
+            return 2;
+        }
         using var host = new RaylibHost(world, assets);
-        world.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        world.Scenes.LoadSceneNow(DemoScene.Name);
+        Scrapline.Game.GameplayScene.Register(world, content);
+        world.Scenes.LoadSceneNow(Scrapline.Game.GameplayScene.Name);
         host.Run();
         world.Log.Write(new LogEntry(LogLevel.Info, "Scrapline: closed"));
         return 0;

@@ -8,17 +8,14 @@ public class ProgramWindowTests
     private static bool IsBlack((int R, int G, int B) p) => p.R < 4 && p.G < 4 && p.B < 4;
 
     [SkippableFact]
-    public void StartsDrawsARealPictureTakesAClickAndClosesCleanly()
+    public void StartsOnTheGameplaySceneDrawsARealPictureAndClosesCleanly()
     {
         using var s = WindowSession.TryStart(out var reason);
         Skip.If(s == null, reason);
-        Assert.NotNull(s!.WaitForLine("Engine: first frame drawn after", Patience));
+        Assert.NotNull(s!.WaitForLine("GameManager:游戏开始", Patience));
+        Assert.NotNull(s.WaitForLine("Engine: first frame drawn after", Patience));
         s.FindWindow();
-
-        // The demo's button sits at the bottom centre of the 1920x1080 layout: 90 to 200 reference units up.
-        s.Click(640, 720 - (int)(145 / 1.5));
-        Assert.NotNull(s.WaitForLine("Demo: button clicked (1)", Patience));
-        var shot = s.ScreenshotWindow("demo");
+        var shot = s.ScreenshotWindow("start");
         Assert.Equal((1280, 720), ImageCheck.Size(shot));
         Assert.True(ImageCheck.UniqueColors(shot) > 40, "the window shows fewer than 40 colours: " + shot);
 

@@ -1,23 +1,45 @@
+using Scrapline.Engine;
+
 namespace Scrapline.Game;
 
 /// <summary>The row of action slots the player fills with the round's plan; the fight takes the plan out of it.</summary>
 public sealed class ActionCardSet : Singleton<ActionCardSet>
 {
-    /// <summary>Action slots earned in the run (also the size of the hand).</summary>
+    /// <summary>The slot objects, left to right (the set's children).</summary>
+    public readonly List<GameObject> slots = new();
+    private readonly List<CardSlot> slotComponents = new();
+
+    /// <summary>Action slots earned in the run (also the size of the hand); it only grows.</summary>
     public int basicCount = 2;
 
-    /// <summary>Capacity of the slot row.</summary>
-    public int capacity = 8;
+    /// <summary>The number of slots; no more are ever shown.</summary>
+    public int capacity;
 
-    private readonly List<CardData?> slotCards = new();
     private readonly List<CardData> lastRoundCardData = new();
 
     public int BasicCount => basicCount;
 
     /// <summary>The plan of the last resolved round, in slot order.</summary>
-    public IReadOnlyList<CardData> LastRoundCardData => lastRoundCardData;
+    public List<CardData> LastRoundCardData => lastRoundCardData;
 
-    /// <summary>Slots shown this round: the earned ones plus the fight's extra, within the capacity.</summary>
+    /// <summary>The slots' components, left to right.</summary>
+    public IReadOnlyList<CardSlot> Slots => slotComponents;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            slots.Add(child);
+            slotComponents.Add(child.GetComponent<CardSlot>() ?? child.AddComponent<CardSlot>());
+        }
+        capacity = slots.Count;
+    }
+
+    public void AddSlot() => basicCount++;
+
+    /// <summary>The number of slots this round: the earned ones plus the fight's extra, within the capacity.</summary>
     public int ShownSlotCount
     {
         get
@@ -27,49 +49,80 @@ public sealed class ActionCardSet : Singleton<ActionCardSet>
         }
     }
 
-    public void AddSlot() => basicCount++;
-
-    /// <summary>Puts a card into a slot (replacing what it held).</summary>
-    public void PutCard(int slot, CardData card)
+    /// <summary>Shows the slots of this round and hides the rest.</summary>
+    public void ShowSlots()
     {
-        if (slot < 0 || slot >= capacity) throw new ArgumentOutOfRangeException(nameof(slot), slot, "outside the slot row");
-        while (slotCards.Count <= slot) slotCards.Add(null);
-        slotCards[slot] = card;
+        foreach (var s in slots) s.SetActive(false);
+        int k = ShownSlotCount;
+        for (int i = 0; i < k; i++) slots[i].SetActive(true);
     }
 
-    /// <summary>Empties one slot.</summary>
-    public void TakeCard(int slot)
+    /// <summary>The first shown slot whose card object is hidden, or null.</summary>
+    public CardSlot? FindFirstEmptySlot()
     {
-        if (slot >= 0 && slot < slotCards.Count) slotCards[slot] = null;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slotComponents[i];
+            if (slots[i].ActiveSelf && slots[i].ActiveInHierarchy && (slot.cardObject == null || !slot.cardObject.ActiveSelf)) return slot;
+        }
+        return null;
     }
-
-    /// <summary>The card in a slot, or null.</summary>
-    public CardData? CardAt(int slot) => slot >= 0 && slot < slotCards.Count ? slotCards[slot] : null;
 
     /// <summary>Takes the plan out of the slots: the occupied slots' cards in slot order, remembered as the last round's plan.</summary>
     public List<CardData> TakeAllCards()
     {
         lastRoundCardData.Clear();
         var plan = new List<CardData>();
-        for (int i = 0; i < slotCards.Count; i++)
+        foreach (var slot in slotComponents)
         {
-            var card = slotCards[i];
-            if (card == null) continue;
-            plan.Add(card);
-            lastRoundCardData.Add(card);
-            slotCards[i] = null;
+            if (!slot.isOccupied) continue;
+            var data = slot.Card?.CardData;
+            if (data != null)
+            {
+                plan.Add(data);
+                lastRoundCardData.Add(data);
+            }
+            slot.TakeCard();
         }
         return plan;
     }
 
-    /// <summary>The plan as it stands, slots unchanged.</summary>
+    /// <summary>A new list with the plan as it stands; the slots are not changed.</summary>
     public List<CardData> CopyAllCards()
     {
         var plan = new List<CardData>();
-        foreach (var card in slotCards)
-        {
-            if (card != null) plan.Add(card);
-        }
+        CopyAllCards(plan);
         return plan;
     }
+
+    /// <summary>Fills the list with the plan as it stands (for callers that reuse a list).</summary>
+    public void CopyAllCards(List<CardData> into)
+    {
+        into.Clear();
+        foreach (var slot in slotComponents)
+        {
+            var data = slot.isOccupied ? slot.Card?.CardData : null;
+            if (data != null) into.Add(data);
+        }
+    }
+
+    /// <summary>Puts a card straight into a slot, as a scripted plan does (a hand card as its source).</summary>
+    public void PutCard(int slot, CardData card)
+    {
+        if (slot < 0 || slot >= slotComponents.Count) throw new ArgumentOutOfRangeException(nameof(slot), slot, "outside the slot row");
+        var s = slotComponents[slot];
+        var drag = s.cardObject?.GetComponent<ActionCardOnDrag>();
+        if (drag != null) drag.SourceSlotPrefab = drag.SourceOf(card);
+        s.PutCard(card);
+    }
+
+    /// <summary>Empties one slot.</summary>
+    public void TakeCard(int slot)
+    {
+        if (slot >= 0 && slot < slotComponents.Count) slotComponents[slot].TakeCard();
+    }
+
+    /// <summary>The card of the plan in a slot, or null.</summary>
+    public CardData? CardAt(int slot) =>
+        slot >= 0 && slot < slotComponents.Count && slotComponents[slot].isOccupied ? slotComponents[slot].Card?.CardData : null;
 }

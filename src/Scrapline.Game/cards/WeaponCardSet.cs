@@ -1,8 +1,14 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
 namespace Scrapline.Game;
 
-/// <summary>The hand of weapon cards, with the burn and freeze marks enemies put on card definitions for one round.</summary>
+/// <summary>The hand of weapon cards: dealt at every planning phase, thrown away when the round starts, and the burn and freeze marks of the round.</summary>
 public sealed class WeaponCardSet : Singleton<WeaponCardSet>
 {
+    private const float LayoutSeconds = 0.5f;
+
     public bool IsBurn;
     public bool IsFreeze;
     public int BurnCount;
@@ -13,6 +19,51 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
 
     /// <summary>Card definitions frozen this round (by identity).</summary>
     public readonly HashSet<CardData> freezeSet = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Template of one hand card.</summary>
+    public ObjectTemplate? cardPrefab;
+
+    public int capacity = 10;
+
+    public int Capacity => capacity;
+
+    private Rect rect;
+    private float leftX, middleY, width;
+    private Transform? startPoint;
+    private readonly List<GameObject> weaponCards = new();
+    private readonly List<CardData> pool = new();
+    private Action? reloadCards, clearCards;
+
+    /// <summary>The hand's card objects, left to right.</summary>
+    public IReadOnlyList<GameObject> WeaponCards => weaponCards;
+
+    public float LeftX => leftX;
+    public float MiddleY => middleY;
+    public float Width => width;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        rect = RectTransform.GetOrAdd(GameObject).Rect;
+        leftX = rect.XMin;
+        middleY = (rect.YMin + rect.YMax) / 2f;
+        width = rect.Width;
+        startPoint = Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
+    }
+
+    protected override void OnEnable()
+    {
+        reloadCards ??= ReloadCards;
+        clearCards ??= ClearCards;
+        FightManager.OnWaitForPlayer.Add(reloadCards);
+        FightManager.OnPlayerRoundStart.Add(clearCards);
+    }
+
+    protected override void OnDisable()
+    {
+        FightManager.OnWaitForPlayer.Remove(reloadCards!);
+        FightManager.OnPlayerRoundStart.Remove(clearCards!);
+    }
 
     public bool IsBurned(CardData card) => burnSet.Contains(card);
 
@@ -33,5 +84,101 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
         IsFreeze = false;
         BurnCount = 0;
         FreezeCount = 0;
+    }
+
+    /// <summary>Deals a new hand from the deck and the virus pile, marks the requested burns and freezes, and spreads the cards out.</summary>
+    public void ReloadCards()
+    {
+        pool.Clear();
+        if (CardBackpack.HasInstance) pool.AddRange(CardBackpack.Instance.cardDatas);
+        if (VirusBackpack.HasInstance) pool.AddRange(VirusBackpack.Instance.viruses);
+        int basic = ActionCardSet.HasInstance ? ActionCardSet.Instance.BasicCount : 0;
+        int extra = FightManager.HasInstance ? FightManager.Instance.PSM.weaponCardCountExtra : 0;
+        int n = Math.Clamp(basic + extra, 0, pool.Count);
+        var hand = pool.GetRandomElements(n);
+        // A request for more marks than there are dealt cards marks every dealt card.
+        if (IsBurn)
+        {
+            foreach (var c in hand.GetRandomElements(Math.Clamp(BurnCount, 0, hand.Count))) burnSet.Add(c);
+        }
+        if (IsFreeze)
+        {
+            foreach (var c in hand.GetRandomElements(Math.Clamp(FreezeCount, 0, hand.Count))) freezeSet.Add(c);
+        }
+        if (n == 0 || cardPrefab == null) return;
+        float step = width / (n + 1);
+        float x = leftX;
+        foreach (var data in hand)
+        {
+            var card = World.Instantiate(cardPrefab, Transform);
+            weaponCards.Add(card);
+            card.Transform.Position = startPoint!.Position;
+            card.SetActive(true);
+            var wc = card.GetComponent<WeaponCard>()!;
+            wc.CardData = data;
+            wc.UpdateUI();
+            x += step;
+            RectTransform.GetOrAdd(card).DOAnchorPos(new Vector2(x, middleY), LayoutSeconds);
+        }
+    }
+
+    /// <summary>Throws the hand away: every card flies back to the start point and is destroyed there.</summary>
+    public void ClearCards()
+    {
+        foreach (var card in weaponCards)
+        {
+            if (!card) continue;
+            var drag = card.GetComponent<WeaponCardOnDrag>();
+            if (drag != null) drag.IsMoving = true;
+            var c = card;
+            card.Transform.DOKill();
+            card.Transform.DOMove(startPoint!.Position, LayoutSeconds).OnComplete(() => GameObject.Destroy(c));
+        }
+        weaponCards.Clear();
+    }
+
+    /// <summary>Removes a card from the hand, destroys it and lays the hand out again.</summary>
+    public void TakeCard(GameObject card)
+    {
+        weaponCards.Remove(card);
+        card.Transform.DOKill();
+        GameObject.Destroy(card);
+        LayOut();
+    }
+
+    /// <summary>Puts a card back into the hand as its rightmost card, from where it was let go.</summary>
+    public void ReturnCard(CardData data, Vector3 position)
+    {
+        if (cardPrefab == null) return;
+        var card = World.Instantiate(cardPrefab, Transform);
+        weaponCards.Add(card);
+        card.Transform.Position = position;
+        card.SetActive(true);
+        var wc = card.GetComponent<WeaponCard>()!;
+        wc.CardData = data;
+        wc.UpdateUI();
+        var drag = card.GetComponent<WeaponCardOnDrag>();
+        if (drag != null) drag.IsMoving = true;
+        LayOut(drag);
+    }
+
+    /// <summary>Spreads the hand evenly; the card given stops moving once its tween is done.</summary>
+    private void LayOut(WeaponCardOnDrag? arriving = null)
+    {
+        int n = weaponCards.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var card = weaponCards[i];
+            var target = new Vector2(leftX + (i + 1) * width / (n + 1), middleY);
+            var tween = RectTransform.GetOrAdd(card).DOAnchorPos(target, LayoutSeconds);
+            if (arriving != null && card == arriving.GameObject)
+            {
+                var a = arriving;
+                tween.OnComplete(() =>
+                {
+                    if (a) a.IsMoving = false;
+                });
+            }
+        }
     }
 }

@@ -329,7 +329,8 @@ public sealed class Player : Character
         while (true)
         {
             var p = Transform.Position;
-            p.X += Clock.FixedStep * direction * 8f;
+            float to = p.X + Clock.FixedStep * direction * 8f;
+            p.X = Wall.Limit(World, p.X, to, 0.5f);
             Transform.Position = p;
             yield return WaitForFixedStep.Instance;
         }

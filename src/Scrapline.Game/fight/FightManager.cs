@@ -246,7 +246,7 @@ public sealed partial class FightManager : Singleton<FightManager>
         Lane.ShowAllCells();
         FightOpened?.Invoke();
         OnWaitForPlayer.Raise();
-        if (LevelManager.HasInstance && LevelManager.Instance.CurrentLevelNum == 1 && LevelManager.Instance.CurrentFightNum == 1)
+        if (LevelManager.HasInstance && LevelManager.Instance.CurrentLevelId == 1 && LevelManager.Instance.CurrentFightLevelId == 1)
         {
             FightUI.OnShowActionTutorial.Raise();
         }
@@ -274,7 +274,7 @@ public sealed partial class FightManager : Singleton<FightManager>
 
     private void ShowEnemyTutiorial()
     {
-        if (roundCount == 2 && LevelManager.HasInstance && LevelManager.Instance.CurrentLevelNum == 1 && LevelManager.Instance.CurrentFightNum == 1)
+        if (roundCount == 2 && LevelManager.HasInstance && LevelManager.Instance.CurrentLevelId == 1 && LevelManager.Instance.CurrentFightLevelId == 1)
         {
             FightUI.OnShowEnemyTutorial.Raise();
         }

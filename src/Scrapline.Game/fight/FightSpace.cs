@@ -21,6 +21,9 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
     public int cellPadding = 5;
     public int showInScreenNumber = 7;
 
+    /// <summary>The shared input asset whose preview callbacks switch the lane between the real and the predicted characters.</summary>
+    public PlayerInput? input;
+
     public int RightestCharacterIndex { get; set; }
     public int LeftestCharacterIndex { get; set; }
 
@@ -30,6 +33,8 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
     private bool occupancyDirty = true;
     private Action? showRelativeNumber;
     private Action? hideRelativeNumber;
+    private Action? showPreview, hidePreview;
+    private PlayerInput? subscribedInput;
 
     public int Capacity => capacity;
     public int CellPadding => cellPadding;
@@ -67,12 +72,34 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
         hideRelativeNumber ??= HideRelativeNumber;
         FightManager.OnWaitForPlayer.Add(showRelativeNumber);
         FightManager.OnPlayerRoundStart.Add(hideRelativeNumber);
+        showPreview ??= () =>
+        {
+            HideAllCharacters();
+            ShowPredict();
+        };
+        hidePreview ??= () =>
+        {
+            ShowAllCharacters();
+            HidePredict();
+        };
+        subscribedInput = input;
+        if (subscribedInput != null)
+        {
+            subscribedInput.onPredict += showPreview;
+            subscribedInput.onStopPredict += hidePreview;
+        }
     }
 
     protected override void OnDisable()
     {
         FightManager.OnWaitForPlayer.Remove(showRelativeNumber!);
         FightManager.OnPlayerRoundStart.Remove(hideRelativeNumber!);
+        if (subscribedInput != null)
+        {
+            subscribedInput.onPredict = (subscribedInput.onPredict - showPreview)!;
+            subscribedInput.onStopPredict = (subscribedInput.onStopPredict - hidePreview)!;
+            subscribedInput = null;
+        }
     }
 
     private Player? ThePlayer => player != null && !player.IsDestroyed ? player : player = World.FindObjectOfType<Player>(includeInactive: true);

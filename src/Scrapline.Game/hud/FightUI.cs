@@ -1,14 +1,19 @@
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
 namespace Scrapline.Game;
 
-/// <summary>The fight controls and read-outs; the fight tells it through its class-level events.</summary>
+/// <summary>The fight HUD: the start and preview buttons, the combo, grade and move read-outs, the action slots' showing, and the first fight's tutorials.</summary>
 public sealed class FightUI : Singleton<FightUI>
 {
+    private const float PulseSeconds = 0.1f;
+
     [ThreadStatic] private static StaticEvent? onUpdateAttribute;
     [ThreadStatic] private static StaticEvent? onUpdateMove;
     [ThreadStatic] private static StaticEvent? onShowActionTutorial;
     [ThreadStatic] private static StaticEvent? onShowEnemyTutorial;
 
-    /// <summary>The combo and grade changed.</summary>
+    /// <summary>The player's fight values changed.</summary>
     public static StaticEvent OnUpdateAttribute => onUpdateAttribute ??= new StaticEvent();
 
     /// <summary>The move count changed.</summary>
@@ -19,4 +24,161 @@ public sealed class FightUI : Singleton<FightUI>
 
     /// <summary>The first fight's second planning phase begins.</summary>
     public static StaticEvent OnShowEnemyTutorial => onShowEnemyTutorial ??= new StaticEvent();
+
+    public Button? startButton;
+    public Button? predictButton;
+    private Canvas? canvas;
+    public GameObject? realAttrCanvas;
+    public GameObject? fakeAttrCanvas;
+    public Image? comboImage;
+    public Image? gradeImage;
+    public Image? moveImage;
+    public PlayerInput? input;
+    public ObjectTemplate? actionTutorialPrefab;
+    public ObjectTemplate? enemyTutorialPrefab;
+
+    private PlayerInput? subscribedInput;
+    private Action? showFightUI, disableStart, disablePredict, hideFightUI, updateAttributes, updateMove, showActionTutorial, showEnemyTutorial,
+        predictAttrs, stopPredictAttrs, startRound;
+
+    /// <summary>The HUD's own canvas.</summary>
+    public Canvas? Canvas => canvas;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        canvas = GetComponent<Canvas>();
+    }
+
+    protected override void OnEnable()
+    {
+        showFightUI ??= ShowFightUI;
+        disableStart ??= DisableStartButton;
+        disablePredict ??= DisablePredictButton;
+        hideFightUI ??= HideFightUI;
+        updateAttributes ??= UpdateAttributeImages;
+        updateMove ??= UpdateMoveAttributeImages;
+        showActionTutorial ??= ShowActionTutorial;
+        showEnemyTutorial ??= ShowEnemyTutorial;
+        predictAttrs ??= PredictAttrs;
+        stopPredictAttrs ??= StopPredictAttrs;
+        startRound ??= FightManager.OnPlayerRoundStart.Raise;
+        FightManager.OnWaitForPlayer.Add(showFightUI);
+        FightManager.OnPlayerRoundStart.Add(disableStart);
+        FightManager.OnPlayerRoundStart.Add(disablePredict);
+        FightManager.OnFightEnd.Add(hideFightUI);
+        OnUpdateAttribute.Add(updateAttributes);
+        OnUpdateMove.Add(updateMove);
+        OnShowActionTutorial.Add(showActionTutorial);
+        OnShowEnemyTutorial.Add(showEnemyTutorial);
+        subscribedInput = input;
+        if (subscribedInput != null)
+        {
+            subscribedInput.onPredict += predictAttrs;
+            subscribedInput.onStopPredict += stopPredictAttrs;
+        }
+        startButton?.OnClick.AddListener(startRound);
+    }
+
+    protected override void OnDisable()
+    {
+        FightManager.OnWaitForPlayer.Remove(showFightUI!);
+        FightManager.OnPlayerRoundStart.Remove(disableStart!);
+        FightManager.OnPlayerRoundStart.Remove(disablePredict!);
+        FightManager.OnFightEnd.Remove(hideFightUI!);
+        OnUpdateAttribute.Remove(updateAttributes!);
+        OnUpdateMove.Remove(updateMove!);
+        OnShowActionTutorial.Remove(showActionTutorial!);
+        OnShowEnemyTutorial.Remove(showEnemyTutorial!);
+        if (subscribedInput != null)
+        {
+            subscribedInput.onPredict = (subscribedInput.onPredict - predictAttrs)!;
+            subscribedInput.onStopPredict = (subscribedInput.onStopPredict - stopPredictAttrs)!;
+            subscribedInput = null;
+        }
+        startButton?.OnClick.RemoveAllListeners();
+    }
+
+    /// <summary>The planning phase: the HUD and both buttons on, and this round's action slots shown.</summary>
+    public void ShowFightUI()
+    {
+        if (canvas != null) canvas.Enabled = true;
+        if (startButton != null) startButton.Interactable = true;
+        if (predictButton != null) predictButton.Interactable = true;
+        if (ActionCardSet.HasInstance) ActionCardSet.Instance.ShowSlots();
+    }
+
+    public void DisableStartButton()
+    {
+        if (startButton != null) startButton.Interactable = false;
+    }
+
+    public void DisablePredictButton()
+    {
+        if (predictButton != null) predictButton.Interactable = false;
+    }
+
+    public void HideFightUI()
+    {
+        if (canvas != null) canvas.Enabled = false;
+        DisableStartButton();
+        DisablePredictButton();
+    }
+
+    /// <summary>The preview shows the predicted read-outs in place of the real ones.</summary>
+    public void PredictAttrs()
+    {
+        realAttrCanvas?.SetActive(false);
+        fakeAttrCanvas?.SetActive(true);
+    }
+
+    public void StopPredictAttrs()
+    {
+        realAttrCanvas?.SetActive(true);
+        fakeAttrCanvas?.SetActive(false);
+    }
+
+    /// <summary>Shows the current combo, grade and move count; an image whose picture changes pulses.</summary>
+    public void UpdateAttributeImages()
+    {
+        if (!FightManager.HasInstance || !FightAttributeImageDatabase.HasInstance) return;
+        var psm = FightManager.Instance.PSM;
+        var db = FightAttributeImageDatabase.Instance;
+        Refresh(comboImage, db.ComboImages, psm.combo.Value);
+        Refresh(gradeImage, db.GradeImages, psm.grade.Value);
+        Refresh(moveImage, db.MoveImages, psm.moveCount.Value);
+    }
+
+    public void UpdateMoveAttributeImages()
+    {
+        if (!FightManager.HasInstance || !FightAttributeImageDatabase.HasInstance) return;
+        Refresh(moveImage, FightAttributeImageDatabase.Instance.MoveImages, FightManager.Instance.PSM.moveCount.Value);
+    }
+
+    /// <summary>The entry of a list for a value: truncated toward zero and clamped to the list.</summary>
+    public static int ImageIndex(float value, int count) => count == 0 ? -1 : Math.Clamp((int)value, 0, count - 1);
+
+    private static void Refresh(Image? image, IReadOnlyList<Sprite> sprites, float value)
+    {
+        int i = ImageIndex(value, sprites.Count);
+        if (image == null || i < 0) return;
+        var sprite = sprites[i];
+        if (image.Sprite == sprite) return;
+        image.Sprite = sprite;
+        var t = image.Transform;
+        t.DOScale(1.2f, PulseSeconds).OnComplete(() =>
+        {
+            if (!t.GameObject.IsDestroyed) t.DOScale(1f, PulseSeconds);
+        });
+    }
+
+    public void ShowActionTutorial()
+    {
+        if (actionTutorialPrefab != null) World.Instantiate(actionTutorialPrefab, Transform);
+    }
+
+    public void ShowEnemyTutorial()
+    {
+        if (enemyTutorialPrefab != null) World.Instantiate(enemyTutorialPrefab, Transform);
+    }
 }

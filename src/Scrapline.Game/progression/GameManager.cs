@@ -208,9 +208,18 @@ public sealed class GameManager : Singleton<GameManager>
     public void FightEnd()
     {
         var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
-        bool lastFight = levels != null && levels.CurrentLevelNum == levels.LevelCount && levels.CurrentFightNum == levels.CurrentLevelFightCount;
+        bool lastFight = levels != null && levels.CurrentLevelId == levels.LevelCount && levels.CurrentFightLevelId == levels.FightLevelCount;
         if (lastFight) StartCoroutine(EndingCoroutine());
         else OnExplore.Raise();
+    }
+
+    /// <summary>A level is over and another follows: the boss level when it is the atlas's last, a normal level otherwise.</summary>
+    public void LevelEnd()
+    {
+        Log.Info("GameManager:关卡结束");
+        var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
+        if (levels != null && levels.LevelCount == levels.CurrentLevelId + 1) OnBossLevelStart.Raise();
+        else OnLevelStart.Raise();
     }
 
     /// <summary>A boss form was beaten: the next form enters, or the boss fight is over.</summary>

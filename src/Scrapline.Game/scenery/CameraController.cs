@@ -11,12 +11,20 @@ public sealed class CameraController : Singleton<CameraController>
 
     public Transform? playerTransform;
 
+    /// <summary>The position of the player's preview double.</summary>
+    public Transform? fakePlayerTransform;
+
     /// <summary>Smoothing rate of the fight framing.</summary>
     public float speed = 5f;
+
+    /// <summary>The shared input asset whose preview callbacks switch the framing.</summary>
+    public PlayerInput? input;
 
     private float originY;
     private Action? followPlayer;
     private Action? followReal;
+    private Action? followFake;
+    private PlayerInput? subscribedInput;
 
     protected override void Awake()
     {
@@ -32,6 +40,13 @@ public sealed class CameraController : Singleton<CameraController>
         GameManager.OnBossLevelStart.Add(followPlayer);
         GameManager.OnExplore.Add(followPlayer);
         GameManager.OnFight.Add(followReal);
+        followFake ??= FollowFake;
+        subscribedInput = input;
+        if (subscribedInput != null)
+        {
+            subscribedInput.onPredict += followFake;
+            subscribedInput.onStopPredict += followReal;
+        }
     }
 
     protected override void OnDisable()
@@ -40,6 +55,12 @@ public sealed class CameraController : Singleton<CameraController>
         GameManager.OnBossLevelStart.Remove(followPlayer!);
         GameManager.OnExplore.Remove(followPlayer!);
         GameManager.OnFight.Remove(followReal!);
+        if (subscribedInput != null)
+        {
+            subscribedInput.onPredict = (subscribedInput.onPredict - followFake)!;
+            subscribedInput.onStopPredict = (subscribedInput.onStopPredict - followReal)!;
+            subscribedInput = null;
+        }
     }
 
     private float PlayerX => playerTransform?.Position.X ?? 0f;
@@ -85,6 +106,28 @@ public sealed class CameraController : Singleton<CameraController>
                 float t = Math.Clamp(Clock.FixedStep * speed, 0f, 1f);
                 float x = Transform.Position.X;
                 SetX(x + (target - x) * t);
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Frames the preview: the midpoint of the player's double and the farthest survivor's double, snapped every frame.</summary>
+    public void FollowFake()
+    {
+        StopAllCoroutines();
+        StartCoroutine(FollowFakeCoroutine());
+    }
+
+    private IEnumerator FollowFakeCoroutine()
+    {
+        while (true)
+        {
+            var enemies = EnemyManager.HasInstance ? EnemyManager.Instance : null;
+            if (enemies != null && enemies.SurviveList.Count > 0 && fakePlayerTransform != null)
+            {
+                var last = enemies.SurviveList[^1];
+                float enemyX = enemies.PredictMap.TryGetValue(last, out var fake) ? fake.Transform.Position.X : last.Transform.Position.X;
+                SetX((enemyX + fakePlayerTransform.Position.X) / 2f);
             }
             yield return null;
         }

@@ -31,17 +31,15 @@ public static class GameplayScene
         public PoolManager Pools = null!;
         public NodeScreens.Objects Nodes = null!;
         public BackgroundManager Backgrounds = null!;
+        public PlayerInput Input = null!;
+        public CardBackpack Deck = null!;
+        public LevelDatabase LevelData = null!;
+        public NodeManager NodeManager = null!;
+        public GameplayHud.HudObjects Hud = null!;
     }
 
     /// <summary>The template of one lane cell: the cell with its three markers, hidden.</summary>
-    public static readonly ObjectTemplate CellTemplate = new("Cell", o =>
-    {
-        var cell = o.AddComponent<Cell>();
-        cell.attackArea = Child(o, "Attack Area");
-        cell.relativeNumber = Child(o, "Relative Number");
-        cell.predictRelativeNumber = Child(o, "Predict Relative Number");
-        for (int k = 1; k <= 6; k++) cell.data.RelativeNumbers.Add("number_" + k);
-    });
+    public static readonly ObjectTemplate CellTemplate = new("Cell", GameplayWorld.BuildCell);
 
     /// <summary>The template of one preview number: a number sprite on the lane.</summary>
     public static readonly ObjectTemplate PredictNumberTemplate = new("Predict Number", o =>
@@ -57,13 +55,6 @@ public static class GameplayScene
         for (int n = 0; n <= 20; n++) db.comboImages.Add(new Sprite("hud/combo_" + n));
         foreach (string g in new[] { "d", "c", "b", "a", "s", "ex" }) db.gradeImages.Add(new Sprite("hud/grade_" + g));
         for (int n = 0; n <= 12; n++) db.moveImages.Add(new Sprite("hud/move_" + n));
-    }
-
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var c = new GameObject(parent.World, name, parent.Transform);
-        c.SetActive(false);
-        return c;
     }
 
     /// <summary>Registers the scene's builder with the world's scenes, reading the given content.</summary>
@@ -93,10 +84,11 @@ public static class GameplayScene
             }
 
             var cameraObject = new GameObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
-            cameraObject.Transform.Position = new Vector3(0f, 3f, -10f);
+            cameraObject.Transform.Position = new Vector3(0f, -0.6f, -10f);
             var camera = cameraObject.AddComponent<Camera>();
             camera.OrthographicSize = 9f;
 
+            o.Input = PlayerInput.Of(world);
             o.Player = BuildPlayer(world);
             if (content.Sound(content.SoundSlots.playerHitSFX) is { } playerHit) o.Player.hitSFX = AudioData.From(playerHit);
 
@@ -106,18 +98,41 @@ public static class GameplayScene
                 new GameObject(world, type + " Background Group", backgrounds.Transform).AddComponent<BackgroundGroup>().type = type;
             o.Camera = cameraObject.AddComponent<CameraController>();
             o.Camera.playerTransform = o.Player.Transform;
+            o.Camera.fakePlayerTransform = o.Player.fakePlayer?.Transform;
+            o.Camera.input = o.Input;
 
             o.Cards = new GameObject(world, "CardDatabase").AddComponent<CardDatabase>();
             o.Cards.Author(content.Cards);
             o.Viruses = new GameObject(world, "VirusBackpack").AddComponent<VirusBackpack>();
-            o.Actions = new GameObject(world, "Action Card Set").AddComponent<ActionCardSet>();
-            o.Weapons = new GameObject(world, "Weapon Card Set").AddComponent<WeaponCardSet>();
+            o.Deck = new GameObject(world, "CardBackpack").AddComponent<CardBackpack>();
             o.Chips = NodeScreens.BuildChipDatabase(world, content);
-            new GameObject(world, "Fight UI").AddComponent<FightUI>();
 
+            o.LevelData = new GameObject(world, "LevelDatabase").AddComponent<LevelDatabase>();
+            o.LevelData.LevelAtlas.AddRange(content.LevelAtlas);
             o.Levels = new GameObject(world, "LevelManager").AddComponent<LevelManager>();
-            o.Levels.levels.AddRange(content.LevelAtlas);
-            if (o.Levels.levels.Count > 0 && o.Levels.levels[0].FightLevels.Count > 0) o.Levels.currentFightData = o.Levels.levels[0].FightLevels[0];
+            o.Levels.player = o.Player;
+            o.Levels.paddingToLeftWall = 10f;
+            o.Levels.paddingToRightWall = 48f;
+            o.Levels.leftWall = GameplayWorld.Wall(world, "Left Wall");
+            o.Levels.rightWall = GameplayWorld.Wall(world, "Right Wall");
+            if (!raiseGameStart && content.LevelAtlas.Count > 0 && content.LevelAtlas[0].FightLevels.Count > 0)
+            {
+                // A scene that opens its fight itself stands at the first fight of the first level.
+                o.Levels.levelCount = content.LevelAtlas.Count;
+                o.Levels.currentLevelId = 1;
+                o.Levels.currentFightLevelId = 1;
+                o.Levels.currentData = content.LevelAtlas[0];
+                o.Levels.fightLevelCount = content.LevelAtlas[0].FightLevels.Count;
+                o.Levels.currentFightData = content.LevelAtlas[0].FightLevels[0];
+            }
+
+            o.NodeManager = new GameObject(world, "NodeManager").AddComponent<NodeManager>();
+            o.NodeManager.stagingPrefab = GameplayWorld.StagingNode;
+            o.NodeManager.wasteStationPrefab = GameplayWorld.WasteStationNode;
+            o.NodeManager.loungePrefab = GameplayWorld.LoungeNode;
+            o.NodeManager.playerTransform = o.Player.Transform;
+            o.NodeManager.spawnPaddingToPlayer = 12;
+            o.NodeManager.spawnPaddingToNode = 9;
 
             var enemies = new GameObject(world, "EnemyManager");
             o.Enemies = enemies.AddComponent<EnemyManager>();
@@ -126,6 +141,7 @@ public static class GameplayScene
             var lane = new GameObject(world, "FightSpace");
             o.Lane = lane.AddComponent<FightSpace>();
             o.Lane.cellPrefab = CellTemplate;
+            o.Lane.input = o.Input;
 
             o.Fight = new GameObject(world, "FightManager").AddComponent<FightManager>();
             o.Fight.player = o.Player;
@@ -137,6 +153,13 @@ public static class GameplayScene
             o.Predictor.player = o.Player;
             o.Predictor.relativeNumber = PredictNumberTemplate;
             for (int k = 1; k <= 6; k++) o.Predictor.cellNumberAssetData.RelativeNumbers.Add("number_" + k);
+
+            var hud = GameplayHud.Build(world, o.Input, o.Predictor);
+            o.Hud = hud;
+            o.Actions = hud.Actions;
+            o.Weapons = hud.Hand;
+            o.Player.UI = hud.PlayerUI;
+            GameplayWorld.Ground(world);
 
             o.Game = new GameObject(world, "GameManager").AddComponent<GameManager>();
             o.Game.player = o.Player;
@@ -165,7 +188,6 @@ public static class GameplayScene
         var hit = new GameObject(world, "Hit", obj.Transform);
         hit.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         player.hitTransform = hit.Transform;
-        player.UI = obj.AddComponent<PlayerUI>();
         var mark = new GameObject(world, "Mark", obj.Transform);
         mark.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
         player.markTransform = mark.Transform;

@@ -13,7 +13,8 @@ public class BackgroundTests
 
         public Walkway(int level)
         {
-            F.O.Levels.currentLevelNum = level;
+            F.O.Levels.currentLevelId = level;
+            F.O.Levels.currentData = ContentSet.Shipped.LevelAtlas[level - 1];
             LevelManager.OnLevelStart.Raise();
             F.Host.Step();
         }
@@ -89,7 +90,8 @@ public class BackgroundTests
         Assert.All(old, b => Assert.True(b.IsDestroyed));
         Assert.Empty(w.Manager.CopiesOf(EBackgroundType.Middle));
 
-        w.F.O.Levels.currentLevelNum = 2;
+        w.F.O.Levels.currentLevelId = 2;
+        w.F.O.Levels.currentData = ContentSet.Shipped.LevelAtlas[1];
         LevelManager.OnLevelStart.Raise();
         w.F.Host.Step();
         var motif = ContentSet.Shipped.LevelAtlas[1].Backgrounds[1].Motif;

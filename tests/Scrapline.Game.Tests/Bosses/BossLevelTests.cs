@@ -30,9 +30,11 @@ public class BossLevelTests
             root.AddComponent(new SceneLoader { black = black });
 
             var levels = F.O.Levels;
-            levels.currentLevelNum = levels.LevelCount;
-            levels.currentFightNum = 1;
-            levels.currentFightData = ContentSet.Shipped.LevelAtlas[^1].FightLevels[0];
+            levels.currentLevelId = levels.LevelCount;
+            levels.currentFightLevelId = 1;
+            levels.currentData = ContentSet.Shipped.LevelAtlas[^1];
+            levels.fightLevelCount = levels.currentData.FightLevels.Count;
+            levels.currentFightData = levels.currentData.FightLevels[0];
             F.Player.hp = F.Player.maxHp = 400;
             GameManager.OnBossFight.Add(() =>
             {

@@ -67,7 +67,8 @@ public class FightFlowTests
         f.Host.Until(() => GameManager.State == GameState.Explore, 30f, "exploration after the fight");
 
         Assert.DoesNotContain("buff", f.PlayerRig.Played);
-        Assert.Empty(f.O.Enemies.SurviveList);
+        // The beaten group is gone; the survivors now are the next fight's group, placed after the nodes.
+        Assert.DoesNotContain(f.Spawned[0].GameObject, f.O.Enemies.SurviveList);
         Assert.Equal(1, fightEnds);
         Assert.Equal(1, f.LogCount("FightManager:战斗结束"));
         Assert.Equal(1, f.LogCount("GameManager:进入探索"));

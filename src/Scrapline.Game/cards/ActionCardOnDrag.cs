@@ -1,0 +1,193 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>Drags and clicks on a card of the plan: move it to another slot, swap it, or send it back where it came from.</summary>
+public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public bool isDragged;
+    public bool isMoving;
+
+    /// <summary>Game-clock time of the last press.</summary>
+    public double time = double.NegativeInfinity;
+
+    /// <summary>Seconds of every flight this card starts.</summary>
+    public float moveSpeed = 0.3f;
+
+    public GameObject? originParent;
+    public ObjectTemplate? actionSlotPrefab;
+
+    /// <summary>Where this slot's card came from: a move slot object, or the weapon slot template (the hand).</summary>
+    public object? SourceSlotPrefab;
+
+    public ObjectTemplate? moveSlotPrefab;
+    public ObjectTemplate? weaponSlotPrefab;
+
+    private Action<bool>? setMoving;
+
+    private Action<bool> SetMoving => setMoving ??= m => isMoving = m;
+
+    public ActionCard? Card => GetComponent<ActionCard>();
+
+    /// <summary>True when this card came from the hand.</summary>
+    public bool FromHand => weaponSlotPrefab != null && CardDragging.NameOf(SourceSlotPrefab) == weaponSlotPrefab.Name;
+
+    /// <summary>True when this card came from a move slot.</summary>
+    public bool FromMoveSlot => moveSlotPrefab != null && CardDragging.NameOf(SourceSlotPrefab) == moveSlotPrefab.Name;
+
+    /// <summary>The source a scripted plan gives a card: its move slot for a move card of the row, the hand otherwise.</summary>
+    public object? SourceOf(CardData card)
+    {
+        if (MoveCardSet.HasInstance)
+        {
+            foreach (var slot in MoveCardSet.Instance.Slots)
+            {
+                if (ReferenceEquals(slot.Card?.CardData, card)) return slot.GameObject;
+            }
+        }
+        return weaponSlotPrefab;
+    }
+
+    public void OnPointerDown(PointerEventData eventData) => time = CardDragging.Now(this);
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (isDragged || isMoving || !CardDragging.InClickTime(this, time)) return;
+        var data = Card?.CardData;
+        var slot = Transform.Parent?.GameObject.GetComponent<CardSlot>();
+        if (data == null || slot == null || !slot.isOccupied) return;
+        var p = Transform.Position;
+        if (FromHand)
+        {
+            slot.TakeCard(GameObject);
+            if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.ReturnCard(data, p);
+        }
+        else
+        {
+            CardDragging.FlyHome(data, SourceSlotPrefab, p, moveSpeed, SetMoving);
+            slot.TakeCard(GameObject);
+        }
+        CardDragging.Predict();
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        if (isMoving || isDragged) return;
+        var slot = Transform.Parent?.GameObject.GetComponent<CardSlot>();
+        if (slot == null || !slot.isOccupied || !CardManager.HasInstance) return;
+        var spare = CardManager.Instance.ActionDragCard;
+        if (spare == null || !spare || spare == GameObject) return;
+        isDragged = true;
+        var p = Transform.Position;
+        originParent = slot.GameObject;
+        CardDragging.LiftIntoContainer(GameObject);
+        Transform.SetAsLastSibling();
+        CardDragging.FollowPointer(GameObject, eventData);
+
+        CardDragging.Settle(spare);
+        spare.Transform.SetParent(originParent.Transform, keepWorldPosition: false);
+        spare.Transform.SetAsFirstSibling();
+        spare.Transform.Position = p;
+        spare.Transform.LocalScale = Vector3.One;
+        var spareDrag = spare.GetComponent<ActionCardOnDrag>();
+        if (spareDrag != null)
+        {
+            spareDrag.SourceSlotPrefab = SourceSlotPrefab;
+            spareDrag.isMoving = false;
+            spareDrag.isDragged = false;
+        }
+        slot.TakeCard(spare);
+
+        CardDragging.SetHits(GameObject, false);
+        CardManager.Instance.ActionDragCard = GameObject;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (isMoving || !isDragged) return;
+        CardDragging.FollowPointer(GameObject, eventData);
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (isMoving || !isDragged) return;
+        isDragged = false;
+        var data = Card?.CardData;
+        var origin = originParent?.GetComponent<CardSlot>();
+        var target = eventData.PointerCurrentRaycast.GameObject;
+        if (target != null && target.IsDestroyed) target = null;
+        var p = Transform.Position;
+        if (data != null && origin != null) Drop(data, origin, target, p);
+        CardDragging.Predict();
+        GameObject.SetActive(false);
+        CardDragging.SetHits(GameObject, true);
+    }
+
+    private void Drop(CardData data, CardSlot origin, GameObject? target, Vector3 p)
+    {
+        string? name = target?.Name;
+        if (target == null || name == WeaponCardOnDrag.CardSetName)
+        {
+            SendBack(data, p);
+        }
+        else if (name == CardSimpleUI.ActionViewName && CardDragging.TryActionTarget(target, out var q, out var t))
+        {
+            var tData = t.Card?.CardData;
+            var tSource = t.SourceSlotPrefab;
+            t.SourceSlotPrefab = SourceSlotPrefab;
+            q.PutCard(data);
+            if (tData != null)
+            {
+                var spareDrag = origin.cardObject?.GetComponent<ActionCardOnDrag>();
+                if (spareDrag != null) spareDrag.SourceSlotPrefab = tSource;
+                origin.PutCard(tData);
+            }
+        }
+        else if (actionSlotPrefab != null && name == actionSlotPrefab.Name && target.GetComponent<CardSlot>() is { } empty)
+        {
+            var drag = empty.cardObject?.GetComponent<ActionCardOnDrag>();
+            if (drag != null) drag.SourceSlotPrefab = SourceSlotPrefab;
+            empty.PutCard(data);
+        }
+        else if (name == CardFullUI.FullViewName && target.Transform.Parent?.GameObject is { } hand && hand.GetComponent<WeaponCard>() is { } h)
+        {
+            if (!FromHand || h.CardData == null || !WeaponCardSet.HasInstance)
+            {
+                SendBack(data, p);
+                return;
+            }
+            var hData = h.CardData;
+            WeaponCardSet.Instance.TakeCard(hand);
+            WeaponCardSet.Instance.ReturnCard(data, p);
+            var back = origin.cardObject;
+            if (back == null) return;
+            var backDrag = back.GetComponent<ActionCardOnDrag>();
+            if (backDrag != null) backDrag.SourceSlotPrefab = weaponSlotPrefab;
+            origin.PutCard(hData);
+            var rest = origin.Transform.Position;
+            back.Transform.Position = p;
+            if (backDrag != null) backDrag.isMoving = true;
+            back.Transform.DOMove(rest, moveSpeed).OnComplete(() =>
+            {
+                if (backDrag) backDrag!.isMoving = false;
+            });
+        }
+        else if (name == MoveUI.MoveViewName && target.Transform.Parent?.Parent?.GameObject is { } moveSlot && ReferenceEquals(moveSlot, SourceSlotPrefab))
+        {
+            // Dropped on the move card it came from: it simply leaves the plan.
+        }
+        else
+        {
+            SendBack(data, p);
+        }
+    }
+
+    /// <summary>Sends the card of the plan back to where it came from: a flight to its move slot, or the hand.</summary>
+    private void SendBack(CardData data, Vector3 p)
+    {
+        if (FromMoveSlot) CardDragging.FlyHome(data, SourceSlotPrefab, p, moveSpeed, SetMoving);
+        else if (FromHand && WeaponCardSet.HasInstance) WeaponCardSet.Instance.ReturnCard(data, p);
+    }
+}

@@ -1,0 +1,114 @@
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>The tall card face of a hand card or an offered card: name, marks and description, weapon icon, damage blade, range and move markers.</summary>
+public sealed class CardFullUI : Component, IUI
+{
+    /// <summary>The name of the full view's object, a drop target ("another hand card").</summary>
+    public const string FullViewName = "Full UI";
+
+    public const string FreezeMark = "冻结";
+    public const string BurnMark = "燃烧";
+
+    public Text? cardName;
+    public Text? description;
+    public Image? background;
+    public Image? icon;
+    public Image? blade;
+    public Image? attackRange;
+    public Image? moveDistance;
+    public Image? damage;
+    public GameObject? freezeVFX;
+    public GameObject? burnVFX;
+
+    /// <summary>The labels inside the damage, range and move markers.</summary>
+    public Text? damageText, rangeText, moveText;
+
+    /// <summary>The coloured band the name stands on.</summary>
+    public Image? nameBand;
+
+    protected override void Awake() => background = GetComponent<Image>();
+
+    public void Show() => GameObject.SetActive(true);
+
+    public void Hide() => GameObject.SetActive(false);
+
+    public void Initialize(CardData data)
+    {
+        var set = WeaponCardSet.HasInstance ? WeaponCardSet.Instance : null;
+        bool frozen = set != null && set.IsFreezed(data);
+        bool burned = set != null && set.IsBurned(data);
+        if (cardName != null) cardName.Content = "<rotate=90>" + data.Name;
+        string marks = "";
+        if (frozen)
+        {
+            marks += FreezeMark + "\n";
+            freezeVFX?.SetActive(true);
+        }
+        else
+        {
+            freezeVFX?.SetActive(false);
+        }
+        if (burned)
+        {
+            marks += BurnMark + "\n";
+            burnVFX?.SetActive(true);
+        }
+        else
+        {
+            burnVFX?.SetActive(false);
+        }
+        if (description != null) description.Content = marks + data.Description;
+
+        var f = CardFigures.Of(data);
+        var accent = CardLook.Of(data.Weapon);
+        CardLook.Show(background, data.AssetData.Background);
+        if (background != null) background.BorderColor = accent;
+        if (nameBand != null) nameBand.Color = accent;
+
+        bool hasDamage = f.Damage != 0;
+        SetOn(blade, hasDamage);
+        SetOn(damage, hasDamage);
+        if (hasDamage)
+        {
+            CardLook.Show(blade, data.AssetData.DamageBackground);
+            CardLook.Show(damage, data.AssetData.Damage);
+            if (damageText != null) damageText.Content = f.DamageText;
+        }
+
+        bool moves = f.Move != 0;
+        SetOn(moveDistance, moves);
+        if (moves && moveDistance != null)
+        {
+            bool right = f.Direction == EMoveDirection.RIGHT;
+            CardLook.Show(moveDistance, right ? data.AssetData.ForwardIcon : data.AssetData.BackwardIcon);
+            CardLook.ArrowPoints(!right, 44f, moveDistance.Points);
+            if (moveText != null) moveText.Content = f.Move.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        bool reaches = f.Distance != 0;
+        SetOn(attackRange, reaches);
+        if (reaches)
+        {
+            CardLook.Show(attackRange, data.AssetData.AttackRange);
+            if (rangeText != null) rangeText.Content = f.RangeText;
+        }
+
+        CardLook.Show(icon, data.AssetData.Icon);
+        if (icon != null)
+        {
+            icon.Color = accent;
+            CardLook.IconPoints(data.Weapon, 64f, icon.Points);
+        }
+    }
+
+    /// <summary>Switches an image (and its label) on or off.</summary>
+    private static void SetOn(Image? image, bool on)
+    {
+        if (image == null) return;
+        image.Enabled = on;
+        for (int i = 0; i < image.Transform.ChildCount; i++) image.Transform.GetChild(i).GameObject.SetActive(on);
+    }
+}

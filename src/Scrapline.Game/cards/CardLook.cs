@@ -1,0 +1,71 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>The cards' drawing style: a colour per weapon and the vector icons the faces are built from.</summary>
+public static class CardLook
+{
+    public static readonly Color Ink = new(0.07f, 0.08f, 0.11f);
+    public static readonly Color Face = new(0.16f, 0.17f, 0.23f);
+    public static readonly Color Paper = new(0.95f, 0.93f, 0.87f);
+    public static readonly Color Blade = new(0.86f, 0.27f, 0.25f);
+    public static readonly Color Frost = new(0.55f, 0.85f, 1f, 0.55f);
+    public static readonly Color Flame = new(1f, 0.50f, 0.15f, 0.60f);
+    public static readonly Color Range = new(0.98f, 0.78f, 0.30f);
+    public static readonly Color Step = new(0.45f, 0.85f, 0.70f);
+
+    /// <summary>The accent colour of a weapon.</summary>
+    public static Color Of(EWeapon weapon) => weapon switch
+    {
+        EWeapon.Hammer => new Color(0.93f, 0.56f, 0.24f),
+        EWeapon.Tachi => new Color(0.87f, 0.33f, 0.42f),
+        EWeapon.Gun => new Color(0.30f, 0.68f, 0.82f),
+        EWeapon.Hook => new Color(0.62f, 0.47f, 0.88f),
+        EWeapon.Virus => new Color(0.46f, 0.80f, 0.33f),
+        _ => new Color(0.55f, 0.63f, 0.74f),
+    };
+
+    /// <summary>A darker shade of a colour.</summary>
+    public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    /// <summary>Fills the points of a weapon's icon into a box of the given size around its centre.</summary>
+    public static void IconPoints(EWeapon weapon, float size, List<Vector2> into)
+    {
+        into.Clear();
+        float s = size / 2f;
+        ReadOnlySpan<float> pts = weapon switch
+        {
+            // A hammer: head across the top, handle down.
+            EWeapon.Hammer => [-0.9f, 0.9f, 0.9f, 0.9f, 0.9f, 0.35f, 0.18f, 0.35f, 0.18f, -0.95f, -0.18f, -0.95f, -0.18f, 0.35f, -0.9f, 0.35f],
+            // A katana: a long slanted blade with a guard.
+            EWeapon.Tachi => [0.85f, 0.95f, 0.95f, 0.85f, -0.35f, -0.45f, -0.2f, -0.6f, -0.5f, -0.9f, -0.65f, -0.75f, -0.62f, -0.62f, -0.8f, -0.65f, -0.65f, -0.5f, -0.5f, -0.35f],
+            // A gun: barrel to the right, grip down.
+            EWeapon.Gun => [-0.9f, 0.55f, 0.95f, 0.55f, 0.95f, 0.1f, -0.2f, 0.1f, -0.35f, -0.9f, -0.8f, -0.9f, -0.65f, 0.1f, -0.9f, 0.1f],
+            // A hook: a shaft ending in a curl.
+            EWeapon.Hook => [-0.15f, 0.95f, 0.15f, 0.95f, 0.15f, -0.35f, 0.45f, -0.4f, 0.55f, -0.1f, 0.85f, -0.15f, 0.7f, -0.7f, 0.2f, -0.9f, -0.15f, -0.6f],
+            // A virus: a spiky star.
+            EWeapon.Virus => [0f, 1f, 0.25f, 0.4f, 0.85f, 0.55f, 0.4f, 0.05f, 0.75f, -0.7f, 0f, -0.35f, -0.75f, -0.7f, -0.4f, 0.05f, -0.85f, 0.55f, -0.25f, 0.4f],
+            // A move: a chevron.
+            _ => [-0.8f, 0.7f, 0.1f, 0.7f, 0.9f, 0f, 0.1f, -0.7f, -0.8f, -0.7f, 0f, 0f],
+        };
+        for (int i = 0; i + 1 < pts.Length; i += 2) into.Add(new Vector2(pts[i] * s, pts[i + 1] * s));
+    }
+
+    /// <summary>An arrow pointing right (or left when <paramref name="left"/>), in a box of the given size.</summary>
+    public static void ArrowPoints(bool left, float size, List<Vector2> into)
+    {
+        into.Clear();
+        float s = size / 2f, k = left ? -1f : 1f;
+        ReadOnlySpan<float> pts = [-0.9f, 0.3f, 0.2f, 0.3f, 0.2f, 0.8f, 0.95f, 0f, 0.2f, -0.8f, 0.2f, -0.3f, -0.9f, -0.3f];
+        for (int i = 0; i + 1 < pts.Length; i += 2) into.Add(new Vector2(pts[i] * s * k, pts[i + 1] * s));
+    }
+
+    /// <summary>Shows an authored picture on an image when one is named; otherwise the image keeps its drawn shape.</summary>
+    public static void Show(Image? image, string key)
+    {
+        if (image == null) return;
+        image.Sprite = Sprite.TryCreate(key, out var sprite) ? sprite : null;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>Drags and clicks on a card of the move row: it puts a copy of the move into the plan and is never used up.</summary>
+public sealed class MoveCardOnDrag : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public bool isDragged;
+    public bool isMoving;
+
+    /// <summary>Game-clock time of the last press.</summary>
+    public double time = double.NegativeInfinity;
+
+    public float moveSpeed = 0.3f;
+
+    public GameObject? originParent;
+    public ObjectTemplate? actionSlotPrefab;
+
+    /// <summary>The move slot this card object sits in; the source of the cards it places.</summary>
+    public GameObject? moveSlotPrefab;
+
+    private Action<bool>? setMoving;
+
+    private Action<bool> SetMoving => setMoving ??= m => isMoving = m;
+
+    private MoveCard? Card => GetComponent<MoveCard>();
+
+    protected override void Awake() => moveSlotPrefab = Transform.Parent?.GameObject;
+
+    public void OnPointerDown(PointerEventData eventData) => time = CardDragging.Now(this);
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (isDragged || isMoving || !CardDragging.InClickTime(this, time)) return;
+        var data = Card?.CardData;
+        if (data == null || !ActionCardSet.HasInstance) return;
+        var slot = ActionCardSet.Instance.FindFirstEmptySlot();
+        if (slot == null) return;
+        CardDragging.FlyIntoSlot(slot, data, moveSlotPrefab, Transform.Position, moveSpeed, SetMoving);
+        CardDragging.Predict();
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        if (isMoving || isDragged || !CardManager.HasInstance) return;
+        var slot = Transform.Parent?.GameObject.GetComponent<CardSlot>();
+        var data = Card?.CardData;
+        var spare = CardManager.Instance.MoveDragCard;
+        if (slot == null || data == null || spare == null || !spare || spare == GameObject) return;
+        isDragged = true;
+        originParent = slot.GameObject;
+        CardDragging.LiftIntoContainer(GameObject);
+        Transform.SetAsLastSibling();
+        CardDragging.FollowPointer(GameObject, eventData);
+
+        CardDragging.Settle(spare);
+        spare.Transform.SetParent(slot.Transform, keepWorldPosition: false);
+        spare.Transform.SetAsFirstSibling();
+        RectTransform.GetOrAdd(spare).AnchoredPosition = Vector2.Zero;
+        spare.Transform.LocalScale = Vector3.One;
+        var spareDrag = spare.GetComponent<MoveCardOnDrag>();
+        if (spareDrag != null)
+        {
+            spareDrag.moveSlotPrefab = slot.GameObject;
+            spareDrag.isMoving = false;
+            spareDrag.isDragged = false;
+        }
+        CardDragging.SetHits(spare, true);
+        slot.TakeCard(spare);
+        slot.PutCard(data);
+
+        CardDragging.SetHits(GameObject, false);
+        CardManager.Instance.MoveDragCard = GameObject;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (isMoving || !isDragged) return;
+        CardDragging.FollowPointer(GameObject, eventData);
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (isMoving || !isDragged) return;
+        isDragged = false;
+        var data = Card?.CardData;
+        var target = eventData.PointerCurrentRaycast.GameObject;
+        if (target != null && target.IsDestroyed) target = null;
+        bool exchanged = data != null && Drop(data, target);
+        CardDragging.Predict();
+        if (exchanged) return;
+        GameObject.SetActive(false);
+        CardDragging.SetHits(GameObject, true);
+    }
+
+    /// <summary>Places the lifted move card by its drop target; true for the exchange, whose flight hides the card when it lands.</summary>
+    private bool Drop(CardData data, GameObject? target)
+    {
+        string? name = target?.Name;
+        var p = Transform.Position;
+        if (target != null && actionSlotPrefab != null && name == actionSlotPrefab.Name && target.GetComponent<CardSlot>() is { } empty)
+        {
+            var drag = empty.cardObject?.GetComponent<ActionCardOnDrag>();
+            if (drag != null) drag.SourceSlotPrefab = originParent;
+            empty.PutCard(data);
+            return false;
+        }
+        if (name == CardSimpleUI.ActionViewName && CardDragging.TryActionTarget(target, out var q, out var t))
+        {
+            var tData = t.Card?.CardData;
+            if (t.FromMoveSlot && t.SourceSlotPrefab is GameObject other && tData != null)
+            {
+                if (ReferenceEquals(other, originParent)) return false;
+                // The lifted card takes the other move and flies to that move's slot; the slot gets this move.
+                var card = Card!;
+                card.CardData = tData;
+                card.UpdateUI();
+                Transform.SetParent(other.Transform, keepWorldPosition: true);
+                isMoving = true;
+                t.SourceSlotPrefab = originParent;
+                q.PutCard(data);
+                RectTransform.GetOrAdd(GameObject).DOAnchorPos(Vector2.Zero, moveSpeed).OnComplete(() =>
+                {
+                    isMoving = false;
+                    if (IsDestroyed) return;
+                    CardDragging.LiftIntoContainer(GameObject);
+                    GameObject.SetActive(false);
+                    CardDragging.SetHits(GameObject, true);
+                });
+                return true;
+            }
+            if (t.FromHand && tData != null)
+            {
+                if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.ReturnCard(tData, t.Transform.Position);
+                t.SourceSlotPrefab = originParent;
+                q.PutCard(data);
+                return false;
+            }
+        }
+        var slot = ActionCardSet.HasInstance ? ActionCardSet.Instance.FindFirstEmptySlot() : null;
+        if (slot != null) CardDragging.FlyIntoSlot(slot, data, moveSlotPrefab, p, moveSpeed, SetMoving);
+        return false;
+    }
+}

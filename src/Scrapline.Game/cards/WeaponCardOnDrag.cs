@@ -1,0 +1,166 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>Hover, drags and clicks on a card in the hand: it rises under the pointer and goes into the plan by drop or click.</summary>
+public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
+    IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    /// <summary>The name of the hand area, a drop target.</summary>
+    public const string CardSetName = "Card Set";
+
+    private const float HoverSeconds = 0.25f;
+
+    public bool IsDragged;
+    public bool IsMoving;
+
+    /// <summary>Game-clock time of the last press.</summary>
+    public double time = double.NegativeInfinity;
+
+    public float moveSpeed = 0.3f;
+
+    public ObjectTemplate? actionSlotPrefab;
+
+    /// <summary>The weapon slot template: the source of every action card that takes a hand card.</summary>
+    public ObjectTemplate? cardSlotPrefab;
+
+    public GameObject? fullUI;
+    public GameObject? simpleUI;
+
+    /// <summary>How far a hovered card rises, in reference units.</summary>
+    public int upOffset = 50;
+
+    public int preIndex;
+    public Vector3 prePosition;
+    private float preAnchoredY;
+    private bool raised;
+
+    private WeaponCard? Card => GetComponent<WeaponCard>();
+
+    private RectTransform Rect => RectTransform.GetOrAdd(GameObject);
+
+    private bool AnyPointerHeld()
+    {
+        var pointers = World.Input.Pointers;
+        for (int i = 0; i < pointers.Count; i++)
+        {
+            if (pointers[i].Present && pointers[i].Down) return true;
+        }
+        return false;
+    }
+
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        if (IsMoving || AnyPointerHeld() || raised) return;
+        raised = true;
+        Transform.DOScale(1.1f, HoverSeconds);
+        prePosition = Transform.Position;
+        preAnchoredY = Rect.AnchoredPosition.Y;
+        Rect.DOAnchorPosY(preAnchoredY + upOffset, HoverSeconds);
+        preIndex = Transform.GetSiblingIndex();
+        Transform.SetAsLastSibling();
+    }
+
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        if (IsMoving || AnyPointerHeld() || !raised) return;
+        raised = false;
+        Transform.DOScale(1f, HoverSeconds);
+        Rect.DOAnchorPosY(preAnchoredY, HoverSeconds);
+        Transform.SetSiblingIndex(preIndex);
+    }
+
+    public void OnPointerDown(PointerEventData eventData) => time = CardDragging.Now(this);
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (IsDragged || IsMoving || !CardDragging.InClickTime(this, time)) return;
+        var data = Card?.CardData;
+        var slot = ActionCardSet.HasInstance ? ActionCardSet.Instance.FindFirstEmptySlot() : null;
+        if (data == null || slot == null) return;
+        CardDragging.FlyIntoSlot(slot, data, cardSlotPrefab, Transform.Position, moveSpeed, null);
+        CardDragging.Predict();
+        if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.TakeCard(GameObject);
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        if (IsMoving || IsDragged) return;
+        IsDragged = true;
+        Transform.DOKill();
+        Rect.DOKill();
+        Transform.SetAsLastSibling();
+        CardDragging.FollowPointer(GameObject, eventData);
+        CardDragging.SetHits(GameObject, false);
+        Card?.ShowSimpleUI();
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (IsMoving || !IsDragged) return;
+        CardDragging.FollowPointer(GameObject, eventData);
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (IsMoving || !IsDragged) return;
+        IsDragged = false;
+        var data = Card?.CardData;
+        var target = eventData.PointerCurrentRaycast.GameObject;
+        if (target != null && target.IsDestroyed) target = null;
+        if (data != null) Drop(data, target, Transform.Position);
+        CardDragging.Predict();
+        if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.TakeCard(GameObject);
+        CardDragging.SetHits(GameObject, true);
+    }
+
+    private void Drop(CardData data, GameObject? target, Vector3 p)
+    {
+        string? name = target?.Name;
+        if (target == null)
+        {
+            Place(data, p);
+        }
+        else if (name == CardFullUI.FullViewName || name == CardSetName)
+        {
+            if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.ReturnCard(data, p);
+        }
+        else if (name == CardSimpleUI.ActionViewName && CardDragging.TryActionTarget(target, out var q, out var t) && (t.FromHand || t.FromMoveSlot))
+        {
+            var tData = t.Card?.CardData;
+            if (tData != null)
+            {
+                if (t.FromHand)
+                {
+                    if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.ReturnCard(tData, p);
+                }
+                else
+                {
+                    CardDragging.FlyHome(tData, t.SourceSlotPrefab, p, moveSpeed, null);
+                }
+            }
+            t.SourceSlotPrefab = cardSlotPrefab;
+            q.PutCard(data);
+        }
+        else if (actionSlotPrefab != null && name == actionSlotPrefab.Name && target.GetComponent<CardSlot>() is { } empty)
+        {
+            var drag = empty.cardObject?.GetComponent<ActionCardOnDrag>();
+            if (drag != null) drag.SourceSlotPrefab = cardSlotPrefab;
+            empty.PutCard(data);
+        }
+        else
+        {
+            Place(data, p);
+        }
+    }
+
+    /// <summary>Automatic placement: into the first empty shown slot, or back into the hand.</summary>
+    private void Place(CardData data, Vector3 p)
+    {
+        var slot = ActionCardSet.HasInstance ? ActionCardSet.Instance.FindFirstEmptySlot() : null;
+        if (slot != null) CardDragging.FlyIntoSlot(slot, data, cardSlotPrefab, p, moveSpeed, null);
+        else if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.ReturnCard(data, p);
+    }
+}

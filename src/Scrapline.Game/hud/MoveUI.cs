@@ -1,0 +1,29 @@
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>The small view of a move card: its background, an arrow for its direction and distance, and its name.</summary>
+public sealed class MoveUI : Component, IUI
+{
+    /// <summary>The name of a move card's view, a drop target ("a card of the move row").</summary>
+    public const string MoveViewName = "Move UI";
+
+    public Image? background;
+
+    /// <summary>The arrow and the name label drawn over the background.</summary>
+    public Image? arrow;
+    public Text? label;
+
+    public void Initialize(CardData data)
+    {
+        CardLook.Show(background, data.AssetData.Background);
+        var f = CardFigures.Of(data);
+        if (arrow != null) CardLook.ArrowPoints(f.Direction == EMoveDirection.LEFT, 40f + 14f * Math.Max(0, f.MoveSum - 1), arrow.Points);
+        if (label != null) label.Content = data.Name;
+    }
+
+    public void Show() => GameObject.SetActive(true);
+
+    public void Hide() => GameObject.SetActive(false);
+}

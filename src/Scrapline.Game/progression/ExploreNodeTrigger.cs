@@ -1,0 +1,148 @@
+using Scrapline.Engine;
+
+namespace Scrapline.Game;
+
+/// <summary>Lights a node up while the player stands at it.</summary>
+public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExit2D
+{
+    /// <summary>Pictures shown away from and at the node (null: the node's drawn shape).</summary>
+    public Sprite? normal;
+    public Sprite? hightlight;
+
+    /// <summary>The drawn shape's fill away from and at the node.</summary>
+    public Color normalColor = Color.White;
+    public Color hightlightColor = Color.White;
+
+    private HighlightEffect? effect;
+    private bool isAchieve;
+    private SpriteRenderer? sr;
+
+    /// <summary>True until the first node contact after a node was created; the node tutorial comes once.</summary>
+    [ThreadStatic] public static bool isFirstAchieve;
+
+    static ExploreNodeTrigger() => isFirstAchieve = true;
+
+    public bool IsAchieve => isAchieve;
+
+    protected override void Awake()
+    {
+        effect = GetComponent<HighlightEffect>();
+        sr = GetComponent<SpriteRenderer>();
+    }
+
+    private static bool IsPlayer(Collider2D other)
+    {
+        var body = other.AttachedRigidbody;
+        return other.GetComponent<Player>() != null || (body != null && body.GetComponent<Player>() != null);
+    }
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!IsPlayer(other)) return;
+        if (isFirstAchieve)
+        {
+            isFirstAchieve = false;
+            NodeUI.OnShowNodeTutorial.Raise();
+        }
+        if (sr != null)
+        {
+            sr.Sprite = hightlight;
+            sr.Color = hightlightColor;
+        }
+        if (effect != null) effect.On = true;
+        isAchieve = true;
+    }
+
+    public void OnTriggerExit2D(Collider2D other)
+    {
+        if (!IsPlayer(other)) return;
+        if (sr != null)
+        {
+            sr.Sprite = normal;
+            sr.Color = normalColor;
+        }
+        if (effect != null) effect.On = false;
+        isAchieve = false;
+    }
+}
+
+/// <summary>Clicking the workbench node while standing at it enters it.</summary>
+public sealed class StagingMouseEvent : Component, IPointerClickHandler
+{
+    public ExploreNodeTrigger? trigger;
+
+    protected override void Awake() => trigger = GetComponent<ExploreNodeTrigger>();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (trigger == null || !trigger.IsAchieve) return;
+        Log.Info("进入工作台");
+        NodeManager.OnStagingEnter.Raise();
+    }
+}
+
+/// <summary>Clicking the waste station node while standing at it enters it.</summary>
+public sealed class WasteStationMouseEvent : Component, IPointerClickHandler
+{
+    public ExploreNodeTrigger? trigger;
+
+    protected override void Awake() => trigger = GetComponent<ExploreNodeTrigger>();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (trigger == null || !trigger.IsAchieve) return;
+        Log.Info("进入废品站");
+        NodeManager.OnWasteStationEnter.Raise();
+    }
+}
+
+/// <summary>Clicking the lounge node while standing at it enters it.</summary>
+public sealed class LoungeMouseEvent : Component, IPointerClickHandler
+{
+    public ExploreNodeTrigger? trigger;
+
+    protected override void Awake() => trigger = GetComponent<ExploreNodeTrigger>();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (trigger == null || !trigger.IsAchieve) return;
+        Log.Info("进入休息处");
+        NodeManager.OnLoungeEnter.Raise();
+    }
+}
+
+/// <summary>A walkway wall: the player's walk stops at it.</summary>
+public sealed class Wall : Component, ITriggerEnter2D
+{
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.AttachedRigidbody != null) Log.Info("测试");
+    }
+
+    /// <summary>How far a walk from <paramref name="fromX"/> towards <paramref name="toX"/> may go before an active wall of the world stops it.</summary>
+    public static float Limit(World world, float fromX, float toX, float halfWidth)
+    {
+        float limit = toX;
+        var walls = active;
+        if (walls == null) return limit;
+        for (int i = 0; i < walls.Count; i++)
+        {
+            var w = walls[i];
+            if (!w.IsActiveAndEnabled || w.World != world) continue;
+            var box = w.GetComponent<BoxCollider2D>();
+            float half = box != null ? box.Size.X * 0.5f * MathF.Abs(w.Transform.LossyScale.X) : 0f;
+            float x = w.Transform.Position.X;
+            if (toX > fromX && x >= fromX) limit = MathF.Min(limit, MathF.Max(fromX, x - half - halfWidth));
+            else if (toX < fromX && x <= fromX) limit = MathF.Max(limit, MathF.Min(fromX, x + half + halfWidth));
+        }
+        return limit;
+    }
+
+    [ThreadStatic] private static List<Wall>? active;
+
+    protected override void OnEnable() => (active ??= new List<Wall>()).Add(this);
+
+    protected override void OnDisable() => active?.Remove(this);
+
+    protected override void OnDestroy() => active?.Remove(this);
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>The authoring of the walkway's objects: the lane's cells and markers, the three nodes, the walls, and labels that float in the world.</summary>
+public static class GameplayWorld
+{
+    public static readonly Color TileColor = new(0.23f, 0.25f, 0.32f);
+    public static readonly Color AttackColor = new(0.95f, 0.26f, 0.24f);
+    public static readonly Color NumberColor = new(0.96f, 0.93f, 0.86f);
+    public static readonly Color PredictColor = new(0.42f, 0.86f, 0.95f);
+
+    /// <summary>Builds one lane cell: a tile on the ground, the attack marker above it and the two number labels on it.</summary>
+    public static void BuildCell(GameObject o)
+    {
+        var cell = o.AddComponent<Cell>();
+        var tile = Renderer(o, "Tile", new Vector3(0f, -0.35f, 0.5f), new Vector2(4.5f, 0.55f), ShapeKind.RoundedRect, TileColor, -2);
+        tile.CornerRadius = 0.18f;
+        tile.BorderColor = CardLook.Ink;
+        tile.BorderWidth = 0.06f;
+
+        var area = new GameObject(o.World, "Attack Area", o.Transform);
+        var glow = Renderer(area, "Glow", new Vector3(0f, 1.7f, 0.4f), new Vector2(4.3f, 3.9f), ShapeKind.RoundedRect, AttackColor.WithAlpha(0.18f), -1);
+        glow.CornerRadius = 0.3f;
+        glow.BorderColor = AttackColor.WithAlpha(0.65f);
+        glow.BorderWidth = 0.07f;
+        var strip = Renderer(area, "Strip", new Vector3(0f, -0.35f, 0.3f), new Vector2(4.5f, 0.55f), ShapeKind.RoundedRect, AttackColor, -1);
+        strip.CornerRadius = 0.18f;
+        var warn = Renderer(area, "Warning", new Vector3(0f, 3.35f, 0.3f), new Vector2(0.7f, 0.6f), ShapeKind.Polygon, AttackColor, 0);
+        warn.Points.AddRange(new[] { new Vector2(0f, -0.3f), new Vector2(0.35f, 0.3f), new Vector2(-0.35f, 0.3f) });
+        area.SetActive(false);
+        cell.attackArea = area;
+
+        cell.relativeNumber = WorldLabel(o, "Relative Number", new Vector3(0f, -0.35f, 0.2f), "", 52f, NumberColor, 1f);
+        cell.relativeNumber.SetActive(false);
+        cell.predictRelativeNumber = WorldLabel(o, "Predict Relative Number", new Vector3(0f, -0.35f, 0.2f), "", 52f, PredictColor, 1f);
+        cell.predictRelativeNumber.SetActive(false);
+        for (int k = 1; k <= 6; k++) cell.data.RelativeNumbers.Add("number_" + k);
+    }
+
+    /// <summary>A shape drawn in the world on a new child.</summary>
+    public static SpriteRenderer Renderer(GameObject parent, string name, Vector3 at, Vector2 size, ShapeKind shape, Color color, int order)
+    {
+        var obj = new GameObject(parent.World, name, parent.Transform);
+        obj.Transform.LocalPosition = at;
+        var s = obj.AddComponent<SpriteRenderer>();
+        s.Shape = shape;
+        s.Size = size;
+        s.Color = color;
+        s.SortingOrder = order;
+        return s;
+    }
+
+    /// <summary>A label in the world on its own world-space canvas (1 world unit = 100 canvas units).</summary>
+    public static GameObject WorldLabel(GameObject parent, string name, Vector3 at, string content, float fontSize, Color color, float width)
+    {
+        var obj = new GameObject(parent.World, name, parent.Transform);
+        obj.Transform.LocalPosition = at;
+        obj.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        obj.AddComponent(new Canvas { RenderMode = CanvasRenderMode.World });
+        RectTransform.GetOrAdd(obj).SizeDelta = new Vector2(width * 100f, fontSize * 1.4f);
+        var text = HudKit.FillLabel(obj, "Text", content, fontSize, color);
+        text.Wrap = false;
+        return obj;
+    }
+
+    /// <summary>An invisible wall that stops the walk; hidden until the level places it.</summary>
+    public static GameObject Wall(World world, string name)
+    {
+        var obj = new GameObject(world, name);
+        var box = obj.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(1f, 20f);
+        obj.AddComponent<Wall>();
+        obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>The walkway's floor, wide enough for the whole run.</summary>
+    public static void Ground(World world)
+    {
+        var floor = new GameObject(world, "Ground");
+        floor.Transform.Position = new Vector3(0f, 0f, 3f);
+        var s = floor.AddComponent<SpriteRenderer>();
+        s.Shape = ShapeKind.Rect;
+        s.Pivot = new Vector2(0.5f, 1f);
+        s.Size = new Vector2(20000f, 12f);
+        s.Color = new Color(0.13f, 0.13f, 0.17f);
+        s.SortingOrder = -20;
+        var edge = Renderer(floor, "Edge", new Vector3(0f, -0.05f, 0f), new Vector2(20000f, 0.1f), ShapeKind.Rect, new Color(0.36f, 0.34f, 0.30f), -19);
+        edge.Pivot = new Vector2(0.5f, 0.5f);
+    }
+
+    public static readonly ObjectTemplate StagingNode = new("Staging", o => Node(o, "工作台", new Color(0.95f, 0.66f, 0.28f), NodeShape.Bench)
+        .AddComponent<StagingMouseEvent>());
+
+    public static readonly ObjectTemplate WasteStationNode = new("Waste Station", o => Node(o, "废品站", new Color(0.50f, 0.80f, 0.42f), NodeShape.Bin)
+        .AddComponent<WasteStationMouseEvent>());
+
+    public static readonly ObjectTemplate LoungeNode = new("Lounge", o => Node(o, "休息处", new Color(0.48f, 0.70f, 0.95f), NodeShape.Tent)
+        .AddComponent<LoungeMouseEvent>());
+
+    private enum NodeShape
+    {
+        Bench,
+        Bin,
+        Tent,
+    }
+
+    private static GameObject Node(GameObject o, string label, Color accent, NodeShape shape)
+    {
+        var body = o.AddComponent<SpriteRenderer>();
+        body.Shape = ShapeKind.RoundedRect;
+        body.Size = new Vector2(3.2f, 3f);
+        body.CornerRadius = 0.35f;
+        var normal = new Color(0.20f, 0.22f, 0.28f);
+        body.Color = normal;
+        body.BorderColor = accent;
+        body.BorderWidth = 0.1f;
+        body.SortingOrder = 2;
+        var glow = o.AddComponent<HighlightEffect>();
+        glow.OutlineColor = accent;
+        glow.GlowColor = accent.WithAlpha(0.55f);
+        glow.GlowWidth = 0.45f;
+        var trigger = o.AddComponent<ExploreNodeTrigger>();
+        trigger.normalColor = normal;
+        trigger.hightlightColor = CardLook.Shade(accent, 0.45f).WithAlpha(1f);
+        var box = o.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(3.2f, 3f);
+        switch (shape)
+        {
+            case NodeShape.Bench:
+                Renderer(o, "Top", new Vector3(0f, 0.45f, -0.1f), new Vector2(2.6f, 0.35f), ShapeKind.Rect, accent, 3);
+                Renderer(o, "Vice", new Vector3(-0.7f, 0.9f, -0.1f), new Vector2(0.6f, 0.55f), ShapeKind.Rect, CardLook.Paper, 3);
+                Renderer(o, "Leg L", new Vector3(-1f, -0.5f, -0.1f), new Vector2(0.25f, 1.6f), ShapeKind.Rect, accent, 3);
+                Renderer(o, "Leg R", new Vector3(1f, -0.5f, -0.1f), new Vector2(0.25f, 1.6f), ShapeKind.Rect, accent, 3);
+                break;
+            case NodeShape.Bin:
+                var bin = Renderer(o, "Bin", new Vector3(0f, -0.2f, -0.1f), new Vector2(1.8f, 1.9f), ShapeKind.Polygon, accent, 3);
+                bin.Points.AddRange(new[] { new Vector2(-0.9f, 0.95f), new Vector2(0.9f, 0.95f), new Vector2(0.7f, -0.95f), new Vector2(-0.7f, -0.95f) });
+                Renderer(o, "Lid", new Vector3(0f, 0.95f, -0.1f), new Vector2(2.1f, 0.3f), ShapeKind.RoundedRect, CardLook.Paper, 3);
+                break;
+            case NodeShape.Tent:
+                var tent = Renderer(o, "Tent", new Vector3(0f, 0f, -0.1f), new Vector2(2.6f, 2.2f), ShapeKind.Polygon, accent, 3);
+                tent.Points.AddRange(new[] { new Vector2(0f, 1.1f), new Vector2(1.3f, -1.1f), new Vector2(-1.3f, -1.1f) });
+                Renderer(o, "Door", new Vector3(0f, -0.6f, -0.2f), new Vector2(0.7f, 1f), ShapeKind.RoundedRect, CardLook.Ink, 4);
+                break;
+        }
+        WorldLabel(o, "Name", new Vector3(0f, 2.1f, -0.1f), label, 60f, accent, 3f);
+        return o;
+    }
+}
