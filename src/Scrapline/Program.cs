@@ -1,5 +1,7 @@
 using Scrapline.Engine;
+using Scrapline.Engine.Audio.Synth;
 using Scrapline.Engine.Raylib;
+using Scrapline.Game;
 
 namespace Scrapline;
 
@@ -13,23 +15,26 @@ public static class Program
         using var world = new World(Environment.TickCount, log);
         world.MakeCurrent();
         string? assets = AssetPaths.Root;
-        if (assets == null) world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: no assets folder was found next to the program or above it; drawing fallbacks"));
-        else if (!Game.ContentSet.Shipped.ReportTo(world.Log))
+        if (assets == null)
+        {
+            world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: no assets folder was found next to the program or above it"));
+            return 1;
+        }
+        var content = ContentSet.Shipped;
+        if (!content.ReportTo(world.Log))
         {
             world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: the authored content has errors; fix them before a run can begin"));
             return 1;
         }
-        world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets ?? AppContext.BaseDirectory, "rigs"));
-        var content = Scrapline.Game.ContentSet.Shipped;
-        if (!content.IsValid)
-        {
-            foreach (var line in content.ErrorLines()) world.Log.Write(new LogEntry(LogLevel.Error, line));
-            world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: the content is not valid; the run cannot begin"));
-            return 2;
-        }
+        world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets, "rigs"));
+        // The menu's sounds first, the rest while the menu runs.
+        var sounds = new SoundBank(assets, log);
+        var slots = content.SoundSlots;
+        var first = new[] { slots.menuBGM, slots.clickSFX, slots.chatSFX }.Select(r => content.Sound(r)?.clip ?? "");
+        _ = sounds.Prewarm(first.Concat(sounds.Names).Distinct().Where(sounds.Contains).ToList());
         using var host = new RaylibHost(world, assets);
-        Scrapline.Game.GameplayScene.Register(world, content);
-        world.Scenes.LoadSceneNow(Scrapline.Game.GameplayScene.Name);
+        GameScenes.Register(world, new GameSetup(content, StoryData.Shipped(), sounds));
+        world.Scenes.LoadSceneNow(GameScenes.First);
         host.Run();
         world.Log.Write(new LogEntry(LogLevel.Info, "Scrapline: closed"));
         return 0;

@@ -7,17 +7,49 @@ public class ProgramWindowTests
 
     private static bool IsBlack((int R, int G, int B) p) => p.R < 4 && p.G < 4 && p.B < 4;
 
+    /// <summary>A point of the 1920x1080 layout in the pixels of the 1280x720 window (y down).</summary>
+    private static (int X, int Y) At(float x, float y) => ((int)(x / 1.5f), 720 - (int)(y / 1.5f));
+
+    private static (int R, int G, int B) Pixel(string png, float x, float y) => ImageCheck.Pixel(png, At(x, y).X, At(x, y).Y);
+
+    private static void Near((int R, int G, int B) p, (int R, int G, int B) want, string what) =>
+        Assert.True(Math.Abs(p.R - want.R) + Math.Abs(p.G - want.G) + Math.Abs(p.B - want.B) < 60, what + ": " + p);
+
     [SkippableFact]
-    public void StartsOnTheGameplaySceneDrawsARealPictureAndClosesCleanly()
+    public void PlayerGoesFromTheMenuThroughTheEscapeAndTheChatIntoTheRunAndQuitsCleanly()
     {
         using var s = WindowSession.TryStart(out var reason);
         Skip.If(s == null, reason);
-        Assert.NotNull(s!.WaitForLine("GameManager:游戏开始", Patience));
-        Assert.NotNull(s.WaitForLine("Engine: first frame drawn after", Patience));
+        Assert.NotNull(s!.WaitForLine("Engine: first frame drawn after", Patience));
+        Assert.NotNull(s.WaitForLine("MainMenuUI:主菜单就绪", Patience));
         s.FindWindow();
-        var shot = s.ScreenshotWindow("start");
-        Assert.Equal((1280, 720), ImageCheck.Size(shot));
-        Assert.True(ImageCheck.UniqueColors(shot) > 40, "the window shows fewer than 40 colours: " + shot);
+
+        // The menu: the orange start button over the scrapyard at dusk.
+        var menu = s.ScreenshotWindow("menu");
+        Assert.Equal((1280, 720), ImageCheck.Size(menu));
+        Assert.True(ImageCheck.UniqueColors(menu) > 200, "the menu shows too few colours: " + menu);
+        var (sx, sy) = At(520, 430);
+        Near(ImageCheck.Pixel(menu, sx - 100, sy), (240, 138, 36), "start button");
+
+        s.Click(sx, sy);
+        Assert.NotNull(s.WaitForLine("SceneLoader:进入场景 Escape", Patience));
+        Assert.NotNull(s.WaitForLine("SceneLoader:进入场景 Chat", Patience));
+        Assert.NotNull(s.WaitForLine("Chat:对话开始", Patience));
+        for (int i = 0; i < 6; i++) s.Click(640, 420);
+        Assert.NotNull(s.WaitForLine("Chat:对话结束", Patience));
+
+        // The chat: both portraits and the cream bubbles of the hero, the last bubble the old machine's.
+        var chat = s.ScreenshotWindow("chat");
+        Near(Pixel(chat, 250, 712), (233, 223, 199), "hero's portrait");
+        Near(Pixel(chat, 1670, 712), (169, 84, 46), "old machine's portrait");
+        Near(Pixel(chat, 1300, 935), (233, 223, 199), "first bubble");
+        Near(Pixel(chat, 455, 248), (233, 169, 107), "last bubble");
+
+        s.Click(640, 420);
+        Assert.NotNull(s.WaitForLine("SceneLoader:进入场景 Gameplay", Patience));
+        Assert.NotNull(s.WaitForLine("GameManager:游戏开始", Patience));
+        var level = s.ScreenshotWindow("level1");
+        Assert.True(ImageCheck.UniqueColors(level) > 40, "the first level shows fewer than 40 colours: " + level);
 
         Assert.True(s.CloseAndWait(Patience), "the program did not exit after its window was closed");
         Assert.Equal(0, s.ExitCode);

@@ -168,7 +168,8 @@ public sealed class WindowSession : IDisposable
     /// <summary>A real press and release that spans several frames (a frame-polled backend needs the hold).</summary>
     public void Click(int x, int y, double holdSeconds = 0.25)
     {
-        XDo($"mousemove --window {WindowId} {x} {y} mousedown 1 sleep {holdSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} mouseup 1");
+        // The release is held for a few frames too, so that a click right after this one is seen as a new press.
+        XDo($"mousemove --window {WindowId} {x} {y} mousedown 1 sleep {holdSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} mouseup 1 sleep 0.1");
     }
 
     /// <summary>Presses at one point, moves in steps to another and releases there.</summary>

@@ -15,7 +15,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>The scene's sound source.</summary>
     public SoundSource sfxPlayer = null!;
 
-    /// <summary>Where clips are looked up by their keys.</summary>
+    /// <summary>Where clips are looked up by their keys; null for a silent scene.</summary>
     public IAudioClipProvider? clips;
 
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
@@ -85,7 +85,9 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     private AudioClip? Resolve(AudioData audioData)
     {
-        var clip = clips?.GetClip(audioData.clip);
+        // A scene authored without clips (headless tools and fights) plays nothing and says nothing.
+        if (clips == null) return null;
+        var clip = clips.GetClip(audioData.clip);
         if (clip == null && reportedMissing.Add(audioData.clip)) Log.Error("AudioManager:找不到声音 \"" + audioData.clip + "\"");
         return clip;
     }

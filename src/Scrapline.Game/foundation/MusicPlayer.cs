@@ -5,6 +5,32 @@ namespace Scrapline.Game;
 /// <summary>Loops a level's music from the music database: when a level starts, and the last level's again after the boss fight.</summary>
 public sealed class MusicPlayer : Component
 {
+    private Action? playBGM;
+
+    protected override void OnEnable()
+    {
+        playBGM ??= PlayBGM;
+        LevelManager.OnLevelStart.Add(playBGM);
+        GameManager.OnBossFightEnd.Add(playBGM);
+    }
+
+    protected override void OnDisable()
+    {
+        LevelManager.OnLevelStart.Remove(playBGM!);
+        GameManager.OnBossFightEnd.Remove(playBGM!);
+    }
+
+    /// <summary>Loops the music of the level under way.</summary>
+    public void PlayBGM()
+    {
+        if (!LevelManager.HasInstance)
+        {
+            Log.Error("MusicPlayer:没有关卡管理器");
+            return;
+        }
+        PlayBGM(LevelManager.Instance.CurrentLevelNum);
+    }
+
     /// <summary>Loops the music of the level with this id (1 for the first level), entry id − 1 of the database.</summary>
     public void PlayBGM(int currentLevelId)
     {

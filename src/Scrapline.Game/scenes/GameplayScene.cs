@@ -36,6 +36,9 @@ public static class GameplayScene
         public LevelDatabase LevelData = null!;
         public NodeManager NodeManager = null!;
         public GameplayHud.HudObjects Hud = null!;
+
+        /// <summary>The scene's sound player, when built with sounds.</summary>
+        public AudioManager? Audio;
     }
 
     /// <summary>The template of one lane cell: the cell with its three markers, hidden.</summary>
@@ -62,7 +65,8 @@ public static class GameplayScene
 
     /// <summary>Builds the fight objects into the active scene.</summary>
     /// <param name="raiseGameStart">Whether the game manager raises the run's start when first run.</param>
-    public static FightObjects Build(World world, ContentSet content, bool raiseGameStart)
+    /// <param name="setup">The sounds and services of a scene of the whole game; null builds the fight objects alone.</param>
+    public static FightObjects Build(World world, ContentSet content, bool raiseGameStart, GameSetup? setup = null)
     {
         world.MakeCurrent();
         var rigs = world.GetSystem<RigSystem>();
@@ -70,7 +74,8 @@ public static class GameplayScene
         var o = new FightObjects();
         using (world.BeginBuild())
         {
-            new GameObject(world, "RigManager").AddComponent<RigManager>();
+            if (setup != null) o.Audio = SceneKit.RunAudio(world, setup);
+            else new GameObject(world, "RigManager").AddComponent<RigManager>();
 
             o.Pools = new GameObject(world, "PoolManager").AddComponent<PoolManager>();
             var mine = CharacterTemplates.MineOf(content.Mine);

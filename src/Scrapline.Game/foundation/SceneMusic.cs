@@ -1,0 +1,46 @@
+using System.Collections;
+using Scrapline.Engine;
+using Scrapline.Engine.Audio.Synth;
+
+namespace Scrapline.Game;
+
+/// <summary>Loops a scene's own music through the scene's audio manager once the scene runs.</summary>
+/// <remarks>
+/// Music that the sound bank is still synthesising in the background starts as soon as it is ready, so a scene never
+/// waits for its music to draw its first frame.
+/// </remarks>
+public sealed class SceneMusic : Component
+{
+    public AudioData? music;
+
+    /// <summary>Keep the sound source's volume instead of the record's, for a scene that brings its music up itself.</summary>
+    public bool keepSourceVolume;
+
+    protected override void Start()
+    {
+        if (music == null || !AudioManager.HasInstance) return;
+        if (AudioManager.Instance.clips is SoundBank bank && bank.Contains(music.clip) && !bank.IsReady(music.clip))
+        {
+            StartCoroutine(PlayWhenReadyCoroutine(bank));
+            return;
+        }
+        Play();
+    }
+
+    private IEnumerator PlayWhenReadyCoroutine(SoundBank bank)
+    {
+        // Rendering that is already under way is shared, not repeated.
+        var rendering = bank.Prewarm(new[] { music!.clip });
+        yield return new WaitUntil(() => rendering.IsCompleted);
+        Play();
+    }
+
+    private void Play()
+    {
+        if (!AudioManager.HasInstance) return;
+        var audio = AudioManager.Instance;
+        float volume = audio.sfxPlayer ? audio.sfxPlayer.volume : 1f;
+        audio.PlayLoop(music!);
+        if (keepSourceVolume && audio.sfxPlayer) audio.sfxPlayer.volume = volume;
+    }
+}

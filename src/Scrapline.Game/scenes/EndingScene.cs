@@ -1,0 +1,137 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+using static Scrapline.Game.SceneKit;
+
+namespace Scrapline.Game;
+
+/// <summary>
+/// The authoring of the "Ending" scene: dawn over the scrap hills at the end of the line, the robot watching the
+/// sunrise, then the credits and the thanks over the ending music.
+/// </summary>
+public static class EndingScene
+{
+    public const string Name = "Ending";
+
+    /// <summary>The scene's scripted objects.</summary>
+    public sealed class EndingObjects
+    {
+        public Ending Backdrop = null!;
+        public AnimationController Credits = null!;
+        public AudioManager Audio = null!;
+    }
+
+    public static void Register(World world, GameSetup setup) => GameScenes.Register(world, Name, () => Build(world, setup));
+
+    public static EndingObjects Build(World world, GameSetup setup)
+    {
+        world.MakeCurrent();
+        var o = new EndingObjects();
+        var credits = setup.Story.Credits;
+        using (world.BeginBuild())
+        {
+            o.Audio = Services(world, setup);
+            // The credits bring the music up themselves.
+            o.Audio.sfxPlayer.volume = 0f;
+            Music(world, setup.Sound(setup.Content.SoundSlots.endingBGM), keepSourceVolume: true);
+            Camera(world, Vector2.Zero, 5f, Color.Black);
+
+            var canvas = Canvas(world, "Ending UI", 10);
+            var backdrop = Group(world, "Ending Backdrop", canvas.Transform);
+            Dawn(world, backdrop.Transform);
+            o.Backdrop = backdrop.GameObject.AddComponent<Ending>();
+
+            var picture = Group(world, "Ending Picture", canvas.Transform);
+            Watcher(world, picture.Transform, new Vector2(1330, 372));
+            Label(world, "Caption Shadow", picture.Transform, new Vector2(963, 877), new Vector2(1500, 100), credits.Caption, 64f, Ink.WithAlpha(0.6f));
+            Label(world, "Caption", picture.Transform, new Vector2(960, 880), new Vector2(1500, 100), credits.Caption, 64f, Plate);
+            Label(world, "End Mark", picture.Transform, new Vector2(960, 790), new Vector2(600, 60), "— 终 —", 38f, Yellow.WithAlpha(0.9f));
+
+            var staff = Group(world, "Credits", canvas.Transform);
+            Image(world, "Credits Panel", staff.Transform, new Vector2(960, 560), new Vector2(1240, 860), Ink.WithAlpha(0.78f), ShapeKind.RoundedRect, radius: 40f, border: 5f)
+                .BorderColor = SteelDark;
+            Label(world, "Credits Title", staff.Transform, new Vector2(960, 900), new Vector2(1000, 90), credits.Title, 64f, Orange);
+            for (int i = 0; i < credits.Entries.Count; i++)
+            {
+                float y = 780 - i * 92;
+                Label(world, "Role", staff.Transform, new Vector2(640, y), new Vector2(420, 60), credits.Entries[i].Role, 34f, Steel, TextAlignment.MiddleRight);
+                Label(world, "Names", staff.Transform, new Vector2(1170, y), new Vector2(820, 60), credits.Entries[i].Names, 34f, Plate, TextAlignment.MiddleLeft);
+            }
+
+            var thanks = Group(world, "Thanks", canvas.Transform);
+            Label(world, "Thanks Title", thanks.Transform, new Vector2(960, 700), new Vector2(1400, 130), credits.ThanksTitle, 96f, Plate);
+            for (int i = 0; i < credits.Thanks.Count; i++)
+            {
+                Label(world, "Thanks Line", thanks.Transform, new Vector2(960, 560 - i * 70), new Vector2(1400, 60), credits.Thanks[i], 36f, PlateDark);
+            }
+
+            o.Credits = new GameObject(world, "AnimationController").AddComponent(new AnimationController
+            {
+                ending = picture,
+                stuff = staff,
+                thank = thanks,
+                audioSource = o.Audio.sfxPlayer,
+            });
+        }
+        return o;
+    }
+
+    /// <summary>A full-screen picture group, transparent at first.</summary>
+    private static CanvasGroup Group(World world, string name, Transform parent)
+    {
+        var r = Fill(world, name, parent);
+        return r.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
+    }
+
+    /// <summary>Dawn at the end of the line: banded sky, the rising sun, scrap hills and the track running to the horizon.</summary>
+    private static void Dawn(World world, Transform p)
+    {
+        string[] bands = { "#1E2336", "#2B2F4A", "#4A3F63", "#7A5070", "#B8696A", "#E08E6A" };
+        float h = 760f / bands.Length;
+        for (int i = 0; i < bands.Length; i++)
+        {
+            Image(world, "Sky", p, new Vector2(960, 1080 - h * (i + 0.5f)), new Vector2(1920, h + 1), Color.Hex(bands[i]));
+        }
+        Image(world, "Sun Glow", p, new Vector2(700, 330), new Vector2(760, 760), Color.Hex("#F2CC8F").WithAlpha(0.18f), ShapeKind.Circle);
+        Image(world, "Sun", p, new Vector2(700, 330), new Vector2(440, 440), Color.Hex("#F6C177"), ShapeKind.Circle);
+        for (int i = 0; i < 4; i++)
+        {
+            Image(world, "Cloud", p, new Vector2(420 + i * 380, 760 - (i % 2) * 90), new Vector2(300 + (i % 3) * 90, 26), Color.Hex("#F2CC8F").WithAlpha(0.35f), ShapeKind.RoundedRect, radius: 13f);
+        }
+        ScreenPolygon(world, "Far Hills", p, Vector2.Zero, Color.Hex("#3D405B"), 0f,
+            new(0, 0), new(0, 360), new(220, 420), new(430, 350), new(640, 300), new(880, 380), new(1120, 330), new(1380, 410), new(1640, 340), new(1920, 390), new(1920, 0));
+        ScreenPolygon(world, "Near Hills", p, Vector2.Zero, Color.Hex("#22223B"), 0f,
+            new(0, 0), new(0, 250), new(260, 300), new(520, 220), new(820, 260), new(1060, 200), new(1240, 290), new(1420, 330), new(1640, 260), new(1920, 230), new(1920, 0));
+        // The line's rails, running off towards the sun.
+        ScreenPolygon(world, "Track Bed", p, Vector2.Zero, Color.Hex("#2E3352"), 0f, new(380, 0), new(1040, 0), new(720, 300), new(690, 300));
+        var railL = Image(world, "Rail", p, Vector2.Zero, Vector2.Zero, SteelDark, ShapeKind.Line);
+        railL.LineWidth = 8f;
+        railL.Points.AddRange(new Vector2[] { new(520, 0), new(698, 300) });
+        var railR = Image(world, "Rail", p, Vector2.Zero, Vector2.Zero, SteelDark, ShapeKind.Line);
+        railR.LineWidth = 8f;
+        railR.Points.AddRange(new Vector2[] { new(900, 0), new(712, 300) });
+        for (int i = 0; i < 7; i++)
+        {
+            float t = i / 7f, y = 300f * (1f - (1f - t) * (1f - t));
+            float half = 260f * (1f - y / 300f) + 10f;
+            Image(world, "Sleeper", p, new Vector2(710 - (1f - y / 300f) * 0f, y + 6), new Vector2(half * 2f, 10f * (1f - y / 360f) + 2f), Joint);
+        }
+    }
+
+    /// <summary>The robot seen from behind on the hill, its scarf in the wind.</summary>
+    private static void Watcher(World world, Transform p, Vector2 feet)
+    {
+        var heap = ScreenPolygon(world, "Heap", p, feet, Color.Hex("#1A1D2C"), 0f, new(-260, -120), new(-150, 10), new(-40, 30), new(90, 12), new(230, -60), new(300, -130));
+        heap.BorderWidth = 0f;
+        Image(world, "Leg", p, feet + new Vector2(-26, 38), new Vector2(26, 70), Joint, ShapeKind.RoundedRect, radius: 10f, border: 5f);
+        Image(world, "Leg", p, feet + new Vector2(26, 38), new Vector2(26, 70), Joint, ShapeKind.RoundedRect, radius: 10f, border: 5f);
+        Image(world, "Body", p, feet + new Vector2(0, 128), new Vector2(120, 120), Plate, ShapeKind.RoundedRect, radius: 30f, border: 6f);
+        Image(world, "Hammer Handle", p, feet + new Vector2(84, 120), new Vector2(16, 150), Color.Hex("#7A3A22"), ShapeKind.RoundedRect, radius: 6f, border: 4f);
+        Image(world, "Hammer Head", p, feet + new Vector2(84, 56), new Vector2(70, 44), Steel, ShapeKind.RoundedRect, radius: 8f, border: 5f);
+        var scarf = ScreenPolygon(world, "Scarf", p, feet + new Vector2(0, 196), Orange, 5f, new(-58, 10), new(58, 10), new(50, -16), new(-40, -18), new(-150, -4), new(-196, 26), new(-120, 20));
+        scarf.BorderColor = Ink;
+        Image(world, "Head", p, feet + new Vector2(0, 250), new Vector2(120, 100), Plate, ShapeKind.RoundedRect, radius: 34f, border: 6f);
+        Image(world, "Antenna", p, feet + new Vector2(14, 318), new Vector2(8, 40), SteelDark);
+        Image(world, "Antenna Tip", p, feet + new Vector2(14, 340), new Vector2(20, 20), Yellow, ShapeKind.Circle, border: 4f);
+    }
+}

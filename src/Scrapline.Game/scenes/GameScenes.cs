@@ -1,0 +1,30 @@
+using Scrapline.Engine;
+
+namespace Scrapline.Game;
+
+/// <summary>The game's five scenes and the one it opens on.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene the program opens on.</summary>
+    public const string First = MainMenuScene.Name;
+
+    /// <summary>Registers every scene of the game with the world, authored from the given content, story and sounds.</summary>
+    public static void Register(World world, GameSetup setup)
+    {
+        MainMenuScene.Register(world, setup);
+        EscapeScene.Register(world, setup);
+        ChatScene.Register(world, setup);
+        Register(world, GameplayScene.Name, () => GameplayScene.Build(world, setup.Content, raiseGameStart: true, setup));
+        EndingScene.Register(world, setup);
+    }
+
+    /// <summary>Registers every scene with the shipped story and no sounds (headless tools and fights).</summary>
+    public static void Register(World world, ContentSet content) => Register(world, new GameSetup(content, StoryData.Shipped(), null));
+
+    /// <summary>Registers one scene's builder; every load writes a progress line.</summary>
+    public static void Register(World world, string name, Action build) => world.Scenes.Register(name, _ =>
+    {
+        world.Log.Write(new LogEntry(LogLevel.Info, "SceneLoader:进入场景 " + name));
+        build();
+    });
+}

@@ -1,0 +1,49 @@
+using Scrapline.Engine;
+using Scrapline.Game.Tests.Support;
+
+namespace Scrapline.Game.Tests;
+
+public class EndingTests
+{
+    [Fact]
+    public void CreditsShowPictureNamesAndThanksInTurnOverTheirMusicAndReturnToTheMenuAfter27Seconds()
+    {
+        using var f = new SceneFixture();
+        f.Open(EndingScene.Name);
+        var credits = f.World.FindObjectOfType<AnimationController>()!;
+        var backdrop = f.World.FindObjectOfType<Ending>()!;
+        double t0 = f.T.Time - HeadlessHost.FrameDelta;
+        Assert.Equal(27f, credits.TotalSeconds);
+        Assert.Equal("ending", f.Looping);
+
+        // (seconds, backdrop, picture, credits, thanks, music volume); fades take the default out-quad curve.
+        var checkpoints = new (float At, float Backdrop, float Picture, float Staff, float Thanks, float Volume)[]
+        {
+            (1f, OutQuad(1f / 5), OutQuad(1f / 3), 0f, 0f, 0.1f),
+            (3f, OutQuad(3f / 5), 1f, 0f, 0f, 0.1f),
+            (8f, 1f, 0f, 0f, 0f, 0.1f),
+            (12f, 1f, 0f, 1f, 0f, 0.1f),
+            (17f, 1f, 0f, 0f, 0f, 0.1f),
+            (21f, 1f, 0f, 0f, 1f, 0.1f),
+            (26.9f, 1f, 0f, 0f, 0f, 0f),
+        };
+        foreach (var p in checkpoints)
+        {
+            f.T.Until(() => f.T.Time - t0 >= p.At, 30f);
+            string at = " at " + p.At + " s";
+            Assert.True(Math.Abs(backdrop.sr!.Alpha - p.Backdrop) < 0.02f, "backdrop" + at + ": " + backdrop.sr.Alpha);
+            Assert.True(Math.Abs(credits.ending.Alpha - p.Picture) < 0.02f, "picture" + at + ": " + credits.ending.Alpha);
+            Assert.Equal(p.Staff, credits.stuff.Alpha, 2);
+            Assert.Equal(p.Thanks, credits.thank.Alpha, 2);
+            Assert.Equal(p.Volume, f.Player.volume, 2);
+        }
+        Assert.Equal(EndingScene.Name, f.Scene);
+        f.T.Until(() => f.Scene == MainMenuScene.Name, 0.2f, "the main menu");
+        Assert.InRange(f.T.Time - t0, 27.0, 27.05);
+        f.T.Step();
+        Assert.Equal("menu", f.Looping);
+        Assert.Empty(f.Errors);
+    }
+
+    private static float OutQuad(float t) => 1f - (1f - t) * (1f - t);
+}

@@ -1,0 +1,130 @@
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+using Scrapline.Game.Tests.Support;
+
+namespace Scrapline.Game.Tests;
+
+public class SceneMusicTests
+{
+    [Theory]
+    [InlineData("MainMenu", "menu", 0.7f)]
+    [InlineData("Escape", null, 1f)]
+    [InlineData("Chat", null, 1f)]
+    [InlineData("Ending", "ending", 0f)]
+    public void EachSceneLoopsItsOwnMusic(string scene, string? music, float volume)
+    {
+        using var f = new SceneFixture();
+        f.Open(scene);
+        f.T.Step();
+
+        Assert.Equal(music, f.Looping);
+        Assert.Equal(volume, f.Player.volume, 2);
+        Assert.Equal(1f, f.Player.pitch);
+    }
+
+    [Fact]
+    public void TheRunLoopsEachLevelsMusicAndTheLastLevelsAgainAfterTheBossFight()
+    {
+        using var f = new SceneFixture();
+        f.Open(GameplayScene.Name);
+        var levels = LevelManager.Instance;
+
+        foreach (var (level, clip) in new[] { (1, "level1"), (2, "level2"), (3, "level3") })
+        {
+            levels.currentLevelNum = level;
+            LevelManager.OnLevelStart.Raise();
+            f.T.Step();
+            Assert.Equal(clip, f.Looping);
+            Assert.Equal(0.6f, f.Player.volume, 3);
+        }
+
+        AudioManager.Instance.PlayLoop(f.Setup.Sound(f.Setup.Content.SoundSlots.bossStage2BGM)!);
+        f.T.Step();
+        Assert.Equal("boss_stage2", f.Looping);
+        GameManager.OnBossFightEnd.Raise();
+        f.T.Step();
+        Assert.Equal("level3", f.Looping);
+    }
+
+    [Fact]
+    public void ALevelWithoutMusicWritesOneErrorAndKeepsWhatPlays()
+    {
+        using var f = new SceneFixture();
+        f.Open(GameplayScene.Name);
+        LevelManager.Instance.currentLevelNum = 1;
+        LevelManager.OnLevelStart.Raise();
+
+        LevelManager.Instance.currentLevelNum = 4;
+        LevelManager.OnLevelStart.Raise();
+        f.T.Step();
+
+        Assert.Equal("level1", f.Looping);
+        Assert.Single(f.Errors, e => e.Text.StartsWith("MusicPlayer:第4关没有音乐", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheMusicPlayerStopsListeningWithItsScene()
+    {
+        using var f = new SceneFixture();
+        f.Open(GameplayScene.Name);
+        int subscribers = LevelManager.OnLevelStart.SubscriberCount;
+
+        f.Open(MainMenuScene.Name);
+
+        Assert.Equal(subscribers - 1, LevelManager.OnLevelStart.SubscriberCount);
+        LevelManager.OnLevelStart.Raise();
+        f.T.Step();
+        Assert.Equal("menu", f.Looping);
+    }
+
+    /// <summary>A scene holding one overlay of each fade mode, their callbacks wired to other objects of the scene.</summary>
+    [Fact]
+    public void BlackFadesInASceneRunTheirModesAndCallTheSceneObjectsTheyAreWiredTo()
+    {
+        using var f = new SceneFixture();
+        var marks = new Dictionary<enum_FadeMode, List<string>>();
+        Button? button = null;
+        f.T.RegisterScene("Fades", _ =>
+        {
+            var w = f.World;
+            SceneKit.Services(w, f.Setup);
+            var canvas = SceneKit.Canvas(w, "Fades", 10);
+            button = SceneKit.Button(w, "Go", canvas.Transform, new(960, 200), new(300, 100), "继续", SceneKit.Orange, SceneKit.Ink);
+            button.Interactable = false;
+            foreach (var mode in Enum.GetValues<enum_FadeMode>())
+            {
+                var list = marks[mode] = new List<string>();
+                var obj = SceneKit.Fill(w, mode.ToString(), canvas.Transform).GameObject;
+                obj.AddComponent(new Image { Color = Color.Black, RaycastTarget = false });
+                var fade = obj.AddComponent(new BlackFade { fadeMode = mode, fadeTime = 2f });
+                fade.OnFadeInStart.AddListener(() => list.Add("in start"));
+                fade.OnFadeInEnd.AddListener(() => list.Add("in end"));
+                fade.OnFadeOutEnd.AddListener(() => list.Add("out end"));
+            }
+            // The authored wiring: the fade-in's end makes the button usable; the fade-out's end loads the menu.
+            var fades = w.FindObjectsOfType<BlackFade>();
+            fades.Single(x => x.fadeMode == enum_FadeMode.fadeIn).OnFadeInEnd.AddListener(() => button!.Interactable = true);
+            fades.Single(x => x.fadeMode == enum_FadeMode.fadeInAndOut).OnFadeOutEnd.AddListener(() => SceneLoader.Instance.LoadScene(MainMenuScene.Name));
+        });
+        f.Open("Fades");
+        var images = f.World.FindObjectsOfType<BlackFade>().ToDictionary(x => x.fadeMode, x => x.GetComponent<Image>()!);
+
+        f.T.StepSeconds(1f - HeadlessHost.FrameDelta);
+        Assert.Equal(1f, images[enum_FadeMode.fadeInAndOut].Alpha, 3);
+        Assert.InRange(images[enum_FadeMode.fadeIn].Alpha, 0.5f, 0.95f);
+        Assert.InRange(images[enum_FadeMode.fadeOut].Alpha, 0.05f, 0.5f);
+        Assert.Equal(new[] { "in start" }, marks[enum_FadeMode.fadeIn]);
+        Assert.Equal(new[] { "in end" }, marks[enum_FadeMode.fadeInAndOut]);
+        Assert.Empty(marks[enum_FadeMode.fadeOut]);
+        Assert.False(button!.Interactable);
+
+        f.T.StepSeconds(1f);
+        Assert.Equal(new[] { "in start", "in end" }, marks[enum_FadeMode.fadeIn]);
+        Assert.Equal(new[] { "out end" }, marks[enum_FadeMode.fadeOut]);
+        Assert.Equal(new[] { "in end", "out end" }, marks[enum_FadeMode.fadeInAndOut]);
+        Assert.True(button.Interactable);
+        Assert.All(images.Values, i => Assert.True(i.IsDestroyed));
+        f.T.Step();
+        Assert.Equal(MainMenuScene.Name, f.Scene);
+    }
+}
