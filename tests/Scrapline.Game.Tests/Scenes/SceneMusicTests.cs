@@ -67,14 +67,14 @@ public class SceneMusicTests
     {
         using var f = new SceneFixture();
         f.Open(GameplayScene.Name);
-        int subscribers = LevelManager.OnLevelStart.SubscriberCount;
-
         f.Open(MainMenuScene.Name);
 
-        Assert.Equal(subscribers - 1, LevelManager.OnLevelStart.SubscriberCount);
         LevelManager.OnLevelStart.Raise();
+        GameManager.OnBossFightEnd.Raise();
         f.T.Step();
+
         Assert.Equal("menu", f.Looping);
+        Assert.DoesNotContain(f.Errors, e => e.Text.StartsWith("MusicPlayer", StringComparison.Ordinal));
     }
 
     /// <summary>A scene holding one overlay of each fade mode, their callbacks wired to other objects of the scene.</summary>
