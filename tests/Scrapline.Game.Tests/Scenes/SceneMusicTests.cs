@@ -28,10 +28,13 @@ public class SceneMusicTests
         using var f = new SceneFixture();
         f.Open(GameplayScene.Name);
         var levels = LevelManager.Instance;
+        // The run's start has loaded the first level.
+        Assert.Equal(1, levels.CurrentLevelId);
+        Assert.Equal("level1", f.Looping);
 
-        foreach (var (level, clip) in new[] { (1, "level1"), (2, "level2"), (3, "level3") })
+        foreach (var (level, clip) in new[] { (2, "level2"), (3, "level3") })
         {
-            levels.currentLevelNum = level;
+            levels.currentLevelId = level;
             LevelManager.OnLevelStart.Raise();
             f.T.Step();
             Assert.Equal(clip, f.Looping);
@@ -51,10 +54,7 @@ public class SceneMusicTests
     {
         using var f = new SceneFixture();
         f.Open(GameplayScene.Name);
-        LevelManager.Instance.currentLevelNum = 1;
-        LevelManager.OnLevelStart.Raise();
-
-        LevelManager.Instance.currentLevelNum = 4;
+        LevelManager.Instance.currentLevelId = 4;
         LevelManager.OnLevelStart.Raise();
         f.T.Step();
 
