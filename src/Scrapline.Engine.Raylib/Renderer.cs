@@ -22,6 +22,7 @@ internal sealed class Renderer : IDisposable
     private readonly List<Graphic> graphics = new();
     private readonly Vector2[] corners = new Vector2[4];
     private readonly Vector3[] worldCorners = new Vector3[4];
+    private static readonly List<Vector2> NoPoints = new();
 
     private readonly struct WorldItem
     {
@@ -140,6 +141,11 @@ internal sealed class Renderer : IDisposable
         var fill = Draw2D.ToRl(s.Color);
         if (s.Sprite != null)
         {
+            if (!textures.Has(s.Sprite.Key) && SpriteArt.TryGet(s.Sprite.Key, out var art))
+            {
+                DrawArt(art, r, m, s.Color);
+                return;
+            }
             textures.DrawQuad(s.Sprite.Key, Matrix3x2.CreateTranslation(centre) * m, r.Size, fill);
             return;
         }
@@ -256,11 +262,33 @@ internal sealed class Renderer : IDisposable
         var fill = Draw2D.ToRl(color);
         if (image.Sprite != null)
         {
+            if (!textures.Has(image.Sprite.Key) && SpriteArt.TryGet(image.Sprite.Key, out var art))
+            {
+                DrawArt(art, r, m, color);
+                return;
+            }
             textures.DrawQuad(image.Sprite.Key, Matrix3x2.CreateTranslation(r.Center) * m, r.Size, fill);
             return;
         }
         var border = Draw2D.ToRl(image.BorderColor, color.A);
         DrawShape(image.Shape, r.Center, r.Size, image.CornerRadius, image.Points, image.LineWidth, m, fill, border, image.BorderWidth);
+    }
+
+    /// <summary>Draws a picture made by code into a rectangle, tinted like a picture would be.</summary>
+    private void DrawArt(SpriteArt art, Rect r, in Matrix3x2 m, Color tint)
+    {
+        float side = MathF.Min(r.Width, r.Height);
+        var fill = new Color(art.Fill.R * tint.R, art.Fill.G * tint.G, art.Fill.B * tint.B, art.Fill.A * tint.A);
+        var border = new Color(art.Border.R * tint.R, art.Border.G * tint.G, art.Border.B * tint.B, art.Border.A * tint.A);
+        if (fill.A > 0.002f || art.BorderWidth > 0f)
+        {
+            DrawShape(ShapeKind.RoundedRect, r.Center, r.Size, art.CornerRadius * side, NoPoints, 0f, m, Draw2D.ToRl(fill),
+                Draw2D.ToRl(border), art.BorderWidth * side);
+        }
+        if (art.Caption.Length == 0) return;
+        art.Label.FontSize = art.CaptionSize * r.Height;
+        var ink = new Color(art.CaptionColor.R * tint.R, art.CaptionColor.G * tint.G, art.CaptionColor.B * tint.B, art.CaptionColor.A * tint.A);
+        text.Draw(art.Label, r, m, ink);
     }
 
     public void Dispose()

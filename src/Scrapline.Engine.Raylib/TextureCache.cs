@@ -17,6 +17,20 @@ internal sealed class TextureCache : IDisposable
         root = assetsRoot;
     }
 
+    /// <summary>True when a picture file exists for the key (loaded or loadable).</summary>
+    public bool Has(string key)
+    {
+        if (cache.TryGetValue(key, out var t)) return t != null;
+        if (!files.TryGetValue(key, out bool exists))
+        {
+            exists = root != null && File.Exists(Path.Combine(root, "sprites", key + ".png"));
+            files[key] = exists;
+        }
+        return exists;
+    }
+
+    private readonly Dictionary<string, bool> files = new(StringComparer.Ordinal);
+
     /// <summary>The texture for a key, or null when it cannot be had.</summary>
     public Texture2D? Get(string? key)
     {

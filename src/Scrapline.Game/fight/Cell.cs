@@ -44,8 +44,13 @@ public sealed class Cell : Component
 
     public void HideAttackArea() => attackArea?.SetActive(false);
 
+    private static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+
     private void SetSprite(GameObject? marker, int num)
     {
+        // A marker drawn as a label shows the number as text.
+        var label = marker?.GetComponentInChildren<Scrapline.Engine.UI.Text>(includeInactive: true);
+        if (label != null && num >= 0) label.Content = num < Digits.Length ? Digits[num] : num.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var renderer = marker?.GetComponent<SpriteRenderer>();
         if (renderer == null || num < 1 || num > data.RelativeNumbers.Count) return;
         if (Sprite.TryCreate(data.RelativeNumbers[num - 1], out var sprite)) renderer.Sprite = sprite;

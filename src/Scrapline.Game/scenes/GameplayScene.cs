@@ -69,6 +69,7 @@ public static class GameplayScene
     public static FightObjects Build(World world, ContentSet content, bool raiseGameStart, GameSetup? setup = null)
     {
         world.MakeCurrent();
+        HudArt.Register();
         var rigs = world.GetSystem<RigSystem>();
         if (rigs.Library == null && AssetPaths.Root != null) rigs.Library = new RigLibrary(AssetPaths.RigsDirectory);
         var o = new FightObjects();

@@ -1,0 +1,96 @@
+using Scrapline.Game.Tests.Support;
+
+namespace Scrapline.Game.Tests.Cards;
+
+/// <summary>The plan built with the pointer: every outcome of the three drag tables, clicks, and flights.</summary>
+public class CardDragTests
+{
+    // Each case: the steps, then the plan (slot by slot) and the hand (left to right) they must leave.
+    public static TheoryData<string, string, string> DragTable => new()
+    {
+        // Hand cards.
+        { "click h0", "h0 - -", "h1 h2" },
+        { "drag h1 nothing", "h1 - -", "h0 h2" },
+        { "drag h1 slot2", "- - h1", "h0 h2" },
+        { "drag h0 hand", "- - -", "h1 h2 h0" },
+        { "drag h0 h2", "- - -", "h1 h2 h0" },
+        { "click h0|drag h1 slot0", "h1 - -", "h2 h0" },
+        { "click m0|drag h1 slot0", "h1 - -", "h0 h2" },
+        { "click h0|click h1|click h2|click m0", "h0 h1 h2", "" },
+        { "click m0|click m1|click m2|drag h0 nothing", "m0 m1 m2", "h1 h2 h0" },
+        { "click m0|click m1|click m2|click h0", "m0 m1 m2", "h0 h1 h2" },
+        // Cards of the plan.
+        { "click h0|drag slot0 nothing", "- - -", "h1 h2 h0" },
+        { "click h0|click h1|drag slot0 slot1", "h1 h0 -", "h2" },
+        { "click h0|drag slot0 slot2", "- - h0", "h1 h2" },
+        { "click h0|drag slot0 slot0", "h0 - -", "h1 h2" },
+        { "click h0|drag slot0 hand", "- - -", "h1 h2 h0" },
+        { "click h0|drag slot0 h2", "h2 - -", "h1 h0" },
+        { "click m1|drag slot0 h2", "- - -", "h0 h1 h2" },
+        { "click m1|drag slot0 m1", "- - -", "h0 h1 h2" },
+        { "click m1|drag slot0 m0", "- - -", "h0 h1 h2" },
+        { "click h1|click slot0", "- - -", "h0 h2 h1" },
+        { "click m2|click slot0", "- - -", "h0 h1 h2" },
+        // Move row cards.
+        { "drag m1 slot1", "- m1 -", "h0 h1 h2" },
+        { "click m0|drag m2 slot0", "m2 - -", "h0 h1 h2" },
+        { "click m0|drag m0 slot0", "m0 - -", "h0 h1 h2" },
+        { "click h2|drag m1 slot0", "m1 - -", "h0 h1 h2" },
+        { "drag m2 nothing", "m2 - -", "h0 h1 h2" },
+        { "click h0|click h1|click h2|drag m2 nothing", "h0 h1 h2", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DragTable))]
+    public void EveryDropTargetHasItsOutcome(string steps, string plan, string hand)
+    {
+        using var p = new PlanningFixture();
+        Assert.Equal("- - -", p.Plan);
+        Assert.Equal("h0 h1 h2", p.HandTokens);
+        foreach (var step in steps.Split('|')) p.Run(step);
+        Assert.Equal(plan, p.Plan);
+        Assert.Equal(hand, p.HandTokens);
+        p.AssertNoCardLost();
+        Assert.Equal(0, p.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void APressHeldBeyondHalfASecondIsNoClick()
+    {
+        using var p = new PlanningFixture();
+        p.Click("h0", hold: 0.6f);
+        p.Click("m0", hold: 0.6f);
+        Assert.Equal("- - -", p.Plan);
+        p.Click("h0", hold: 0.4f);
+        Assert.Equal("h0 - -", p.Plan);
+        p.Click("slot0", hold: 0.6f);
+        Assert.Equal("h0 - -", p.Plan);
+    }
+
+    [Fact]
+    public void ACardInFlightIgnoresThePointerUntilItLands()
+    {
+        using var p = new PlanningFixture();
+        p.Click("h0", settle: false);
+        var flying = p.Slots[0].cardObject!.GetComponent<ActionCardOnDrag>()!;
+        Assert.True(flying.isMoving);
+        p.Click("slot0", settle: false);
+        p.Drag("slot0", "slot2", settle: false);
+        Assert.Equal("h0 - -", p.Plan);
+        p.Settle();
+        Assert.False(flying.isMoving);
+        p.Click("slot0");
+        Assert.Equal("- - -", p.Plan);
+        p.AssertNoCardLost();
+    }
+
+    [Fact]
+    public void EveryChangeOfThePlanRunsThePreviewInTheSameFrame()
+    {
+        using var p = new PlanningFixture();
+        int before = p.World.Log.Entries.Count(e => e.Text == "EffectCalculator:开始解析行动并预测敌人状况");
+        p.Drag("h1", "slot0", settle: false);
+        int after = p.World.Log.Entries.Count(e => e.Text == "EffectCalculator:开始解析行动并预测敌人状况");
+        Assert.Equal(before + 1, after);
+    }
+}
