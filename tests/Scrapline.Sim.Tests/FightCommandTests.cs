@@ -216,6 +216,7 @@ public class FightCommandTests
         var (code, output, error) = Run("{ \"enemies\": [ {} ], \"plan\": [] }", "--timing");
         Assert.Equal(0, code);
         JsonNode.Parse(output); // still one JSON object
-        Assert.Matches(@"^timing: [0-9.]+ simulated s in [0-9.]+ wall-clock s: [0-9]+ simulated s per wall-clock s", error);
+        Assert.Matches(@"^timing: [0-9.]+ simulated s; warm run [0-9.]+ wall-clock s: [0-9]+ simulated s per wall-clock s; first run [0-9.]+ s \([0-9]+,", error);
+        Assert.DoesNotContain("[warning]", error); // the second run replayed the first
     }
 }

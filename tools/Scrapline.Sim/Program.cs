@@ -62,7 +62,8 @@ public static class Program
     /// <summary>
     /// Plays a fight scenario on the headless host and prints its report as one JSON object. Exit codes: 0 played,
     /// 1 the shipped content is invalid, 2 the scenario cannot be read or breaks a rule, 3 the fight got stuck.
-    /// With --timing, one line on standard error gives the simulated seconds per wall-clock second.
+    /// With --timing the scenario is played a second time and one line on standard error gives the simulated seconds
+    /// per wall-clock second of that warm run and of the first.
     /// </summary>
     public static int FightCommand(ReadOnlySpan<string> args, TextWriter output, TextWriter errorOutput)
     {
@@ -101,23 +102,31 @@ public static class Program
             return 1;
         }
         ScenarioReport report;
+        ScenarioReport? warm = null;
         try
         {
-            report = FightScenarioRunner.Run(FightScenario.Parse(json, content), content);
+            var scenario = FightScenario.Parse(json, content);
+            report = FightScenarioRunner.Run(scenario, content);
+            // The first run also pays for compiling the code it reaches; a second run of the same scenario shows the
+            // fight's own speed, and must replay the first exactly.
+            if (timing) warm = FightScenarioRunner.Run(FightScenario.Parse(json, content), content);
         }
         catch (ScenarioException e)
         {
             errorOutput.WriteLine("[error] " + path + ": " + e.Message);
             return 2;
         }
-        output.WriteLine(report.ToJson());
-        if (timing)
+        string text = report.ToJson();
+        output.WriteLine(text);
+        if (warm != null)
         {
             var inv = System.Globalization.CultureInfo.InvariantCulture;
-            errorOutput.WriteLine("timing: " + report.SimulatedSeconds.ToString("0.00", inv) + " simulated s in " + report.WallSeconds.ToString("0.000", inv) +
-                                  " wall-clock s: " + (report.SimulatedSeconds / Math.Max(report.WallSeconds, 1e-9)).ToString("0", inv) +
-                                  " simulated s per wall-clock s (the fight from the group's spawn; building the scene took " +
+            string Ratio(ScenarioReport r) => (r.SimulatedSeconds / Math.Max(r.WallSeconds, 1e-9)).ToString("0", inv);
+            errorOutput.WriteLine("timing: " + report.SimulatedSeconds.ToString("0.00", inv) + " simulated s; warm run " +
+                                  warm.WallSeconds.ToString("0.000", inv) + " wall-clock s: " + Ratio(warm) + " simulated s per wall-clock s; first run " +
+                                  report.WallSeconds.ToString("0.000", inv) + " s (" + Ratio(report) + ", with compiling the code on first use; building the scene took " +
                                   report.BuildSeconds.ToString("0.000", inv) + " s)");
+            if (warm.ToJson() != text) errorOutput.WriteLine("[warning] the second run of the scenario did not replay the first");
         }
         return report.FightOver == ScenarioReport.Outcome.Stuck ? 3 : 0;
     }

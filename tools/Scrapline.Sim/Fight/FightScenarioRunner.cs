@@ -41,6 +41,8 @@ public sealed class FightScenarioRunner
         using var host = new HeadlessHost(scenario.Seed);
         var world = host.World;
         world.MakeCurrent();
+        // A scenario is played without a pointer: nothing hovers over the lane or the controls.
+        world.Input.Pointers[0] = world.Input.Pointers[0] with { Present = false };
         GameManager.State = GameState.Explore;
         GameManager.BossState = BossFightState.Previous;
         GameScenes.Register(world, content);
