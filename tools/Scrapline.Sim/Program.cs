@@ -61,7 +61,8 @@ public static class Program
 
     /// <summary>
     /// Plays a fight scenario on the headless host and prints its report as one JSON object. Exit codes: 0 played,
-    /// 1 the shipped content is invalid, 2 the scenario cannot be read or breaks a rule, 3 the fight got stuck.
+    /// 1 the shipped content is invalid or the simulator failed, 2 the scenario cannot be read or breaks a rule,
+    /// 3 the fight got stuck.
     /// With --timing the scenario is played a second time and one line on standard error gives the simulated seconds
     /// per wall-clock second of that warm run and of the first.
     /// </summary>
@@ -115,6 +116,12 @@ public static class Program
         {
             errorOutput.WriteLine("[error] " + path + ": " + e.Message);
             return 2;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of the simulator itself, not of the scenario: one clear line rather than a stack trace.
+            errorOutput.WriteLine("[error] " + path + ": the fight could not be played: " + e.GetType().Name + ": " + e.Message);
+            return 1;
         }
         string text = report.ToJson();
         output.WriteLine(text);
