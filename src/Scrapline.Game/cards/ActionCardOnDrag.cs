@@ -74,12 +74,14 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
 
     public void OnBeginDrag(PointerEventData eventData)
     {
+        if (!CardManager.MayLift(GameObject)) return;
         if (isMoving || isDragged) return;
         var slot = Transform.Parent?.GameObject.GetComponent<CardSlot>();
         if (slot == null || !slot.isOccupied || !CardManager.HasInstance) return;
         var spare = CardManager.Instance.ActionDragCard;
         if (spare == null || !spare || spare == GameObject) return;
         isDragged = true;
+        CardManager.SetCarried(GameObject);
         var p = Transform.Position;
         originParent = slot.GameObject;
         CardDragging.LiftIntoContainer(GameObject);
@@ -114,6 +116,7 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
     {
         if (isMoving || !isDragged) return;
         isDragged = false;
+        CardManager.SetCarried(null);
         var data = Card?.CardData;
         var origin = originParent?.GetComponent<CardSlot>();
         var target = eventData.PointerCurrentRaycast.GameObject;

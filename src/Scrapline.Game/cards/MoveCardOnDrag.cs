@@ -44,12 +44,14 @@ public sealed class MoveCardOnDrag : Component, IPointerDownHandler, IPointerUpH
 
     public void OnBeginDrag(PointerEventData eventData)
     {
+        if (!CardManager.MayLift(GameObject)) return;
         if (isMoving || isDragged || !CardManager.HasInstance) return;
         var slot = Transform.Parent?.GameObject.GetComponent<CardSlot>();
         var data = Card?.CardData;
         var spare = CardManager.Instance.MoveDragCard;
         if (slot == null || data == null || spare == null || !spare || spare == GameObject) return;
         isDragged = true;
+        CardManager.SetCarried(GameObject);
         originParent = slot.GameObject;
         CardDragging.LiftIntoContainer(GameObject);
         Transform.SetAsLastSibling();
@@ -85,6 +87,7 @@ public sealed class MoveCardOnDrag : Component, IPointerDownHandler, IPointerUpH
     {
         if (isMoving || !isDragged) return;
         isDragged = false;
+        CardManager.SetCarried(null);
         var data = Card?.CardData;
         var target = eventData.PointerCurrentRaycast.GameObject;
         if (target != null && target.IsDestroyed) target = null;

@@ -87,8 +87,10 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
 
     public void OnBeginDrag(PointerEventData eventData)
     {
+        if (!CardManager.MayLift(GameObject)) return;
         if (IsMoving || IsDragged) return;
         IsDragged = true;
+        CardManager.SetCarried(GameObject);
         Transform.DOKill();
         Rect.DOKill();
         Transform.SetAsLastSibling();
@@ -107,6 +109,7 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
     {
         if (IsMoving || !IsDragged) return;
         IsDragged = false;
+        CardManager.SetCarried(null);
         var data = Card?.CardData;
         var target = eventData.PointerCurrentRaycast.GameObject;
         if (target != null && target.IsDestroyed) target = null;

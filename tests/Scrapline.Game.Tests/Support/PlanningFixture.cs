@@ -127,9 +127,13 @@ public sealed class PlanningFixture : IDisposable
             var drag = s.cardObject!.GetComponent<ActionCardOnDrag>()!;
             if (drag.FromHand) held.Add(s.Card!.CardData!);
         }
+        // A card of the plan that the pointer is carrying is still the plan's.
+        var carried = F.O.Hud.Spares.ActionDragCard?.GetComponent<ActionCardOnDrag>();
+        if (carried != null && carried.isDragged && carried.FromHand) held.Add(carried.Card!.CardData!);
         Assert.Equal(Dealt.Select(Token).OrderBy(t => t), held.Select(Token).OrderBy(t => t));
         Assert.All(Slots, s => Assert.NotNull(s.cardObject));
         Assert.All(Slots, s => Assert.Equal(s.GameObject, s.cardObject!.Transform.Parent?.GameObject));
+        Assert.All(Slots, s => Assert.Equal(s.isOccupied, s.cardObject!.ActiveSelf));
         Assert.All(Moves, s => Assert.True(s.cardObject!.ActiveSelf, "a move row card is hidden"));
         var spares = F.O.Hud.Spares;
         Assert.False(spares.ActionDragCard!.ActiveSelf && spares.ActionDragCard.GetComponent<ActionCardOnDrag>()!.isDragged == false &&
