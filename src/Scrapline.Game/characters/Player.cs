@@ -40,6 +40,7 @@ public sealed class Player : Character
     private Action<Vector2>? exploreMove;
     private Action? stopExploreMove;
     private PlayerInput? walkInput;
+    private Action? recovery;
 
     public FakePlayer? FakePlayer => fakePlayer;
 
@@ -50,6 +51,8 @@ public sealed class Player : Character
 
     protected override void OnEnable()
     {
+        recovery ??= Recovery;
+        LoungeUI.OnRest.Add(recovery);
         walkInput = input;
         if (walkInput == null) return;
         exploreMove ??= ExploreMove;
@@ -60,6 +63,7 @@ public sealed class Player : Character
 
     protected override void OnDisable()
     {
+        LoungeUI.OnRest.Remove(recovery!);
         if (walkInput == null) return;
         walkInput.onMove -= exploreMove;
         walkInput.onStopMove -= stopExploreMove;

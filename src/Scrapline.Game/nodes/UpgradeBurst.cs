@@ -18,6 +18,9 @@ public sealed class UpgradeBurst : Component
     public List<Image> sparks = new();
 
     private Vector3 at;
+
+    /// <summary>Where the burst was released, in world units.</summary>
+    public Vector3 ReleasedAt => at;
     private RectTransform? body;
 
     protected override void Awake() => body = ring?.Transform.Parent?.GameObject.GetComponent<RectTransform>();

@@ -175,7 +175,7 @@ public static class GameplayScene
             o.Game.bossStage2BGM = Music(content, content.SoundSlots.bossStage2BGM);
             o.Game.bossTransBGM = Music(content, content.SoundSlots.bossTransBGM);
 
-            o.Nodes = NodeScreens.Build(world, content, o.Chips);
+            o.Nodes = NodeScreens.Build(world, content, o.Chips, o.Pools);
         }
         return o;
     }

@@ -8,7 +8,7 @@ namespace Scrapline.Game;
 /// The authoring of the node screens of the "Gameplay" scene: the node screen parent with the workbench, waste
 /// station and lounge screens, and the chip database they share, with their fields set and references wired.
 /// </summary>
-public static class NodeScreens
+public static partial class NodeScreens
 {
     /// <summary>Root canvases of the node screens draw above the fight HUD.</summary>
     public const int SortOrder = 20;
@@ -19,6 +19,8 @@ public static class NodeScreens
         public Canvas Root = null!;
         public NodeUI Node = null!;
         public WasteStationUI WasteStation = null!;
+        public StagingUI Staging = null!;
+        public LoungeUI LoungeScreen = null!;
         public Canvas Lounge = null!;
         public Button RestButton = null!;
         public Button LoungeExitButton = null!;
@@ -43,16 +45,18 @@ public static class NodeScreens
     }
 
     /// <summary>Builds the node screens into the active scene; call inside the scene's build.</summary>
-    public static Objects Build(World world, ContentSet content, ChilpSetDatabase chips)
+    public static Objects Build(World world, ContentSet content, ChilpSetDatabase chips, PoolManager? pools = null)
     {
         var o = new Objects { Chips = chips };
         var rootObj = new GameObject(world, "Node UI");
         o.Root = rootObj.AddComponent<Canvas>();
         o.Root.RenderMode = CanvasRenderMode.Camera;
         o.Root.SortOrder = SortOrder;
+        BuildWorkbench(rootObj.Transform, o, pools);
         BuildWasteStation(rootObj.Transform, content, o);
         BuildLounge(rootObj.Transform, o);
         o.Node = rootObj.AddComponent<NodeUI>();
+        o.Node.nodeTutorialPrefab = Tutorials.Node;
         return o;
     }
 
@@ -92,6 +96,8 @@ public static class NodeScreens
         o.RestButton = ScreenKit.Button(t, "Rest Button", new Vector2(-170f, -265f), new Vector2(300f, 96f), "休息", ScreenKit.Amber, 44f);
         o.LoungeExitButton = ScreenKit.Button(t, "Exit Button", new Vector2(170f, -265f), new Vector2(300f, 96f), "离开", ScreenKit.Mute, 44f);
         o.Lounge = canvas;
+        o.LoungeScreen = canvas.GameObject.AddComponent<LoungeUI>();
+        o.LoungeScreen.noticeObject = notice.GameObject;
     }
 
     private static void BedIcon(Transform icon)

@@ -5,7 +5,7 @@ using static Scrapline.Game.HudKit;
 
 namespace Scrapline.Game;
 
-/// <summary>The two fight tutorials: panels of pages that turn with their buttons and close themselves.</summary>
+/// <summary>The tutorials of the fight, the nodes and the workbench: panels of pages that turn with their buttons and close themselves.</summary>
 public static class Tutorials
 {
     private static readonly string[] ActionPages =
@@ -20,6 +20,26 @@ public static class Tutorials
         "地面上亮起红色的格子，\n是敌人这回合要攻击的位置。",
         "把鼠标停在敌人身上，可以看到它的行为说明。\n躲开红格，或在它出手前击倒它！",
     };
+
+    private static readonly string[] NodePages =
+    {
+        "路边的建筑是探索节点。走到节点旁，它会亮起来；\n这时点击它，就能进入。",
+        "工作台：改装武器，为卡组加入新卡。\n废品站：提取芯片，把芯片放上网格获得加成。\n休息处：让机体完全修复。",
+        "节点界面打开时不能行走；离开界面后，\n继续向右前进，迎接下一场战斗。",
+    };
+
+    private static readonly string[] CardPages =
+    {
+        "这里可以改装武器。点击「改装武器」，\n先从两张卡里选出想要强化的武器类型。",
+        "再从这种武器的三张强化卡中挑一张，它会加入你的卡组。\n把鼠标停在卡上，可以看到它的说明。",
+        "每场战斗之后可以改装一次；\n不想改装时，点击「跳过」。",
+    };
+
+    /// <summary>The node tutorial, shown at the first node the player reaches.</summary>
+    public static readonly ObjectTemplate Node = Panel("Node Tutorial", "探索节点", NodePages);
+
+    /// <summary>The card tutorial, shown at the workbench after the first fight.</summary>
+    public static readonly ObjectTemplate Card = Panel("Card Tutorial", "改装武器", CardPages);
 
     /// <summary>The action tutorial, shown at the first planning phase of the run.</summary>
     public static readonly ObjectTemplate Action = Panel("Action Tutorial", "行动教学", ActionPages);

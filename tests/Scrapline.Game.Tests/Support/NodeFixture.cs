@@ -46,6 +46,7 @@ public sealed class NodeFixture : IDisposable
     /// <summary>The window pixel of a world point.</summary>
     public Vector2 ScreenOf(Vector3 world)
     {
+        Canvas.SyncAllPlacements(World);
         var p = Camera.MainOf(World)!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
@@ -53,6 +54,8 @@ public sealed class NodeFixture : IDisposable
     /// <summary>The window pixel at the centre of a control's rectangle.</summary>
     public Vector2 CentreOf(Component control)
     {
+        // The screens follow the camera, which may have moved since the last frame placed them.
+        Canvas.SyncAllPlacements(World);
         Span<Vector2> c = stackalloc Vector2[4];
         RectTransform.GetOrAdd(control.GameObject).GetScreenCorners(c);
         return (c[0] + c[2]) * 0.5f;

@@ -1,0 +1,99 @@
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>The lounge screen: one rest per group of nodes heals the player fully and, once the level's fights are over, ends the level.</summary>
+public sealed class LoungeUI : Component
+{
+    [ThreadStatic] private static StaticEvent? onRest;
+
+    /// <summary>The player rested; the player heals fully.</summary>
+    public static StaticEvent OnRest => onRest ??= new StaticEvent();
+
+    /// <summary>The alpha of the rest button's image once it has been used.</summary>
+    public const float UsedAlpha = 0.7f;
+
+    public Button? restButton;
+    public Button? exitButton;
+    public Canvas? canvas;
+
+    /// <summary>Shown once the player has rested here.</summary>
+    public GameObject? noticeObject;
+
+    private Action? show, hide, resetData, rest, exit;
+
+    protected override void Awake()
+    {
+        restButton = FindButton("Rest Button");
+        exitButton = FindButton("Exit Button");
+        canvas = GetComponent<Canvas>();
+    }
+
+    private Button? FindButton(string name)
+    {
+        var list = new List<Button>();
+        GameObject.GetComponentsInChildren(list, includeInactive: true);
+        return list.Find(b => b.GameObject.Name == name);
+    }
+
+    protected override void OnEnable()
+    {
+        show ??= Show;
+        hide ??= Hide;
+        resetData ??= ResetData;
+        rest ??= Rest;
+        exit ??= static () => NodeManager.OnLoungeExit.Raise();
+        exitButton?.OnClick.AddListener(exit);
+        restButton?.OnClick.AddListener(rest);
+        restButton?.OnClick.AddListener(exit);
+        NodeManager.OnLoungeEnter.Add(show);
+        NodeManager.OnLoungeExit.Add(hide);
+        GameManager.OnExplore.Add(resetData);
+    }
+
+    protected override void OnDisable()
+    {
+        exitButton?.OnClick.RemoveAllListeners();
+        restButton?.OnClick.RemoveAllListeners();
+        NodeManager.OnLoungeEnter.Remove(show!);
+        NodeManager.OnLoungeExit.Remove(hide!);
+        GameManager.OnExplore.Remove(resetData!);
+    }
+
+    public void Show()
+    {
+        if (canvas != null) canvas.Enabled = true;
+    }
+
+    public void Hide()
+    {
+        if (canvas != null) canvas.Enabled = false;
+    }
+
+    /// <summary>Rests: the button is spent, the player heals, and a level whose fights are over ends.</summary>
+    public void Rest()
+    {
+        if (restButton != null)
+        {
+            restButton.Interactable = false;
+            if (restButton.GetComponent<Image>() is { } image) image.Alpha = UsedAlpha;
+        }
+        noticeObject?.SetActive(true);
+        var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
+        int level = levels?.CurrentLevelId ?? 0, fight = levels?.CurrentFightLevelId ?? 0, fights = levels?.FightLevelCount ?? 0;
+        OnRest.Raise();
+        if (levels != null && ((level != 1 && level != 2) || fight == fights)) levels.LevelEnd();
+    }
+
+    /// <summary>After a fight: the rest button can be used again.</summary>
+    public void ResetData()
+    {
+        if (restButton != null)
+        {
+            restButton.Interactable = true;
+            if (restButton.GetComponent<Image>() is { } image) image.Alpha = 1f;
+        }
+        noticeObject?.SetActive(false);
+    }
+}

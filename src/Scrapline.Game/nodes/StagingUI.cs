@@ -1,0 +1,273 @@
+using System.Collections;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>
+/// The workbench screen and its upgrade screen: one upgrade per group of nodes, chosen in two steps (a level-one card
+/// names the weapon, then one of three stronger cards of that weapon joins the deck), or skipped.
+/// </summary>
+public sealed class StagingUI : Component
+{
+    public Canvas? canvas;
+    public Canvas? levelUpCanvas;
+    public Button? levelUpButton;
+    public Button? exitStagingButton;
+    public Button? skipButton;
+    public Button? exitUpgradeButton;
+    public UpgradeCard? leftChooseCard, rightChooseCard;
+    public UpgradeCard? leftLevelUpCard, middleLevelUpCard, rightLevelUpCard;
+    public UpgradeCard? chosenUpgradedCard;
+    public GameObject? threeLine;
+    public Transform? middleLeft, middleRight;
+    public Transform? upLeft, upMiddle, upRight;
+    public Transform? bottom, middle;
+    public Text? description;
+    public string chooseWeaponDescription = "选择需要的武器类型";
+    public string chooseUpWeaponDescription = "选择加入卡组的武器";
+    public string chooseEndDescription = "升级结束";
+
+    /// <summary>The upgrade of this group of nodes is over (taken or skipped).</summary>
+    public bool isFinished;
+
+    public ObjectTemplate? cardTutorialPrefab;
+    public bool hasShowedTutorial;
+    public ObjectTemplate? hammerUpgradeVFX, tachiUpgradeVFX, gunUpgradeVFX, hookUpgradeVFX;
+    public WaitUntil? waitUntilUpgradedCardChosen;
+    public WaitUntil? waitUntilUpgradeToCardChosen;
+
+    /// <summary>Seconds a chosen card flies.</summary>
+    public const float FlightTime = 0.5f;
+
+    private Action? showLevelUp, skip, hideLevelUp, exitStaging, enter, hideStaging, resetAll;
+    private Routine? checkChooseUpgraded, checkChooseToUpgrade;
+
+    public bool isLeftUpgradedCardChosen => Chosen(leftChooseCard);
+    public bool isRightUpgradedCardChosen => Chosen(rightChooseCard);
+    public bool isLeftUpgradeToCardChosen => Chosen(leftLevelUpCard);
+    public bool isMiddleUpgradeToCardChosen => Chosen(middleLevelUpCard);
+    public bool isRightUpgradeToCardChosen => Chosen(rightLevelUpCard);
+
+    private static bool Chosen(UpgradeCard? card) => card != null && card.IsChosen;
+
+    private static void SetShown(UpgradeCard? card, bool shown) => card?.GameObject.SetActive(shown);
+
+    protected override void Awake()
+    {
+        canvas ??= GetComponent<Canvas>();
+        waitUntilUpgradedCardChosen = new WaitUntil(() => isLeftUpgradedCardChosen || isRightUpgradedCardChosen);
+        waitUntilUpgradeToCardChosen = new WaitUntil(() => isLeftUpgradeToCardChosen || isMiddleUpgradeToCardChosen || isRightUpgradeToCardChosen);
+    }
+
+    protected override void OnEnable()
+    {
+        showLevelUp ??= () =>
+        {
+            ShowLevelUpCanvas();
+            LoadCardWillBeUpgraded();
+        };
+        skip ??= SkipUpgrade;
+        hideLevelUp ??= HideLevelUpCanvas;
+        exitStaging ??= static () => NodeManager.OnStagingExit.Raise();
+        enter ??= () =>
+        {
+            ShowStagingCanvas();
+            ShowCardTutorial();
+        };
+        hideStaging ??= HideStagingCanvas;
+        resetAll ??= ResetAllData;
+        levelUpButton?.OnClick.AddListener(showLevelUp);
+        skipButton?.OnClick.AddListener(skip);
+        exitUpgradeButton?.OnClick.AddListener(hideLevelUp);
+        exitStagingButton?.OnClick.AddListener(exitStaging);
+        NodeManager.OnStagingEnter.Add(enter);
+        NodeManager.OnStagingExit.Add(hideStaging);
+        GameManager.OnExplore.Add(resetAll);
+    }
+
+    protected override void OnDisable()
+    {
+        levelUpButton?.OnClick.RemoveListener(showLevelUp!);
+        skipButton?.OnClick.RemoveListener(skip!);
+        exitUpgradeButton?.OnClick.RemoveListener(hideLevelUp!);
+        exitStagingButton?.OnClick.RemoveListener(exitStaging!);
+        NodeManager.OnStagingEnter.Remove(enter!);
+        NodeManager.OnStagingExit.Remove(hideStaging!);
+        GameManager.OnExplore.Remove(resetAll!);
+    }
+
+    public void ShowStagingCanvas() => Switch(canvas, true);
+    public void HideStagingCanvas() => Switch(canvas, false);
+    public void ShowLevelUpCanvas() => Switch(levelUpCanvas, true);
+    public void HideLevelUpCanvas() => Switch(levelUpCanvas, false);
+
+    private static void Switch(Canvas? c, bool on)
+    {
+        if (c != null) c.Enabled = on;
+    }
+
+    /// <summary>The card tutorial, once, at the workbench after the first fight of level 1.</summary>
+    public void ShowCardTutorial()
+    {
+        if (hasShowedTutorial || cardTutorialPrefab == null || !LevelManager.HasInstance) return;
+        var levels = LevelManager.Instance;
+        if (levels.CurrentLevelId != 1 || levels.CurrentFightLevelId != 2) return;
+        World.Instantiate(cardTutorialPrefab, Transform);
+        hasShowedTutorial = true;
+    }
+
+    /// <summary>After every fight: a fresh offer.</summary>
+    public void ResetAllData()
+    {
+        EndOffer();
+        isFinished = false;
+        SetDescription(chooseWeaponDescription);
+        ResetCard();
+        ResetButton();
+        ResetLine();
+    }
+
+    private void ResetCard()
+    {
+        Home(leftChooseCard, middleLeft);
+        Home(rightChooseCard, middleRight);
+        Home(leftLevelUpCard, upLeft);
+        Home(middleLevelUpCard, upMiddle);
+        Home(rightLevelUpCard, upRight);
+    }
+
+    private static void Home(UpgradeCard? card, Transform? home)
+    {
+        if (card == null) return;
+        card.Transform.DOKill();
+        if (home != null) card.Transform.Position = home.Position;
+        card.IsChosen = false;
+        card.GameObject.SetActive(false);
+    }
+
+    private void ResetButton()
+    {
+        exitUpgradeButton?.GameObject.SetActive(false);
+        if (skipButton != null)
+        {
+            skipButton.GameObject.SetActive(true);
+            skipButton.Interactable = true;
+        }
+    }
+
+    private void ResetLine() => threeLine?.SetActive(false);
+
+    private void SetDescription(string text)
+    {
+        if (description != null) description.Content = text;
+    }
+
+    /// <summary>Opening the upgrade screen: two level-one cards to name the weapon, unless this group's upgrade is over.</summary>
+    public void LoadCardWillBeUpgraded()
+    {
+        if (isFinished) return;
+        // Reopening during a choice keeps the offer on the table.
+        if (checkChooseUpgraded is { IsDone: false } || checkChooseToUpgrade is { IsDone: false }) return;
+        var offer = CardLoader.LoadSomeLevelOneCardData(2);
+        ShowCard(leftChooseCard, offer, 0);
+        ShowCard(rightChooseCard, offer, 1);
+        checkChooseUpgraded = StartCoroutine(CheckChooseUpgraded());
+        checkChooseToUpgrade = StartCoroutine(CheckChooseToUpgrade());
+    }
+
+    private static void ShowCard(UpgradeCard? card, List<CardData> cards, int index)
+    {
+        if (card == null) return;
+        if (index >= cards.Count)
+        {
+            card.GameObject.SetActive(false);
+            return;
+        }
+        card.CardData = cards[index];
+        card.UpdateUI();
+        card.GameObject.SetActive(true);
+        card.Transform.LocalScale = new System.Numerics.Vector3(UpgradeCard.RestScale);
+    }
+
+    /// <summary>The weapon choice: the chosen level-one card flies down and the offer of its weapon is laid out.</summary>
+    public IEnumerator CheckChooseUpgraded()
+    {
+        yield return waitUntilUpgradedCardChosen;
+        if (skipButton != null) skipButton.Interactable = false;
+        var chosen = isLeftUpgradedCardChosen ? leftChooseCard! : rightChooseCard!;
+        SetShown(chosen == leftChooseCard ? rightChooseCard : leftChooseCard, false);
+        chosenUpgradedCard = chosen;
+        var landed = false;
+        if (bottom != null) chosen.Transform.DOMove(bottom.Position, FlightTime).OnComplete(() => landed = true);
+        else landed = true;
+        while (!landed) yield return null;
+
+        var weapon = chosen.CardData?.Weapon ?? EWeapon.None;
+        var effect = weapon switch
+        {
+            EWeapon.Hammer => hammerUpgradeVFX,
+            EWeapon.Tachi => tachiUpgradeVFX,
+            EWeapon.Gun => gunUpgradeVFX,
+            EWeapon.Hook => hookUpgradeVFX,
+            _ => null,
+        };
+        if (effect != null)
+        {
+            foreach (var at in new[] { upLeft, upMiddle, upRight })
+            {
+                if (at != null) PoolManager.Release(effect, at.Position);
+            }
+        }
+        var offer = CardLoader.LoadUpLevelCardData(weapon);
+        threeLine?.SetActive(true);
+        ShowCard(leftLevelUpCard, offer, 0);
+        ShowCard(middleLevelUpCard, offer, 1);
+        ShowCard(rightLevelUpCard, offer, 2);
+        SetDescription(chooseUpWeaponDescription);
+        if (skipButton != null) skipButton.Interactable = true;
+    }
+
+    /// <summary>The upgrade choice: the chosen card joins the deck.</summary>
+    public IEnumerator CheckChooseToUpgrade()
+    {
+        yield return waitUntilUpgradeToCardChosen;
+        var chosen = isLeftUpgradeToCardChosen ? leftLevelUpCard! : isMiddleUpgradeToCardChosen ? middleLevelUpCard! : rightLevelUpCard!;
+        foreach (var other in new[] { leftLevelUpCard, middleLevelUpCard, rightLevelUpCard })
+        {
+            if (other != chosen) SetShown(other, false);
+        }
+        if (chosen.CardData != null && CardBackpack.HasInstance) CardBackpack.Instance.AddCard(chosen.CardData);
+        if (middle != null) chosen.Transform.DOMove(middle.Position, FlightTime);
+        isFinished = true;
+        SetDescription(chooseEndDescription);
+        ResetLine();
+        SetShown(chosenUpgradedCard, false);
+        ChangeSkipButton();
+    }
+
+    private void ChangeSkipButton()
+    {
+        skipButton?.GameObject.SetActive(false);
+        exitUpgradeButton?.GameObject.SetActive(true);
+    }
+
+    /// <summary>Skipping at either choice: the upgrade of this group is over and nothing joins the deck.</summary>
+    public void SkipUpgrade()
+    {
+        EndOffer();
+        isFinished = true;
+        SetDescription(chooseEndDescription);
+        ResetCard();
+        ResetLine();
+        ChangeSkipButton();
+        HideLevelUpCanvas();
+    }
+
+    private void EndOffer()
+    {
+        StopCoroutine(checkChooseUpgraded);
+        StopCoroutine(checkChooseToUpgrade);
+        checkChooseUpgraded = checkChooseToUpgrade = null;
+    }
+}
