@@ -143,12 +143,15 @@ public static class PreviewVerifier
 
         // The fight is laid out and the player walks back: give the enemies their random cells, hit points and
         // gauges before the first planning phase selects their attacks.
-        int cell = Math.Max(o.Player.Index + 1, o.Enemies.GetFirstSurviveEnemy().Index + rnd.Next(3) - 1);
+        // A fight in three of ten starts near an end of the lane, so that moves cross into its last quarter and
+        // the lane recycles cells (with mines lying on it) at the end of an enemy round.
+        double where = rnd.NextDouble();
+        int offset = where < 0.15 ? 24 - o.Player.Index + 50 : where < 0.3 ? 26 - o.Player.Index : 0;
+        if (offset != 0) Place(o.Player, o.Player.Index + offset, o.Lane);
+        int cell = Math.Max(o.Player.Index + 1, o.Enemies.GetFirstSurviveEnemy().Index + offset + rnd.Next(3) - 1);
         foreach (var e in enemies)
         {
-            e.Index = cell;
-            var pos = o.Lane.GetCellPosition(cell);
-            e.Transform.Position = new Vector3(pos.X, pos.Y, 0f);
+            Place(e, cell, o.Lane);
             cell += 1 + (rnd.NextDouble() < 0.35 ? 1 + rnd.Next(2) : 0);
             e.hp = e.maxHp = 1 + rnd.Next(30);
             e.maxDizziness = 2 + rnd.Next(14);
@@ -236,6 +239,15 @@ public static class PreviewVerifier
 
     private static EnemyTemplateData Template(ContentSet content, Enemy e) =>
         content.Enemies.Values.FirstOrDefault(t => ReferenceEquals(t.BehaviorData, e.BehaviorData)) ?? new EnemyTemplateData();
+
+    private static void Place(Character c, int index, FightSpace lane)
+    {
+        c.Transform.DOKill();
+        c.Index = index;
+        var pos = lane.GetCellPosition(index);
+        c.Transform.Position = new Vector3(pos.X, pos.Y, c.Transform.Position.Z);
+        if (c is Player p && p.FakePlayer is { } fake) fake.Transform.Position = c.Transform.Position;
+    }
 
     private static FightOutcome Fail(FightOutcome o, int seed, int round, string what)
     {
