@@ -125,4 +125,33 @@ public class PreviewTests
         Assert.True(result.Rounds >= 2000, result.Rounds + " rounds");
         Assert.True(result.Mismatches == 0, result.ToJson());
     }
+
+    [Fact]
+    public void TheCommandPrintsOneJsonLineOfFigures()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = VerifyPreviewCommand.Run(new[] { "--rounds", "8", "--seed", "3", "--time-scale", "4" }, output, error);
+        Assert.True(code == 0, output + error.ToString());
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var figures = JsonNode.Parse(Assert.Single(lines))!.AsObject();
+        Assert.True((int)figures["rounds"]! >= 8);
+        Assert.Equal((int)figures["rounds"]!, (int)figures["compared"]!);
+        Assert.Equal(0, (int)figures["mismatches"]!);
+        Assert.Empty(figures["examples"]!.AsArray());
+    }
+
+    [Theory]
+    [InlineData("--rounds", "0")]
+    [InlineData("--seed", "x")]
+    [InlineData("--rounds")]
+    [InlineData("--speed", "2")]
+    public void ABadOptionGivesTheUsageAndExitCodeTwo(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(2, VerifyPreviewCommand.Run(args, output, error));
+        Assert.Equal("", output.ToString());
+        Assert.Contains(VerifyPreviewCommand.Usage, error.ToString());
+    }
 }

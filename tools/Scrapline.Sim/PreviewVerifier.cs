@@ -137,97 +137,107 @@ public static class PreviewVerifier
         o.Enemies.SpawnNormalEnemiesToPlayer(data);
         var enemies = o.Enemies.SurviveList.Select(e => e.GetComponent<Enemy>()!).ToList();
 
+        // The planning phases are counted through a class-level event of this thread: the counter must leave it,
+        // or every fight's world would stay reachable from it.
         int phases = 0;
-        FightManager.OnWaitForPlayer.Add(() => phases++);
-        if (!host.RunUntil(() => o.Fight.IsFighting, 10f)) return Fail(outcome, seed, 0, "the fight did not start");
-
-        // The fight is laid out and the player walks back: give the enemies their random cells, hit points and
-        // gauges before the first planning phase selects their attacks.
-        // A fight in three of ten starts near an end of the lane, so that moves cross into its last quarter and
-        // the lane recycles cells (with mines lying on it) at the end of an enemy round.
-        double where = rnd.NextDouble();
-        int offset = where < 0.15 ? 24 - o.Player.Index + 50 : where < 0.3 ? 26 - o.Player.Index : 0;
-        if (offset != 0) Place(o.Player, o.Player.Index + offset, o.Lane);
-        int cell = Math.Max(o.Player.Index + 1, o.Enemies.GetFirstSurviveEnemy().Index + offset + rnd.Next(3) - 1);
-        foreach (var e in enemies)
+        Action countPhase = () => phases++;
+        FightManager.OnWaitForPlayer.Add(countPhase);
+        try
         {
-            Place(e, cell, o.Lane);
-            cell += 1 + (rnd.NextDouble() < 0.35 ? 1 + rnd.Next(2) : 0);
-            e.hp = e.maxHp = 1 + rnd.Next(30);
-            e.maxDizziness = 2 + rnd.Next(14);
-            if (rnd.NextDouble() < 0.1)
+            if (!host.RunUntil(() => o.Fight.IsFighting, 10f)) return Fail(outcome, seed, 0, "the fight did not start");
+
+            // The fight is laid out and the player walks back: give the enemies their random cells, hit points and
+            // gauges before the first planning phase selects their attacks.
+            // A fight in three of ten starts near an end of the lane, so that moves cross into its last quarter and
+            // the lane recycles cells (with mines lying on it) at the end of an enemy round.
+            double where = rnd.NextDouble();
+            int offset = where < 0.15 ? 24 - o.Player.Index + 50 : where < 0.3 ? 26 - o.Player.Index : 0;
+            if (offset != 0) Place(o.Player, o.Player.Index + offset, o.Lane);
+            int cell = Math.Max(o.Player.Index + 1, o.Enemies.GetFirstSurviveEnemy().Index + offset + rnd.Next(3) - 1);
+            foreach (var e in enemies)
             {
-                e.currentDizziness = 0;
-                e.isDizzy = true;
-                e.dizzyObject?.SetActive(true);
+                Place(e, cell, o.Lane);
+                cell += 1 + (rnd.NextDouble() < 0.35 ? 1 + rnd.Next(2) : 0);
+                e.hp = e.maxHp = 1 + rnd.Next(30);
+                e.maxDizziness = 2 + rnd.Next(14);
+                if (rnd.NextDouble() < 0.1)
+                {
+                    e.currentDizziness = 0;
+                    e.isDizzy = true;
+                    e.dizzyObject?.SetActive(true);
+                }
+                else
+                {
+                    e.currentDizziness = 1 + rnd.Next(e.maxDizziness);
+                }
+                e.UpdateUI();
             }
-            else
+            o.Lane.UpdateBoundry();
+            if (!host.RunUntil(() => phases > 0, 10f)) return Fail(outcome, seed, 0, "no planning phase");
+
+            ScenarioReport.Snapshot? afterPlayer = null;
+            o.Fight.PlayerRoundResolved += () => afterPlayer = Take(o, enemies);
+            o.Fight.FightWon += () => afterPlayer ??= Take(o, enemies);
+
+            int logged = 0;
+            var weaponCards = content.Cards.WeaponCardAtlas;
+            var moveCards = content.Cards.MoveCardAtlas;
+            for (int round = 1; round <= RoundsPerFight; round++)
             {
-                e.currentDizziness = 1 + rnd.Next(e.maxDizziness);
-            }
-            e.UpdateUI();
-        }
-        o.Lane.UpdateBoundry();
-        if (!host.RunUntil(() => phases > 0, 10f)) return Fail(outcome, seed, 0, "no planning phase");
+                var plan = RandomPlan(rnd, weaponCards, moveCards, o);
+                MarkHand(rnd, plan, o.Weapons);
+                o.Actions.basicCount = Math.Max(o.Actions.basicCount, plan.Count);
+                for (int s = 0; s < o.Actions.capacity; s++) o.Actions.TakeCard(s);
+                for (int s = 0; s < plan.Count; s++) o.Actions.PutCard(s, plan[s]);
 
-        ScenarioReport.Snapshot? afterPlayer = null;
-        o.Fight.PlayerRoundResolved += () => afterPlayer = Take(o, enemies);
-        o.Fight.FightWon += () => afterPlayer ??= Take(o, enemies);
+                if (log != null)
+                {
+                    log.WriteLine("-- round " + round + ": player " + o.Player.Index + " hp " + o.Player.Hp + "; enemies " +
+                                  string.Join(", ", enemies.Where(e => !e.IsDestroyed).Select(e => content.IdOf(e.BehaviorData == null ? null! : Template(content, e)) + "@" + e.Index + " hp " + e.Hp + " dz " + e.CurrentDizziness + (e.IsDizzy ? " dizzy" : ""))) +
+                                  "; plan " + string.Join(", ", plan.Select(c => content.IdOf(c) ?? c.Name)) +
+                                  (o.Fight.Mines.Count == 0 ? "" : "; mines " + string.Join(", ", o.Fight.Mines.Select(m => MineText(o, m)))));
+                }
+                o.Predictor.Predict();
+                var predicted = PredictedReport.From(o.Predictor, enemies, o.Fight.RoundCount).State;
 
-        int logged = 0;
-        var weaponCards = content.Cards.WeaponCardAtlas;
-        var moveCards = content.Cards.MoveCardAtlas;
-        for (int round = 1; round <= RoundsPerFight; round++)
-        {
-            var plan = RandomPlan(rnd, weaponCards, moveCards, o);
-            MarkHand(rnd, plan, o.Weapons);
-            o.Actions.basicCount = Math.Max(o.Actions.basicCount, plan.Count);
-            for (int s = 0; s < o.Actions.capacity; s++) o.Actions.TakeCard(s);
-            for (int s = 0; s < plan.Count; s++) o.Actions.PutCard(s, plan[s]);
+                afterPlayer = null;
+                int before = phases;
+                FightManager.OnPlayerRoundStart.Raise();
+                bool settled = host.RunUntil(() => phases > before || o.Enemies.SurviveList.Count == 0 || o.Fight.IsPlayerDie, 600f);
+                if (!settled)
+                {
+                    if (log != null)
+                    {
+                        foreach (var entry in world.Log.Entries.Skip(logged)) log.WriteLine(entry.Text);
+                        foreach (var f in typeof(FightManager).GetFields(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+                        {
+                            if (f.FieldType == typeof(bool)) log.WriteLine("  " + f.Name + " = " + f.GetValue(o.Fight));
+                        }
+                        log.WriteLine("  player " + o.Player.Index + " hp " + o.Player.Hp + "; survivors " + string.Join(", ", o.Enemies.SurviveList.Select(g => g.GetComponent<Enemy>()!.Index + " hp " + g.GetComponent<Enemy>()!.Hp)));
+                    }
+                    return Fail(outcome, seed, round, "the round did not end within 600 s");
+                }
+                // The player's hp is compared after the enemy round.
+                var real = afterPlayer ?? Take(o, enemies);
+                real = real with { Player = real.Player with { Hp = o.Player.Hp } };
 
-            if (log != null)
-            {
-                log.WriteLine("-- round " + round + ": player " + o.Player.Index + " hp " + o.Player.Hp + "; enemies " +
-                              string.Join(", ", enemies.Where(e => !e.IsDestroyed).Select(e => content.IdOf(e.BehaviorData == null ? null! : Template(content, e)) + "@" + e.Index + " hp " + e.Hp + " dz " + e.CurrentDizziness + (e.IsDizzy ? " dizzy" : ""))) +
-                              "; plan " + string.Join(", ", plan.Select(c => content.IdOf(c) ?? c.Name)) +
-                              (o.Fight.Mines.Count == 0 ? "" : "; mines " + string.Join(", ", o.Fight.Mines.Select(m => MineText(o, m)))));
-            }
-            o.Predictor.Predict();
-            var predicted = PredictedReport.From(o.Predictor, enemies, o.Fight.RoundCount).State;
-
-            afterPlayer = null;
-            int before = phases;
-            FightManager.OnPlayerRoundStart.Raise();
-            bool settled = host.RunUntil(() => phases > before || o.Enemies.SurviveList.Count == 0 || o.Fight.IsPlayerDie, 600f);
-            if (!settled)
-            {
+                outcome.Rounds++;
+                string? diff = Compare(predicted, real, enemies);
+                if (diff != null) outcome.Mismatches.Add(new Mismatch(seed, round, diff));
                 if (log != null)
                 {
                     foreach (var entry in world.Log.Entries.Skip(logged)) log.WriteLine(entry.Text);
-                    foreach (var f in typeof(FightManager).GetFields(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
-                    {
-                        if (f.FieldType == typeof(bool)) log.WriteLine("  " + f.Name + " = " + f.GetValue(o.Fight));
-                    }
-                    log.WriteLine("  player " + o.Player.Index + " hp " + o.Player.Hp + "; survivors " + string.Join(", ", o.Enemies.SurviveList.Select(g => g.GetComponent<Enemy>()!.Index + " hp " + g.GetComponent<Enemy>()!.Hp)));
+                    logged = world.Log.Entries.Count;
+                    log.WriteLine("-- round " + round + (diff == null ? " matches" : " differs: " + diff));
                 }
-                return Fail(outcome, seed, round, "the round did not end within 600 s");
+                if (o.Enemies.SurviveList.Count == 0 || o.Fight.IsPlayerDie || o.Player.Hp == 0) break;
             }
-            // The player's hp is compared after the enemy round.
-            var real = afterPlayer ?? Take(o, enemies);
-            real = real with { Player = real.Player with { Hp = o.Player.Hp } };
-
-            outcome.Rounds++;
-            string? diff = Compare(predicted, real, enemies);
-            if (diff != null) outcome.Mismatches.Add(new Mismatch(seed, round, diff));
-            if (log != null)
-            {
-                foreach (var entry in world.Log.Entries.Skip(logged)) log.WriteLine(entry.Text);
-                logged = world.Log.Entries.Count;
-                log.WriteLine("-- round " + round + (diff == null ? " matches" : " differs: " + diff));
-            }
-            if (o.Enemies.SurviveList.Count == 0 || o.Fight.IsPlayerDie || o.Player.Hp == 0) break;
+            return outcome;
         }
-        return outcome;
+        finally
+        {
+            FightManager.OnWaitForPlayer.Remove(countPhase);
+        }
     }
 
     private static string MineText(GameplayScene.FightObjects o, GameObject m)
