@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Scrapline.Engine;
 using Scrapline.Game;
 
 namespace Scrapline.Bench;
@@ -12,50 +11,22 @@ namespace Scrapline.Bench;
 [MedianColumn]
 public class IdlePlanningBenchmark
 {
-    private HeadlessHost host = null!;
-    private int planningPhases;
-    private Action countPhase = null!;
+    private BenchFight fight = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(seed: 5);
-        var world = host.World;
-        world.MakeCurrent();
-        world.Log.Keep = false;
-        GameManager.State = GameState.Explore;
-        GameManager.BossState = BossFightState.Previous;
-        var content = ContentSet.Shipped;
-        var o = GameplayScene.Build(world, content, raiseGameStart: false);
-        countPhase = () => planningPhases++;
-        FightManager.OnWaitForPlayer.Add(countPhase);
-        host.Step();
-
-        var data = new FightLevelData { CellsToEnemy = 3 };
-        foreach (string kind in new[] { "mine_layer", "scrap_drone", "flame_bot" })
-        {
-            data.EnemyTemplates.Add(content.Enemies[kind]);
-            data.PredictEnemyTemplates.Add(content.Enemies[kind]);
-        }
-        o.Levels.currentFightData = data;
-        o.Enemies.spawnPaddingToPrevious = (int)o.Game.fightDistance;
-        o.Enemies.SpawnNormalEnemiesToPlayer(data);
-        if (!host.RunUntil(() => planningPhases >= 1, 30f)) throw new InvalidOperationException("the fight did not open");
-
+        fight = new BenchFight(seed: 5, cellsToEnemy: 3, new[] { "mine_layer", "scrap_drone", "flame_bot" });
         // One round with nothing planned lets the enemies act (the layer lays its mines), then the fight waits again.
         FightManager.OnPlayerRoundStart.Raise();
-        if (!host.RunUntil(() => planningPhases >= 2, 60f)) throw new InvalidOperationException("the enemy round did not end");
+        fight.RunUntilPhase(2, 60f, "the enemy round did not end");
         // Let the one-off work of the new phase (selection, preview, shown numbers) settle before measuring.
-        host.Step(120);
+        fight.Host.Step(120);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        FightManager.OnWaitForPlayer.Remove(countPhase);
-        host.Dispose();
-    }
+    public void Cleanup() => fight.Dispose();
 
     [Benchmark]
-    public void IdleFrame() => host.Step();
+    public void IdleFrame() => fight.Host.Step();
 }

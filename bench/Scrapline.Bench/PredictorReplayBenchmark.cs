@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Scrapline.Engine;
 using Scrapline.Game;
 
 namespace Scrapline.Bench;
@@ -13,46 +12,24 @@ namespace Scrapline.Bench;
 [MedianColumn]
 public class PredictorReplayBenchmark
 {
-    private HeadlessHost host = null!;
+    private BenchFight fight = null!;
     private Predictor predictor = null!;
     private readonly List<CardData> plan = new();
-    private int planningPhases;
-    private Action countPhase = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(seed: 6);
-        var world = host.World;
-        world.MakeCurrent();
-        world.Log.Keep = false;
-        GameManager.State = GameState.Explore;
-        GameManager.BossState = BossFightState.Previous;
+        fight = new BenchFight(seed: 6, cellsToEnemy: 1, new[] { "scrap_drone", "rust_hound", "flame_bot", "frost_bot", "boss_guard" }, enemies =>
+        {
+            foreach (var enemy in enemies)
+            {
+                enemy.hp = enemy.maxHp = 999;
+                enemy.currentDizziness = enemy.maxDizziness = 999;
+            }
+        });
         var content = ContentSet.Shipped;
-        var o = GameplayScene.Build(world, content, raiseGameStart: false);
-        countPhase = () => planningPhases++;
-        FightManager.OnWaitForPlayer.Add(countPhase);
-        host.Step();
-
-        var data = new FightLevelData { CellsToEnemy = 1 };
-        foreach (string kind in new[] { "scrap_drone", "rust_hound", "flame_bot", "frost_bot", "boss_guard" })
-        {
-            data.EnemyTemplates.Add(content.Enemies[kind]);
-            data.PredictEnemyTemplates.Add(content.Enemies[kind]);
-        }
-        o.Levels.currentFightData = data;
-        o.Enemies.spawnPaddingToPrevious = (int)o.Game.fightDistance;
-        o.Enemies.SpawnNormalEnemiesToPlayer(data);
-        foreach (var e in o.Enemies.SurviveList)
-        {
-            var enemy = e.GetComponent<Enemy>()!;
-            enemy.hp = enemy.maxHp = 999;
-            enemy.currentDizziness = enemy.maxDizziness = 999;
-        }
-        if (!host.RunUntil(() => planningPhases >= 1, 30f)) throw new InvalidOperationException("the fight did not open");
-
         foreach (string id in new[] { "D01", "D03", "C08", "G02", "Q06", "D05" }) plan.Add(content.CardsById[id]);
-        predictor = o.Predictor;
+        predictor = fight.O.Predictor;
         predictor.Replay(plan);
         foreach (var shadow in predictor.PredictedEnemies)
         {
@@ -61,11 +38,7 @@ public class PredictorReplayBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        FightManager.OnWaitForPlayer.Remove(countPhase);
-        host.Dispose();
-    }
+    public void Cleanup() => fight.Dispose();
 
     [Benchmark]
     public void Replay() => predictor.Replay(plan);

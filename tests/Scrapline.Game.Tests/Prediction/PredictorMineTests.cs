@@ -1,6 +1,6 @@
 using System.Numerics;
 using Scrapline.Engine;
-using Scrapline.Game.Tests.Fight;
+using FightCards = Scrapline.Game.Tests.Fight.Cards;
 using Scrapline.Game.Tests.Support;
 
 namespace Scrapline.Game.Tests.Prediction;
@@ -30,9 +30,9 @@ public class PredictorMineTests
         // Step onto the armed mine, stand on it for an action, then step onto the spent one.
         var plan = new[]
         {
-            Cards.Card(EWeapon.None, Cards.Move(1, 1)),
-            Cards.Card(EWeapon.None, Cards.Buff()),
-            Cards.Card(EWeapon.None, Cards.Move(1, 1)),
+            FightCards.Card(EWeapon.None, FightCards.Move(1, 1)),
+            FightCards.Card(EWeapon.None, FightCards.Buff()),
+            FightCards.Card(EWeapon.None, FightCards.Move(1, 1)),
         };
         f.O.Actions.basicCount = plan.Length;
         for (int i = 0; i < plan.Length; i++) f.O.Actions.PutCard(i, plan[i]);
