@@ -96,6 +96,7 @@ public class FightCommandTests
         Assert.Equal("none", (string)r["fightOver"]!);
         var log = r["log"]!.AsArray().Select(l => (string)l!).ToList();
         Assert.True(log.IndexOf("FightManager:开始解析玩家行动") < log.IndexOf("FightManager:敌方回合开始"));
+        Assert.DoesNotContain(log, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
     [Fact]

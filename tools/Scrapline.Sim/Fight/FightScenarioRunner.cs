@@ -53,7 +53,6 @@ public sealed class FightScenarioRunner
         if (scenario.PlayerMaxHp is { } maxHp) o.Player.maxHp = maxHp;
         if (scenario.PlayerHp is { } hp) o.Player.hp = hp;
         else o.Player.hp = o.Player.maxHp;
-        o.Viruses.viruses.Clear();
         o.Actions.basicCount = Math.Max(o.Actions.basicCount, scenario.LongestPlan);
 
         Action onWait = PlanningBegins;
@@ -66,6 +65,9 @@ public sealed class FightScenarioRunner
         try
         {
             host.Step();
+            // The deck fills with the starting cards when first run: a scenario's cards are only its plans.
+            o.Deck.cardDatas.Clear();
+            o.Viruses.viruses.Clear();
             var data = new FightLevelData { CellsToEnemy = scenario.CellsToEnemy };
             foreach (var e in scenario.Enemies)
             {
