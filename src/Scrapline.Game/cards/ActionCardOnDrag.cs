@@ -119,8 +119,7 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
         CardManager.SetCarried(null);
         var data = Card?.CardData;
         var origin = originParent?.GetComponent<CardSlot>();
-        var target = eventData.PointerCurrentRaycast.GameObject;
-        if (target != null && target.IsDestroyed) target = null;
+        var target = CardDragging.DropTarget(eventData);
         var p = Transform.Position;
         if (data != null && origin != null) Drop(data, origin, target, p);
         CardDragging.Predict();

@@ -114,6 +114,20 @@ public static class CardDragging
         });
     }
 
+    /// <summary>
+    /// The drop target as the tables name it: the object under the pointer, except that the rim of an occupied
+    /// action slot counts as the slot's card, so a drop never overwrites a card of the plan.
+    /// </summary>
+    public static GameObject? DropTarget(PointerEventData eventData)
+    {
+        var target = eventData.PointerCurrentRaycast.GameObject;
+        if (target == null || target.IsDestroyed) return null;
+        var slot = target.GetComponent<CardSlot>();
+        var card = slot?.cardObject;
+        if (slot != null && card != null && card.ActiveSelf && card.GetComponent<ActionCard>()?.UI is { } view) return view.GameObject;
+        return target;
+    }
+
     /// <summary>The slot and card behind a hit "Action UI" view (the card is the view's parent, the slot its grandparent).</summary>
     public static bool TryActionTarget(GameObject? target, out CardSlot slot, out ActionCardOnDrag card)
     {

@@ -89,8 +89,7 @@ public sealed class MoveCardOnDrag : Component, IPointerDownHandler, IPointerUpH
         isDragged = false;
         CardManager.SetCarried(null);
         var data = Card?.CardData;
-        var target = eventData.PointerCurrentRaycast.GameObject;
-        if (target != null && target.IsDestroyed) target = null;
+        var target = CardDragging.DropTarget(eventData);
         bool exchanged = data != null && Drop(data, target);
         CardDragging.Predict();
         if (exchanged) return;

@@ -111,8 +111,7 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
         IsDragged = false;
         CardManager.SetCarried(null);
         var data = Card?.CardData;
-        var target = eventData.PointerCurrentRaycast.GameObject;
-        if (target != null && target.IsDestroyed) target = null;
+        var target = CardDragging.DropTarget(eventData);
         if (data != null) Drop(data, target, Transform.Position);
         CardDragging.Predict();
         if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.TakeCard(GameObject);

@@ -62,11 +62,12 @@ public sealed class PlanningFixture : IDisposable
     /// <summary>Window pixel of a reference point (y up).</summary>
     public static Vector2 Ref(float x, float y) => new(x, 1080f - y);
 
-    /// <summary>Where a named place is now: "h0" a hand card, "slot1" an action slot, "m2" a move row card, "hand" the hand's empty margin, "nothing" open sky.</summary>
+    /// <summary>Where a named place is now: "h0" a hand card, "slot1" an action slot, "rim1" its rim outside its card, "m2" a move row card, "hand" the hand's empty margin, "nothing" open sky.</summary>
     public Vector2 Place(string name)
     {
         if (name == "nothing") return Ref(960f, 1000f);
         if (name == "hand") return Ref(470f, 30f);
+        if (name.StartsWith("rim", StringComparison.Ordinal)) return CentreOf(Slots[int.Parse(name[3..])].GameObject) - new Vector2(67f, 0f);
         if (name.StartsWith("slot", StringComparison.Ordinal)) return CentreOf(Slots[int.Parse(name[4..])].GameObject);
         if (name[0] == 'm') return CentreOf(Moves[int.Parse(name[1..])].GameObject);
         var card = Hand.First(h => Token(h.GetComponent<WeaponCard>()!.CardData) == name);
@@ -95,9 +96,12 @@ public sealed class PlanningFixture : IDisposable
     }
 
     /// <summary>Press and release on a place, holding for the given seconds.</summary>
-    public void Click(string at, float hold = 0f, bool settle = true)
+    public void Click(string at, float hold = 0f, bool settle = true) => Click(Place(at), hold, settle);
+
+    /// <summary>Press and release at a window pixel.</summary>
+    public void Click(Vector2 at, float hold = 0f, bool settle = true)
     {
-        MoveTo(Place(at));
+        MoveTo(at);
         Input.SetMouseButton(true);
         F.Host.Step();
         if (hold > 0f) F.Host.StepSeconds(hold);

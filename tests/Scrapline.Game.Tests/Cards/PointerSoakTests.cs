@@ -1,0 +1,65 @@
+using System.Numerics;
+using Scrapline.Game.Tests.Support;
+
+namespace Scrapline.Game.Tests.Cards;
+
+/// <summary>Thousands of random pointer events through a fight, in every phase, with a mouse and a second (touch) pointer.</summary>
+public class PointerSoakTests
+{
+    [Fact]
+    public void RandomPointersNeverBreakThePlanOrThrow()
+    {
+        using var p = new PlanningFixture(seed: 9);
+        bool planning = true;
+        FightManager.OnWaitForPlayer.Add(() => planning = true);
+        FightManager.OnPlayerRoundStart.Add(() => planning = false);
+        var random = new Random(1234);
+        var input = p.Input;
+        int rounds = p.F.Fight.RoundCount, checks = 0;
+        var trail = new List<string>();
+        for (int i = 0; i < 4000; i++)
+        {
+            // Mostly over the card areas and buttons, sometimes anywhere.
+            var at = random.Next(4) == 0
+                ? new Vector2(random.Next(0, 1920), random.Next(0, 1080))
+                : new Vector2(random.Next(0, 1920), 1080 - random.Next(0, 520));
+            int kind = random.Next(6);
+            switch (kind)
+            {
+                case 0:
+                    input.SetMouseButton(!input.Mouse.Down);
+                    break;
+                case 1:
+                    input.SetTouch(1, at, random.Next(2) == 0);
+                    break;
+                default:
+                    input.MoveMouse(at);
+                    break;
+            }
+            trail.Add(i + ":" + kind + "@" + at + " " + p.Plan + " / " + p.HandTokens);
+            if (trail.Count > 14) trail.RemoveAt(0);
+            p.F.Host.Step(random.Next(1, 4));
+            // Now and then the start button is clicked on purpose, so the events also fall on resolving and enemy rounds.
+            if (i % 400 == 399)
+            {
+                input.SetMouseButton(false);
+                p.F.Host.Step();
+                p.Click(p.CentreOf(p.F.O.Hud.Fight.startButton!.GameObject));
+            }
+            if (planning)
+            {
+                try { p.AssertNoCardLost(); } catch (Exception e) { throw new Exception(string.Join("\n", trail) + "\n" + p.Plan + " / " + p.HandTokens, e); }
+                checks++;
+            }
+            Assert.False(p.F.Fight.IsPlayerDie);
+        }
+        input.SetMouseButton(false);
+        input.SetTouch(1, Vector2.Zero, false);
+        p.F.Host.Until(() => planning, 60f, "a planning phase after the soak");
+        p.Settle();
+        p.AssertNoCardLost();
+        Assert.True(p.F.Fight.RoundCount > rounds, "the random clicks never started a round");
+        Assert.True(checks > 1000);
+        Assert.Equal(0, p.World.ExceptionCount);
+    }
+}
