@@ -48,21 +48,21 @@ public static class EndingScene
             Label(world, "End Mark", picture.Transform, new Vector2(960, 790), new Vector2(600, 60), "— 终 —", 38f, Yellow.WithAlpha(0.9f));
 
             var staff = Group(world, "Credits", canvas.Transform);
-            Image(world, "Credits Panel", staff.Transform, new Vector2(960, 560), new Vector2(1240, 860), Ink.WithAlpha(0.78f), ShapeKind.RoundedRect, radius: 40f, border: 5f)
-                .BorderColor = SteelDark;
-            Label(world, "Credits Title", staff.Transform, new Vector2(960, 900), new Vector2(1000, 90), credits.Title, 64f, Orange);
+            Panel(world, staff.Transform, "Credits Panel", new Vector2(960, 560), new Vector2(1400, 880));
+            Label(world, "Credits Title", staff.Transform, new Vector2(960, 910), new Vector2(1000, 90), credits.Title, 64f, Orange);
             for (int i = 0; i < credits.Entries.Count; i++)
             {
-                float y = 780 - i * 92;
-                Label(world, "Role", staff.Transform, new Vector2(640, y), new Vector2(420, 60), credits.Entries[i].Role, 34f, Steel, TextAlignment.MiddleRight);
-                Label(world, "Names", staff.Transform, new Vector2(1170, y), new Vector2(820, 60), credits.Entries[i].Names, 34f, Plate, TextAlignment.MiddleLeft);
+                float y = 800 - i * 88;
+                Label(world, "Role", staff.Transform, new Vector2(590, y), new Vector2(360, 60), credits.Entries[i].Role, 32f, Steel, TextAlignment.MiddleRight);
+                Label(world, "Names", staff.Transform, new Vector2(1230, y), new Vector2(800, 60), credits.Entries[i].Names, 32f, Plate, TextAlignment.MiddleLeft);
             }
 
             var thanks = Group(world, "Thanks", canvas.Transform);
-            Label(world, "Thanks Title", thanks.Transform, new Vector2(960, 700), new Vector2(1400, 130), credits.ThanksTitle, 96f, Plate);
+            Panel(world, thanks.Transform, "Thanks Panel", new Vector2(960, 600), new Vector2(1300, 520));
+            Label(world, "Thanks Title", thanks.Transform, new Vector2(960, 760), new Vector2(1200, 130), credits.ThanksTitle, 96f, Orange);
             for (int i = 0; i < credits.Thanks.Count; i++)
             {
-                Label(world, "Thanks Line", thanks.Transform, new Vector2(960, 560 - i * 70), new Vector2(1400, 60), credits.Thanks[i], 36f, PlateDark);
+                Label(world, "Thanks Line", thanks.Transform, new Vector2(960, 620 - i * 74), new Vector2(1200, 60), credits.Thanks[i], 38f, Plate);
             }
 
             o.Credits = new GameObject(world, "AnimationController").AddComponent(new AnimationController
@@ -76,6 +76,9 @@ public static class EndingScene
         return o;
     }
 
+    private static void Panel(World world, Transform parent, string name, Vector2 centre, Vector2 size) =>
+        Image(world, name, parent, centre, size, Ink.WithAlpha(0.8f), ShapeKind.RoundedRect, radius: 40f, border: 5f).BorderColor = SteelDark;
+
     /// <summary>A full-screen picture group, transparent at first.</summary>
     private static CanvasGroup Group(World world, string name, Transform parent)
     {
@@ -86,11 +89,15 @@ public static class EndingScene
     /// <summary>Dawn at the end of the line: banded sky, the rising sun, scrap hills and the track running to the horizon.</summary>
     private static void Dawn(World world, Transform p)
     {
-        string[] bands = { "#1E2336", "#2B2F4A", "#4A3F63", "#7A5070", "#B8696A", "#E08E6A" };
-        float h = 760f / bands.Length;
-        for (int i = 0; i < bands.Length; i++)
+        // The sky in narrow bands from night above to the glow at the horizon.
+        var stops = new[] { Color.Hex("#1E2336"), Color.Hex("#2B2F4A"), Color.Hex("#4A3F63"), Color.Hex("#8A5872"), Color.Hex("#D07E6A"), Color.Hex("#F0A070") };
+        const int bands = 20;
+        float h = 780f / bands;
+        for (int i = 0; i < bands; i++)
         {
-            Image(world, "Sky", p, new Vector2(960, 1080 - h * (i + 0.5f)), new Vector2(1920, h + 1), Color.Hex(bands[i]));
+            float t = i / (float)(bands - 1) * (stops.Length - 1);
+            int k = Math.Min((int)t, stops.Length - 2);
+            Image(world, "Sky", p, new Vector2(960, 1080 - h * (i + 0.5f)), new Vector2(1920, h + 1), Color.Lerp(stops[k], stops[k + 1], t - k));
         }
         Image(world, "Sun Glow", p, new Vector2(700, 330), new Vector2(760, 760), Color.Hex("#F2CC8F").WithAlpha(0.18f), ShapeKind.Circle);
         Image(world, "Sun", p, new Vector2(700, 330), new Vector2(440, 440), Color.Hex("#F6C177"), ShapeKind.Circle);

@@ -12,8 +12,8 @@ public static class EscapeScene
 {
     public const string Name = "Escape";
 
-    public static readonly Vector2 DeltaStart = new(-7.4f, -2.62f);
-    public static readonly Vector2 DeltaTarget = new(0.9f, -2.62f);
+    public static readonly Vector2 DeltaStart = new(-7.4f, -2.9f);
+    public static readonly Vector2 DeltaTarget = new(0.9f, -2.9f);
     public static readonly Vector2 TrashStart = new(4.3f, 5.4f);
     public static readonly Vector2 TrashTarget = new(4.3f, -2.28f);
 
@@ -68,7 +68,7 @@ public static class EscapeScene
     private static void Yard(World world)
     {
         var w = world;
-        Shape(w, "Moon Glow", null, new Vector2(-5.2f, 3.1f), new Vector2(3.4f, 3.4f), ShapeKind.Circle, Plate.WithAlpha(0.08f), -40);
+        Shape(w, "Moon Glow", null, new Vector2(-5.2f, 3.1f), new Vector2(3.4f, 3.4f), ShapeKind.Circle, Plate.WithAlpha(0.07f), -37);
         Shape(w, "Moon", null, new Vector2(-5.2f, 3.1f), new Vector2(1.7f, 1.7f), ShapeKind.Circle, Color.Hex("#E9DFC7"), -39);
         Shape(w, "Moon Shade", null, new Vector2(-4.8f, 3.3f), new Vector2(1.5f, 1.5f), ShapeKind.Circle, Night, -38);
         var rng = new Random(7);
