@@ -12,13 +12,25 @@ public class ProgramWindowTests
 
     private static (int R, int G, int B) Pixel(string png, float x, float y) => ImageCheck.Pixel(png, At(x, y).X, At(x, y).Y);
 
-    private static void Near((int R, int G, int B) p, (int R, int G, int B) want, string what) =>
-        Assert.True(Math.Abs(p.R - want.R) + Math.Abs(p.G - want.G) + Math.Abs(p.B - want.B) < 60, what + ": " + p);
+    private static bool IsNear((int R, int G, int B) p, (int R, int G, int B) want) =>
+        Math.Abs(p.R - want.R) + Math.Abs(p.G - want.G) + Math.Abs(p.B - want.B) < 60;
+
+    private static void Near((int R, int G, int B) p, (int R, int G, int B) want, string what) => Assert.True(IsNear(p, want), what + ": " + p);
+
+    /// <summary>Screenshots of the window until one shows what is expected (at most ten); returns the last.</summary>
+    private static string ShotShowing(WindowSession s, string name, Func<string, bool> shows)
+    {
+        var shot = s.ScreenshotWindow(name);
+        for (int i = 1; i < 10 && !shows(shot); i++) shot = s.ScreenshotWindow(name);
+        return shot;
+    }
 
     [SkippableFact]
     public void PlayerGoesFromTheMenuThroughTheEscapeAndTheChatIntoTheRunAndQuitsCleanly()
     {
-        using var s = WindowSession.TryStart(out var reason);
+        // No sound server: the scenes run silent after one warning.
+        var nowhere = new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + Path.Combine(Path.GetTempPath(), "no-such-pulse", "native") };
+        using var s = WindowSession.TryStart(out var reason, nowhere);
         Skip.If(s == null, reason);
         Assert.NotNull(s!.WaitForLine("Engine: first frame drawn after", Patience));
         Assert.NotNull(s.WaitForLine("MainMenuUI:主菜单就绪", Patience));
@@ -39,7 +51,8 @@ public class ProgramWindowTests
         Assert.NotNull(s.WaitForLine("Chat:对话结束", Patience));
 
         // The chat: both portraits and the cream bubbles of the hero, the last bubble the old machine's.
-        var chat = s.ScreenshotWindow("chat");
+        // The frame that shows the last line may reach the screen a little after the line is logged.
+        var chat = ShotShowing(s, "chat", png => IsNear(Pixel(png, 1670, 712), (169, 84, 46)));
         Near(Pixel(chat, 250, 712), (233, 223, 199), "hero's portrait");
         Near(Pixel(chat, 1670, 712), (169, 84, 46), "old machine's portrait");
         Near(Pixel(chat, 1300, 935), (233, 223, 199), "first bubble");
@@ -55,6 +68,7 @@ public class ProgramWindowTests
         Assert.Equal(0, s.ExitCode);
         Assert.Contains(s.Lines, l => l.Contains("Scrapline: closed", StringComparison.Ordinal));
         Assert.DoesNotContain(s.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Single(s.Lines, l => l.Contains("Audio: no sound device, running silent", StringComparison.Ordinal));
     }
 
     [SkippableFact]

@@ -42,5 +42,6 @@ public sealed class SceneMusic : Component
         float volume = audio.sfxPlayer ? audio.sfxPlayer.volume : 1f;
         audio.PlayLoop(music!);
         if (keepSourceVolume && audio.sfxPlayer) audio.sfxPlayer.volume = volume;
+        Log.Info("SceneMusic:开始播放 " + music!.clip);
     }
 }

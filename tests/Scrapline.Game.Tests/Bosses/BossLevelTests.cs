@@ -11,7 +11,7 @@ namespace Scrapline.Game.Tests.Bosses;
 /// </summary>
 public class BossLevelTests
 {
-    private sealed class BossLevel : IDisposable
+    internal sealed class BossLevel : IDisposable
     {
         public readonly FightFixture F;
         public readonly List<string> Boss1Events = new();
@@ -76,7 +76,7 @@ public class BossLevelTests
         public void Dispose() => F.Dispose();
     }
 
-    private static readonly CardData[] Plan =
+    internal static readonly CardData[] Plan =
     {
         Card(EWeapon.Gun, Attack(6, 1, 8)),
         Card(EWeapon.Hammer, Attack(5, 1, 8)),

@@ -74,13 +74,14 @@ public sealed class SceneFixture : IDisposable
             }
         }
 
-        public readonly Dictionary<string, int> Requests = new(StringComparer.Ordinal);
+        /// <summary>Every clip asked for, in order.</summary>
+        public readonly List<string> Requests = new();
 
-        public int Count(string clip) => Requests.TryGetValue(clip, out var n) ? n : 0;
+        public int Count(string clip) => Requests.Count(r => r == clip);
 
         public AudioClip? GetClip(string key)
         {
-            Requests[key] = Count(key) + 1;
+            Requests.Add(key);
             return set.GetClip(key);
         }
     }
