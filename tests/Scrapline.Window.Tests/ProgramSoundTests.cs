@@ -1,7 +1,9 @@
+using Xunit.Abstractions;
+
 namespace Scrapline.Window.Tests;
 
 /// <summary>The game's sound as the speakers get it: recorded from a private PulseAudio null sink and measured with sox.</summary>
-public class ProgramSoundTests
+public class ProgramSoundTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
@@ -10,14 +12,15 @@ public class ProgramSoundTests
     {
         using var pulse = PulseSink.TryStart(out var why);
         Skip.If(pulse == null, why);
-        pulse!.StartRecording("menu");
-        using var s = WindowSession.TryStart(out var reason, pulse.ClientEnvironment);
+        using var s = WindowSession.TryStart(out var reason, pulse!.ClientEnvironment);
         Skip.If(s == null, reason);
         Assert.NotNull(s!.WaitForLine("SceneMusic:开始播放 menu", Patience));
-        Assert.NotNull(s.WaitForLine("MainMenuUI:主菜单就绪", Patience));
+        pulse.StartRecording("menu");
         s.FindWindow();
 
-        // The menu music, from launch until the escape scene: start's click and the three-second fade included.
+        // The menu music, from its start until the escape scene, while the robot wakes; start's click and the
+        // three-second fade included.
+        Assert.NotNull(s.WaitForLine("MenuCharacter:开始循环动画", Patience));
         s.Click(520 * 2 / 3, 720 - 430 * 2 / 3);
         Assert.NotNull(s.WaitForLine("SceneLoader:进入场景 Escape", Patience));
         var menu = pulse.StopAndMeasure();
@@ -37,6 +40,7 @@ public class ProgramSoundTests
         var chat = pulse.StopAndMeasure();
         Assert.True(s.CloseAndWait(Patience), "the program did not exit after its window was closed");
 
+        output.WriteLine($"menu RMS {menu.Rms} peak {menu.Peak} over {menu.Seconds} s; escape RMS {escape.Rms}; chat RMS {chat.Rms} peak {chat.Peak}");
         Assert.DoesNotContain(s.Lines, l => l.Contains("no sound device", StringComparison.Ordinal));
         Assert.True(menu.Seconds > 3, $"the menu recording lasted only {menu.Seconds} s");
         // The songs are mixed to about -17 dBFS RMS and played at 0.7: loud enough to hear, with room to spare.

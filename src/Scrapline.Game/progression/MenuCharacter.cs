@@ -48,5 +48,6 @@ public sealed class MenuCharacter : Component
     {
         if (skeletonAnimation == null || !RigManager.HasInstance) return;
         RigManager.Instance.ChangeAction(skeletonAnimation, loop, 0, loop: true, flipX: false, flipY: false);
+        Log.Info("MenuCharacter:开始循环动画");
     }
 }
