@@ -71,6 +71,11 @@ public class PreviewTests
             """{ "player": { "index": 49, "hp": 20, "dead": false }, "enemies": [ 50 20, 52 20 ], "combo": 0, "grade": 0, "moveCount": 0, "attackCells": [50] }"""
         },
         {
+            "an enemy whose gauge is empty but that is not dizzy yet still strikes",
+            """{ "enemies": [ { "hp": 20, "maxHp": 20, "dizziness": 0, "maxDizziness": 5, "behaviorData": HIT3 } ], "cellsToEnemy": 1, "plan": [] }""",
+            """{ "player": { "index": 49, "hp": 17, "dead": false }, "enemies": [ 50 20 ], "combo": 0, "grade": 0, "moveCount": 0, "attackCells": [49] }"""
+        },
+        {
             "chip set T01 adds half the damage to the first and the last card",
             """{ "enemies": [ { "hp": 30, "maxHp": 30, "dizziness": 20, "maxDizziness": 20, "behaviorData": IDLE } ], "cellsToEnemy": 1, "chips": [ "T01" ], "plan": [ STRIKE2, STRIKE2, STRIKE2 ] }""",
             """{ "player": { "index": 49, "hp": 20, "dead": false }, "enemies": [ 50 22 ], "combo": 3, "grade": 1, "moveCount": 0, "attackCells": [] }"""

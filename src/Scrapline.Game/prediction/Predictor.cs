@@ -244,6 +244,9 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
             enemies.PredictMap.TryGetValue(survivors[i], out var fake);
             var shadow = Shadow(allEnemies.Count);
             shadow.Set(e.Hp, e.Index, e.CurrentDizziness, e.OccupiedCount, fake);
+            // Dizzy is the enemy's own state, not read off its gauge: an enemy can stand with an empty gauge
+            // and not be dizzy until its next blow, and then it still strikes.
+            shadow.isDizzy = e.IsDizzy;
             shadow.enemy = e;
             Place(shadow, shadow.Leftest, shadow.Rightest);
             allEnemies.Add(shadow);
