@@ -6,7 +6,7 @@ namespace Scrapline.Sim;
 /// <summary>Headless command-line tools that run the game's code.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Scrapline.Sim content [--markdown] [--dir PATH]\n       Scrapline.Sim fight SCENARIO.json [--timing]\n       Scrapline.Sim verify-preview [--rounds N] [--seed S] [--threads T] [--time-scale X] | --fight SEED";
+    private const string Usage = "usage: Scrapline.Sim content [--markdown] [--dir PATH]\n       Scrapline.Sim fight SCENARIO.json [--timing]\n       Scrapline.Sim verify-preview [--rounds N] [--seed S] [--threads T] [--time-scale X] | --fight SEED\n       Scrapline.Sim autoplay [--runs N] [--seed S] [--threads T] [--time-scale X] [--time-limit SECONDS]";
 
     public static int Main(string[] args)
     {
@@ -23,6 +23,8 @@ public static class Program
                 return FightCommand(args.AsSpan(1), Console.Out, Console.Error);
             case "verify-preview":
                 return VerifyPreviewCommand.Run(args.AsSpan(1), Console.Out, Console.Error);
+            case "autoplay":
+                return AutoplayCommand.Run(args.AsSpan(1), Console.Out, Console.Error);
             default:
                 Console.Error.WriteLine("unknown command '" + args[0] + "'");
                 Console.Error.WriteLine(Usage);

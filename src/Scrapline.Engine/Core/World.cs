@@ -319,19 +319,14 @@ public sealed class World : IDisposable
         }
     }
 
-    private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
+    // Shared by every world; parallel worlds read it without taking a lock.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
 
-    private static bool OverridesUpdate(Type t, string method)
+    private static bool OverridesUpdate(Type t, string method) => OverrideCache.GetOrAdd((t, method), static key =>
     {
-        lock (OverrideCache)
-        {
-            if (OverrideCache.TryGetValue((t, method), out var yes)) return yes;
-            var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-            yes = m != null && m.DeclaringType != typeof(Component);
-            OverrideCache[(t, method)] = yes;
-            return yes;
-        }
-    }
+        var m = key.Item1.GetMethod(key.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Component);
+    });
 
     // ----- hierarchy -----
 
