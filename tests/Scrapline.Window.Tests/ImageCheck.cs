@@ -32,6 +32,18 @@ internal static class ImageCheck
         return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture));
     }
 
+    /// <summary>How many pixels differ between two pictures of the same size (ImageMagick's absolute error count).</summary>
+    public static long DifferingPixels(string a, string b)
+    {
+        var psi = new ProcessStartInfo("compare", $"-metric AE \"{a}\" \"{b}\" null:") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        var err = p.StandardError.ReadToEnd().Trim();
+        p.WaitForExit(30_000);
+        var first = err.Split(' ', '(')[0];
+        return double.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) ? (long)n : -1;
+    }
+
     /// <summary>Width and height of the image.</summary>
     public static (int W, int H) Size(string png)
     {

@@ -170,6 +170,7 @@ public static class CharacterTemplates
         t = new ObjectTemplate((string.IsNullOrEmpty(data.Name) ? "Enemy" : data.Name) + " (preview)", o =>
         {
             var fake = o.AddComponent<FakeEnemy>();
+            fake.hpText = DoubleLook.Build(o, data.Rig, data.StandActionName, 3.4f);
             fake.lockObject = Marker(o, "Lock", new Vector3(0f, 2.6f, 0f));
             fake.dizzyObject = Marker(o, "Dizzy", new Vector3(0f, 3.1f, 0f));
         });
