@@ -198,9 +198,11 @@ public sealed class GameManager : Singleton<GameManager>
     public void StartJudgingFightDistance(Transform playerTransform, Transform firstEnemy) =>
         StartCoroutine(JudgeFightDistanceCoroutine(playerTransform, firstEnemy));
 
+    // Tested from the next frame on, as a wait: a group spawned within the distance opens its fight a frame later,
+    // never inside the spawning code, which still has its own work to finish (walls, level events).
     private IEnumerator JudgeFightDistanceCoroutine(Transform playerTransform, Transform firstEnemy)
     {
-        while (firstEnemy.Position.X - playerTransform.Position.X > fightDistance) yield return null;
+        yield return new WaitUntil(() => firstEnemy.Position.X - playerTransform.Position.X <= fightDistance);
         OnFight.Raise();
     }
 

@@ -42,6 +42,26 @@ public class FightFlowTests
         Assert.Equal(0, f.World.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    public void AGroupSpawnedWithinTheFightDistanceOpensItsFightOnTheNextFrame(int padding, bool opens)
+    {
+        using var f = new FightFixture();
+        var data = new FightLevelData { CellsToEnemy = 3 };
+        data.EnemyTemplates.Add(FightFixture.Dummy());
+        data.PredictEnemyTemplates.Add(FightFixture.Dummy());
+        f.O.Levels.currentFightData = data;
+        f.O.Enemies.spawnPaddingToPrevious = padding;
+        f.O.Enemies.SpawnNormalEnemiesToPlayer(data);
+        // Whoever spawned the group finishes its own work before the fight opens.
+        Assert.Equal(GameState.Explore, GameManager.State);
+        Assert.False(f.Fight.IsFighting);
+        f.Host.Step();
+        Assert.Equal(opens ? GameState.Fight : GameState.Explore, GameManager.State);
+        Assert.Equal(opens, f.Fight.IsFighting);
+    }
+
     [Fact]
     public void AnEmptyPlanGoesStraightToTheEnemyRound()
     {
