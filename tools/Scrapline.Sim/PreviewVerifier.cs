@@ -46,7 +46,7 @@ public static class PreviewVerifier
     }
 
     /// <summary>Rounds each fight plays at most, so that what carries over between rounds is exercised.</summary>
-    public const int RoundsPerFight = 4;
+    public const int RoundsPerFight = 6;
 
     // The rig files are read once per thread, not once per fight.
     [ThreadStatic] private static RigLibrary? rigs;
@@ -173,6 +173,10 @@ public static class PreviewVerifier
                 e.UpdateUI();
             }
             o.Lane.UpdateBoundry();
+            // A hurt player and a running combo and grade, so that deaths and the cards' thresholds come up.
+            o.Player.hp = 3 + rnd.Next(o.Player.maxHp - 2);
+            o.Fight.PSM.combo.Value = rnd.Next(7);
+            o.Fight.PSM.grade.Value = rnd.Next(6);
             if (!host.RunUntil(() => phases > 0, 10f)) return Fail(outcome, seed, 0, "no planning phase");
 
             ScenarioReport.Snapshot? afterPlayer = null;
