@@ -41,6 +41,7 @@ public sealed class Player : Character
     private Action? stopExploreMove;
     private PlayerInput? walkInput;
     private Action? recovery;
+    private Action? resetPosition;
 
     public FakePlayer? FakePlayer => fakePlayer;
 
@@ -52,7 +53,9 @@ public sealed class Player : Character
     protected override void OnEnable()
     {
         recovery ??= Recovery;
+        resetPosition ??= ResetPosition;
         LoungeUI.OnRest.Add(recovery);
+        LevelManager.OnLevelEnd.Add(resetPosition);
         walkInput = input;
         if (walkInput == null) return;
         exploreMove ??= ExploreMove;
@@ -64,6 +67,7 @@ public sealed class Player : Character
     protected override void OnDisable()
     {
         LoungeUI.OnRest.Remove(recovery!);
+        LevelManager.OnLevelEnd.Remove(resetPosition!);
         if (walkInput == null) return;
         walkInput.onMove -= exploreMove;
         walkInput.onStopMove -= stopExploreMove;
