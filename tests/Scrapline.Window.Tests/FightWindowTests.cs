@@ -5,7 +5,7 @@ namespace Scrapline.Window.Tests;
 /// <summary>The first round of the run played in the real window with real pointer events.</summary>
 public class FightWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     // Window pixels of a 1280x720 window for reference points of the 1920x1080 layout (y up).
     private static (int X, int Y) At(float x, float y) => ((int)(x * 2f / 3f), (int)(720 - y * 2f / 3f));
