@@ -3,64 +3,84 @@ using Scrapline.Game;
 
 namespace Scrapline.Sim.Tests;
 
-/// <summary>The autoplayer: whole runs headless from the start of "Gameplay", through every level, to the credits or a death.</summary>
+/// <summary>The autoplayer on the shipped game: whole runs from the start of "Gameplay", through the mouse.</summary>
 public class AutoplayTests
 {
     [Fact]
-    public void AWholeRunReachesTheCreditsBehindTheSlowFade()
+    public void A_whole_run_reaches_the_faded_load_of_the_credits()
     {
-        // The first of the first few seeds that wins.
-        RunPilot.RunResult? won = null;
-        for (int run = 0; run < 8 && won == null; run++)
+        // The first of a few seeds that wins: any tuning the autoplayer beats at least a third of the time has one.
+        RunResult? won = null;
+        var lost = new List<string>();
+        for (int seed = 1; seed <= 6 && won == null; seed++)
         {
-            var r = RunPilot.Play(AutoplayCommand.RunSeed(1, run), ContentSet.Shipped, AutoplayCommand.DefaultTimeScale);
-            Assert.True(r.Outcome is RunPilot.EOutcome.Won or RunPilot.EOutcome.Died, r.Outcome + ": " + r.Error);
-            if (r.Outcome == RunPilot.EOutcome.Won) won = r;
+            var run = AutoplayRun.Play(seed, ContentSet.Shipped);
+            Assert.True(run.End is RunResult.Outcome.Won or RunResult.Outcome.Lost, "run " + seed + " " + run.End + " at " + run.EndedAt + ": " + run.Problem);
+            Assert.Equal(0, run.Exceptions);
+            Assert.True(run.ErrorLines == 0, "run " + seed + " logged an error: " + run.FirstError);
+            if (run.End == RunResult.Outcome.Won) won = run;
+            else lost.Add(seed + " at " + run.EndedAt);
         }
-        Assert.NotNull(won);
-        Assert.True(won!.EndingFadedLoad);
-        Assert.Equal(0, won.Exceptions);
-        // Every level's last fight was won, the boss level's three forms included.
-        Assert.Equal(new[] { 1, 2, 3 }, won.HpAtLevelEnd.Keys.OrderBy(k => k));
-        int fights = ContentSet.Shipped.LevelAtlas.Take(2).Sum(l => l.FightLevels.Count) + 3;
-        Assert.Equal(fights, won.RoundsPerFight.Count);
-        Assert.All(won.RoundsPerFight, r => Assert.True(r >= 1));
-        foreach (var form in new[] { "boss_guard", "boss1", "boss2" }) Assert.Equal(1, won.EnemyKinds[form]);
+        Assert.True(won != null, "no run won: " + string.Join(", ", lost));
+        Assert.True(won!.FadedLoadOfEnding);
+        Assert.Equal(0, won.Misclicks);
+        // Every fight of the three levels, the boss's two forms last; a workbench upgrade, a rest and an extraction
+        // on the way, and the level ends after the rests.
+        var fights = won.Fights.Select(f => f.Fight).ToList();
+        int expected = ContentSet.Shipped.LevelAtlas.Sum(l => l.FightLevels.Count) + 2;
+        Assert.Equal(expected, fights.Count);
+        Assert.Equal(new[] { "3-boss1", "3-boss2" }, fights.TakeLast(2));
+        Assert.Equal(new[] { 1, 2, 3 }, won.HpAtLevelEnd.Keys);
+        Assert.True(won.Upgrades >= 1 && won.Rests >= 2 && won.Extractions >= 1, "upgrades " + won.Upgrades + ", rests " + won.Rests + ", extractions " + won.Extractions);
+        Assert.Contains("boss2", won.EnemyKinds);
+    }
+
+    private static (int Code, JsonObject Report, string Errors) Command(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = AutoplayCommand.Run(args, output, errors);
+        return (code, JsonNode.Parse(output.ToString())!.AsObject(), errors.ToString());
     }
 
     [Fact]
-    public void AShortParallelSoakThrowsNothingAndNothingGetsStuck()
+    public void A_short_parallel_soak_ends_every_run_in_a_win_or_a_death()
     {
-        var summary = AutoplayCommand.Play(24, seed: 5, threads: 4);
-        foreach (var r in summary.Runs) Assert.True(r.Outcome is RunPilot.EOutcome.Won or RunPilot.EOutcome.Died, "run " + r.Seed + ": " + r.Outcome + ": " + r.Error);
-        Assert.Equal(0, summary.Exceptions);
-        Assert.Equal(0, summary.Stuck);
+        var (code, report, errors) = Command("--runs", "24", "--seed", "7");
+        Assert.True(code == 0, "exit " + code + ": " + errors);
+        Assert.Equal(24, (int)report["runs"]!);
+        Assert.Equal(0, (int)report["exceptions"]!);
+        Assert.Equal(0, (int)report["stuck"]!);
+        Assert.Equal(0, (int)report["threw"]!);
+        int wins = (int)report["wins"]!, losses = (int)report["losses"]!;
+        Assert.Equal(24, wins + losses);
+        Assert.Equal(losses, report["deaths"]!.AsObject().Sum(d => (int)d.Value!));
+        Assert.True(wins > 0);
+        foreach (var key in new[] { "meanRoundsPerFight", "meanHpAtLevelEnd", "cards", "enemyKinds", "chipSets", "simulatedSecondsPerWallSecond" })
+            Assert.True(report.ContainsKey(key), key);
+        Assert.Empty(report["enemyKindsNeverSeen"]!.AsArray());
     }
 
-    public static TheoryData<string[], int> Options() => new()
+    [Fact]
+    public void A_run_that_cannot_finish_within_its_time_limit_is_stuck_and_fails_the_command()
     {
-        { new[] { "--runs", "0" }, 2 },
-        { new[] { "--threads", "-1" }, 2 },
-        { new[] { "--frames" }, 2 },
-        { new[] { "--runs", "2", "--seed", "9", "--threads", "2" }, 0 },
-    };
+        var (code, report, errors) = Command("--runs", "2", "--max-seconds", "30");
+        Assert.Equal(1, code);
+        Assert.Equal(2, (int)report["stuck"]!);
+        Assert.Contains("stuck at", errors);
+    }
 
     [Theory]
-    [MemberData(nameof(Options))]
-    public void TheCommandPrintsOneJsonLineAndExitsByWhatHappened(string[] args, int code)
+    [InlineData("--runs", "0")]
+    [InlineData("--runs")]
+    [InlineData("--max-seconds", "-1")]
+    [InlineData("--threads", "-1")]
+    [InlineData("--time-scale", "0")]
+    [InlineData("--fast")]
+    public void Bad_options_are_refused(params string[] args)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        Assert.Equal(code, AutoplayCommand.Run(args, output, error));
-        if (code != 0)
-        {
-            Assert.Contains(AutoplayCommand.Usage, error.ToString());
-            return;
-        }
-        var json = JsonNode.Parse(output.ToString().Trim())!.AsObject();
-        Assert.Equal(2, (int)json["runs"]!);
-        foreach (var key in new[] { "wins", "deaths", "meanRoundsPerFight", "meanHpAtLevelEnd", "exceptions", "stuck", "simulatedSecondsPerWallSecond", "cards", "enemyKinds", "chipSets" })
-            Assert.True(json.ContainsKey(key), key);
-        Assert.Equal(2, (int)json["wins"]! + json["deaths"]!.AsObject().Sum(d => (int)d.Value!));
+        var errors = new StringWriter();
+        Assert.Equal(2, AutoplayCommand.Run(args, new StringWriter(), errors));
+        Assert.Contains("usage:", errors.ToString());
     }
 }

@@ -93,8 +93,9 @@ public class FightEffectsTests
         });
         // The drone strikes the two cells in front of it, where the player stands.
         f.Start(1, ContentSet.Shipped.Enemies["scrap_drone"]);
+        int droneHp = f.Spawned[0].Hp;
         f.Commit(Card(EWeapon.Hammer, Attack(1, 1)));
-        f.Host.Until(() => f.Spawned[0].Hp < 10, 10f, "the blow");
+        f.Host.Until(() => f.Spawned[0].Hp < droneHp, 10f, "the blow");
         Assert.Equal(1, audio.sfxPlayer.oneShotCount);
         f.UntilNextPhase();
         Assert.True(f.Player.Hp < 20);
