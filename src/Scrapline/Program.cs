@@ -20,19 +20,22 @@ public static class Program
             world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: no assets folder was found next to the program or above it"));
             return 1;
         }
-        var content = ContentSet.Shipped;
+        // The content loads while the window opens.
+        var loading = Task.Run(() => ContentSet.Shipped);
+        world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets, "rigs"));
+        using var host = new RaylibHost(world, assets);
+        var content = loading.GetAwaiter().GetResult();
         if (!content.ReportTo(world.Log))
         {
             world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: the authored content has errors; fix them before a run can begin"));
             return 1;
         }
-        world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets, "rigs"));
-        // The menu's sounds first, the rest while the menu runs.
+        // The menu's sounds and every effect now, the first level's tune while the menu runs; the run warms the rest
+        // of its music a level ahead.
         var sounds = new SoundBank(assets, log);
         var slots = content.SoundSlots;
-        var first = new[] { slots.menuBGM, slots.clickSFX, slots.chatSFX }.Select(r => content.Sound(r)?.clip ?? "");
-        _ = sounds.Prewarm(first.Concat(sounds.Names).Distinct().Where(sounds.Contains).ToList());
-        using var host = new RaylibHost(world, assets);
+        var first = new[] { slots.menuBGM, slots.clickSFX, slots.chatSFX }.Concat(content.Effects.Keys).Append(content.SoundSlots.LevelBGMs.FirstOrDefault() ?? "");
+        _ = sounds.Prewarm(first.Select(r => content.Sound(r)?.clip ?? "").Distinct().Where(sounds.Contains).ToList());
         GameScenes.Register(world, new GameSetup(content, StoryData.Shipped(), sounds));
         world.Scenes.LoadSceneNow(GameScenes.First);
         host.Run();

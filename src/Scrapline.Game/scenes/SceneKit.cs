@@ -76,6 +76,12 @@ public static class SceneKit
         var database = music.AddComponent<MusicDatabase>();
         foreach (var record in setup.Content.LevelBGMs) database.LevelBGMs.Add(AudioData.From(record));
         music.AddComponent<MusicPlayer>();
+        var prewarm = music.AddComponent<MusicPrewarmer>();
+        var slots = setup.Content.SoundSlots;
+        foreach (var name in new[] { slots.bossStage1BGM, slots.bossTransBGM, slots.bossStage2BGM, slots.endingBGM })
+        {
+            if (setup.Sound(name) is { } m) prewarm.finaleMusic.Add(m);
+        }
         return audio;
     }
 

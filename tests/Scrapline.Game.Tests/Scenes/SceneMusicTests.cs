@@ -128,3 +128,33 @@ public class SceneMusicTests
         Assert.Equal(MainMenuScene.Name, f.Scene);
     }
 }
+
+public class MusicPrewarmTests
+{
+    // The scene's singletons belong to this thread, so the test blocks here rather than awaiting elsewhere.
+    private static bool Finished(Task warming) => ((IAsyncResult)warming).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(60));
+
+    [Fact]
+    public void EachLevelHasTheNextLevelsMusicMadeAndTheLevelBeforeTheLastAlsoTheBossStagesAndTheEnding()
+    {
+        using var t = new GameTestHost();
+        var bank = Engine.Audio.Synth.SoundBank.Shipped(t.World.Log);
+        GameScenes.Register(t.World, new GameSetup(ContentSet.Shipped, StoryData.Shipped(), bank));
+        t.OpenScene(GameplayScene.Name);
+        t.Step();
+        var prewarm = t.World.FindObjectOfType<MusicPrewarmer>()!;
+
+        // Level 1 plays (made on the spot); level 2 is being made.
+        Assert.True(bank.IsReady("level1"));
+        Assert.True(Finished(prewarm.Warming!));
+        Assert.True(bank.IsReady("level2"));
+        Assert.False(bank.IsReady("level3"));
+        Assert.False(bank.IsReady("boss_stage1"));
+
+        LevelManager.Instance.currentLevelId = 2;
+        prewarm.WarmUpcoming();
+        Assert.True(Finished(prewarm.Warming!));
+        foreach (var song in new[] { "level3", "boss_stage1", "boss_trans", "boss_stage2", "ending" }) Assert.True(bank.IsReady(song), song);
+        Assert.False(bank.IsReady("menu"));
+    }
+}

@@ -39,24 +39,42 @@ internal static class Sequencer
         return new AudioClip(plan.Name, mix, Patch.SampleRate, 1);
     }
 
+    /// <summary>Tracks of a song rendered at once; each holds two buffers of the loop's length while it renders.</summary>
+    public const int ParallelTracks = 3;
+
     /// <summary>One loop, stereo interleaved, before mastering; tails and echoes wrap to the start.</summary>
-    /// <param name="parallel">Render the tracks on several cores; the result is the same either way.</param>
+    /// <param name="parallel">Render a few tracks at a time on several cores; the result is the same either way.</param>
     public static float[] MixLoop(SongPlan plan, bool parallel = true)
     {
         int n = plan.LoopSamples;
-        var tracks = new float[plan.Tracks.Count][];
-        if (parallel && tracks.Length > 1) Parallel.For(0, tracks.Length, i => tracks[i] = RenderTrackLoop(plan.Tracks[i], n));
-        else for (int i = 0; i < tracks.Length; i++) tracks[i] = RenderTrackLoop(plan.Tracks[i], n);
+        int count = plan.Tracks.Count;
         var outBuf = new float[n * 2];
-        // Tracks join the mix in their authored order, so the sum never depends on which thread finished first.
-        for (int i = 0; i < tracks.Length; i++) Pan(tracks[i], outBuf, plan.Tracks[i], 0, n);
+        // Tracks render a few at a time into reused buffers (a song's tracks all at once would hold several times the
+        // finished clip) and join the mix in their authored order, so the sum never depends on which thread finished first.
+        int slots = parallel ? Math.Clamp(count, 1, ParallelTracks) : 1;
+        var tracks = new float[slots][];
+        var wets = new float[slots][];
+        for (int first = 0; first < count; first += slots)
+        {
+            int m = Math.Min(slots, count - first);
+            if (m > 1) Parallel.For(0, m, j => RenderTrackLoop(plan.Tracks[first + j], tracks, wets, j, n));
+            else RenderTrackLoop(plan.Tracks[first], tracks, wets, 0, n);
+            for (int j = 0; j < m; j++) Pan(tracks[j], outBuf, plan.Tracks[first + j], 0, n);
+        }
         return outBuf;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] RenderTrackLoop(TrackPlan tp, int n)
+    private static float[] Buffer(float[][] slots, int j, int n)
     {
-        var track = new float[n];
+        if (slots[j] == null) slots[j] = new float[n];
+        else Array.Clear(slots[j]);
+        return slots[j];
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RenderTrackLoop(TrackPlan tp, float[][] tracks, float[][] wets, int slot, int n)
+    {
+        var track = Buffer(tracks, slot, n);
         var voice = new Voice();
         foreach (var note in tp.Notes)
         {
@@ -69,8 +87,7 @@ internal static class Sequencer
                 p = 0;
             }
         }
-        if (tp.EchoDelay > 0) EchoLoop(track, new float[n], tp);
-        return track;
+        if (tp.EchoDelay > 0) EchoLoop(track, Buffer(wets, slot, n), tp);
     }
 
     /// <summary>The song played <paramref name="repeats"/> times in a row without wrapping, for checking the loop.</summary>
