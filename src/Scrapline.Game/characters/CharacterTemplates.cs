@@ -156,7 +156,7 @@ public static class CharacterTemplates
             e.hitTransform = hit.Transform;
             if (e is Boss1 b1) BossParts.AuthorBoss1(b1, data.Boss1);
             else if (e is Boss2 b2) BossParts.AuthorBoss2(b2, data.Boss2, EffectSound(data.Boss2.DieSound));
-            if (data.Type != EEnemyKind.Normal) o.AddComponent<EnemyDescriptionUI>().description = data.Description;
+            DescriptionLook.Build(o, data);
         });
         enemies.Add(data, t);
         return t;

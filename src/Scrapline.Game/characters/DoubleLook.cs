@@ -34,3 +34,40 @@ public static class DoubleLook
         return text;
     }
 }
+
+/// <summary>The note over an enemy: a dark plate with the enemy's description, hidden until the pointer rests on the enemy.</summary>
+public static class DescriptionLook
+{
+    /// <summary>Gives an enemy its pointer area, its description component and the hidden note.</summary>
+    public static EnemyDescriptionUI Build(GameObject o, EnemyTemplateData data)
+    {
+        int cells = Math.Max(1, data.OccupiedCount);
+        float cell = 5f;
+        var area = o.AddComponent<BoxCollider2D>();
+        area.Size = new Vector2(Math.Min(3.2f, cell) + (cells - 1) * cell, 3.4f);
+        area.Offset = new Vector2((cells - 1) * cell / 2f, 1.6f);
+        var ui = o.AddComponent<EnemyDescriptionUI>();
+        ui.description = data.Description;
+
+        var note = new GameObject(o.World, "Description", o.Transform);
+        note.Transform.LocalPosition = new Vector3((cells - 1) * cell / 2f, 5.4f, -0.5f);
+        var frame = note.AddComponent<SpriteRenderer>();
+        frame.Shape = ShapeKind.RoundedRect;
+        frame.Size = new Vector2(9f, 2.6f);
+        frame.CornerRadius = 0.35f;
+        frame.Color = new Color(0.07f, 0.08f, 0.12f, 0f);
+        frame.BorderColor = new Color(0.95f, 0.45f, 0.35f);
+        frame.BorderWidth = 0.08f;
+        frame.SortingOrder = 30;
+        var label = GameplayWorld.WorldLabel(note, "Text", Vector3.Zero, "", 40f, CardLook.Paper, 8.4f);
+        RectTransform.GetOrAdd(label).SizeDelta = new Vector2(840f, 230f);
+        var text = label.GetComponentInChildren<Text>()!;
+        text.Wrap = true;
+        text.LineSpacing = 1.15f;
+        text.Alpha = 0f;
+        ui.frame = frame;
+        ui.text = text;
+        note.SetActive(false);
+        return ui;
+    }
+}

@@ -169,4 +169,30 @@ public class HudAndNodeTests
         f.Host.Step();
         Assert.Equal("MainMenu", f.World.Scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void AnEnemysNoteShowsWhileThePointerRestsOnItAndNeverForAnEmptyDescription()
+    {
+        using var p = new PlanningFixture();
+        var enemy = p.F.Spawned[0];
+        var ui = enemy.GetComponent<EnemyDescriptionUI>()!;
+        var cam = Scrapline.Engine.Camera.MainOf(p.World)!;
+        var over = cam.WorldToScreenPoint(enemy.Transform.Position + new Vector3(0f, 1.6f, 0f));
+        var point = new Vector2(over.X, over.Y);
+
+        p.MoveTo(point);
+        p.F.Host.StepSeconds(0.3f);
+        Assert.False(ui.frame!.GameObject.ActiveSelf, "an empty description showed a note");
+
+        p.MoveTo(new Vector2(960f, 60f));
+        ui.ChangeDescription("向前冲刺两格。");
+        p.MoveTo(point);
+        p.F.Host.StepSeconds(0.3f);
+        Assert.True(ui.frame.GameObject.ActiveSelf);
+        Assert.Equal(1f, ui.frame.Alpha, 2);
+        Assert.Equal("向前冲刺两格。", ui.text!.Content);
+        p.MoveTo(new Vector2(960f, 60f));
+        p.F.Host.StepSeconds(0.3f);
+        Assert.False(ui.frame.GameObject.ActiveSelf);
+    }
 }
