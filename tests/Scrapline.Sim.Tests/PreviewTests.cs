@@ -127,7 +127,7 @@ public class PreviewTests
         // Several rounds per fight, so that positions, hit points, gauges, mines, viruses, burns, freezes, bonuses
         // and charge counts carry over; the fights play at four times game speed to keep the run short.
         var result = PreviewVerifier.Run(rounds: 2000, seed: 20261222, timeScale: 4f);
-        Assert.True(result.Rounds >= 2000, result.Rounds + " rounds");
+        Assert.True(result.Compared >= 2000, result.Compared + " rounds compared");
         Assert.True(result.Mismatches == 0, result.ToJson());
     }
 

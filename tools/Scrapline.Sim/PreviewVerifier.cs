@@ -79,7 +79,7 @@ public static class PreviewVerifier
             {
                 result.Fights++;
                 result.Rounds += o.Rounds;
-                result.Compared += o.Rounds;
+                result.Compared += o.Compared;
                 foreach (var m in o.Mismatches)
                 {
                     result.Mismatches++;
@@ -93,7 +93,11 @@ public static class PreviewVerifier
     /// <summary>What one fight gave.</summary>
     public sealed class FightOutcome
     {
+        /// <summary>Rounds committed.</summary>
         public int Rounds;
+
+        /// <summary>Rounds whose preview was compared with what the fight did (all but one that never ended).</summary>
+        public int Compared;
         public readonly List<Mismatch> Mismatches = new();
     }
 
@@ -197,7 +201,7 @@ public static class PreviewVerifier
                 if (log != null)
                 {
                     log.WriteLine("-- round " + round + ": player " + o.Player.Index + " hp " + o.Player.Hp + "; enemies " +
-                                  string.Join(", ", enemies.Where(e => !e.IsDestroyed).Select(e => content.IdOf(e.BehaviorData == null ? null! : Template(content, e)) + "@" + e.Index + " hp " + e.Hp + " dz " + e.CurrentDizziness + (e.IsDizzy ? " dizzy" : ""))) +
+                                  string.Join(", ", enemies.Where(e => !e.IsDestroyed).Select(e => content.IdOf(Template(content, e)) + "@" + e.Index + " hp " + e.Hp + " dz " + e.CurrentDizziness + (e.IsDizzy ? " dizzy" : ""))) +
                                   "; plan " + string.Join(", ", plan.Select(c => content.IdOf(c) ?? c.Name)) +
                                   (o.Fight.Mines.Count == 0 ? "" : "; mines " + string.Join(", ", o.Fight.Mines.Select(m => MineText(o, m)))));
                 }
@@ -207,6 +211,7 @@ public static class PreviewVerifier
                 afterPlayer = null;
                 int before = phases;
                 FightManager.OnPlayerRoundStart.Raise();
+                outcome.Rounds++;
                 bool settled = host.RunUntil(() => phases > before || o.Enemies.SurviveList.Count == 0 || o.Fight.IsPlayerDie, 600f);
                 if (!settled)
                 {
@@ -225,7 +230,7 @@ public static class PreviewVerifier
                 var real = afterPlayer ?? Take(o, enemies);
                 real = real with { Player = real.Player with { Hp = o.Player.Hp } };
 
-                outcome.Rounds++;
+                outcome.Compared++;
                 string? diff = Compare(predicted, real, enemies);
                 if (diff != null) outcome.Mismatches.Add(new Mismatch(seed, round, diff));
                 if (log != null)
