@@ -146,8 +146,9 @@ public static class CharacterTemplates
             e.hitVFXPrefab = HitVFX;
             e.weaponPrefab = weapon;
             e.skeletonAnimation = RigFactory(o, data.Rig);
-            e.lockObject = Marker(o, "Lock", new Vector3(0f, 2.6f, 0f));
-            e.dizzyObject = Marker(o, "Dizzy", new Vector3(0f, 3.1f, 0f));
+            e.lockObject = EnemyLook.LockMarker(o, new Vector3(0f, 2.6f, -0.3f));
+            e.dizzyObject = EnemyLook.DizzyMarker(o, new Vector3(0f, 3.1f, -0.3f));
+            (e.hpText, e.dizzinessValueText) = EnemyLook.Figures(o);
             var muzzle = new GameObject(o.World, "Muzzle", o.Transform);
             muzzle.Transform.LocalPosition = new Vector3(-0.6f, 1.2f, 0f);
             e.muzzle = muzzle.Transform;
@@ -157,6 +158,7 @@ public static class CharacterTemplates
             if (e is Boss1 b1) BossParts.AuthorBoss1(b1, data.Boss1);
             else if (e is Boss2 b2) BossParts.AuthorBoss2(b2, data.Boss2, EffectSound(data.Boss2.DieSound));
             DescriptionLook.Build(o, data);
+            e.UpdateUI();
         });
         enemies.Add(data, t);
         return t;
@@ -171,18 +173,11 @@ public static class CharacterTemplates
         {
             var fake = o.AddComponent<FakeEnemy>();
             fake.hpText = DoubleLook.Build(o, data.Rig, data.StandActionName, 3.4f);
-            fake.lockObject = Marker(o, "Lock", new Vector3(0f, 2.6f, 0f));
-            fake.dizzyObject = Marker(o, "Dizzy", new Vector3(0f, 3.1f, 0f));
+            fake.lockObject = EnemyLook.LockMarker(o, new Vector3(0f, 2.6f, -0.3f));
+            fake.dizzyObject = EnemyLook.DizzyMarker(o, new Vector3(0f, 3.1f, -0.3f));
         });
         doubles.Add(data, t);
         return t;
     }
 
-    private static GameObject Marker(GameObject owner, string name, Vector3 at)
-    {
-        var m = new GameObject(owner.World, name, owner.Transform);
-        m.Transform.LocalPosition = at;
-        m.SetActive(false);
-        return m;
-    }
 }

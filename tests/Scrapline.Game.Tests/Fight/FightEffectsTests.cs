@@ -14,6 +14,19 @@ public class FightEffectsTests
     private static RigAnimator RigOf(GameObject o) => o.GetComponent<RigAnimator>()!;
 
     [Fact]
+    public void AnEnemyShowsItsHitPointsAndDizzinessOverItsHeadAsTheyChange()
+    {
+        using var f = new FightFixture();
+        f.Start(1, FightFixture.Dummy(hp: 20, dizziness: 4));
+        var enemy = f.Spawned[0];
+        Assert.Equal(("20", "4"), (enemy.hpText?.Content, enemy.dizzinessValueText?.Content));
+        Assert.True(enemy.hpText!.GameObject.ActiveInHierarchy && enemy.dizzinessValueText!.GameObject.ActiveInHierarchy);
+
+        f.Round(Card(EWeapon.Hammer, Attack(3, 1)));
+        Assert.Equal(("17", "1"), (enemy.hpText.Content, enemy.dizzinessValueText.Content));
+    }
+
+    [Fact]
     public void HitsAndBuffsShowTheirEffectsOnceEachTimeAndTheEffectsRetire()
     {
         using var f = new FightFixture(scriptedRigs: false);

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>What an enemy shows over its head: its hit points and dizziness gauge, and its lock and dizziness markers.</summary>
+public static class EnemyLook
+{
+    /// <summary>Height of the figures over the enemy's feet (the double's predicted hit points stand at the same height).</summary>
+    public const float FigureHeight = 3.4f;
+
+    public static readonly Color GaugeColor = new(0.98f, 0.78f, 0.30f);
+    public static readonly Color LockColor = new(0.98f, 0.74f, 0.22f);
+    public static readonly Color DizzyColor = new(1f, 0.92f, 0.35f);
+
+    private const int MarkerSortingOrder = 15;
+
+    /// <summary>The hit-point figure (left) and the dizziness figure (right), each on its own dark plate.</summary>
+    public static (Text Hp, Text Dizziness) Figures(GameObject enemy)
+    {
+        var hp = Figure(enemy, "Hp", new Vector3(-0.5f, FigureHeight, -0.2f), CardLook.Paper);
+        var dizziness = Figure(enemy, "Dizziness", new Vector3(0.5f, FigureHeight, -0.2f), GaugeColor);
+        return (hp, dizziness);
+    }
+
+    private static Text Figure(GameObject enemy, string name, Vector3 at, Color color)
+    {
+        var label = GameplayWorld.WorldLabel(enemy, name, at, "", 44f, color, 0.9f);
+        var plate = label.AddComponent<Image>();
+        plate.Shape = ShapeKind.RoundedRect;
+        plate.CornerRadius = 24f;
+        plate.Color = new Color(0.07f, 0.09f, 0.13f, 0.85f);
+        plate.BorderColor = color;
+        plate.BorderWidth = 5f;
+        plate.RaycastTarget = false;
+        return label.GetComponentInChildren<Text>()!;
+    }
+
+    /// <summary>A padlock at the enemy's chest, hidden until the enemy is locked.</summary>
+    public static GameObject LockMarker(GameObject enemy, Vector3 at)
+    {
+        var marker = new GameObject(enemy.World, "Lock", enemy.Transform);
+        marker.Transform.LocalPosition = at;
+        var shackle = GameplayWorld.Renderer(marker, "Shackle", new Vector3(0f, 0.2f, 0f), new Vector2(0.4f, 0.45f), ShapeKind.Circle,
+            Color.Clear, MarkerSortingOrder);
+        shackle.BorderColor = LockColor;
+        shackle.BorderWidth = 0.09f;
+        var body = GameplayWorld.Renderer(marker, "Body", new Vector3(0f, -0.05f, -0.01f), new Vector2(0.55f, 0.42f), ShapeKind.RoundedRect,
+            LockColor, MarkerSortingOrder + 1);
+        body.CornerRadius = 0.08f;
+        body.BorderColor = CardLook.Ink;
+        body.BorderWidth = 0.05f;
+        GameplayWorld.Renderer(marker, "Keyhole", new Vector3(0f, -0.05f, -0.02f), new Vector2(0.1f, 0.16f), ShapeKind.RoundedRect,
+            CardLook.Ink, MarkerSortingOrder + 2).CornerRadius = 0.05f;
+        marker.SetActive(false);
+        return marker;
+    }
+
+    /// <summary>Three stars circling over the enemy's head, hidden until the enemy is dizzy.</summary>
+    public static GameObject DizzyMarker(GameObject enemy, Vector3 at)
+    {
+        var marker = new GameObject(enemy.World, "Dizzy", enemy.Transform);
+        marker.Transform.LocalPosition = at;
+        for (int i = 0; i < 3; i++)
+        {
+            float angle = i * MathF.Tau / 3f;
+            var star = GameplayWorld.Renderer(marker, "Star", new Vector3(MathF.Cos(angle) * 0.55f, MathF.Sin(angle) * 0.16f, -0.01f * i),
+                new Vector2(0.34f, 0.34f), ShapeKind.Polygon, DizzyColor, MarkerSortingOrder);
+            star.Points.AddRange(StarPoints(0.17f, 0.07f));
+            star.BorderColor = CardLook.Ink;
+            star.BorderWidth = 0.03f;
+        }
+        marker.SetActive(false);
+        return marker;
+    }
+
+    private static Vector2[] StarPoints(float outer, float inner)
+    {
+        var points = new Vector2[10];
+        for (int k = 0; k < 10; k++)
+        {
+            float r = k % 2 == 0 ? outer : inner;
+            float a = MathF.PI / 2f + k * MathF.PI / 5f;
+            points[k] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        return points;
+    }
+}
