@@ -240,8 +240,6 @@ public sealed partial class AutoplayRun
         fightRounds = 0;
     }
 
-    private static readonly Vector2 Neutral = new(960f, 120f);
-
     private void PlanRound()
     {
         CloseTutorials();
@@ -274,7 +272,6 @@ public sealed partial class AutoplayRun
                 var card = slot.cardObject;
                 if (card != null) mouse.Click(card.GetComponent<MoveCard>()!);
             }
-            mouse.MoveTo(Neutral);
             // The card flies into its slot and the hand closes up.
             host.For(0.5f, () => Over);
             if (Over) return;

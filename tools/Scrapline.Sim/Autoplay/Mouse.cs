@@ -6,7 +6,8 @@ namespace Scrapline.Sim;
 
 /// <summary>
 /// The autoplayer's hand on the mouse: it moves, presses and releases the headless host's mouse, one frame per
-/// change, so that every click and drag goes through the engine's pointer system as a player's would.
+/// change, so that every click and drag goes through the engine's pointer system as a player's would. Between
+/// gestures the mouse is out of the window, so the frames in between hover nothing.
 /// </summary>
 public sealed class Mouse
 {
@@ -42,7 +43,7 @@ public sealed class Mouse
         host.Step();
     }
 
-    /// <summary>Moves over the point, presses and releases there, a frame apart.</summary>
+    /// <summary>Moves over the point, presses and releases there, a frame apart, then leaves the window.</summary>
     public void ClickAt(Vector2 screen)
     {
         MoveTo(screen);
@@ -50,11 +51,12 @@ public sealed class Mouse
         host.Step();
         Input.SetMouseButton(false);
         host.Step();
+        Leave();
     }
 
     public void Click(Component control) => ClickAt(CentreOf(control));
 
-    /// <summary>Presses at one pixel, moves in a few frames to another and releases there.</summary>
+    /// <summary>Presses at one pixel, moves in a few frames to another, releases there and leaves the window.</summary>
     public void Drag(Vector2 from, Vector2 to, int moves = 4)
     {
         MoveTo(from);
@@ -63,6 +65,7 @@ public sealed class Mouse
         for (int i = 1; i <= moves; i++) MoveTo(Vector2.Lerp(from, to, i / (float)moves));
         Input.SetMouseButton(false);
         host.Step();
+        Leave();
     }
 
     /// <summary>Presses (and keeps holding) at a pixel; the frame runs.</summary>
