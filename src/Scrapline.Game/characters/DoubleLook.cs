@@ -45,12 +45,13 @@ public static class DescriptionLook
         float cell = 5f;
         var area = o.AddComponent<BoxCollider2D>();
         area.Size = new Vector2(Math.Min(3.2f, cell) + (cells - 1) * cell, 3.4f);
-        area.Offset = new Vector2((cells - 1) * cell / 2f, 1.6f);
+        // A wide enemy stands on its middle cell: its area and note are centred on it.
+        area.Offset = new Vector2(0f, 1.6f);
         var ui = o.AddComponent<EnemyDescriptionUI>();
         ui.description = data.Description;
 
         var note = new GameObject(o.World, "Description", o.Transform);
-        note.Transform.LocalPosition = new Vector3((cells - 1) * cell / 2f, 5.4f, -0.5f);
+        note.Transform.LocalPosition = new Vector3(0f, cells > 1 ? 7.6f : 5.4f, -0.5f);
         var frame = note.AddComponent<SpriteRenderer>();
         frame.Shape = ShapeKind.RoundedRect;
         frame.Size = new Vector2(9f, 2.6f);
