@@ -172,7 +172,8 @@ public static class CharacterTemplates
         t = new ObjectTemplate((string.IsNullOrEmpty(data.Name) ? "Enemy" : data.Name) + " (preview)", o =>
         {
             var fake = o.AddComponent<FakeEnemy>();
-            fake.hpText = DoubleLook.Build(o, data.Rig, data.StandActionName, 3.4f);
+            fake.hpText = DoubleLook.Build(o, data.Rig, data.StandActionName, EnemyLook.FigureHeight);
+            fake.dizzinessValueText = EnemyLook.PredictedDizziness(o);
             fake.lockObject = EnemyLook.LockMarker(o, new Vector3(0f, 2.6f, -0.3f));
             fake.dizzyObject = EnemyLook.DizzyMarker(o, new Vector3(0f, 3.1f, -0.3f));
         });

@@ -24,14 +24,18 @@ public static class EnemyLook
         return (hp, dizziness);
     }
 
-    private static Text Figure(GameObject enemy, string name, Vector3 at, Color color)
+    /// <summary>The double's predicted dizziness, right of its predicted hit points, framed in the preview's colour.</summary>
+    public static Text PredictedDizziness(GameObject fake) =>
+        Figure(fake, "Dizziness", new Vector3(1.3f, FigureHeight, -0.2f), GaugeColor, GameplayWorld.PredictColor);
+
+    private static Text Figure(GameObject enemy, string name, Vector3 at, Color color, Color? border = null)
     {
         var label = GameplayWorld.WorldLabel(enemy, name, at, "", 44f, color, 0.9f);
         var plate = label.AddComponent<Image>();
         plate.Shape = ShapeKind.RoundedRect;
         plate.CornerRadius = 24f;
         plate.Color = new Color(0.07f, 0.09f, 0.13f, 0.85f);
-        plate.BorderColor = color;
+        plate.BorderColor = border ?? color;
         plate.BorderWidth = 5f;
         plate.RaycastTarget = false;
         return label.GetComponentInChildren<Text>()!;

@@ -27,6 +27,17 @@ public class FightEffectsTests
     }
 
     [Fact]
+    public void AnEnemysDoubleShowsThePredictedHitPointsAndDizziness()
+    {
+        using var f = new FightFixture();
+        f.Start(1, FightFixture.Dummy(hp: 20, dizziness: 4));
+        var fake = f.O.Enemies.PredictMap[f.Spawned[0].GameObject].GetComponent<FakeEnemy>()!;
+        f.O.Actions.PutCard(0, Card(EWeapon.Hammer, Attack(3, 1)));
+        f.O.Predictor.Predict();
+        Assert.Equal(("17", "1"), (fake.hpText?.Content, fake.dizzinessValueText?.Content));
+    }
+
+    [Fact]
     public void HitsAndBuffsShowTheirEffectsOnceEachTimeAndTheEffectsRetire()
     {
         using var f = new FightFixture(scriptedRigs: false);
