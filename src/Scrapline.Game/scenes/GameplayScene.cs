@@ -208,7 +208,7 @@ public static class GameplayScene
 
         var fake = new GameObject(world, "Player (preview)");
         player.fakePlayer = fake.AddComponent<FakePlayer>();
-        player.fakePlayer.hpText = DoubleLook.Build(fake, "player", Enumeration.NonAttackActionNames[EAction.Stand], 3.4f);
+        player.fakePlayer.hpText = DoubleLook.Build(fake, "player", Enumeration.NonAttackActionNames[EAction.Stand], 4.0f);
         fake.SetActive(false);
         return player;
     }
