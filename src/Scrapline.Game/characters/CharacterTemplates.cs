@@ -146,14 +146,9 @@ public static class CharacterTemplates
             e.hitVFXPrefab = HitVFX;
             e.weaponPrefab = weapon;
             e.skeletonAnimation = RigFactory(o, data.Rig);
-<<<<<<< HEAD
             e.lockObject = EnemyLook.LockMarker(o, new Vector3(0f, 2.6f, -0.3f));
             e.dizzyObject = EnemyLook.DizzyMarker(o, new Vector3(0f, 3.1f, -0.3f));
             (e.hpText, e.dizzinessValueText) = EnemyLook.Figures(o);
-=======
-            e.lockObject = Marker(o, "Lock", new Vector3(-1.1f, 2.7f, -0.3f));
-            e.dizzyObject = Marker(o, "Dizzy", new Vector3(0f, 3.0f, -0.3f));
->>>>>>> 9caa2d0 (Locked and dizzy enemies show a padlock and circling stars, on the doubles too; the doubles' hit points sit clear of the marks)
             var muzzle = new GameObject(o.World, "Muzzle", o.Transform);
             muzzle.Transform.LocalPosition = new Vector3(-0.6f, 1.2f, 0f);
             e.muzzle = muzzle.Transform;
@@ -177,31 +172,13 @@ public static class CharacterTemplates
         t = new ObjectTemplate((string.IsNullOrEmpty(data.Name) ? "Enemy" : data.Name) + " (preview)", o =>
         {
             var fake = o.AddComponent<FakeEnemy>();
-<<<<<<< HEAD
             fake.hpText = DoubleLook.Build(o, data.Rig, data.StandActionName, EnemyLook.FigureHeight);
             fake.dizzinessValueText = EnemyLook.PredictedDizziness(o);
             fake.lockObject = EnemyLook.LockMarker(o, new Vector3(0f, 2.6f, -0.3f));
             fake.dizzyObject = EnemyLook.DizzyMarker(o, new Vector3(0f, 3.1f, -0.3f));
-=======
-            fake.hpText = DoubleLook.Build(o, data.Rig, data.StandActionName, 4.0f);
-            fake.lockObject = Marker(o, "Lock", new Vector3(-1.1f, 2.7f, -0.3f));
-            fake.dizzyObject = Marker(o, "Dizzy", new Vector3(0f, 3.0f, -0.3f));
->>>>>>> 9caa2d0 (Locked and dizzy enemies show a padlock and circling stars, on the doubles too; the doubles' hit points sit clear of the marks)
         });
         doubles.Add(data, t);
         return t;
     }
 
-<<<<<<< HEAD
-=======
-    private static GameObject Marker(GameObject owner, string name, Vector3 at)
-    {
-        var m = new GameObject(owner.World, name, owner.Transform);
-        m.Transform.LocalPosition = at;
-        if (name == "Lock") DoubleLook.Padlock(m);
-        else DoubleLook.Stars(m);
-        m.SetActive(false);
-        return m;
-    }
->>>>>>> 9caa2d0 (Locked and dizzy enemies show a padlock and circling stars, on the doubles too; the doubles' hit points sit clear of the marks)
 }

@@ -33,40 +33,6 @@ public static class DoubleLook
         text.Color = GameplayWorld.PredictColor;
         return text;
     }
-
-    private static readonly Color Gold = new(0.98f, 0.78f, 0.30f);
-
-    /// <summary>A padlock: the mark of a locked enemy.</summary>
-    public static void Padlock(GameObject m)
-    {
-        var shackle = GameplayWorld.Renderer(m, "Shackle", new Vector3(0f, 0.22f, 0f), Vector2.One, ShapeKind.Line, Gold, 20);
-        for (int i = 0; i <= 8; i++)
-        {
-            float a = MathF.PI * i / 8f;
-            shackle.Points.Add(new Vector2(0.2f * MathF.Cos(a), 0.25f * MathF.Sin(a)));
-        }
-        shackle.LineWidth = 0.09f;
-        var body = GameplayWorld.Renderer(m, "Body", Vector3.Zero, new Vector2(0.62f, 0.5f), ShapeKind.RoundedRect, Gold, 21);
-        body.CornerRadius = 0.08f;
-        body.BorderColor = CardLook.Ink;
-        body.BorderWidth = 0.05f;
-        GameplayWorld.Renderer(m, "Keyhole", new Vector3(0f, 0f, -0.01f), new Vector2(0.12f, 0.2f), ShapeKind.RoundedRect, CardLook.Ink, 22).CornerRadius = 0.05f;
-    }
-
-    /// <summary>Three stars circling: the mark of a dizzy enemy.</summary>
-    public static void Stars(GameObject m)
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            float a = MathF.PI * 2f * i / 3f;
-            var star = GameplayWorld.Renderer(m, "Star", new Vector3(0.6f * MathF.Cos(a), 0.2f * MathF.Sin(a), 0f), Vector2.One, ShapeKind.Polygon, Gold, 20);
-            star.Points.AddRange(new[]
-            {
-                new Vector2(0f, 0.22f), new Vector2(0.06f, 0.07f), new Vector2(0.21f, 0.07f), new Vector2(0.09f, -0.03f), new Vector2(0.14f, -0.2f),
-                new Vector2(0f, -0.1f), new Vector2(-0.14f, -0.2f), new Vector2(-0.09f, -0.03f), new Vector2(-0.21f, 0.07f), new Vector2(-0.06f, 0.07f),
-            });
-        }
-    }
 }
 
 /// <summary>The note over an enemy: a dark plate with the enemy's description, hidden until the pointer rests on the enemy.</summary>
