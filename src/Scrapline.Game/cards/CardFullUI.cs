@@ -60,7 +60,13 @@ public sealed class CardFullUI : Component, IUI
         {
             burnVFX?.SetActive(false);
         }
-        if (description != null) description.Content = marks + data.Description;
+        if (description != null)
+        {
+            description.Content = marks + data.Description;
+            // Long texts take a smaller size so that they stay on the face.
+            int weight = data.Description.Length + 8 * ((frozen ? 1 : 0) + (burned ? 1 : 0));
+            description.FontSize = Math.Clamp(MathF.Sqrt(17000f / Math.Max(1, weight)), 13f, 20f);
+        }
 
         var f = CardFigures.Of(data);
         var accent = CardLook.Of(data.Weapon);
