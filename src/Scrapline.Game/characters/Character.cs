@@ -74,16 +74,23 @@ public abstract class Character : Component
         FlushCallbacks();
     }
 
-    /// <summary>Loses hit points (never gains), shows the hit effect.</summary>
+    /// <summary>Loses hit points (never gains), shows the hit effect and the points lost.</summary>
     public virtual void Hurt(int damage)
     {
+        int before = hp;
         hp = Math.Clamp(hp - damage, 0, hp);
+        DamageNumber.Show((hitTransform ?? Transform).Position, hp - before);
         if (hitVFXPrefab != null) PoolManager.Release(hitVFXPrefab, (hitTransform ?? Transform).Position);
         if (hitSFX != null && AudioManager.HasInstance) AudioManager.Instance.PlayOneShot(hitSFX);
     }
 
-    /// <summary>Gains hit points up to the maximum (never loses).</summary>
-    public virtual void Heal(int value) => hp = Math.Clamp(hp + value, hp, maxHp);
+    /// <summary>Gains hit points up to the maximum (never loses), showing the points gained.</summary>
+    public virtual void Heal(int value)
+    {
+        int before = hp;
+        hp = Math.Clamp(hp + value, hp, maxHp);
+        DamageNumber.Show((hitTransform ?? Transform).Position, hp - before);
+    }
 
     /// <summary>Leaves the scene (deactivated).</summary>
     public virtual void Die() => GameObject.SetActive(false);

@@ -84,6 +84,7 @@ public static class GameplayScene
             o.Pools.VFXPools.Add(new SceneObjectPool(CharacterTemplates.HitVFX, 4));
             o.Pools.VFXPools.Add(new SceneObjectPool(CharacterTemplates.BuffVFX, 2));
             o.Pools.VFXPools.Add(new SceneObjectPool(CharacterTemplates.BoomVFX, 2));
+            o.Pools.VFXPools.Add(new SceneObjectPool(DamageNumber.Template, 4));
             foreach (var enemy in content.Enemies.Values)
             {
                 if (!string.IsNullOrEmpty(enemy.WeaponPrefab)) o.Pools.rubishPools.Add(new SceneObjectPool(CharacterTemplates.Thrown(enemy.WeaponPrefab), 3));

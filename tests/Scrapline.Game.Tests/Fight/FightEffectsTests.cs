@@ -38,6 +38,49 @@ public class FightEffectsTests
     }
 
     [Fact]
+    public void ABlowShowsThePointsItTookOverTheStruckEnemyAndTheFigureRisesAndRetires()
+    {
+        using var f = new FightFixture();
+        f.Start(1, FightFixture.Dummy(hp: 20));
+        f.Commit(Card(EWeapon.Hammer, Attack(3, 1)));
+        f.Host.Until(() => Active(DamageNumber.Template).Count == 1, 10f, "the damage figure");
+        var figure = Active(DamageNumber.Template)[0];
+        var body = f.Spawned[0].hitTransform!.Position;
+        Assert.Equal("-3", figure.GetComponent<DamageNumber>()!.text.Content);
+        Assert.Equal(body.X, figure.Transform.Position.X);
+        float y0 = figure.Transform.Position.Y;
+        Assert.True(y0 >= body.Y + DamageNumber.Height - 0.01f);
+
+        f.Host.Step(20);
+        Assert.True(figure.Transform.Position.Y > y0);
+        f.Host.Until(() => !figure.ActiveSelf, 5f, "the figure retires");
+    }
+
+    [Theory]
+    [InlineData(20, 20, "hurt", 3, "-3")]
+    [InlineData(4, 20, "hurt", 9, "-4")]     // an overkill shows only what was left
+    [InlineData(20, 20, "hurt", 0, null)]    // a blow fully resisted shows nothing
+    [InlineData(12, 20, "heal", 5, "+5")]
+    [InlineData(18, 20, "heal", 10, "+2")]   // healing past the maximum shows what was gained
+    [InlineData(20, 20, "heal", 10, null)]
+    public void APlayerHitPointChangeShowsWhatWasReallyLostOrGained(int hp, int maxHp, string kind, int amount, string? shown)
+    {
+        using var f = new FightFixture();
+        f.Start(1, FightFixture.Dummy());
+        f.Host.Until(() => Active(DamageNumber.Template).Count == 0, 5f, "no figure left over");
+        (f.Player.hp, f.Player.maxHp) = (hp, maxHp);
+        if (kind == "hurt") f.Player.Hurt(amount);
+        else f.Player.Heal(amount);
+        var figures = Active(DamageNumber.Template);
+        Assert.Equal(shown, figures.SingleOrDefault()?.GetComponent<DamageNumber>()!.text.Content);
+        if (shown != null)
+        {
+            var expected = shown[0] == '-' ? DamageNumber.DamageColor : DamageNumber.HealColor;
+            Assert.Equal(expected, figures[0].GetComponent<DamageNumber>()!.text.Color);
+        }
+    }
+
+    [Fact]
     public void HitsAndBuffsShowTheirEffectsOnceEachTimeAndTheEffectsRetire()
     {
         using var f = new FightFixture(scriptedRigs: false);
