@@ -1,45 +1,7 @@
-using Scrapline.Engine;
-using Scrapline.Engine.Audio.Synth;
-using Scrapline.Engine.Raylib;
-using Scrapline.Game;
-
 namespace Scrapline;
 
 /// <summary>The program: opens the window and runs the game.</summary>
 public static class Program
 {
-    public static int Main()
-    {
-        var log = new LogSink { EchoToConsole = true, Keep = false };
-        log.OpenFile(LogSink.DefaultFilePath);
-        using var world = new World(Environment.TickCount, log);
-        world.MakeCurrent();
-        string? assets = AssetPaths.Root;
-        if (assets == null)
-        {
-            world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: no assets folder was found next to the program or above it"));
-            return 1;
-        }
-        // The content loads while the window opens.
-        var loading = Task.Run(() => ContentSet.Shipped);
-        world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets, "rigs"));
-        using var host = new RaylibHost(world, assets);
-        var content = loading.GetAwaiter().GetResult();
-        if (!content.ReportTo(world.Log))
-        {
-            world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: the authored content has errors; fix them before a run can begin"));
-            return 1;
-        }
-        // The menu's sounds and every effect now, the first level's tune while the menu runs; the run warms the rest
-        // of its music a level ahead.
-        var sounds = new SoundBank(assets, log);
-        var slots = content.SoundSlots;
-        var first = new[] { slots.menuBGM, slots.clickSFX, slots.chatSFX }.Concat(content.Effects.Keys).Append(content.SoundSlots.LevelBGMs.FirstOrDefault() ?? "");
-        _ = sounds.Prewarm(first.Select(r => content.Sound(r)?.clip ?? "").Distinct().Where(sounds.Contains).ToList());
-        GameScenes.Register(world, new GameSetup(content, StoryData.Shipped(), sounds));
-        world.Scenes.LoadSceneNow(GameScenes.First);
-        host.Run();
-        world.Log.Write(new LogEntry(LogLevel.Info, "Scrapline: closed"));
-        return 0;
-    }
+    public static int Main() => GameWindow.Run();
 }

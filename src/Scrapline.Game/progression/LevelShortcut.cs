@@ -1,0 +1,77 @@
+using System.Collections;
+using Scrapline.Engine;
+
+namespace Scrapline.Game;
+
+/// <summary>
+/// Opens a run at the start of a later level, as a player would reach it: the action slots the earlier levels gave,
+/// a deck grown by a few upgrades and a chip or two in the bag. For authoring tools that look at the late game.
+/// </summary>
+public sealed class LevelShortcut : Component
+{
+    /// <summary>Upgrades a player typically takes at the nodes of one level.</summary>
+    public const int UpgradesPerLevel = 2;
+
+    /// <summary>Chips a player typically extracts in one level.</summary>
+    public const int ChipsPerLevel = 1;
+
+    /// <summary>The level to open, counted from 1; the atlas's last is the boss level.</summary>
+    public int level = 1;
+
+    // After one frame: every manager has started, the deck holds the starting deck.
+    protected override void Start() => StartCoroutine(OpenAfterAFrame());
+
+    private IEnumerator OpenAfterAFrame()
+    {
+        yield return null;
+        Open();
+    }
+
+    /// <summary>Grows the run for the levels before <see cref="level"/> and starts it.</summary>
+    public void Open()
+    {
+        var levels = LevelManager.Instance;
+        levels.LoadLevelNumber();
+        if (level < 1 || level > levels.LevelCount) throw new ArgumentOutOfRangeException(nameof(level), level, "the levels are 1 to " + levels.LevelCount);
+        int passed = level - 1;
+        for (int l = 1; l <= passed; l++) GrowFor(l);
+        levels.currentLevelId = passed;
+        GameManager.State = GameState.GameStart;
+        GameManager.BossState = BossFightState.Previous;
+        if (level == levels.LevelCount) GameManager.OnBossLevelStart.Raise();
+        else GameManager.OnLevelStart.Raise();
+    }
+
+    private void GrowFor(int passedLevel)
+    {
+        // The slots the level's fights gave: one after the first level's first fight and at its end, one before
+        // the second level's fourth fight.
+        if (ActionCardSet.HasInstance)
+        {
+            int slots = passedLevel == 1 ? 2 : passedLevel == 2 && LevelLoader.GetFightLevelsCount(1) >= 4 ? 1 : 0;
+            for (int i = 0; i < slots; i++) ActionCardSet.Instance.AddSlot();
+        }
+        if (CardBackpack.HasInstance && CardDatabase.HasInstance)
+        {
+            var deck = CardBackpack.Instance;
+            for (int i = 0; i < UpgradesPerLevel; i++)
+            {
+                // As at a staging node: a deck card's weapon offers three upgrades and one is taken.
+                var weapon = deck.cardDatas.GetRandomElement().Weapon;
+                var offer = CardDatabase.Instance.LoadUpLevelCardData(weapon);
+                if (offer.Count > 0) deck.AddCard(offer.GetRandomElement());
+            }
+        }
+        if (ChilpSetDatabase.HasInstance)
+        {
+            var chips = ChilpSetDatabase.Instance;
+            for (int i = 0; i < ChipsPerLevel && chips.OwnedCount < ContentRules.ChipKinds; i++)
+            {
+                Enum_ChilpSetNum chip;
+                do chip = (Enum_ChilpSetNum)World.Random.Range(0, ContentRules.ChipKinds);
+                while (chips.Owns(chip));
+                chips.AddChilpToBag(chip);
+            }
+        }
+    }
+}

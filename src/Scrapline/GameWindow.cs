@@ -1,0 +1,52 @@
+using Scrapline.Engine;
+using Scrapline.Engine.Audio.Synth;
+using Scrapline.Engine.Raylib;
+using Scrapline.Game;
+
+namespace Scrapline;
+
+/// <summary>The game's start-up: log, world, content, window, sounds and scenes, then the frame loop until the window closes.</summary>
+public static class GameWindow
+{
+    /// <summary>
+    /// Opens the game window and runs it. <paramref name="open"/> loads the first scene once every scene is
+    /// registered (the main menu when null); it may register its own builders first.
+    /// </summary>
+    /// <returns>The process exit code: 0 once the window closed, 1 when the game could not start.</returns>
+    public static int Run(Action<World, GameSetup>? open = null)
+    {
+        var log = new LogSink { EchoToConsole = true, Keep = false };
+        log.OpenFile(LogSink.DefaultFilePath);
+        using var world = new World(Environment.TickCount, log);
+        world.MakeCurrent();
+        string? assets = AssetPaths.Root;
+        if (assets == null)
+        {
+            world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: no assets folder was found next to the program or above it"));
+            return 1;
+        }
+        // The content loads while the window opens.
+        var loading = Task.Run(() => ContentSet.Shipped);
+        world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets, "rigs"));
+        using var host = new RaylibHost(world, assets);
+        var content = loading.GetAwaiter().GetResult();
+        if (!content.ReportTo(world.Log))
+        {
+            world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: the authored content has errors; fix them before a run can begin"));
+            return 1;
+        }
+        // The menu's sounds and every effect now, the first level's tune while the menu runs; the run warms the rest
+        // of its music a level ahead.
+        var sounds = new SoundBank(assets, log);
+        var slots = content.SoundSlots;
+        var first = new[] { slots.menuBGM, slots.clickSFX, slots.chatSFX }.Concat(content.Effects.Keys).Append(content.SoundSlots.LevelBGMs.FirstOrDefault() ?? "");
+        _ = sounds.Prewarm(first.Select(r => content.Sound(r)?.clip ?? "").Distinct().Where(sounds.Contains).ToList());
+        var setup = new GameSetup(content, StoryData.Shipped(), sounds);
+        GameScenes.Register(world, setup);
+        if (open != null) open(world, setup);
+        else world.Scenes.LoadSceneNow(GameScenes.First);
+        host.Run();
+        world.Log.Write(new LogEntry(LogLevel.Info, "Scrapline: closed"));
+        return 0;
+    }
+}
