@@ -29,4 +29,28 @@ public sealed class CardManager : Singleton<CardManager>
     {
         if (HasInstance) Instance.Carried = card;
     }
+
+    /// <summary>
+    /// The round started while a pointer still carries a card: the card is let go where it is and counts as played
+    /// nowhere (a hand card goes with the discarded hand, a lifted card of the plan stays the hidden spare), so that
+    /// no card reaches the hand or the slots while the round resolves.
+    /// </summary>
+    public void DropCarried()
+    {
+        var card = Carried;
+        Carried = null;
+        if (card == null || !card) return;
+        if (card.GetComponent<WeaponCardOnDrag>() is { } w) w.IsDragged = false;
+        if (card.GetComponent<ActionCardOnDrag>() is { } a && a.isDragged)
+        {
+            a.isDragged = false;
+            card.SetActive(false);
+        }
+        if (card.GetComponent<MoveCardOnDrag>() is { } m && m.isDragged)
+        {
+            m.isDragged = false;
+            card.SetActive(false);
+        }
+        CardDragging.SetHits(card, true);
+    }
 }

@@ -125,6 +125,7 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
     /// <summary>Throws the hand away: every card flies back to the start point and is destroyed there.</summary>
     public void ClearCards()
     {
+        if (CardManager.HasInstance) CardManager.Instance.DropCarried();
         foreach (var card in weaponCards)
         {
             if (!card) continue;

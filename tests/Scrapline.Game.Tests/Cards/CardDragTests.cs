@@ -96,4 +96,28 @@ public class CardDragTests
         int after = p.World.Log.Entries.Count(e => e.Text == "EffectCalculator:开始解析行动并预测敌人状况");
         Assert.Equal(before + 1, after);
     }
+
+    [Theory]
+    [InlineData("h1", "click h0")]
+    [InlineData("slot0", "click h0")]
+    [InlineData("m1", "click h0")]
+    public void ACardStillCarriedWhenTheRoundStartsReachesNeitherTheHandNorTheSlots(string carried, string before)
+    {
+        using var p = new PlanningFixture();
+        p.Run(before);
+        var from = p.Place(carried);
+        p.MoveTo(from);
+        p.Input.SetMouseButton(true);
+        p.F.Host.Step();
+        p.MoveTo(from + new System.Numerics.Vector2(0f, -200f));
+        p.MoveTo(p.Place("nothing"));
+        FightManager.OnPlayerRoundStart.Raise();
+        p.Input.SetMouseButton(false);
+        p.F.Host.Step();
+        p.F.Host.StepSeconds(0.7f);
+        Assert.Empty(p.Hand);
+        Assert.All(p.Slots, s => Assert.False(s.isOccupied || s.cardObject!.ActiveSelf));
+        Assert.Null(p.F.O.Hud.Spares.Carried);
+        Assert.Equal(0, p.World.ExceptionCount);
+    }
 }
