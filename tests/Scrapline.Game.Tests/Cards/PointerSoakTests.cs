@@ -51,6 +51,12 @@ public class PointerSoakTests
                 try { p.AssertNoCardLost(); } catch (Exception e) { throw new Exception(string.Join("\n", trail) + "\n" + p.Plan + " / " + p.HandTokens, e); }
                 checks++;
             }
+            else
+            {
+                // While the round resolves nothing reaches the hand or the slots.
+                Assert.Empty(p.Hand);
+                Assert.All(p.Slots, sl => Assert.False(sl.isOccupied));
+            }
             Assert.False(p.F.Fight.IsPlayerDie);
         }
         input.SetMouseButton(false);
