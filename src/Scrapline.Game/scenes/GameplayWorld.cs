@@ -89,8 +89,14 @@ public static class GameplayWorld
         s.Size = new Vector2(20000f, 12f);
         s.Color = new Color(0.13f, 0.13f, 0.17f);
         s.SortingOrder = -20;
+        // The walkway plates under the lane, their lower rail and the girders' top and bottom beams.
+        Renderer(floor, "Plates", new Vector3(0f, -0.55f, 0f), new Vector2(20000f, 0.9f), ShapeKind.Rect, new Color(0.17f, 0.17f, 0.22f), -19);
+        Renderer(floor, "Rail", new Vector3(0f, -1.04f, 0f), new Vector2(20000f, 0.09f), ShapeKind.Rect, new Color(0.30f, 0.28f, 0.25f), -18);
+        Renderer(floor, "Top Beam", new Vector3(0f, -1.55f, 0f), new Vector2(20000f, 0.35f), ShapeKind.Rect, new Color(0.19f, 0.19f, 0.25f), -16);
+        Renderer(floor, "Bottom Beam", new Vector3(0f, -6.3f, 0f), new Vector2(20000f, 0.35f), ShapeKind.Rect, new Color(0.19f, 0.19f, 0.25f), -16);
         var edge = Renderer(floor, "Edge", new Vector3(0f, -0.05f, 0f), new Vector2(20000f, 0.1f), ShapeKind.Rect, new Color(0.36f, 0.34f, 0.30f), -19);
         edge.Pivot = new Vector2(0.5f, 0.5f);
+        GroundDetail.Build(floor, -18);
     }
 
     public static readonly ObjectTemplate StagingNode = new("Staging", o => Node(o, "工作台", new Color(0.95f, 0.66f, 0.28f), NodeShape.Bench)
