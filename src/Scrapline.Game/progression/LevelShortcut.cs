@@ -18,6 +18,9 @@ public sealed class LevelShortcut : Component
     /// <summary>The level to open, counted from 1; the atlas's last is the boss level.</summary>
     public int level = 1;
 
+    /// <summary>The player's health and maximum for the look (0 keeps the authored one), so that a long fight can be watched to its end.</summary>
+    public int hp;
+
     // After one frame: every manager has started, the deck holds the starting deck.
     protected override void Start() => StartCoroutine(OpenAfterAFrame());
 
@@ -36,6 +39,11 @@ public sealed class LevelShortcut : Component
         int passed = level - 1;
         for (int l = 1; l <= passed; l++) GrowFor(l);
         levels.currentLevelId = passed;
+        if (hp > 0 && levels.player is { } player)
+        {
+            player.hp = player.maxHp = hp;
+            player.UI?.Initialize(hp, hp);
+        }
         GameManager.State = GameState.GameStart;
         GameManager.BossState = BossFightState.Previous;
         if (level == levels.LevelCount) GameManager.OnBossLevelStart.Raise();
