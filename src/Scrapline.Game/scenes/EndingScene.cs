@@ -99,6 +99,9 @@ public static class EndingScene
             int k = Math.Min((int)t, stops.Length - 2);
             Image(world, "Sky", p, new Vector2(960, 1080 - h * (i + 0.5f)), new Vector2(1920, h + 1), Color.Lerp(stops[k], stops[k + 1], t - k));
         }
+        // The glow runs on behind the hills: while the picture fades in, the hills show over sky everywhere, never
+        // over the black below the horizon.
+        Image(world, "Sky", p, new Vector2(960, (1080 - 780) / 2f), new Vector2(1920, 1080 - 780 + 1), stops[^1]);
         Image(world, "Sun Glow", p, new Vector2(700, 330), new Vector2(760, 760), Color.Hex("#F2CC8F").WithAlpha(0.18f), ShapeKind.Circle);
         Image(world, "Sun", p, new Vector2(700, 330), new Vector2(440, 440), Color.Hex("#F6C177"), ShapeKind.Circle);
         for (int i = 0; i < 4; i++)

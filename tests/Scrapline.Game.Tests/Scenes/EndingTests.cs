@@ -1,4 +1,6 @@
+using System.Numerics;
 using Scrapline.Engine;
+using Scrapline.Engine.UI;
 using Scrapline.Game.Tests.Support;
 
 namespace Scrapline.Game.Tests;
@@ -43,6 +45,29 @@ public class EndingTests
         f.T.Step();
         Assert.Equal("menu", f.Looping);
         Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void TheDawnSkyReachesDownBehindTheHillsSoThatTheFadingPictureHasNoDarkBand()
+    {
+        using var f = new SceneFixture();
+        f.Open(EndingScene.Name);
+        // The vertical extents of the sky's bands, in the 1920x1080 layout, joined from the bottom up.
+        var spans = new List<(float Low, float High)>();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var image in f.World.FindObjectsOfType<Image>())
+        {
+            if (image.GameObject.Name != "Sky") continue;
+            RectTransform.GetOrAdd(image.GameObject).GetReferenceCorners(corners);
+            spans.Add((corners[0].Y, corners[1].Y));
+        }
+        float reached = 0f;
+        foreach (var (low, high) in spans.OrderBy(s => s.Low))
+        {
+            Assert.True(low <= reached + 0.5f, "the sky leaves a gap from " + reached + " to " + low);
+            reached = Math.Max(reached, high);
+        }
+        Assert.True(reached >= 1080f, "the sky stops at " + reached);
     }
 
     private static float OutQuad(float t) => 1f - (1f - t) * (1f - t);
