@@ -11,7 +11,6 @@ internal static class Draw2D
     private static readonly Vector2[] Screen = new Vector2[256];
     private static readonly Vector2[] Outer = new Vector2[256];
     private static readonly Vector2[] Inner = new Vector2[256];
-    private static readonly Vector2[] Strip = new Vector2[2 * 257];
 
     public static Raylib_cs.Color ToRl(Color c, float alpha = 1f)
     {
@@ -33,22 +32,52 @@ internal static class Draw2D
     }
 
     /// <summary>
-    /// Fills the first n screen points (a convex outline) as one triangle strip zigzagging across it. Every shape goes
-    /// to the batch as triangles, so neighbouring shapes share one draw call; mixing triangle and quad shapes would
-    /// start a new draw for each shape, and draws are costly on software renderers.
+    /// Fills the first n screen points (a convex outline) as a fan of quads, two fan triangles to a quad: four
+    /// vertices where a triangle list needs six, and a software renderer pays per vertex. Every shape goes to the
+    /// batch as untextured quads, so neighbouring shapes share one draw call.
     /// </summary>
     private static void FillScreenConvex(Vector2[] points, int n, Raylib_cs.Color color)
     {
         if (n < 3 || color.A == 0) return;
-        int k = 0, lo = 0, hi = n - 1;
-        Strip[k++] = points[lo++];
-        while (lo <= hi)
+        int quads = (n - 1) / 2;
+        BeginQuads(quads, color);
+        var p0 = points[0];
+        int i = 1;
+        for (; i + 2 < n; i += 2)
         {
-            Strip[k++] = points[lo++];
-            if (lo <= hi) Strip[k++] = points[hi--];
+            Vertex(p0);
+            Vertex(points[i]);
+            Vertex(points[i + 1]);
+            Vertex(points[i + 2]);
         }
-        RL.DrawTriangleStrip(Strip, k, color);
+        if (i + 1 < n)
+        {
+            // The odd triangle left over: a quad with its last corner doubled.
+            Vertex(p0);
+            Vertex(points[i]);
+            Vertex(points[i + 1]);
+            Vertex(points[i + 1]);
+        }
+        EndQuads();
     }
+
+    private static void BeginQuads(int quads, Raylib_cs.Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(4 * quads);
+        // The blank texture, so that quads after a text's glyphs do not sample its atlas.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0f, 0f);
+    }
+
+    private static void EndQuads()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
 
     /// <summary>Fills any simple polygon (convex or not) by ear clipping.</summary>
     public static void FillPolygon(ReadOnlySpan<Vector2> local, in Matrix3x2 m, Raylib_cs.Color color)
@@ -106,16 +135,15 @@ internal static class Draw2D
         }
     }
 
-    // Triangles, like every other shape here, so that they join the batch's current draw.
+    // A quad with a doubled corner, like every other shape here, so that it joins the batch's current draw.
     private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color)
     {
-        Rlgl.CheckRenderBatchLimit(3);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.End();
+        BeginQuads(1, color);
+        Vertex(a);
+        Vertex(b);
+        Vertex(c);
+        Vertex(c);
+        EndQuads();
     }
 
     private static bool IsConvex(ReadOnlySpan<Vector2> p)
@@ -240,20 +268,26 @@ internal static class Draw2D
         return a * 0.5f;
     }
 
+    /// <summary>
+    /// Draws a closed or open outline of a polygon with a line width in local units, as a band of quads with mitred
+    /// joins (a sharp corner's mitre is cut at twice the half width); open lines get round end caps.
+    /// </summary>
     public static void StrokePolyline(ReadOnlySpan<Vector2> local, in Matrix3x2 m, float width, bool closed, Raylib_cs.Color color)
     {
         if (color.A == 0) return;
         int count = PrepareBand(local, m, width, ref closed, out float half);
         if (count < 2) return;
         int segs = closed ? count : count - 1;
-        int k = 0;
-        for (int i = 0; i <= segs; i++)
+        BeginQuads(segs, color);
+        for (int i = 0; i < segs; i++)
         {
-            int v = i % count;
-            Strip[k++] = Outer[v];
-            Strip[k++] = Inner[v];
+            int j = (i + 1) % count;
+            Vertex(Outer[i]);
+            Vertex(Inner[i]);
+            Vertex(Inner[j]);
+            Vertex(Outer[j]);
         }
-        RL.DrawTriangleStrip(Strip, k, color);
+        EndQuads();
         if (!closed && half > 1f)
         {
             // Disc draws through Screen, so take both ends first.

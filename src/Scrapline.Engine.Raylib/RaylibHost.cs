@@ -23,8 +23,15 @@ public sealed class RaylibHost : IDisposable
         World = world;
         sinceStart = Stopwatch.StartNew();
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        // Smooth edges come from multisampling, which a graphics card does for free and a software renderer pays for
+        // on every pixel four times over; without a card the frame rate matters more.
+        bool software = GraphicsRenderer.LikelySoftware();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        RL.SetConfigFlags(software ? flags : flags | ConfigFlags.Msaa4xHint);
         RL.InitWindow(width, height, title);
+        string drawnBy = GraphicsRenderer.Name();
+        world.Log.Write(new LogEntry(LogLevel.Info, "Engine: drawing with " + (drawnBy.Length > 0 ? drawnBy : "an unnamed renderer")
+            + (software || GraphicsRenderer.IsSoftware(drawnBy) ? ", a software renderer" : "") + (software ? ", without multisampling" : "")));
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(KeyboardKey.Null);
         // Frames are paced here, not by raylib, so that input is read between frames too (see WaitForNextFrame).

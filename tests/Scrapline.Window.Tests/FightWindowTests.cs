@@ -89,8 +89,9 @@ public class FightWindowTests
             Assert.Equal((1280, 720), ImageCheck.Size(shot));
             Assert.True(ImageCheck.UniqueColors(shot) > 60, "a screenshot shows fewer than 60 colours: " + shot);
         }
-        // The slot shows the dragged card's tile, and the preview swaps the read-outs and the lane.
-        Assert.True(ImageCheck.UniqueColors(planning, "90x90+245+240") > 12, "the first action slot looks empty: " + planning);
+        // The slot shows the dragged card's tile (an empty slot is a dozen colours of frame, a tile over a hundred), and the
+        // preview swaps the read-outs and the lane.
+        Assert.True(ImageCheck.UniqueColors(planning, "90x90+245+390") > 40, "the first action slot looks empty: " + planning);
         Assert.True(ImageCheck.DifferingPixels(planning, preview) >= 20000, "the preview looks like the plan: " + preview);
 
         Assert.True(s.CloseAndWait(Patience), "the program did not exit after its window was closed");

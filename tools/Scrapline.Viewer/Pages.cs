@@ -120,9 +120,11 @@ internal sealed class RigsPage : Component
     private bool loop = true;
     private const float TimelineX = 400f, TimelineW = 1120f;
 
+    private Camera? camera;
+
     public static void Build(IReadOnlyList<string> rigs, string? first)
     {
-        ViewerCamera.Make(2.6f, new Vector2(0f, 1.4f));
+        var camera = ViewerCamera.Make(2.6f, new Vector2(0f, 1.4f));
         var floor = new GameObject("Floor");
         floor.Transform.LocalPosition = new Vector3(0f, -0.25f, 1f);
         var fs = floor.AddComponent<SpriteRenderer>();
@@ -133,6 +135,7 @@ internal sealed class RigsPage : Component
         var canvas = Ui.Canvas("Rigs UI", 0);
         var page = canvas.AddComponent<RigsPage>();
         page.rigs = rigs;
+        page.camera = camera;
         Ui.Box(canvas.Transform, "Rig List Back", 10, 20, 360, 980, Ui.Panel, 12f);
         for (int i = 0; i < rigs.Count && i < 17; i++)
         {
@@ -172,6 +175,37 @@ internal sealed class RigsPage : Component
             Ui.Button(animationList.Transform, "Play " + n, 1565, 930 - i * 56, 330, 48, n, () => Play(n), 24f);
         }
         Play(names.Contains("idle") ? "idle" : names.Count > 0 ? names[0] : "");
+        Frame();
+    }
+
+    /// <summary>Points the camera at the shown rig so that all of it fits between the two lists, small rigs and bosses alike.</summary>
+    private void Frame()
+    {
+        if (animator == null || camera == null) return;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (ref readonly var p in animator.Pose)
+        {
+            var half = p.Shape == RigShape.Circle ? new Vector2(p.Radius) : p.Size * 0.5f;
+            corners[0] = new(-half.X, -half.Y);
+            corners[1] = new(half.X, -half.Y);
+            corners[2] = new(half.X, half.Y);
+            corners[3] = new(-half.X, half.Y);
+            ReadOnlySpan<Vector2> points = p.Shape is RigShape.Polygon or RigShape.Line && p.Points != null ? p.Points : corners;
+            foreach (var c in points)
+            {
+                var w = Vector2.Transform(c, p.World);
+                minX = MathF.Min(minX, w.X);
+                maxX = MathF.Max(maxX, w.X);
+                minY = MathF.Min(minY, w.Y);
+                maxY = MathF.Max(maxY, w.Y);
+            }
+        }
+        if (minX > maxX) return;
+        // The stage between the lists is about 58 % of the width and two thirds of the height of the layout.
+        float height = MathF.Max(maxY - minY, (maxX - minX) * (9f / 16f) / 0.58f);
+        camera.OrthographicSize = MathF.Max(1f, height * 0.5f / 0.62f);
+        camera.Transform.LocalPosition = new Vector3((minX + maxX) * 0.5f, (minY + maxY) * 0.5f + camera.OrthographicSize * 0.08f, -10f);
     }
 
     private void Play(string name)
