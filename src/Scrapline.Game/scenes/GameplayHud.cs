@@ -32,6 +32,20 @@ public static class GameplayHud
         public PlayerUI PlayerUI = null!;
     }
 
+    /// <summary>The banner of a won fight, on its own canvas over the lane (the fight HUD is switched off when it shows).</summary>
+    public static VictoryBanner Banner(World world)
+    {
+        var root = new GameObject(world, "Victory Banner");
+        root.AddComponent<Canvas>().SortOrder = 11;
+        var group = root.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var plate = Box(root, "Plate", new Vector2(0f, 230f), new Vector2(720f, 150f));
+        Panel(plate.GameObject, new Color(0.07f, 0.08f, 0.12f, 0.88f), 36f, ButtonStart, 6f);
+        Label(plate.GameObject, "Title", Vector2.Zero, new Vector2(700f, 130f), "战斗胜利", 84f, ButtonStart);
+        var banner = root.AddComponent(new VictoryBanner { group = group, plate = plate.Transform });
+        return banner;
+    }
+
     public static HudObjects Build(World world, PlayerInput input, Predictor predictor)
     {
         var h = new HudObjects();

@@ -36,6 +36,7 @@ public static class GameplayScene
         public LevelDatabase LevelData = null!;
         public NodeManager NodeManager = null!;
         public GameplayHud.HudObjects Hud = null!;
+        public VictoryBanner Banner = null!;
 
         /// <summary>The scene's sound player, when built with sounds.</summary>
         public AudioManager? Audio;
@@ -166,6 +167,7 @@ public static class GameplayScene
             o.Actions = hud.Actions;
             o.Weapons = hud.Hand;
             o.Player.UI = hud.PlayerUI;
+            o.Banner = GameplayHud.Banner(world);
             GameplayWorld.Ground(world);
 
             o.Game = new GameObject(world, "GameManager").AddComponent<GameManager>();
