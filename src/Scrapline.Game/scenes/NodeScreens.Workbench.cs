@@ -33,7 +33,7 @@ public static partial class NodeScreens
         ui.levelUpCanvas = upRect.GameObject.AddComponent<Canvas>();
         ui.levelUpCanvas.Enabled = false;
         var veil = ScreenKit.Backdrop(up);
-        veil.Color = new Color(0.03f, 0.035f, 0.05f, 0.93f);
+        veil.Color = new Color(0.03f, 0.035f, 0.05f, 0.97f);
         ui.description = ScreenKit.Label(up, "Description", new Vector2(0f, 450f), new Vector2(1400f, 90f), ui.chooseWeaponDescription, 56f, ScreenKit.Amber);
         ScreenKit.Bar(up, "Description Bar", new Vector2(0f, 398f), new Vector2(260f, 8f), ScreenKit.Amber);
 

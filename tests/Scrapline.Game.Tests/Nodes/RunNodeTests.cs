@@ -51,6 +51,7 @@ public class RunNodeTests
 
         // Spent until the next fight is won.
         run.ClickWorld(nodes.Lounge!);
+        Assert.True(screens.Lounge.Enabled, "the lounge did not open again");
         Assert.False(screens.RestButton.Interactable);
         run.Click(screens.LoungeExitButton);
         run.WalkToTheFight();
