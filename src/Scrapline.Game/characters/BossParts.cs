@@ -12,6 +12,9 @@ public static class BossParts
     /// <summary>Markers and icons draw above the characters.</summary>
     public const int MarkerLayer = 5;
 
+    /// <summary>The first boss's attack markers stand on its upper hull, above its figures and below the top panels of the screen.</summary>
+    private const float MarkerHeight = 4.05f;
+
     private static readonly Color Plate = Color.Hex("#E9DFC7");
     private static readonly Color Steel = Color.Hex("#8C96A3");
     private static readonly Color SteelDark = Color.Hex("#5B6473");
@@ -86,7 +89,7 @@ public static class BossParts
     /// <summary>The close-attack marker: a burst of impact in front of a fist.</summary>
     private static GameObject CloseMarker(GameObject owner)
     {
-        var m = Badge(owner, "Close Marker", new Vector2(0f, 6.4f), Orange);
+        var m = Badge(owner, "Close Marker", new Vector2(0f, MarkerHeight), Orange);
         var burst = new List<Vector2>();
         for (int i = 0; i < 16; i++)
         {
@@ -103,7 +106,7 @@ public static class BossParts
     /// <summary>The far-attack marker: a crosshair.</summary>
     private static GameObject FarMarker(GameObject owner)
     {
-        var m = Badge(owner, "Far Marker", new Vector2(0f, 6.4f), Cyan);
+        var m = Badge(owner, "Far Marker", new Vector2(0f, MarkerHeight), Cyan);
         Shapes.Ring(m, "Ring", Vector2.Zero, new Vector2(0.7f, 0.7f), Shapes.Ink, 0.07f, MarkerLayer, 2);
         Shapes.Line(m, "Cross H", Shapes.Ink, 0.06f, MarkerLayer, 3, new(-0.45f, 0f), new(-0.12f, 0f));
         Shapes.Line(m, "Cross H2", Shapes.Ink, 0.06f, MarkerLayer, 3, new(0.12f, 0f), new(0.45f, 0f));
