@@ -8,17 +8,19 @@ namespace Scrapline.Game.Tests.Bosses;
 public class BossMarkerTests
 {
     /// <summary>
-    /// Wherever the first boss stands on screen, its coming attack's marker and its figures read in full: no top
-    /// panel of the screen covers them.
+    /// Wherever a boss stands on screen, its badges (the first boss's coming attack, the second's learnt weapon) and
+    /// its figures read in full: no top panel of the screen covers them, and the figures leave the badge's face clear.
     /// </summary>
-    [Fact]
-    public void TheFirstBossesMarkersAndFiguresAreNeverUnderTheTopPanels()
+    [Theory]
+    [InlineData(EEnemyKind.Boss1)]
+    [InlineData(EEnemyKind.Boss2)]
+    public void ABosssBadgesAndFiguresAreNeverCovered(EEnemyKind kind)
     {
         using var f = new FightFixture(scriptedRigs: false);
-        var data = ContentSet.Shipped.Enemies.Values.Single(e => e.Type == EEnemyKind.Boss1);
-        var boss = f.World.Instantiate(CharacterTemplates.EnemyOf(data)).GetComponent<Boss1>()!;
-        boss.closeAvoidObject!.SetActive(true);
-        boss.farAvoidObject!.SetActive(true);
+        var data = ContentSet.Shipped.Enemies.Values.Single(e => e.Type == kind);
+        var boss = f.World.Instantiate(CharacterTemplates.EnemyOf(data)).GetComponent<Enemy>()!;
+        var badges = boss is Boss1 b1 ? new[] { ("close marker", b1.closeAvoidObject!), ("far marker", b1.farAvoidObject!) } : new[] { ("learnt weapon", ((Boss2)boss).learningSprite!) };
+        foreach (var (_, badge) in badges) badge.SetActive(true);
         var cam = Scrapline.Engine.Camera.MainOf(f.World)!;
         f.Host.Step();
 
@@ -30,13 +32,21 @@ public class BossMarkerTests
             panels.Add((name, corners[0], corners[2]));
         }
         // What must read: each marker's badge with its pointer, and each figure's plate.
-        var shown = new List<(string Name, Transform At, Vector2 Below, Vector2 Above)>
+        var plates = new[] { ("hit points", boss.hpText!.Transform), ("dizziness", boss.dizzinessValueText!.Transform) };
+        var shown = new List<(string Name, Transform At, Vector2 Below, Vector2 Above)>();
+        foreach (var (name, badge) in badges) shown.Add((name, badge.Transform, new Vector2(-0.63f, -0.85f), new Vector2(0.63f, 0.63f)));
+        foreach (var (name, plate) in plates) shown.Add((name, plate, new Vector2(-0.45f, -0.3f), new Vector2(0.45f, 0.3f)));
+        foreach (var (name, badge) in badges)
         {
-            ("close marker", boss.closeAvoidObject.Transform, new Vector2(-0.63f, -0.85f), new Vector2(0.63f, 0.63f)),
-            ("far marker", boss.farAvoidObject.Transform, new Vector2(-0.63f, -0.85f), new Vector2(0.63f, 0.63f)),
-            ("hit points", boss.hpText!.Transform, new Vector2(-0.45f, -0.3f), new Vector2(0.45f, 0.3f)),
-            ("dizziness", boss.dizzinessValueText!.Transform, new Vector2(-0.45f, -0.3f), new Vector2(0.45f, 0.3f)),
-        };
+            // The badge's face holds its icon; a plate may touch its rim.
+            var face = badge.Transform.Position;
+            foreach (var (plateName, plate) in plates)
+            {
+                var p = plate.Position;
+                bool covers = Math.Abs(face.X - p.X) < 0.45f + 0.3f && Math.Abs(face.Y - p.Y) < 0.3f + 0.3f;
+                Assert.False(covers, "the " + plateName + " figure covers the face of the " + name);
+            }
+        }
 
         float groundY = f.Player.Transform.Position.Y;
         for (int column = 0; column <= 16; column++)
