@@ -99,13 +99,18 @@ public static class GameplayWorld
         GroundDetail.Build(floor, -18);
     }
 
-    public static readonly ObjectTemplate StagingNode = new("Staging", o => Node(o, "工作台", new Color(0.95f, 0.66f, 0.28f), NodeShape.Bench)
+    /// <summary>Each node's colour, on the roadside and on the screen it opens.</summary>
+    public static readonly Color StagingColor = new(0.95f, 0.66f, 0.28f);
+    public static readonly Color WasteStationColor = new(0.50f, 0.80f, 0.42f);
+    public static readonly Color LoungeColor = new(0.48f, 0.70f, 0.95f);
+
+    public static readonly ObjectTemplate StagingNode = new("Staging", o => Node(o, "工作台", StagingColor, NodeShape.Bench)
         .AddComponent<StagingMouseEvent>());
 
-    public static readonly ObjectTemplate WasteStationNode = new("Waste Station", o => Node(o, "废品站", new Color(0.50f, 0.80f, 0.42f), NodeShape.Bin)
+    public static readonly ObjectTemplate WasteStationNode = new("Waste Station", o => Node(o, "废品站", WasteStationColor, NodeShape.Bin)
         .AddComponent<WasteStationMouseEvent>());
 
-    public static readonly ObjectTemplate LoungeNode = new("Lounge", o => Node(o, "休息处", new Color(0.48f, 0.70f, 0.95f), NodeShape.Tent)
+    public static readonly ObjectTemplate LoungeNode = new("Lounge", o => Node(o, "休息处", LoungeColor, NodeShape.Tent)
         .AddComponent<LoungeMouseEvent>());
 
     private enum NodeShape

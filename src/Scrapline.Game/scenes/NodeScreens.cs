@@ -84,8 +84,8 @@ public static partial class NodeScreens
         var canvas = Screen(root, NodeUI.LoungeName);
         var panel = ScreenKit.Panel(canvas.Transform, "Frame", new Vector2(0f, 0f), new Vector2(1100f, 700f), ScreenKit.Steel, 34f, ScreenKit.Ink, 6f);
         var t = panel.Transform;
-        ScreenKit.Bar(t, "Accent", new Vector2(0f, 334f), new Vector2(1000f, 8f), ScreenKit.Amber.WithAlpha(0.8f));
-        ScreenKit.Title(t, "休息处", new Vector2(0f, 270f), ScreenKit.Amber);
+        ScreenKit.Bar(t, "Accent", new Vector2(0f, 334f), new Vector2(1000f, 8f), GameplayWorld.LoungeColor.WithAlpha(0.8f));
+        ScreenKit.Title(t, "休息处", new Vector2(0f, 270f), GameplayWorld.LoungeColor);
         BedIcon(ScreenKit.Node(t, "Icon", new Vector2(0f, 70f), new Vector2(10f, 10f)).Transform);
         ScreenKit.Label(t, "Text", new Vector2(0f, -90f), new Vector2(900f, 90f),
             "找个角落坐下，给关节上点油，把电池充满。\n休息会让机体完全修复。", 36f, ScreenKit.Paper);
@@ -124,7 +124,7 @@ public static partial class NodeScreens
     {
         var canvas = Screen(root, "芯片背景");
         var screen = canvas.GameObject;
-        var frame = Frame(screen.Transform, "废品站", ScreenKit.Teal);
+        var frame = Frame(screen.Transform, "废品站", GameplayWorld.WasteStationColor);
 
         var ui = screen.AddComponent<WasteStationUI>();
         ui.exitButton = ScreenKit.Button(frame, "Exit Button", new Vector2(680f, 385f), new Vector2(170f, 76f), "离开", ScreenKit.Mute, 38f);
