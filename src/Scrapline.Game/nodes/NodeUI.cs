@@ -80,10 +80,19 @@ public sealed class NodeUI : Singleton<NodeUI>
         }
     }
 
-    /// <summary>Stops walking and shows the node tutorial; walking comes back when a node screen closes.</summary>
+    /// <summary>Stops walking and shows the node tutorial; walking comes back when a node screen closes, or when the tutorial closes with none open.</summary>
     public void ShowNodeTutorial()
     {
         input?.DisableExplore();
-        if (nodeTutorialPrefab != null) World.Instantiate(nodeTutorialPrefab, Transform);
+        if (nodeTutorialPrefab == null) return;
+        var tutorial = World.Instantiate(nodeTutorialPrefab, Transform);
+        StartCoroutine(WalkAfterTutorialCoroutine(tutorial));
+    }
+
+    // A player who closes the tutorial without entering a node must not be left standing with a walk that does nothing.
+    private IEnumerator WalkAfterTutorialCoroutine(GameObject tutorial)
+    {
+        while (!tutorial.IsDestroyed) yield return null;
+        if (isAllClosed) input?.EnableExplore();
     }
 }

@@ -56,4 +56,29 @@ public class NodeScreenTests
         f.Host.Step(2);
         Assert.True(Walking(f));
     }
+
+    [Theory]
+    [InlineData(false)]   // closed straight away: the walk is back at once
+    [InlineData(true)]    // closed while a node screen is open: the walk waits for the screen
+    public void ClosingTheNodeTutorialGivesTheWalkBackOnceNoNodeScreenIsOpen(bool screenOpen)
+    {
+        using var f = new NodeFixture();
+        GameManager.OnExplore.Raise();
+        NodeUI.OnShowNodeTutorial.Raise();
+        f.Host.Step();
+        Assert.False(Walking(f));
+        if (screenOpen)
+        {
+            NodeManager.OnLoungeEnter.Raise();
+            f.Host.Step(2);
+        }
+        foreach (var page in f.World.FindObjectsOfType<QAObj>()) page.CancelQa();
+        f.Host.Step(2);
+        Assert.Null(f.World.FindObjectOfType<QAObj>());
+        Assert.Equal(!screenOpen, Walking(f));
+        if (!screenOpen) return;
+        NodeManager.OnLoungeExit.Raise();
+        f.Host.Step(2);
+        Assert.True(Walking(f));
+    }
 }
