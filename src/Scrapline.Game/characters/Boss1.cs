@@ -171,6 +171,9 @@ public sealed class Boss1 : Enemy
     /// <summary>Plays its last fall; at its "die" moment it leaves its cell to the second boss and the fight.</summary>
     public override void Die()
     {
+        // Nothing comes after its fall: no next attack to announce.
+        closeAvoidObject?.SetActive(false);
+        farAvoidObject?.SetActive(false);
         dieAction = () =>
         {
             if (EnemyManager.HasInstance) EnemyManager.Instance.BossDieIndex = Index;

@@ -66,6 +66,25 @@ public class BossMarkerTests
         }
     }
 
+    [Fact]
+    public void TheFirstBossAnnouncesNoAttackOnceItFalls()
+    {
+        using var f = new FightFixture(scriptedRigs: false);
+        var data = ContentSet.Shipped.Enemies.Values.Single(e => e.Type == EEnemyKind.Boss1);
+        var boss = f.World.Instantiate(CharacterTemplates.EnemyOf(data)).GetComponent<Boss1>()!;
+        f.Host.Step();
+        foreach (int round in new[] { 1, 2 })
+        {
+            f.Fight.RoundCount = round;
+            boss.ChangeStatus();
+            Assert.True(boss.closeAvoidObject!.ActiveSelf || boss.farAvoidObject!.ActiveSelf);
+            boss.hp = 0;
+            boss.Die();
+            f.Host.Step();
+            Assert.False(boss.closeAvoidObject.ActiveSelf || boss.farAvoidObject!.ActiveSelf, "a marker stays up on the falling boss");
+        }
+    }
+
     private static Vector2 Reference(Scrapline.Engine.Camera cam, Vector3 world)
     {
         var v = cam.WorldToViewportPoint(world);
