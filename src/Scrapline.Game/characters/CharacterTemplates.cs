@@ -147,7 +147,7 @@ public static class CharacterTemplates
             e.weaponPrefab = weapon;
             e.skeletonAnimation = RigFactory(o, data.Rig);
             e.lockObject = EnemyLook.LockMarker(o, new Vector3(0f, 2.6f, -0.3f));
-            e.dizzyObject = EnemyLook.DizzyMarker(o, new Vector3(0f, 3.1f, -0.3f));
+            e.dizzyObject = EnemyLook.DizzyMarker(o, new Vector3(0f, EnemyLook.DizzyHeight, -0.3f));
             (e.hpText, e.dizzinessValueText) = EnemyLook.Figures(o);
             var muzzle = new GameObject(o.World, "Muzzle", o.Transform);
             muzzle.Transform.LocalPosition = new Vector3(-0.6f, 1.2f, 0f);
@@ -175,7 +175,7 @@ public static class CharacterTemplates
             fake.hpText = DoubleLook.Build(o, data.Rig, data.StandActionName, EnemyLook.FigureHeight);
             fake.dizzinessValueText = EnemyLook.PredictedDizziness(o);
             fake.lockObject = EnemyLook.LockMarker(o, new Vector3(0f, 2.6f, -0.3f));
-            fake.dizzyObject = EnemyLook.DizzyMarker(o, new Vector3(0f, 3.1f, -0.3f));
+            fake.dizzyObject = EnemyLook.DizzyMarker(o, new Vector3(0f, EnemyLook.DizzyHeight, -0.3f));
         });
         doubles.Add(data, t);
         return t;

@@ -10,6 +10,9 @@ public static class EnemyLook
     /// <summary>Height of the figures over the enemy's feet (the double's predicted hit points stand at the same height).</summary>
     public const float FigureHeight = 3.4f;
 
+    /// <summary>Height of the circling stars: above the figures, whose plates they would otherwise cross.</summary>
+    public const float DizzyHeight = FigureHeight + 0.75f;
+
     public static readonly Color GaugeColor = new(0.98f, 0.78f, 0.30f);
     public static readonly Color LockColor = new(0.98f, 0.74f, 0.22f);
     public static readonly Color DizzyColor = new(1f, 0.92f, 0.35f);
