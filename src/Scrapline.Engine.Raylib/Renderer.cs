@@ -260,6 +260,16 @@ internal sealed class Renderer : IDisposable
     private void DrawImage(Image image, Rect r, in Matrix3x2 m, Color color)
     {
         var fill = Draw2D.ToRl(color);
+        if (image.Type == ImageType.Filled)
+        {
+            if (image.FillAmount <= 0f) return;
+            if (image.FillMethod == FillMethod.Radial360 && image.FillAmount < 1f)
+            {
+                DrawSector(image, r, m, fill);
+                return;
+            }
+            r = image.FilledRect(r);
+        }
         if (image.Sprite != null)
         {
             if (!textures.Has(image.Sprite.Key) && SpriteArt.TryGet(image.Sprite.Key, out var art))
@@ -272,6 +282,21 @@ internal sealed class Renderer : IDisposable
         }
         var border = Draw2D.ToRl(image.BorderColor, color.A);
         DrawShape(image.Shape, r.Center, r.Size, image.CornerRadius, image.Points, image.LineWidth, m, fill, border, image.BorderWidth);
+    }
+
+    /// <summary>A radial fill: the sector of the rectangle's ellipse from the top, clockwise (or back) by the fill amount.</summary>
+    private void DrawSector(Image image, Rect r, in Matrix3x2 m, Raylib_cs.Color fill)
+    {
+        sector.Clear();
+        sector.Add(r.Center);
+        int steps = Math.Max(2, (int)MathF.Ceiling(image.FillAmount * 48f));
+        float sweep = image.FillAmount * MathF.Tau * (image.FillFromEnd ? 1f : -1f);
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = MathF.PI * 0.5f + sweep * i / steps;
+            sector.Add(r.Center + new Vector2(MathF.Cos(a) * r.Width * 0.5f, MathF.Sin(a) * r.Height * 0.5f));
+        }
+        Draw2D.FillPolygon(Draw2D.Copy(sector), m, fill);
     }
 
     /// <summary>Draws a picture made by code into a rectangle, tinted like a picture would be.</summary>
@@ -290,6 +315,8 @@ internal sealed class Renderer : IDisposable
         var ink = new Color(art.CaptionColor.R * tint.R, art.CaptionColor.G * tint.G, art.CaptionColor.B * tint.B, art.CaptionColor.A * tint.A);
         text.Draw(art.Label, r, m, ink);
     }
+
+    private readonly List<Vector2> sector = new();
 
     public void Dispose()
     {

@@ -70,4 +70,17 @@ public sealed class Image : Graphic
 
     /// <summary>Keep the sprite's own aspect ratio inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
+
+    /// <summary>
+    /// The part of a rectangle (local, y up) that a filled image covers along a straight fill; the whole rectangle
+    /// for a simple image. A radial fill covers the whole rectangle and is cut into a sector when drawn.
+    /// </summary>
+    public Rect FilledRect(Rect r)
+    {
+        if (Type != ImageType.Filled || FillMethod == FillMethod.Radial360) return r;
+        float a = fillAmount;
+        return FillMethod == FillMethod.Horizontal
+            ? new Rect(FillFromEnd ? r.X + r.Width * (1f - a) : r.X, r.Y, r.Width * a, r.Height)
+            : new Rect(r.X, FillFromEnd ? r.Y + r.Height * (1f - a) : r.Y, r.Width, r.Height * a);
+    }
 }
