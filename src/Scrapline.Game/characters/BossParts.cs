@@ -12,8 +12,11 @@ public static class BossParts
     /// <summary>Markers and icons draw above the characters.</summary>
     public const int MarkerLayer = 5;
 
-    /// <summary>The bosses' badges stand clear above their figures and below the top panels of the screen.</summary>
-    private const float BadgeHeight = 4.1f;
+    /// <summary>
+    /// The bosses' badges stand in the row of their figures, on the side of their face: clear of the figures' plates,
+    /// of the dizzy stars circling above them and of the top panels of the screen.
+    /// </summary>
+    private static readonly Vector2 BadgeAt = new(-1.75f, EnemyLook.FigureHeight + 0.15f);
 
     private static readonly Color Plate = Color.Hex("#E9DFC7");
     private static readonly Color Steel = Color.Hex("#8C96A3");
@@ -65,7 +68,7 @@ public static class BossParts
         b.hook = d.Hook;
         b.hookVFX = HookVFX;
 
-        var display = Badge(b.GameObject, "Learning", new Vector2(0f, BadgeHeight), Red);
+        var display = Badge(b.GameObject, "Learning", BadgeAt, Red);
         b.learningSprite = display;
         b.learningSprites.Add(HammerIcon(display));
         b.learningSprites.Add(TachiIcon(display));
@@ -89,7 +92,7 @@ public static class BossParts
     /// <summary>The close-attack marker: a burst of impact in front of a fist.</summary>
     private static GameObject CloseMarker(GameObject owner)
     {
-        var m = Badge(owner, "Close Marker", new Vector2(0f, BadgeHeight), Orange);
+        var m = Badge(owner, "Close Marker", BadgeAt, Orange);
         var burst = new List<Vector2>();
         for (int i = 0; i < 16; i++)
         {
@@ -106,7 +109,7 @@ public static class BossParts
     /// <summary>The far-attack marker: a crosshair.</summary>
     private static GameObject FarMarker(GameObject owner)
     {
-        var m = Badge(owner, "Far Marker", new Vector2(0f, BadgeHeight), Cyan);
+        var m = Badge(owner, "Far Marker", BadgeAt, Cyan);
         Shapes.Ring(m, "Ring", Vector2.Zero, new Vector2(0.7f, 0.7f), Shapes.Ink, 0.07f, MarkerLayer, 2);
         Shapes.Line(m, "Cross H", Shapes.Ink, 0.06f, MarkerLayer, 3, new(-0.45f, 0f), new(-0.12f, 0f));
         Shapes.Line(m, "Cross H2", Shapes.Ink, 0.06f, MarkerLayer, 3, new(0.12f, 0f), new(0.45f, 0f));

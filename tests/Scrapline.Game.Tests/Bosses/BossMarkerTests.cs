@@ -9,7 +9,8 @@ public class BossMarkerTests
 {
     /// <summary>
     /// Wherever a boss stands on screen, its badges (the first boss's coming attack, the second's learnt weapon) and
-    /// its figures read in full: no top panel of the screen covers them, and the figures leave the badge's face clear.
+    /// its figures read in full: no top panel of the screen covers them, and neither the figures nor the dizzy stars
+    /// cross the badge's face.
     /// </summary>
     [Theory]
     [InlineData(EEnemyKind.Boss1)]
@@ -33,6 +34,8 @@ public class BossMarkerTests
         }
         // What must read: each marker's badge with its pointer, and each figure's plate.
         var plates = new[] { ("hit points", boss.hpText!.Transform), ("dizziness", boss.dizzinessValueText!.Transform) };
+        // The circling stars of a dizzy boss, by their orbit.
+        var stars = boss.dizzyObject!.Transform.Position;
         var shown = new List<(string Name, Transform At, Vector2 Below, Vector2 Above)>();
         foreach (var (name, badge) in badges) shown.Add((name, badge.Transform, new Vector2(-0.63f, -0.85f), new Vector2(0.63f, 0.63f)));
         foreach (var (name, plate) in plates) shown.Add((name, plate, new Vector2(-0.45f, -0.3f), new Vector2(0.45f, 0.3f)));
@@ -46,6 +49,7 @@ public class BossMarkerTests
                 bool covers = Math.Abs(face.X - p.X) < 0.45f + 0.3f && Math.Abs(face.Y - p.Y) < 0.3f + 0.3f;
                 Assert.False(covers, "the " + plateName + " figure covers the face of the " + name);
             }
+            Assert.False(Math.Abs(face.X - stars.X) < 0.72f + 0.3f && Math.Abs(face.Y - stars.Y) < 0.33f + 0.3f, "the dizzy stars cross the face of the " + name);
         }
 
         float groundY = f.Player.Transform.Position.Y;
