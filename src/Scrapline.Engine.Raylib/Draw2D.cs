@@ -11,6 +11,7 @@ internal static class Draw2D
     private static readonly Vector2[] Screen = new Vector2[256];
     private static readonly Vector2[] Outer = new Vector2[256];
     private static readonly Vector2[] Inner = new Vector2[256];
+    private static readonly Vector2[] Tris = new Vector2[3 * 64];
 
     public static Raylib_cs.Color ToRl(Color c, float alpha = 1f)
     {
@@ -100,7 +101,7 @@ internal static class Draw2D
         }
         float sign = area >= 0 ? 1f : -1f;
         int count = n, guard = n * n;
-        int k = 0;
+        int k = 0, tris = 0;
         while (count > 3 && guard-- > 0)
         {
             int i0 = idx[(k + count - 1) % count], i1 = idx[k % count], i2 = idx[(k + 1) % count];
@@ -120,7 +121,9 @@ internal static class Draw2D
             }
             if (ear)
             {
-                Triangle(Vector2.Transform(a, m), Vector2.Transform(b, m), Vector2.Transform(c, m), color);
+                Tris[tris++] = a;
+                Tris[tris++] = b;
+                Tris[tris++] = c;
                 for (int j = k % count; j < count - 1; j++) idx[j] = idx[j + 1];
                 count--;
             }
@@ -131,18 +134,20 @@ internal static class Draw2D
         }
         if (count == 3)
         {
-            Triangle(Vector2.Transform(local[idx[0]], m), Vector2.Transform(local[idx[1]], m), Vector2.Transform(local[idx[2]], m), color);
+            Tris[tris++] = local[idx[0]];
+            Tris[tris++] = local[idx[1]];
+            Tris[tris++] = local[idx[2]];
         }
-    }
-
-    // A quad with a doubled corner, like every other shape here, so that it joins the batch's current draw.
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color)
-    {
-        BeginQuads(1, color);
-        Vertex(a);
-        Vertex(b);
-        Vertex(c);
-        Vertex(c);
+        // Every ear in one go: a quad with a doubled corner each, so the batch takes them as one piece.
+        BeginQuads(tris / 3, color);
+        for (int t = 0; t < tris; t += 3)
+        {
+            Vertex(Vector2.Transform(Tris[t], m));
+            Vertex(Vector2.Transform(Tris[t + 1], m));
+            var last = Vector2.Transform(Tris[t + 2], m);
+            Vertex(last);
+            Vertex(last);
+        }
         EndQuads();
     }
 
@@ -314,7 +319,7 @@ internal static class Draw2D
     public static float Scale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
 
     /// <summary>Sides of a round outline of the given radius in pixels: about one every six pixels of its edge.</summary>
-    public static int SidesFor(float radiusPixels) => Math.Clamp((int)(radiusPixels * MathF.Tau / 6f), 12, 64);
+    public static int SidesFor(float radiusPixels) => Math.Clamp((int)(radiusPixels * MathF.Tau / 6f), 8, 64);
 
     /// <summary>Segments of one rounded corner of the given radius in pixels.</summary>
     public static int CornerSegments(float radiusPixels) => Math.Clamp((int)(radiusPixels * 0.35f), 2, 8);
