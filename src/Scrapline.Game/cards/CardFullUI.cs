@@ -1,3 +1,4 @@
+using System.Numerics;
 using Scrapline.Engine;
 using Scrapline.Engine.UI;
 
@@ -14,6 +15,25 @@ public sealed class CardFullUI : Component, IUI
 
     public Text? cardName;
     public Text? description;
+
+    private static readonly Lazy<FontAtlas> Atlas = new(() => FontAtlas.LoadDefault());
+
+    /// <summary>
+    /// The largest text size, from 20 down to 12, at which the description, laid out with the game's font, stays on
+    /// the face's box; long texts take a smaller size.
+    /// </summary>
+    public static float DescriptionSize(string text, Vector2 box, float lineSpacing)
+    {
+        const float largest = 20f, smallest = 12f;
+        var atlas = Atlas.Value;
+        if (atlas.IsFallback || box.X <= 0f || box.Y <= 0f) return Math.Clamp(MathF.Sqrt(17000f / Math.Max(1, text.Length)), 13f, largest);
+        for (float size = largest; size > smallest; size -= 0.5f)
+        {
+            var laid = TextLayout.Layout(atlas, text, new TextStyle { Size = size, LineSpacing = lineSpacing }, box.X);
+            if (laid.Height <= box.Y && laid.Width <= box.X) return size;
+        }
+        return smallest;
+    }
     public Image? background;
     public Image? icon;
     public Image? blade;
@@ -63,9 +83,7 @@ public sealed class CardFullUI : Component, IUI
         if (description != null)
         {
             description.Content = marks + data.Description;
-            // Long texts take a smaller size so that they stay on the face.
-            int weight = data.Description.Length + 8 * ((frozen ? 1 : 0) + (burned ? 1 : 0));
-            description.FontSize = Math.Clamp(MathF.Sqrt(17000f / Math.Max(1, weight)), 13f, 20f);
+            description.FontSize = DescriptionSize(description.Content, description.RectTransform.SizeDelta, description.LineSpacing);
         }
 
         var f = CardFigures.Of(data);
