@@ -14,7 +14,7 @@ public sealed class RaylibHost : IDisposable
     private bool firstFrameLogged;
     private long lastFrameStart, previousStart;
     private int lastWidth, lastHeight;
-    private bool pressSeen, releaseDue, fullscreenAsked, spaceSeen;
+    private bool pressSeen, releaseDue, fullscreenAsked, spaceSeen, closeAsked;
     private Vector2 pressPosition;
 
     /// <summary>Opens the window (1280x720, resizable) and the sound device; a missing sound device means a silent game.</summary>
@@ -64,7 +64,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs frames until the window is closed or the game quits.</summary>
     public void Run()
     {
-        while (!RL.WindowShouldClose() && !World.QuitRequested)
+        while (!closeAsked && !RL.WindowShouldClose() && !World.QuitRequested)
         {
             RunFrame();
         }
@@ -94,6 +94,8 @@ public sealed class RaylibHost : IDisposable
         // The work ends before the buffer swap, which waits for the display.
         WorkTimes.Add((float)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         RL.EndDrawing();
+        // Ending the frame read input too: keep what it saw before the waiting reads replace it.
+        NoteEdges();
         audio?.Pump();
         WaitForNextFrame(start);
         if (resized)
@@ -124,12 +126,15 @@ public sealed class RaylibHost : IDisposable
             else Thread.SpinWait(200);
             RL.PollInputEvents();
             NoteEdges();
+            if (closeAsked) break;
         }
     }
 
     /// <summary>Remembers the press and release edges of the last input read until the next frame takes them.</summary>
     private void NoteEdges()
     {
+        // Raylib reports a close request only until its next read of input, so it is kept here like the edges.
+        if (RL.WindowShouldClose()) closeAsked = true;
         if (RL.IsMouseButtonPressed(MouseButton.Left))
         {
             pressSeen = true;

@@ -218,7 +218,10 @@ public sealed class WindowSession : IDisposable
     public bool CloseAndWait(TimeSpan limit)
     {
         if (!game.HasExited && WindowId != 0) X11Close.RequestClose(Display, WindowId);
-        return game.WaitForExit((int)limit.TotalMilliseconds);
+        bool ok = game.WaitForExit((int)limit.TotalMilliseconds);
+        // What the program wrote, kept beside the screenshots for a look at why it stayed open.
+        if (!ok) File.WriteAllLines(Path.Combine(workDir, "still-open.log"), Lines);
+        return ok;
     }
 
     public void Dispose()
