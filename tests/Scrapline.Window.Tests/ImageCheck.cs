@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Scrapline.Window.Tests;
 
-/// <summary>Reads screenshots with ImageMagick: colour counts and the colour at a pixel.</summary>
+/// <summary>Reads screenshots with ImageMagick: colour counts, the colour at a pixel and pixels of a colour.</summary>
 internal static class ImageCheck
 {
     private static string Magick(string args)
@@ -30,6 +30,24 @@ internal static class ImageCheck
         var s = Magick($"\"{png}\" -format \"%[fx:int(255*p{{{x},{y}}}.r)],%[fx:int(255*p{{{x},{y}}}.g)],%[fx:int(255*p{{{x},{y}}}.b)]\" info:");
         var parts = s.Split(',');
         return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>How many pixels of a region (an ImageMagick geometry such as 240x1+90+77) match the colour test.</summary>
+    public static int CountPixels(string png, string crop, Func<(int R, int G, int B), bool> match)
+    {
+        // One text line per pixel: "x,y: (r,g,b)  #RRGGBB  srgb(...)".
+        int n = 0;
+        foreach (var line in Magick($"\"{png}\" -crop {crop} +repage -depth 8 -alpha off txt:-").Split('\n'))
+        {
+            int hash = line.IndexOf('#');
+            if (line.StartsWith('#') || hash < 0 || line.Length < hash + 7) continue;
+            var hex = line.AsSpan(hash + 1, 6);
+            var rgb = (int.Parse(hex[..2], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
+                int.Parse(hex[2..4], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
+                int.Parse(hex[4..], NumberStyles.HexNumber, CultureInfo.InvariantCulture));
+            if (match(rgb)) n++;
+        }
+        return n;
     }
 
     /// <summary>How many pixels differ between two pictures of the same size (ImageMagick's absolute error count).</summary>

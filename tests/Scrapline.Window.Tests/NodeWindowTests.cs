@@ -3,10 +3,9 @@ using System.Diagnostics;
 namespace Scrapline.Window.Tests;
 
 /// <summary>
-/// The first fight won in the real window, then the workbench and the lounge that follow it. The fight is played
-/// blind (the dash and every hand card, every round), so on a busy machine a run can be lost; the test plays up to
-/// three runs and takes minutes, so it runs on request (SCRAPLINE_LONG_WINDOW=1) rather than in every test run. The
-/// same walk through the nodes runs headless in every test run (RunNodeTests).
+/// The first fight won in the real window, then the workbench and the lounge that follow it. The window opens at the
+/// first level through the content-author tool with a player too tough to fall, so the fight, played blind (the dash
+/// and every hand card, every round), is always won. The same walk through the nodes runs headless too (RunNodeTests).
 /// </summary>
 public class NodeWindowTests
 {
@@ -56,18 +55,22 @@ public class NodeWindowTests
     private const string Died = "FightManager:战斗结束，玩家死亡";
 
     /// <summary>Plans every round with the dash and the whole hand until the fight ends; true when it was won.</summary>
-    private static bool WinTheFight(WindowSession s, int predictionsBefore)
+    private static bool WinTheFight(WindowSession s, int predictionsBefore, out string lastPlanning)
     {
         var sw = Stopwatch.StartNew();
         int won = CountEnding(s, FightOver), died = Count(s, Died);
-        int planned = predictionsBefore;
-        while (CountEnding(s, FightOver) == won && Count(s, Died) == died && sw.Elapsed < TimeSpan.FromMinutes(4))
+        int planned = predictionsBefore, round = 0;
+        lastPlanning = "";
+        while (CountEnding(s, FightOver) == won && Count(s, Died) == died && sw.Elapsed < TimeSpan.FromMinutes(10))
         {
             int enemyRounds = Count(s, EnemyRound);
             if (!WaitForMore(s, Predicting, planned, TimeSpan.FromSeconds(30))) continue;
             s.WaitForLine("\u0001", TimeSpan.FromSeconds(1));
             // The fight's tutorials come at its first two planning phases.
             Click(s, TutorialSkip);
+            // Each planning phase is kept: the first shows the full hit-point bar, the last the bar after the enemy's hits.
+            s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.5));
+            lastPlanning = s.ScreenshotWindow("planning-" + round++);
             Click(s, Dash);
             for (int sweep = 0; sweep < 2; sweep++)
             {
@@ -86,49 +89,41 @@ public class NodeWindowTests
         return true;
     }
 
-    /// <summary>From the main menu through the escape and the chat into the run, walking right until the first fight opens.</summary>
-    private static void StartARun(WindowSession s)
+    /// <summary>The length in pixels of the red hit-point bar at the top left of the fight screen.</summary>
+    private static int HitPointBar(string png) => ImageCheck.CountPixels(png, "240x1+90+77", c => c.R > 150 && c.G < 110 && c.B < 110);
+
+    /// <summary>Walks right from the start of the level until the first fight opens.</summary>
+    private static void WalkToTheFirstFight(WindowSession s)
     {
-        int fights = Count(s, "FightManager:开始战斗");
-        int chatStarts = Count(s, "Chat:对话开始"), chats = Count(s, "Chat:对话结束");
-        Click(s, At(520f, 430f));
-        Assert.True(WaitForMore(s, "Chat:对话开始", chatStarts, Patience), "no chat" + Tail(s));
-        for (int i = 0; i < 6; i++) s.Click(640, 420);
-        Assert.True(WaitForMore(s, "Chat:对话结束", chats, Patience), "the chat did not end" + Tail(s));
-        int starts = Count(s, "GameManager:游戏开始");
-        s.Click(640, 420);
-        Assert.True(WaitForMore(s, "GameManager:游戏开始", starts, Patience), "the run did not start" + Tail(s));
-        for (int i = 0; i < 40 && Count(s, "FightManager:开始战斗") == fights; i++) s.Hold(1100, 300, 1.0);
-        Assert.True(WaitForMore(s, "FightManager:开始战斗", fights, Patience), "no fight opened" + Tail(s));
+        for (int i = 0; i < 40 && Count(s, "FightManager:开始战斗") == 0; i++) s.Hold(1100, 300, 1.0);
+        Assert.True(s.WaitForLine("FightManager:开始战斗", Patience) != null, "no fight opened" + Tail(s));
     }
 
     [SkippableFact]
     public void AfterWinningTheFirstFightTheWorkbenchUpgradesAndTheLoungeHeals()
     {
-        Skip.IfNot(Environment.GetEnvironmentVariable("SCRAPLINE_LONG_WINDOW") == "1",
-            "the long window run through the first fight and its nodes runs with SCRAPLINE_LONG_WINDOW=1");
-        using var s = WindowSession.TryStart(out var reason);
+        using var s = WindowSession.TryStart(out var reason, "Scrapline.Play.dll", "--level 1 --hp 999");
         Skip.If(s == null, reason);
-        Assert.NotNull(s!.WaitForLine("MainMenuUI:主菜单就绪", Patience));
+        Assert.NotNull(s!.WaitForLine("GameManager:关卡开始", Patience));
         s.FindWindow();
 
-        // Walk right to the first group and win the fight; a run lost to the dice of the fight starts again from the menu.
-        bool won = false;
-        for (int attempt = 0; attempt < 3 && !won; attempt++)
-        {
-            if (attempt > 0) Assert.True(WaitForMore(s, "MainMenuUI:主菜单就绪", attempt, Patience), "no menu after the lost fight" + Tail(s));
-            int predictions = Count(s, Predicting);
-            StartARun(s);
-            won = WinTheFight(s, predictions);
-        }
-        Assert.True(won, "the first fight was lost three times" + Tail(s));
+        WalkToTheFirstFight(s);
+        Assert.True(WinTheFight(s, 0, out var lastPlanning), "the first fight was lost" + Tail(s));
+
+        // The hit-point bar at the top left shrinks with the hit points the enemy took.
+        int fullBar = HitPointBar(Path.Combine(s.WorkDir, "planning-0.png"));
+        int hitBar = HitPointBar(lastPlanning);
+        Assert.True(fullBar > 150, "no full hit-point bar at the fight's start: " + fullBar + " red pixels");
+        Assert.True(hitBar > 0 && hitBar < fullBar, "the hit-point bar is not shorter after the player was hit: " + hitBar + " after " + fullBar);
         s.WaitForLine("\u0001", TimeSpan.FromSeconds(3));
 
         // The workbench stands ahead: step up to it (its tutorial comes at the first node), click it, upgrade once.
-        for (int i = 0; i < 40 && Count(s, "进入工作台") == 0; i++)
+        for (int i = 0; i < 120 && Count(s, "进入工作台") == 0 && Count(s, "进入休息处") == 0; i++)
         {
-            Click(s, TutorialSkip);
-            Click(s, JustRightOfThePlayer);
+            // Short presses, as for the lounge below, so that the walk does not carry the player past the node; now and
+            // then a press where the node tutorial's skip stands.
+            if (i % 10 == 9) Click(s, TutorialSkip);
+            s.Click(JustRightOfThePlayer.X, JustRightOfThePlayer.Y, 0.1);
         }
         Assert.True(s.WaitForLine("进入工作台", Patience) != null, "the workbench did not open" + Tail(s));
         s.WaitForLine("\u0001", TimeSpan.FromSeconds(1));
