@@ -109,13 +109,9 @@ public class Enemy : Character
     private void Displaced(int cells, int damage, float duration, bool takesDamage)
     {
         Index += cells;
-        if (cells == 0)
-        {
-            completeAction = () =>
-            {
-                if (hp == 0) Die();
-            };
-        }
+        // Not moved (against the edge, or already next to the player): it stands again once the hit pose is over,
+        // just as it does at the end of a real displacement.
+        if (cells == 0) completeAction = StandAndDieIfDead;
         PlayOnce(hitActionName);
         if (hitVFXPrefab != null) PoolManager.Release(hitVFXPrefab, (hitTransform ?? Transform).Position);
         if (takesDamage) Hurt(damage);

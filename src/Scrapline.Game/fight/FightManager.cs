@@ -493,7 +493,7 @@ public sealed partial class FightManager : Singleton<FightManager>
         moveCrashedObject = outcome.CrashedObject;
         IsPlayerCrashed = outcome.IsCrashed;
         currentEffect.MoveEffect = new MoveEffectData(effect.Direction, Math.Abs(outcome.Displacement), outcome.Duration);
-        PlayerActionRules.CountMove(playerStateMachine, outcome.Displacement);
+        PlayerActionRules.CountMove(playerStateMachine, effect.Direction, outcome.Displacement);
         isPlayerAnimInvoke = false;
         StartCoroutine(WaitForPlayerMoveCoroutine());
         ThePlayer.Move();

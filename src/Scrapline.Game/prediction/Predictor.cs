@@ -509,7 +509,7 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
     {
         var outcome = PlayerActionRules.ResolveMove(this, playerData.index, effect.Direction, effect.MoveDistance, effect.Duration);
         MoveShadow(playerData, effect.Direction * Math.Abs(outcome.Displacement));
-        PlayerActionRules.CountMove(playerStateMachine, outcome.Displacement);
+        PlayerActionRules.CountMove(playerStateMachine, effect.Direction, outcome.Displacement);
     }
 
     private void CalculatePush(PushEffectData effect)

@@ -225,6 +225,24 @@ public class EnemyRulesTests
         Assert.Null(crashed);
     }
 
+    [Theory]
+    [InlineData(53, 54)] // the window ends at 52 with the player at 46: a guard standing beyond it
+    [InlineData(53, 58)]
+    [InlineData(55, 56)]
+    public void AMoverAlreadyBeyondTheWindowsEdgeStaysAndCrashesIntoIt(int at, int target)
+    {
+        var lane = TestLane.With(46, ("G", at));
+        var move = EnemyRules.BossMove(lane, at, at, at, target, 46, 0.5f, out var crashed, out bool isCrashed);
+        Assert.Equal(0, move.MoveDistance);
+        Assert.Equal(0f, move.Duration);
+        Assert.True(isCrashed);
+        Assert.Null(crashed);
+
+        var wide = TestLane.With(46, ("B", at - 1), ("B", at), ("B", at + 1));
+        move = EnemyRules.BossMove(wide, at, at - 1, at + 1, target, 46, 0.5f, out _, out isCrashed);
+        Assert.Equal((0, true), (move.MoveDistance, isCrashed));
+    }
+
     [Fact]
     public void MoveTargetsAreOneOfTheDistinctCellsDrawnFromTheAreas() =>
         Gen.Int.Sample(seed =>

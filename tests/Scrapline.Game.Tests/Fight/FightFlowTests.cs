@@ -187,6 +187,27 @@ public class FightFlowTests
         Assert.Equal(19, f.Spawned[1].Hp);
     }
 
+    [Theory]
+    [InlineData(1, "pull", 1, 100)] // a far-reaching hook on an adjacent enemy
+    [InlineData(6, "push", 6, 2)]   // a push against the window's edge
+    public void AnEnemyDisplacedByNoCellsStandsAgainAfterItsHitPose(int cellsToEnemy, string kind, int distance, int cells)
+    {
+        using var f = new FightFixture();
+        f.Start(cellsToEnemy, FightFixture.Dummy());
+        var enemy = f.Spawned[0];
+        var rig = (ScriptedRig)enemy.skeletonAnimation!;
+        int at = enemy.Index;
+        rig.Played.Clear();
+        var card = kind == "pull" ? Card(EWeapon.Hook, Pull(1, distance, cells)) : Card(EWeapon.Hook, Push(1, distance, cells));
+        f.Round(card, Card(EWeapon.None, Move(EMoveDirection.LEFT, 1)));
+        Assert.Equal(at, enemy.Index);
+        Assert.Equal(19, enemy.Hp);
+        int hit = rig.Played.IndexOf("hit");
+        Assert.True(hit >= 0, string.Join(",", rig.Played));
+        // Back on its feet before the player's next card, not only when its own attack plays.
+        Assert.Equal("idle", rig.Played[hit + 1]);
+    }
+
     [Fact]
     public void ALockedEnemyTakesTheUnlockStrikeInTheNextActionAndIsUnlockedAfterIt()
     {

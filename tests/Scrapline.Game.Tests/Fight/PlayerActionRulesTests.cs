@@ -140,15 +140,28 @@ public class PlayerActionRulesTests
     {
         var psm = new FightManager.PlayerStateMachine();
         psm.RoundReset();
-        PlayerActionRules.CountMove(psm, 2);
-        PlayerActionRules.CountMove(psm, 0);
+        PlayerActionRules.CountMove(psm, EMoveDirection.RIGHT, 2);
+        PlayerActionRules.CountMove(psm, EMoveDirection.RIGHT, 0);
         Assert.Equal(2f, psm.moveCount.Value);
-        PlayerActionRules.CountMove(psm, -1);
+        PlayerActionRules.CountMove(psm, EMoveDirection.LEFT, -1);
         Assert.Equal(0f, psm.moveCount.Value);
         Assert.Equal(0f, psm.isMove.Value);
-        PlayerActionRules.CountMove(psm, 3);
+        PlayerActionRules.CountMove(psm, EMoveDirection.RIGHT, 3);
         Assert.Equal(3f, psm.moveCount.Value);
         Assert.Equal(0f, psm.isMove.Value); // for the rest of the action
+    }
+
+    [Theory]
+    [InlineData(-1, 0)] // blocked at the window's left edge
+    [InlineData(-2, 0)]
+    [InlineData(-1, -1)]
+    public void AMoveToTheLeftEndsTheCountEvenWhenThePlayerCannotMove(int direction, int displacement)
+    {
+        var psm = new FightManager.PlayerStateMachine();
+        psm.RoundReset();
+        PlayerActionRules.CountMove(psm, EMoveDirection.RIGHT, 2);
+        PlayerActionRules.CountMove(psm, direction < 0 ? EMoveDirection.LEFT : EMoveDirection.RIGHT, displacement);
+        Assert.Equal((0f, 0f), (psm.moveCount.Value, psm.isMove.Value));
     }
 
     [Fact]
@@ -195,4 +208,21 @@ public class PlayerActionRulesTests
         Assert.Equal(2, PlayerActionRules.BossPullDistance(P, P + 4, 2));
         Assert.Equal(3, PlayerActionRules.BossPullDistance(P, P + 4, 9));
     }
+
+    [Theory]
+    [InlineData(7, 1)] // right edge one cell beyond the window's edge at P + 6
+    [InlineData(9, 3)]
+    [InlineData(8, 0)]
+    public void APushNeverBringsABossBeyondTheWindowTowardsThePlayer(int rightOffset, int push)
+    {
+        var lane = TestLane.With(P);
+        Assert.Equal(0, PlayerActionRules.BossPushDistance(lane, P + rightOffset, push));
+    }
+
+    [Theory]
+    [InlineData(0, 2)] // left edge on the player's cell
+    [InlineData(-1, 3)]
+    [InlineData(1, 0)]
+    public void APullNeverSendsABossAwayFromThePlayer(int leftOffset, int pull) =>
+        Assert.Equal(0, PlayerActionRules.BossPullDistance(P, P + leftOffset, pull));
 }

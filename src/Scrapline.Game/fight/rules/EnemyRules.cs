@@ -268,7 +268,10 @@ public static class EnemyRules
         return p == index ? new MoveBehaviorFixedData(EMoveDirection.LEFT, 0, 0f) : new MoveBehaviorFixedData(dir, Math.Abs(p - index), duration);
     }
 
-    /// <summary>The boss-fight move rule, respecting the mover's full width: it stops next to the player or at the window's edge.</summary>
+    /// <summary>
+    /// The boss-fight move rule, respecting the mover's full width: it stops next to the player or at the window's
+    /// edge, and a mover already beyond the edge on its side of the move stays there.
+    /// </summary>
     public static MoveBehaviorFixedData BossMove<T>(ILaneView<T> lane, int index, int leftest, int rightest, int target, int playerIndex, float duration,
         out T? crashedObject, out bool isCrashed) where T : class
     {
@@ -284,7 +287,8 @@ public static class EnemyRules
             crashedObject = LaneRules.IsCellOccupied(lane, playerIndex) ? lane.GetObjectAt(playerIndex) : null;
             isCrashed = true;
             int newIndex = index - leftest + playerIndex + 1;
-            return newIndex == index
+            // A left edge already at or past the cell next to the player stays where it is.
+            return newIndex >= index
                 ? new MoveBehaviorFixedData(EMoveDirection.LEFT, 0, 0f)
                 : new MoveBehaviorFixedData(EMoveDirection.LEFT, Math.Abs(newIndex - index), duration);
         }
@@ -298,7 +302,8 @@ public static class EnemyRules
         crashedObject = null;
         isCrashed = true;
         int stopIndex = boundary - (rightest - index);
-        return rightest == boundary
+        // Already at or beyond the window's edge: it stays and crashes into the edge instead of walking on.
+        return rightest >= boundary
             ? new MoveBehaviorFixedData(EMoveDirection.RIGHT, 0, 0f)
             : new MoveBehaviorFixedData(EMoveDirection.RIGHT, Math.Abs(stopIndex - index), duration);
     }

@@ -93,10 +93,13 @@ public static class PlayerActionRules
         return new PlayerMoveOutcome<T>(direction * moveDistance, null, false, duration);
     }
 
-    /// <summary>A leftward move ends the move count and marks the action as having moved left; otherwise the cells count.</summary>
-    public static void CountMove(FightManager.PlayerStateMachine psm, int displacement)
+    /// <summary>
+    /// A move to the left ends the move count and marks the action as having moved left, even when the edge or an
+    /// occupant kept the player from moving at all; otherwise the cells moved count.
+    /// </summary>
+    public static void CountMove(FightManager.PlayerStateMachine psm, int direction, int displacement)
     {
-        if (displacement < 0)
+        if (direction == EMoveDirection.LEFT || displacement < 0)
         {
             psm.isMove.Value = 0f;
             psm.moveCount.Value = 0f;
@@ -223,12 +226,16 @@ public static class PlayerActionRules
         }
     }
 
-    /// <summary>A boss push: its right edge moves by the push, clamped to the window; 0 cells when it is already against it.</summary>
+    /// <summary>
+    /// A boss push: its right edge moves by the push, clamped to the window; 0 cells when it is already against the
+    /// edge or beyond it (a push never brings the boss towards the player).
+    /// </summary>
     public static int BossPushDistance<T>(ILaneView<T> lane, int rightest, int push) where T : class =>
-        LaneRules.GetIndexInScreen(lane, rightest + push, EMoveDirection.RIGHT) - rightest;
+        Math.Max(0, LaneRules.GetIndexInScreen(lane, rightest + push, EMoveDirection.RIGHT) - rightest);
 
-    /// <summary>A boss pull: its left edge moves by the pull, never past the cell next to the player.</summary>
-    public static int BossPullDistance(int playerIndex, int leftest, int pull) => leftest - LaneRules.Clamp(leftest - pull, playerIndex + 1, leftest);
+    /// <summary>A boss pull: its left edge moves by the pull, never past the cell next to the player and never away from the player.</summary>
+    public static int BossPullDistance(int playerIndex, int leftest, int pull) =>
+        Math.Max(0, leftest - LaneRules.Clamp(leftest - pull, playerIndex + 1, leftest));
 
     /// <summary>Whether a blow on the boss is dodged: its offset from the player lies in the dodge window.</summary>
     public static bool IsDodged(bool isAvoidInjury, int offset, int avoidStart, int avoidEnd) =>
