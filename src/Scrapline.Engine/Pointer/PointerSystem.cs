@@ -66,6 +66,27 @@ public sealed class PointerSystem : WorldSystem
         return p != null && p.PointerCurrentRaycast.IsValid && p.PointerCurrentRaycast.IsScreenControl;
     }
 
+    private readonly PointerEventData probe = new(-1);
+
+    /// <summary>
+    /// The object a press at a window pixel would go to right now: the nearest object, from the topmost hit upwards,
+    /// that handles a press, a click or a drag; null when the press lands on nothing that handles it.
+    /// <paramref name="onScreenControl"/> tells whether the topmost hit is a screen control.
+    /// </summary>
+    /// <remarks>Hit-tested afresh, so it does not depend on whether this frame's pointer events ran yet.</remarks>
+    public GameObject? PressTargetAt(Vector2 windowPosition, out bool onScreenControl)
+    {
+        Canvas.SyncAllPlacements(World);
+        probe.Position = windowPosition;
+        probe.ReferencePosition = Letterbox.WindowToReference(windowPosition, World.Input.ScreenSize);
+        Raycast(probe, World.Input.ScreenSize);
+        var hit = probe.PointerCurrentRaycast;
+        onScreenControl = hit.IsValid && hit.IsScreenControl;
+        var top = hit.GameObject;
+        ClearHits(probe);
+        return GetHandler<IPointerDownHandler>(top) ?? GetHandler<IPointerClickHandler>(top) ?? GetDragHandler(top);
+    }
+
     protected internal override void Tick(float delta)
     {
         Canvas.SyncAllPlacements(World);

@@ -140,6 +140,7 @@ public sealed class PlayerInput : GameInputActions.IExploreActions, GameInputAct
     {
         if (context.performed)
         {
+            if (PressIsClaimed()) return;
             if (!TryPressPoint(out var point)) return;
             onMove(point);
         }
@@ -152,6 +153,27 @@ public sealed class PlayerInput : GameInputActions.IExploreActions, GameInputAct
     /// <summary>The space key is bound while planning, but the preview is toggled by the predict button alone.</summary>
     public void OnPredict(InputAction.CallbackContext context)
     {
+    }
+
+    /// <summary>
+    /// True when the press lands on something that takes it: a screen control with a handler, or a world object with
+    /// one that has not given the press up (a node the player has not reached yet lets it walk the player there).
+    /// Such a press never walks, so nothing slides away under the pointer before the release, however long the frame.
+    /// </summary>
+    private bool PressIsClaimed()
+    {
+        var pointer = Pointer.current;
+        var pointers = world.FindSystem<PointerSystem>();
+        if (pointer == null || pointers == null) return false;
+        var target = pointers.PressTargetAt(pointer.position, out bool onScreenControl);
+        if (target == null) return false;
+        if (onScreenControl) return true;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IClaimsPress claim && comps[i].IsActiveAndEnabled && !claim.ClaimsPress) return false;
+        }
+        return true;
     }
 
     /// <summary>The current pointer's screen position on the plane the main camera looks at (z = 0 for a camera at z = -d).</summary>
@@ -173,4 +195,10 @@ public sealed class PlayerInput : GameInputActions.IExploreActions, GameInputAct
         point = new Vector2(p.X, p.Y);
         return true;
     }
+}
+
+/// <summary>A world object that may give a press on it up to the walk: while <see cref="ClaimsPress"/> is false a press on it walks the player.</summary>
+public interface IClaimsPress
+{
+    bool ClaimsPress { get; }
 }

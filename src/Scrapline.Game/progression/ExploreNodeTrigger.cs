@@ -56,6 +56,15 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
     public void OnTriggerExit2D(Collider2D other)
     {
         if (!IsPlayer(other)) return;
+        Forget();
+    }
+
+    // A hidden node hears no more contacts, so the player's leaving it while it hides would never arrive: it forgets
+    // the player here, and is lit again only by a new contact once it is shown.
+    protected override void OnDisable() => Forget();
+
+    private void Forget()
+    {
         if (sr != null)
         {
             sr.Sprite = normal;
@@ -67,9 +76,12 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
 }
 
 /// <summary>Clicking the workbench node while standing at it enters it.</summary>
-public sealed class StagingMouseEvent : Component, IPointerClickHandler
+public sealed class StagingMouseEvent : Component, IPointerClickHandler, IClaimsPress
 {
     public ExploreNodeTrigger? trigger;
+
+    /// <summary>A press on the node walks the player until the player stands at it.</summary>
+    public bool ClaimsPress => trigger != null && trigger.IsAchieve;
 
     protected override void Awake() => trigger = GetComponent<ExploreNodeTrigger>();
 
@@ -82,9 +94,12 @@ public sealed class StagingMouseEvent : Component, IPointerClickHandler
 }
 
 /// <summary>Clicking the waste station node while standing at it enters it.</summary>
-public sealed class WasteStationMouseEvent : Component, IPointerClickHandler
+public sealed class WasteStationMouseEvent : Component, IPointerClickHandler, IClaimsPress
 {
     public ExploreNodeTrigger? trigger;
+
+    /// <summary>A press on the node walks the player until the player stands at it.</summary>
+    public bool ClaimsPress => trigger != null && trigger.IsAchieve;
 
     protected override void Awake() => trigger = GetComponent<ExploreNodeTrigger>();
 
@@ -97,9 +112,12 @@ public sealed class WasteStationMouseEvent : Component, IPointerClickHandler
 }
 
 /// <summary>Clicking the lounge node while standing at it enters it.</summary>
-public sealed class LoungeMouseEvent : Component, IPointerClickHandler
+public sealed class LoungeMouseEvent : Component, IPointerClickHandler, IClaimsPress
 {
     public ExploreNodeTrigger? trigger;
+
+    /// <summary>A press on the node walks the player until the player stands at it.</summary>
+    public bool ClaimsPress => trigger != null && trigger.IsAchieve;
 
     protected override void Awake() => trigger = GetComponent<ExploreNodeTrigger>();
 

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Game.Tests.Support;
+
+namespace Scrapline.Game.Tests.Nodes;
+
+/// <summary>Clicking the roadside nodes with the mouse, at every frame length and press length a player may give.</summary>
+public class NodeClickTests
+{
+    /// <summary>The nodes of a level's end placed ahead of the player, the camera following the walk.</summary>
+    private static NodeFixture Walkway(float timeScale)
+    {
+        var f = new NodeFixture();
+        f.World.Clock.TimeScale = timeScale;
+        f.O.Camera.FollowPlayerImmediately();
+        f.O.Input.EnableExplore();
+        f.O.NodeManager.SpawnAllNodes();
+        f.Host.Step();
+        return f;
+    }
+
+    /// <summary>Puts the player at a node and waits until the node knows it.</summary>
+    private static void StandAt(NodeFixture f, GameObject node)
+    {
+        var p = f.O.Player.Transform.Position;
+        f.O.Player.Transform.Position = new Vector3(node.Transform.Position.X - 0.8f, p.Y, p.Z);
+        f.Host.Until(() => node.GetComponent<ExploreNodeTrigger>()!.IsAchieve, 1f, "the player standing at " + node.Name);
+        foreach (var page in f.World.FindObjectsOfType<QAObj>()) page.CancelQa();
+        f.Host.Step();
+        f.O.Input.EnableExplore();
+    }
+
+    /// <summary>Moves over a world point, holds the button for the given real seconds and lets go.</summary>
+    private static void Press(NodeFixture f, Vector3 at, float seconds)
+    {
+        f.MoveTo(f.ScreenOf(at));
+        f.Input.SetMouseButton(true);
+        int frames = Math.Max(1, (int)MathF.Round(seconds * 60f));
+        f.Host.Step(frames);
+        f.Input.SetMouseButton(false);
+        f.Host.Step();
+    }
+
+    public static TheoryData<float, float> Lengths()
+    {
+        var d = new TheoryData<float, float>();
+        foreach (float scale in new[] { 1f, 4f, 8f })
+        {
+            foreach (float press in new[] { 0.016f, 0.05f, 0.2f, 0.5f }) d.Add(scale, press);
+        }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Lengths))]
+    public void APressOnTheNodeThePlayerStandsAtOpensItAndWalksNobody(float timeScale, float pressSeconds)
+    {
+        using var f = Walkway(timeScale);
+        var nodes = f.O.NodeManager;
+        var screens = f.O.Nodes;
+        var cases = new (GameObject Node, Func<bool> Open, Action Close)[]
+        {
+            (nodes.Staging!, () => screens.Staging.canvas!.Enabled, () => NodeManager.OnStagingExit.Raise()),
+            (nodes.WasteStation!, () => screens.Node.wasteStationCanvas!.Enabled, () => NodeManager.OnWasteStationExit.Raise()),
+            (nodes.Lounge!, () => screens.Lounge.Enabled, () => NodeManager.OnLoungeExit.Raise()),
+        };
+        foreach (var (node, open, close) in cases)
+        {
+            StandAt(f, node);
+            float x = f.O.Player.Transform.Position.X;
+            // High on its right, clear of the player in front of it, where the autoplayer clicks too.
+            Press(f, node.Transform.Position + new Vector3(1.1f, 1.1f, 0f), pressSeconds);
+            Assert.True(open(), node.Name + " did not open after a press of " + pressSeconds + " s at a time scale of " + timeScale);
+            Assert.Equal(x, f.O.Player.Transform.Position.X);
+            close();
+            f.Host.Step(2);
+            Assert.False(open());
+        }
+        Assert.Equal(0, f.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void APressOnANodeNotYetReachedWalksThePlayerTowardsIt()
+    {
+        using var f = Walkway(1f);
+        var bench = f.O.NodeManager.Staging!;
+        float x = f.O.Player.Transform.Position.X;
+        Assert.False(bench.GetComponent<ExploreNodeTrigger>()!.IsAchieve);
+        Press(f, bench.Transform.Position, 0.2f);
+        Assert.True(f.O.Player.Transform.Position.X > x + 0.5f, "the press on the far workbench walked nobody");
+        Assert.False(f.O.Nodes.Staging.canvas!.Enabled);
+    }
+
+    [Fact]
+    public void ANodeHiddenWhileThePlayerStandsAtItForgetsThePlayer()
+    {
+        using var f = Walkway(1f);
+        var lounge = f.O.NodeManager.Lounge!;
+        var trigger = lounge.GetComponent<ExploreNodeTrigger>()!;
+        var glow = lounge.GetComponent<HighlightEffect>()!;
+        StandAt(f, lounge);
+        Assert.True(glow.On);
+
+        // Resting ends the level: the nodes hide with the player inside the lounge's area, and the player goes back.
+        f.O.NodeManager.HideNode();
+        f.O.Player.Transform.Position = new Vector3(0f, f.O.Player.Transform.Position.Y, 0f);
+        f.Host.Step(2);
+        Assert.False(trigger.IsAchieve);
+        Assert.False(glow.On);
+
+        // The next level's nodes: the lounge stands far ahead, unlit, and a click on it opens nothing.
+        f.O.NodeManager.SpawnAllNodes();
+        f.Host.Step(2);
+        Assert.True(lounge.Transform.Position.X - f.O.Player.Transform.Position.X > 8f);
+        Assert.False(trigger.IsAchieve);
+        Assert.False(glow.On);
+        Assert.Equal(trigger.normalColor, lounge.GetComponent<SpriteRenderer>()!.Color);
+        f.MoveTo(f.ScreenOf(lounge.Transform.Position + new Vector3(1.1f, 1.1f, 0f)));
+        f.Input.SetMouseButton(true);
+        f.Host.Step();
+        f.Input.SetMouseButton(false);
+        f.Host.Step();
+        Assert.False(f.O.Nodes.Lounge.Enabled, "the far lounge opened");
+    }
+}
