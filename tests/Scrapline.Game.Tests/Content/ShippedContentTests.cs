@@ -139,6 +139,30 @@ public class ShippedContentTests
     }
 
     [Fact]
+    public void Every_burn_or_freeze_count_in_an_enemy_text_says_that_every_copy_of_a_marked_card_is_marked()
+    {
+        // Marks fall on a card's definition, so the copies of a marked card in the hand are marked with it.
+        int checkedTexts = 0;
+        foreach (var (id, enemy) in Shipped.Enemies)
+        {
+            var b = enemy.BehaviorData;
+            var attacks = b.HasPlus ? new[] { b.AttackBehavior, b.AttackBehaviorPlus } : new[] { b.AttackBehavior };
+            foreach (var a in attacks)
+            {
+                if (!a.HasExtra || a.ExtraBehavior.Type != EExtraBehaviorType.CardDebuff) continue;
+                var debuff = a.ExtraBehavior.CardDebuff;
+                string? verb = debuff.Type switch { ECardDebuffType.Burn => "灼烧", ECardDebuffType.Freeze => "冻结", _ => null };
+                if (verb == null) continue;
+                string pattern = verb + "[^，。；]*?" + debuff.Count + "张牌?及其所有同名牌";
+                Assert.True(System.Text.RegularExpressions.Regex.IsMatch(enemy.Description, pattern),
+                    id + ": the description does not say that " + verb + " " + debuff.Count + " marks every copy: " + enemy.Description);
+                checkedTexts++;
+            }
+        }
+        Assert.True(checkedTexts >= 3, "the burn and freeze attacks are no longer shipped");
+    }
+
+    [Fact]
     public void The_second_boss_names_the_cells_of_every_row_of_its_tables()
     {
         var boss = Shipped.Enemies.Values.Single(e => e.Type == EEnemyKind.Boss2).Boss2;
