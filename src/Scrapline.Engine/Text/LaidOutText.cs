@@ -18,6 +18,9 @@ public sealed class LaidOutText : IReadOnlyList<GlyphQuad>
     /// <summary>Number of lines, empty ones included (an empty text has one).</summary>
     public int LineCount { get; internal set; }
 
+    /// <summary>The size of the smallest shown character (tags included), or 0 when nothing shows.</summary>
+    public float SmallestSize { get; internal set; }
+
     /// <summary>Characters the atlas lacked and that show as boxes.</summary>
     public int MissingCount { get; internal set; }
 

@@ -104,6 +104,14 @@ public sealed class TextLayout
         result.Width = widest;
         result.Height = total;
         result.LineCount = lines.Count;
+        float smallest = 0f;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.IsBreak || IsWhitespace(item.Codepoint) || IsZeroWidth(item.Codepoint) || item.Size <= 0) continue;
+            if (smallest == 0f || item.Size < smallest) smallest = item.Size;
+        }
+        result.SmallestSize = smallest;
 
         float refWidth = width > 0 && float.IsFinite(width) ? width : 0f;
         float refHeight = height > 0 && float.IsFinite(height) ? height : 0f;
