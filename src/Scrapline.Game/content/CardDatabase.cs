@@ -86,6 +86,29 @@ public sealed class CardDatabase : Singleton<CardDatabase>
     }
 
     /// <summary>
+    /// The workbench's weapon choice: <paramref name="count"/> distinct level-one definitions in random order, each of
+    /// a weapon not shown yet while the level-one list still has one; only then a second card of a shown weapon.
+    /// </summary>
+    public List<CardData> LoadLevelOneCardsOfDistinctWeapons(int count)
+    {
+        var shuffled = WeaponCardAtlasOne.Clone().GetRandomElements(WeaponCardAtlasOne.Count);
+        var result = new List<CardData>(count);
+        foreach (var id in shuffled)
+        {
+            if (result.Count >= count) break;
+            var card = this[id];
+            if (!result.Exists(c => c.Weapon == card.Weapon)) result.Add(card);
+        }
+        foreach (var id in shuffled)
+        {
+            if (result.Count >= count) break;
+            var card = this[id];
+            if (!result.Contains(card)) result.Add(card);
+        }
+        return result;
+    }
+
+    /// <summary>
     /// Three distinct level-two or level-three definitions of one weapon, in the order first drawn: each draw takes
     /// the level-two list when <see cref="levelTwoPercent"/> is above a uniform draw from [0, 1], otherwise the
     /// level-three list. A chance of 1 or more always takes the level-two list.
@@ -142,4 +165,7 @@ public static class CardLoader
 
     /// <summary>Some distinct level-one cards.</summary>
     public static List<CardData> LoadSomeLevelOneCardData(int count) => CardDatabase.Instance.LoadSomeLevelOneCardData(count);
+
+    /// <summary>Some distinct level-one cards, of different weapons while there are enough weapons.</summary>
+    public static List<CardData> LoadLevelOneCardsOfDistinctWeapons(int count) => CardDatabase.Instance.LoadLevelOneCardsOfDistinctWeapons(count);
 }

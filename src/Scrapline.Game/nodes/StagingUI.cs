@@ -169,7 +169,8 @@ public sealed class StagingUI : Component
         if (isFinished) return;
         // Reopening during a choice keeps the offer on the table.
         if (checkChooseUpgraded is { IsDone: false } || checkChooseToUpgrade is { IsDone: false }) return;
-        var offer = CardLoader.LoadSomeLevelOneCardData(2);
+        // Two cards of one weapon would offer no choice of weapon at all.
+        var offer = CardLoader.LoadLevelOneCardsOfDistinctWeapons(2);
         ShowCard(leftChooseCard, offer, 0);
         ShowCard(rightChooseCard, offer, 1);
         checkChooseUpgraded = StartCoroutine(CheckChooseUpgraded());

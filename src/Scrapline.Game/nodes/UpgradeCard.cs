@@ -30,8 +30,20 @@ public sealed class UpgradeCard : Card, IPointerEnterHandler, IPointerExitHandle
         time = World.Clock.UnscaledTime;
     }
 
+    /// <summary>A choice is a click: released over this card, within the click time of its press.</summary>
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (World.Clock.UnscaledTime - time <= PointerSystem.ClickTime + 1e-6) IsChosen = true;
+        if (World.Clock.UnscaledTime - time <= PointerSystem.ClickTime + 1e-6 && IsOver(eventData)) IsChosen = true;
+    }
+
+    // The press captures the release wherever it happens; a release over another card or beside it chooses nothing.
+    private bool IsOver(PointerEventData eventData)
+    {
+        var over = eventData.PointerCurrentRaycast.GameObject;
+        for (var t = over?.Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject == GameObject) return true;
+        }
+        return false;
     }
 }

@@ -117,6 +117,34 @@ public class CardDatabaseTests
         Assert.Throws<ArgumentOutOfRangeException>(() => db.LoadSomeLevelOneCardData(db.WeaponCardAtlasOne.Count + 1));
     }
 
+    [Theory]
+    [InlineData("shipped")]
+    [InlineData("one hammer, three guns")]
+    [InlineData("guns only")]
+    public void The_weapon_choice_shows_two_weapons_whenever_the_level_one_cards_hold_two(string atlas)
+    {
+        using var host = new GameTestHost(seed: 3);
+        var db = Database(host);
+        var gunsOfLevelOne = db.WeaponCardAtlasOne.Where(id => db[id].Weapon == EWeapon.Gun).ToList();
+        var hammer = db.WeaponCardAtlasOne.First(id => db[id].Weapon == EWeapon.Hammer);
+        if (atlas == "one hammer, three guns") db.WeaponCardAtlasOne = new List<ECard> { gunsOfLevelOne[0], hammer, gunsOfLevelOne[0], gunsOfLevelOne[1] };
+        if (atlas == "guns only") db.WeaponCardAtlasOne = gunsOfLevelOne;
+        int weapons = db.WeaponCardAtlasOne.Select(id => db[id].Weapon).Distinct().Count();
+        Assert.True(gunsOfLevelOne.Count >= 2);
+
+        var seen = new HashSet<CardData>();
+        for (int i = 0; i < 200; i++)
+        {
+            var pick = db.LoadLevelOneCardsOfDistinctWeapons(2);
+            Assert.Equal(2, pick.Count);
+            Assert.NotSame(pick[0], pick[1]);
+            if (weapons >= 2) Assert.NotEqual(pick[0].Weapon, pick[1].Weapon);
+            seen.UnionWith(pick);
+        }
+        // Every level-one card can still be offered.
+        Assert.Equal(db.WeaponCardAtlasOne.Select(id => db[id]).ToHashSet(), seen);
+    }
+
     [Fact]
     public void The_deck_starts_as_the_starting_deck_and_only_grows()
     {

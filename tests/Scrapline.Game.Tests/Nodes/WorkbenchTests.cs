@@ -144,6 +144,54 @@ public class WorkbenchTests
         Assert.True(s.rightChooseCard!.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("weapon", "other card")]
+    [InlineData("upgrade", "other card")]
+    [InlineData("upgrade", "beside")]
+    public void AQuickReleaseAwayFromThePressedCardChoosesNothing(string step, string releaseAt)
+    {
+        using var f = new NodeFixture();
+        var s = Open(f);
+        UpgradeCard pressed, other;
+        if (step == "weapon")
+        {
+            (pressed, other) = (s.leftChooseCard!, s.rightChooseCard!);
+        }
+        else
+        {
+            ChooseWeapon(f);
+            (pressed, other) = (s.leftLevelUpCard!, s.middleLevelUpCard!);
+        }
+        var from = f.CentreOf(pressed);
+        var to = releaseAt == "other card" ? f.CentreOf(other) : new System.Numerics.Vector2(from.X, 4f);
+        f.MoveTo(from);
+        f.Input.SetMouseButton(true);
+        f.Host.Step();
+        f.MoveTo(to);
+        f.Input.SetMouseButton(false);
+        f.Host.Step();
+        f.Settle();
+        Assert.False(pressed.IsChosen || other.IsChosen);
+        Assert.True(pressed.GameObject.ActiveSelf && other.GameObject.ActiveSelf, "the step moved on without a choice");
+
+        f.Click(other); // a real click still chooses
+        f.Host.Step();
+        Assert.False(pressed.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheWeaponChoiceNeverShowsTheSameWeaponTwice()
+    {
+        using var f = new NodeFixture();
+        var s = Open(f);
+        for (int visit = 0; visit < 60; visit++)
+        {
+            Assert.NotEqual(s.leftChooseCard!.CardData!.Weapon, s.rightChooseCard!.CardData!.Weapon);
+            s.ResetAllData();
+            s.LoadCardWillBeUpgraded();
+        }
+    }
+
     [Fact]
     public void HoveringAnOfferedCardShowsItsRemarkAndAnEmptyRemarkShowsNoNote()
     {
