@@ -51,11 +51,11 @@ public static class MainMenuScene
             panel.BorderColor = SteelDark.WithAlpha(0.7f);
             Label(world, "Title Shadow", t, new Vector2(526, 844), new Vector2(800, 170), "SCRAPLINE", 138f, Ink);
             Label(world, "Title", t, new Vector2(520, 850), new Vector2(800, 170), "SCRAPLINE", 138f, Plate);
-            Label(world, "Subtitle", t, new Vector2(520, 720), new Vector2(800, 90), "废 料 线", 76f, Orange);
-            Label(world, "Tagline", t, new Vector2(520, 630), new Vector2(800, 60), "在一条单行道上，用卡牌拆出一条生路", 34f, Steel);
-            var start = Button(world, "Start Button", t, StartButtonCentre, new Vector2(440, 106), "开始游戏", Orange, Ink);
-            var exit = Button(world, "Exit Button", t, ExitButtonCentre, new Vector2(440, 106), "退出游戏", SteelDark, Plate);
-            Label(world, "Hint", t, new Vector2(520, 222), new Vector2(800, 50), "鼠标左键或触屏操作 · F11 切换全屏", 28f, Steel.WithAlpha(0.85f));
+            Label(world, "Subtitle", t, new Vector2(520, 720), new Vector2(800, 90), "", 76f, Orange).Localize("menu.subtitle");
+            Label(world, "Tagline", t, new Vector2(520, 630), new Vector2(800, 60), "", 34f, Steel).Localize("menu.tagline");
+            var start = Button(world, "Start Button", t, StartButtonCentre, new Vector2(440, 106), "", Orange, Ink).Localize("menu.start");
+            var exit = Button(world, "Exit Button", t, ExitButtonCentre, new Vector2(440, 106), "", SteelDark, Plate).Localize("menu.exit");
+            Label(world, "Hint", t, new Vector2(520, 222), new Vector2(800, 50), "", 28f, Steel.WithAlpha(0.85f)).Localize("menu.hint");
 
             var menuObj = new GameObject(world, "MainMenuUI", t);
             o.Menu = menuObj.AddComponent(new MainMenuUI { start = start, exit = exit, clickSFX = setup.Sound(setup.Content.SoundSlots.clickSFX) });

@@ -1,0 +1,157 @@
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+using Scrapline.Game.Tests.Support;
+
+namespace Scrapline.Game.Tests;
+
+public class StringTableTests
+{
+    private const string Zh = """{ "hud.hp": "生命 {hp}/{max}", "menu.start": "开始游戏" }""";
+    private const string En = """{ "hud.hp": "HP {hp}/{max}", "menu.start": "Start Game" }""";
+
+    private static readonly Lazy<ContentSet> Shipped = new(() => ContentSet.Shipped);
+
+    private static string EnglishContent(Func<string, string?>? change = null)
+    {
+        var en = new Dictionary<string, string>();
+        foreach (var (key, text) in ContentTexts.All(Shipped.Value, null)) en[key] = "en " + key;
+        en["hud.hp"] = "HP {hp}/{max}";
+        en["menu.start"] = "Start Game";
+        var lines = new List<string>();
+        foreach (var (key, text) in en)
+        {
+            string? t = change == null ? text : change(key) ?? text;
+            if (t == "<drop>") continue;
+            lines.Add(System.Text.Json.JsonSerializer.Serialize(key) + ": " + System.Text.Json.JsonSerializer.Serialize(t));
+        }
+        return "{\n" + string.Join(",\n", lines) + "\n}";
+    }
+
+    [Fact]
+    public void WellFormedTablesHaveNoErrorsAndTheChineseContentTextsComeFromTheContentFiles()
+    {
+        var tables = StringTables.Load(new Dictionary<string, string?> { ["zh"] = Zh, ["en"] = EnglishContent() }, Shipped.Value, null);
+        Assert.Empty(tables.ErrorLines());
+        Assert.Equal(2, tables.LanguageCount);
+        Assert.Equal(0, tables.MissingTexts);
+        Assert.Equal("点射", tables.Table("zh")!.Find("card.Q00.Name"));
+    }
+
+    public static TheoryData<string, string, string, string> BrokenTables => new()
+    {
+        // which table, how it is broken, the one expected error line, its rule's start
+        { "en", "missing", "strings/en.json: menu.start: missing: every language needs a text for this key", "missing" },
+        { "en", "extra", "strings/en.json: menu.quit: extra: the Chinese table has no such key", "extra" },
+        { "en", "extraContent", "strings/en.json: card.Z99.Name: extra: no content record has this text", "extra" },
+        { "en", "empty", "strings/en.json: card.Q00.Name: empty: the text must not be empty", "empty" },
+        { "en", "placeholder", "strings/en.json: hud.hp: placeholders differ: {hp} where the Chinese text has {hp} {max}", "placeholders" },
+        { "en", "missingContent", "strings/en.json: enemy.scrap_drone.Description: missing: every language needs a text for this key", "missing" },
+        { "zh", "emptyZh", "strings/zh.json: menu.start: empty: the text must not be empty", "empty" },
+        { "zh", "contentInZh", "strings/zh.json: card.Q00.Name: content texts stay in the content files; remove the key", "content" },
+        { "zh", "unreadable", "strings/zh.json:1:48: not readable JSON", "not readable" },
+        { "en", "notText", "strings/en.json: menu.start: must be a text", "must be" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTables))]
+    public void EachBrokenTableGivesOneErrorLineNamingFileKeyAndRule(string table, string broken, string expected, string rule)
+    {
+        string zh = Zh, en = EnglishContent();
+        switch (broken)
+        {
+            case "missing": en = EnglishContent(k => k == "menu.start" ? "<drop>" : null); break;
+            case "extra": en = en.Replace("\"menu.start\"", "\"menu.quit\": \"Quit\",\n\"menu.start\""); break;
+            case "extraContent": en = en.Replace("\"menu.start\"", "\"card.Z99.Name\": \"Nothing\",\n\"menu.start\""); break;
+            case "empty": en = EnglishContent(k => k == "card.Q00.Name" ? " " : null); break;
+            case "placeholder": en = EnglishContent(k => k == "hud.hp" ? "HP {hp}" : null); break;
+            case "missingContent": en = EnglishContent(k => k == "enemy.scrap_drone.Description" ? "<drop>" : null); break;
+            case "emptyZh": zh = Zh.Replace("开始游戏", ""); break;
+            case "contentInZh": zh = Zh.Replace("{ ", "{ \"card.Q00.Name\": \"点射\", "); break;
+            case "unreadable": zh = Zh.Replace("\"开始游戏\"", "开始游戏"); break;
+            case "notText": en = EnglishContent(k => k == "menu.start" ? "<drop>" : null).Replace("{\n", "{\n\"menu.start\": 3,\n"); break;
+        }
+        var tables = StringTables.Load(new Dictionary<string, string?> { ["zh"] = zh, ["en"] = en }, Shipped.Value, null);
+        var lines = tables.ErrorLines().ToList();
+        if (broken == "unreadable" || broken == "notText")
+        {
+            // The unreadable table also leaves its keys missing there, which the check names as well.
+            Assert.StartsWith(expected, lines[0]);
+        }
+        else
+        {
+            Assert.Equal(expected, Assert.Single(lines));
+        }
+        Assert.Contains(table + ".json", lines[0]);
+        Assert.Contains(rule, lines[0]);
+        Assert.False(tables.IsValid);
+    }
+
+    [Fact]
+    public void AMissingTableIsAnErrorAndCountsItsTextsAsMissing()
+    {
+        var tables = StringTables.Load(new Dictionary<string, string?> { ["zh"] = Zh, ["en"] = null }, Shipped.Value, null);
+        Assert.Contains("strings/en.json: the table is missing", tables.ErrorLines());
+        Assert.True(tables.MissingTexts > 0);
+    }
+
+    public static TheoryData<string, (string, string)[], string> Fills => new()
+    {
+        { "HP {hp}/{max}", new[] { ("hp", "7"), ("max", "20") }, "HP 7/20" },
+        { "{max} max, {hp} now, {hp} again", new[] { ("hp", "7"), ("max", "20") }, "20 max, 7 now, 7 again" },
+        { "no holes", new[] { ("hp", "7") }, "no holes" },
+        { "{unknown} stays, {hp}", new[] { ("hp", "7") }, "{unknown} stays, 7" },
+        { "{ not a name } and {", new[] { ("hp", "7") }, "{ not a name } and {" },
+        { "<color=#FF0000>{hp}</color>", new[] { ("hp", "1") }, "<color=#FF0000>1</color>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void PlaceholdersAreFilledByName(string text, (string, string)[] args, string expected)
+    {
+        var values = args.Select(a => new TextArg(a.Item1, a.Item2)).ToArray();
+        Assert.Equal(expected, Localization.Fill(text, values));
+    }
+
+    [Theory]
+    [InlineData("en", "zh", null, "en")]
+    [InlineData(null, "en", "zh_CN.UTF-8", "en")]
+    [InlineData(null, null, "zh_CN.UTF-8", "zh")]
+    [InlineData(null, null, "zh-TW", "zh")]
+    [InlineData(null, null, "en_GB.UTF-8", "en")]
+    [InlineData(null, null, "C", "en")]
+    [InlineData(null, null, null, "en")]
+    [InlineData("fr", "xx", "zh_CN", "zh")]
+    public void TheStartLanguageIsTheCommandLineThenTheSettingThenTheLocale(string? commandLine, string? setting, string? locale, string expected) =>
+        Assert.Equal(expected, GameLanguage.Choose(commandLine, setting, locale));
+
+    [Fact]
+    public void TheLocaleIsReadFromTheEnvironmentInPosixOrder()
+    {
+        var env = new Dictionary<string, string?> { ["LANG"] = "en_US.UTF-8", ["LC_MESSAGES"] = "zh_CN.UTF-8" };
+        Assert.Equal("zh_CN.UTF-8", GameLanguage.SystemLocale(n => env.GetValueOrDefault(n)));
+        env["LC_ALL"] = "de_DE";
+        Assert.Equal("de_DE", GameLanguage.SystemLocale(n => env.GetValueOrDefault(n)));
+    }
+
+    [Fact]
+    public void SwitchingTheLanguageChangesTextsAlreadyOnTheScreenAtOnceAndContentTextsFollow()
+    {
+        using var f = new SceneFixture();
+        f.Open(MainMenuScene.Name);
+        var strings = f.World.Strings();
+        var start = f.World.Find("Start Button")!.GetComponentInChildren<Text>()!;
+        Assert.Equal("开始游戏", start.Content);
+
+        strings.SetLanguage(GameLanguage.English);
+        Assert.Equal("Start Game", start.Content);
+        var q00 = ContentSet.Shipped.CardsById["Q00"];
+
+        // A label switched off while the language changes is right again when it comes back.
+        start.GameObject.SetActive(false);
+        strings.SetLanguage(GameLanguage.Chinese);
+        start.GameObject.SetActive(true);
+        Assert.Equal("开始游戏", start.Content);
+        Assert.Equal("点射", strings.Name(q00));
+        Assert.Empty(f.Errors);
+    }
+}
