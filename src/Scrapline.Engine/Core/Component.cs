@@ -15,6 +15,9 @@ public abstract class Component
     internal bool Started;
     internal bool EnableCalled;
     internal bool InStartQueue;
+    internal long Serial;
+    internal bool RunsUpdate, RunsFixedUpdate, InUpdateList, InFixedList;
+    internal int RegistryIndex = -1;
     internal List<Routine>? Routines;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("The component is not attached.");

@@ -9,8 +9,16 @@ public sealed class World : IDisposable
     [ThreadStatic] private static World? current;
 
     private readonly List<GameObject> roots = new();
-    private readonly List<Component?> updateList = new();
-    private readonly List<Component?> fixedList = new();
+    // Enabled components that override the frame or fixed update, in the order they were added to their objects.
+    // A component joins when it is enabled and leaves at the end of the frame it was disabled or destroyed in, so a
+    // frame walks only what can run and destroying needs no search.
+    private readonly UpdateList updateList = new();
+    private readonly UpdateList fixedList = new();
+    private long nextComponentSerial;
+
+    internal WorldRegistry<Camera> Cameras { get; } = new(keepsOrder: true);
+    internal WorldRegistry<UI.Canvas> Canvases { get; } = new(keepsOrder: false);
+    internal WorldRegistry<SpriteRenderer> SpriteRenderers { get; } = new(keepsOrder: false);
     private readonly List<Component> startQueue = new();
     private readonly List<Component> pendingAwake = new();
     private readonly List<GameObject> destroyQueue = new();
@@ -166,22 +174,31 @@ public sealed class World : IDisposable
         startQueue.Clear();
     }
 
-    private void RunList(List<Component?> list, bool fixedStep)
+    private void RunList(UpdateList list, bool fixedStep)
     {
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        // Components enabled during the pass run in it when they come after the one running (as they would in a
+        // list of every component); those added by the pass wait for the next frame.
+        list.BeginPass(nextComponentSerial);
+        try
         {
-            var c = list[i];
-            if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
-            try
+            for (; list.Cursor < list.PassEnd; list.Cursor++)
             {
-                if (fixedStep) c.FixedUpdate();
-                else c.Update();
+                var c = list[list.Cursor];
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                try
+                {
+                    if (fixedStep) c.FixedUpdate();
+                    else c.Update();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, c);
+                }
             }
-            catch (Exception e)
-            {
-                ReportException(e, c);
-            }
+        }
+        finally
+        {
+            list.EndPass();
         }
     }
 
@@ -239,8 +256,9 @@ public sealed class World : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
-        if (OverridesUpdate(c.GetType(), nameof(Component.Update))) updateList.Add(c);
-        if (OverridesUpdate(c.GetType(), nameof(Component.FixedUpdate))) fixedList.Add(c);
+        c.Serial = ++nextComponentSerial;
+        c.RunsUpdate = OverridesUpdate(c.GetType(), nameof(Component.Update));
+        c.RunsFixedUpdate = OverridesUpdate(c.GetType(), nameof(Component.FixedUpdate));
         if (buildDepth > 0)
         {
             pendingAwake.Add(c);
@@ -268,6 +286,16 @@ public sealed class World : IDisposable
     {
         if (c.EnableCalled || c.IsDestroyed) return;
         c.EnableCalled = true;
+        if (c.RunsUpdate && !c.InUpdateList)
+        {
+            c.InUpdateList = true;
+            updateList.Insert(c);
+        }
+        if (c.RunsFixedUpdate && !c.InFixedList)
+        {
+            c.InFixedList = true;
+            fixedList.Insert(c);
+        }
         if (!c.Started && !c.InStartQueue)
         {
             c.InStartQueue = true;
@@ -287,6 +315,7 @@ public sealed class World : IDisposable
     {
         if (!c.EnableCalled) return;
         c.EnableCalled = false;
+        if (c.InUpdateList || c.InFixedList) listsDirty = true;
         c.StopAllCoroutines();
         try
         {
@@ -419,11 +448,6 @@ public sealed class World : IDisposable
                     ReportException(e, c);
                 }
             }
-            int u = updateList.IndexOf(c);
-            if (u >= 0) updateList[u] = null;
-            int f = fixedList.IndexOf(c);
-            if (f >= 0) fixedList[f] = null;
-            listsDirty = true;
         }
         obj.IsDestroyed = true;
         obj.IsDestroyPending = false;
@@ -431,9 +455,72 @@ public sealed class World : IDisposable
 
     private void CompactLists()
     {
-        updateList.RemoveAll(static c => c == null);
-        fixedList.RemoveAll(static c => c == null);
+        updateList.RemoveDisabled(fixedStep: false);
+        fixedList.RemoveDisabled(fixedStep: true);
         listsDirty = false;
+    }
+
+    /// <summary>Enabled updating components in the order they were added; insertions keep the order and the running pass.</summary>
+    private sealed class UpdateList
+    {
+        private readonly List<Component> items = new();
+        private bool inPass;
+        private long passLastSerial;
+
+        public int Cursor;
+        public int PassEnd;
+
+        public Component this[int index] => items[index];
+
+        public void BeginPass(long lastSerial)
+        {
+            inPass = true;
+            passLastSerial = lastSerial;
+            Cursor = 0;
+            PassEnd = items.Count;
+        }
+
+        public void EndPass() => inPass = false;
+
+        public void Insert(Component c)
+        {
+            int at = items.Count;
+            if (at > 0 && items[at - 1].Serial > c.Serial)
+            {
+                int lo = 0, hi = at - 1;
+                while (lo < hi)
+                {
+                    int mid = (lo + hi) >>> 1;
+                    if (items[mid].Serial < c.Serial) lo = mid + 1;
+                    else hi = mid;
+                }
+                at = lo;
+            }
+            items.Insert(at, c);
+            if (!inPass) return;
+            if (at <= Cursor)
+            {
+                Cursor++;
+                PassEnd++;
+            }
+            else if (c.Serial <= passLastSerial)
+            {
+                PassEnd++;
+            }
+        }
+
+        public void RemoveDisabled(bool fixedStep)
+        {
+            int kept = 0;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var c = items[i];
+                if (c.EnableCalled && !c.IsDestroyed) items[kept++] = c;
+                else if (fixedStep) c.InFixedList = false;
+                else c.InUpdateList = false;
+            }
+            items.RemoveRange(kept, items.Count - kept);
+        }
     }
 
     internal void UnloadScene(Scene scene)

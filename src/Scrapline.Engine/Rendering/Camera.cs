@@ -27,7 +27,7 @@ public sealed class Camera : Component
     /// <summary>The main camera of the given world, or null.</summary>
     public static Camera? MainOf(World world)
     {
-        var list = WorldRegistry<Camera>.Of(world);
+        var list = world.Cameras;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -37,7 +37,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>Every enabled camera of the world on an active object, in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> AllOf(World world) => WorldRegistry<Camera>.Of(world);
+    public static IReadOnlyList<Camera> AllOf(World world) => world.Cameras.Items;
 
     /// <summary>The window size the conversions use.</summary>
     public Vector2 ScreenSize => World.Input.ScreenSize;
@@ -58,11 +58,11 @@ public sealed class Camera : Component
 
     protected internal override void Awake() => World.GetSystem<PointerSystem>();
 
-    protected internal override void OnEnable() => WorldRegistry<Camera>.Add(this);
+    protected internal override void OnEnable() => World.Cameras.Add(this);
 
-    protected internal override void OnDisable() => WorldRegistry<Camera>.Remove(this);
+    protected internal override void OnDisable() => World.Cameras.Remove(this);
 
-    protected internal override void OnDestroy() => WorldRegistry<Camera>.Remove(this);
+    protected internal override void OnDestroy() => World.Cameras.Remove(this);
 
     /// <summary>Viewport point (0..1, y up; z = distance in front of the camera) to world point.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)

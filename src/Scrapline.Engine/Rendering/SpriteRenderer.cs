@@ -10,7 +10,6 @@ namespace Scrapline.Engine;
 public sealed class SpriteRenderer : Component
 {
     private static readonly Comparison<SpriteRenderer> DrawOrder = CompareDrawOrder;
-    private static long nextSequence;
     private long sequence;
 
     /// <summary>The sprite to draw; null draws <see cref="Shape"/> only.</summary>
@@ -67,13 +66,13 @@ public sealed class SpriteRenderer : Component
 
     protected internal override void OnEnable()
     {
-        sequence = Interlocked.Increment(ref nextSequence);
-        WorldRegistry<SpriteRenderer>.Add(this);
+        sequence = World.SpriteRenderers.NextSequence();
+        World.SpriteRenderers.Add(this);
     }
 
-    protected internal override void OnDisable() => WorldRegistry<SpriteRenderer>.Remove(this);
+    protected internal override void OnDisable() => World.SpriteRenderers.Remove(this);
 
-    protected internal override void OnDestroy() => WorldRegistry<SpriteRenderer>.Remove(this);
+    protected internal override void OnDestroy() => World.SpriteRenderers.Remove(this);
 
     /// <summary>The four corners of the drawn rectangle in world units: bottom left, top left, top right, bottom right.</summary>
     public void GetWorldCorners(Span<Vector3> corners)
@@ -90,7 +89,7 @@ public sealed class SpriteRenderer : Component
     public static void CollectDrawOrder(World world, List<SpriteRenderer> into)
     {
         into.Clear();
-        var all = WorldRegistry<SpriteRenderer>.Of(world);
+        var all = world.SpriteRenderers;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i].IsActiveAndEnabled) into.Add(all[i]);

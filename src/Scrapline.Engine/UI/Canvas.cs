@@ -32,7 +32,6 @@ public enum CanvasRenderMode
 public sealed class Canvas : Component
 {
     private static readonly Comparison<Canvas> DrawOrder = CompareDrawOrder;
-    private static long nextSequence;
     private long sequence;
     private RectTransform? rect;
 
@@ -119,13 +118,13 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable()
     {
-        sequence = Interlocked.Increment(ref nextSequence);
-        WorldRegistry<Canvas>.Add(this);
+        sequence = World.Canvases.NextSequence();
+        World.Canvases.Add(this);
     }
 
-    protected internal override void OnDisable() => WorldRegistry<Canvas>.Remove(this);
+    protected internal override void OnDisable() => World.Canvases.Remove(this);
 
-    protected internal override void OnDestroy() => WorldRegistry<Canvas>.Remove(this);
+    protected internal override void OnDestroy() => World.Canvases.Remove(this);
 
     protected internal override void Update() => SyncPlacement();
 
@@ -163,7 +162,7 @@ public sealed class Canvas : Component
     /// <summary>Places every enabled root canvas of the world (see <see cref="SyncPlacement"/>); the pointer system runs it each frame, a backend before drawing.</summary>
     public static void SyncAllPlacements(World world)
     {
-        var all = WorldRegistry<Canvas>.Of(world);
+        var all = world.Canvases;
         for (int i = 0; i < all.Count; i++) all[i].SyncPlacement();
     }
 
@@ -214,7 +213,7 @@ public sealed class Canvas : Component
     public static void CollectDrawOrder(World world, List<Canvas> into)
     {
         into.Clear();
-        var all = WorldRegistry<Canvas>.Of(world);
+        var all = world.Canvases;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
