@@ -14,7 +14,11 @@ public sealed class RaylibHost : IDisposable
     private bool firstFrameLogged;
     private long lastFrameStart, previousStart;
     private int lastWidth, lastHeight;
-    private bool pressSeen, releaseDue, fullscreenAsked, spaceSeen, closeAsked;
+    private bool pressSeen, releaseDue, fullscreenAsked, closeAsked;
+    private readonly bool[] keySeen = new bool[InputState.KeyCount];
+
+    /// <summary>The desktop key of each engine key, by its value.</summary>
+    private static readonly KeyboardKey[] Keys = BuildKeys();
     private Vector2 pressPosition;
 
     /// <summary>Opens the window (1280x720, resizable) and the sound device; a missing sound device means a silent game.</summary>
@@ -142,7 +146,44 @@ public sealed class RaylibHost : IDisposable
         }
         if (RL.IsKeyPressed(KeyboardKey.F11)) fullscreenAsked = true;
         if (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))) fullscreenAsked = true;
-        if (RL.IsKeyPressed(KeyboardKey.Space)) spaceSeen = true;
+        // A key pressed and let go between two frames would be lost to the frame's read of held keys: note it.
+        for (int k = 0; k < Keys.Length; k++)
+        {
+            if (RL.IsKeyPressed(Keys[k])) keySeen[k] = true;
+        }
+    }
+
+    private static KeyboardKey[] BuildKeys()
+    {
+        var keys = new KeyboardKey[InputState.KeyCount];
+        for (int k = 0; k < keys.Length; k++)
+        {
+            keys[k] = (Key)k switch
+            {
+                Key.Space => KeyboardKey.Space,
+                Key.Escape => KeyboardKey.Escape,
+                Key.Enter => KeyboardKey.Enter,
+                Key.F11 => KeyboardKey.F11,
+                Key.LeftAlt => KeyboardKey.LeftAlt,
+                Key.RightAlt => KeyboardKey.RightAlt,
+                Key.LeftShift => KeyboardKey.LeftShift,
+                Key.RightShift => KeyboardKey.RightShift,
+                Key.Tab => KeyboardKey.Tab,
+                Key.Backspace => KeyboardKey.Backspace,
+                Key.LeftArrow => KeyboardKey.Left,
+                Key.RightArrow => KeyboardKey.Right,
+                Key.UpArrow => KeyboardKey.Up,
+                Key.DownArrow => KeyboardKey.Down,
+                Key.A => KeyboardKey.A,
+                Key.D => KeyboardKey.D,
+                Key.E => KeyboardKey.E,
+                Key.Q => KeyboardKey.Q,
+                Key.W => KeyboardKey.W,
+                >= Key.Digit1 and <= Key.Digit9 => KeyboardKey.One + (k - (int)Key.Digit1),
+                _ => throw new InvalidOperationException("no desktop key for " + (Key)k),
+            };
+        }
+        return keys;
     }
 
     private void HandleWindowKeys()
@@ -179,13 +220,14 @@ public sealed class RaylibHost : IDisposable
         }
         mouse.Present = true;
         input.Mouse = mouse;
-        bool space = RL.IsKeyDown(KeyboardKey.Space) || spaceSeen;
-        spaceSeen = false;
-        input.SetKey(Key.Space, space);
-        input.SetKey(Key.Escape, RL.IsKeyDown(KeyboardKey.Escape));
-        input.SetKey(Key.Enter, RL.IsKeyDown(KeyboardKey.Enter));
-        input.SetKey(Key.F11, RL.IsKeyDown(KeyboardKey.F11));
-        input.SetKey(Key.LeftAlt, RL.IsKeyDown(KeyboardKey.LeftAlt));
+        for (int k = 0; k < Keys.Length; k++)
+        {
+            bool held = RL.IsKeyDown(Keys[k]);
+            input.SetKey((Key)k, held);
+            // Pressed and released since the last frame: the game sees it held this frame and released the next.
+            if (keySeen[k] && !held) input.TapKey((Key)k);
+            keySeen[k] = false;
+        }
 
         // Touches: raylib reports the current touch points; a touch missing from the list has lifted.
         int touchCount = RL.GetTouchPointCount();

@@ -208,34 +208,67 @@ internal sealed class Renderer : IDisposable
     private void DrawCanvases()
     {
         Canvas.CollectDrawOrder(world, canvases);
+        var focus = world.FindSystem<FocusSystem>();
+        var ringTarget = focus?.RingTarget;
+        var ringCanvas = ringTarget != null ? Canvas.Of(ringTarget.GameObject)?.RootCanvas : null;
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
             if (!canvas.IsShown) continue;
-            canvas.CollectGraphics(graphics);
-            for (int i = 0; i < graphics.Count; i++)
+            DrawCanvas(canvas);
+            // The ring stands over its control's canvas and under any canvas drawn above it (a fade).
+            if (canvas == ringCanvas) DrawFocusRing(focus!.Ring, ringTarget!);
+        }
+    }
+
+    /// <summary>The focus ring: a rounded line around the control with a soft band that breathes slowly, over the control's own canvas.</summary>
+    private void DrawFocusRing(FocusRingStyle style, RectTransform target)
+    {
+        target.GetScreenCorners(corners);
+        var r = target.Rect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var m = RectToScreen(r, corners);
+        // Sizes are reference units; the control's own scale would thin or swell the ring, so take it out.
+        float unit = Letterbox.PixelsPerReferenceUnit(new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
+        float local = unit / MathF.Max(1e-4f, Draw2D.Scale(m));
+        float pad = style.Padding * local, width = style.Width * local, glow = style.GlowWidth * local;
+        float breath = style.PulsePeriod > 0f ? 0.5f + 0.5f * MathF.Sin((float)world.Clock.UnscaledTime * MathF.Tau / style.PulsePeriod) : 1f;
+        var size = r.Size + new Vector2(pad * 2f);
+        float radius = style.CornerRadius * local;
+        if (style.GlowColor.A > 0.002f && glow > 0f)
+        {
+            var g = style.GlowColor;
+            var band = Draw2D.RoundedRectPoints(r.Center, size + new Vector2(width + glow), radius + (width + glow) * 0.5f);
+            Draw2D.StrokePolyline(band, m, glow, true, Draw2D.ToRl(g, 0.55f + 0.45f * breath));
+        }
+        Draw2D.StrokePolyline(Draw2D.RoundedRectPoints(r.Center, size, radius), m, width, true, Draw2D.ToRl(style.Color));
+    }
+
+    private void DrawCanvas(Canvas canvas)
+    {
+        canvas.CollectGraphics(graphics);
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            if (!g.IsActiveAndEnabled) continue;
+            var color = g.DrawColor;
+            if (color.A <= 0.002f) continue;
+            var rt = g.RectTransform;
+            rt.GetScreenCorners(corners);
+            var r = rt.Rect;
+            if (r.Width <= 0 || r.Height <= 0)
             {
-                var g = graphics[i];
-                if (!g.IsActiveAndEnabled) continue;
-                var color = g.DrawColor;
-                if (color.A <= 0.002f) continue;
-                var rt = g.RectTransform;
-                rt.GetScreenCorners(corners);
-                var r = rt.Rect;
-                if (r.Width <= 0 || r.Height <= 0)
-                {
-                    if (g is not Image { Shape: ShapeKind.Line or ShapeKind.Polygon }) continue;
-                }
-                var m = RectToScreen(r, corners);
-                switch (g)
-                {
-                    case Image image:
-                        DrawImage(image, r, m, color);
-                        break;
-                    case UI.Text label:
-                        text.Draw(label, r, m, color);
-                        break;
-                }
+                if (g is not Image { Shape: ShapeKind.Line or ShapeKind.Polygon }) continue;
+            }
+            var m = RectToScreen(r, corners);
+            switch (g)
+            {
+                case Image image:
+                    DrawImage(image, r, m, color);
+                    break;
+                case UI.Text label:
+                    text.Draw(label, r, m, color);
+                    break;
             }
         }
     }

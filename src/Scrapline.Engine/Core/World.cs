@@ -85,7 +85,11 @@ public sealed class World : IDisposable
         if (systemByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var created = new T { World = this };
         systemByType[typeof(T)] = created;
-        systems[(int)created.Phase].Add(created);
+        // Systems of one phase run by their order; equal orders in the order they were created.
+        var list = systems[(int)created.Phase];
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Order > created.Order) at--;
+        list.Insert(at, created);
         created.Attached();
         return created;
     }
@@ -95,7 +99,8 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// Runs one frame, in this order:
-    /// 1. input systems poll and dispatch pointer and action events;
+    /// 1. the keys' edges since the last frame are noted; input systems, in their order, dispatch pointer events,
+    ///    then move the focus of screen controls and route keys to the open panel, then raise action events;
     /// 2. fixed steps of <see cref="Clock.FixedStep"/> accumulated from the scaled delta, each running fixed updates,
     ///    routines waiting for the fixed step, then contact systems (enter and leave);
     /// 3. first-run hooks of components that have not run yet;
@@ -113,6 +118,7 @@ public sealed class World : IDisposable
         current = this;
         Clock.FrameCount++;
         Clock.Advance(unscaledDelta);
+        Input.BeginFrame();
         RunSystems(SystemPhase.Input, Clock.DeltaTime);
 
         fixedAccumulator += Clock.DeltaTime;

@@ -27,6 +27,9 @@ public abstract class WorldSystem
 
     public abstract SystemPhase Phase { get; }
 
+    /// <summary>Where the system runs among the systems of its phase: lower orders first.</summary>
+    public virtual int Order => 0;
+
     /// <summary>Runs once when the system joins its world.</summary>
     protected internal virtual void Attached() { }
 

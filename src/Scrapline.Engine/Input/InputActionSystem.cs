@@ -13,6 +13,9 @@ public sealed class InputActionSystem : WorldSystem
 
     public override SystemPhase Phase => SystemPhase.Input;
 
+    /// <summary>After pointer events and the focus of screen controls, which may take the keyboard for a panel.</summary>
+    public override int Order => 20;
+
     public Mouse Mouse { get; private set; } = null!;
 
     public Touchscreen Touchscreen { get; private set; } = null!;

@@ -34,7 +34,7 @@ internal readonly struct InputControlRef
         Kind.MouseLeftButton => Mouse.LeftButtonDown(input),
         Kind.TouchPress => Touchscreen.AnyTouchDown(input),
         Kind.PointerPress => Mouse.LeftButtonDown(input) || Touchscreen.AnyTouchDown(input),
-        _ => input.IsKeyDown(Key),
+        _ => input.IsKeyDownForGame(Key),
     };
 
     /// <summary>

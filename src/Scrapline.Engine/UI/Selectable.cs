@@ -51,7 +51,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         {
             if (!IsInteractable()) return SelectionState.Disabled;
             if (pressCount > 0 && hoverCount > 0) return SelectionState.Pressed;
-            if (hoverCount > 0) return SelectionState.Highlighted;
+            // On an open panel the keyboard's focus and the pointer's hover are one: a hovered control that the keys
+            // have moved away from no longer looks hovered.
+            if (hoverCount > 0 && (!FocusManaged || HasFocus)) return SelectionState.Highlighted;
             return SelectionState.Normal;
         }
     }
@@ -65,6 +67,18 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         _ => NormalColor,
     };
 
+    /// <summary>True while the control holds the focus of the open panel (<see cref="FocusSystem"/>).</summary>
+    public bool HasFocus { get; internal set; }
+
+    /// <summary>True while the control belongs to the panel that holds the keyboard.</summary>
+    public bool FocusManaged { get; internal set; }
+
+    /// <summary>True while a pointer is over the control.</summary>
+    public bool IsPointerOver => hoverCount > 0;
+
+    /// <summary>What Enter or Space does on the focused control: the same as a click, while it is interactable.</summary>
+    public abstract void Submit();
+
     protected internal override void Awake()
     {
         if (targetGraphic == null) TargetGraphic = GetComponent<Image>();
@@ -74,6 +88,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     {
         hoverCount = 0;
         pressCount = 0;
+        HasFocus = false;
+        FocusManaged = false;
     }
 
     public virtual void OnPointerEnter(PointerEventData eventData) => hoverCount++;

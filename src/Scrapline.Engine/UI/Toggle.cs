@@ -51,7 +51,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         group?.Unregister(this);
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Submit();
+
+    public override void Submit()
     {
         if (!IsInteractable()) return;
         if (isOn && group != null && !group.AllowSwitchOff) return;

@@ -43,6 +43,17 @@ public static class SceneKit
     public static readonly Color Teal = Color.Hex("#6FF2F0");
     public static readonly Color Yellow = Color.Hex("#FFD23F");
 
+    /// <summary>The focus ring of the keyboard: a warm yellow line with a soft glow, clear on the dark panels and the orange buttons alike.</summary>
+    public static void StyleFocusRing(Engine.UI.FocusRingStyle ring)
+    {
+        ring.Color = Yellow;
+        ring.GlowColor = Yellow.WithAlpha(0.28f);
+        ring.Width = 5f;
+        ring.GlowWidth = 12f;
+        ring.Padding = 9f;
+        ring.CornerRadius = 16f;
+    }
+
     /// <summary>
     /// The services every scene holds (the first scene's copies serve for the whole run and later ones remove
     /// themselves): the scene loader with its black overlay, the shake service, the rig entry point and the scene's
