@@ -58,6 +58,8 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
         var data = Card?.CardData;
         var slot = Transform.Parent?.GameObject.GetComponent<CardSlot>();
         if (data == null || slot == null || !slot.isOccupied) return;
+        // A move card flies home on the spare, which another pointer is carrying now: the tap is ignored.
+        if (!FromHand && CardDragging.IsMoveSpareCarried()) return;
         var p = Transform.Position;
         if (FromHand)
         {

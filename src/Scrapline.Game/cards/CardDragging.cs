@@ -83,10 +83,25 @@ public static class CardDragging
         });
     }
 
-    /// <summary>Shows a move card flying back to its move slot on the spare move card; the slot itself never lost its card.</summary>
+    /// <summary>
+    /// True while a pointer carries a lifted move card: during that drag the lifted card itself is the spare, so
+    /// nothing else may borrow it.
+    /// </summary>
+    public static bool IsMoveSpareCarried()
+    {
+        if (!CardManager.HasInstance) return false;
+        var spare = CardManager.Instance.MoveDragCard;
+        return spare != null && spare && ReferenceEquals(spare, CardManager.Instance.Carried);
+    }
+
+    /// <summary>
+    /// Shows a move card flying back to its move slot on the spare move card; the slot itself never lost its card.
+    /// While the spare is being carried there is no flight (the carried card stays what it is).
+    /// </summary>
     public static void FlyHome(CardData data, object? source, Vector3 from, float seconds, Action<bool>? setStarterMoving)
     {
         if (source is not GameObject moveSlot || !moveSlot || !CardManager.HasInstance) return;
+        if (IsMoveSpareCarried()) return;
         var spare = CardManager.Instance.MoveDragCard;
         if (spare == null || !spare) return;
         Settle(spare);

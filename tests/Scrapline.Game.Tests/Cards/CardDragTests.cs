@@ -57,6 +57,46 @@ public class CardDragTests
         Assert.Equal(0, p.World.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData("slot1")]
+    [InlineData("nothing")]
+    public void ATapOnAPlannedMoveCardLeavesTheMoveCardAnotherPointerCarriesAsItIs(string dropAt)
+    {
+        using var p = new PlanningFixture();
+        p.Click("m0");
+        Assert.Equal("m0 - -", p.Plan);
+
+        // The mouse lifts the move row's second card and keeps holding it.
+        var from = p.Place("m1");
+        p.MoveTo(from);
+        p.Input.SetMouseButton(true);
+        p.F.Host.Step();
+        for (int i = 1; i <= 3; i++) p.MoveTo(from + new System.Numerics.Vector2(0f, -40f * i));
+        var carried = p.F.O.Hud.Spares.Carried!;
+        Assert.NotNull(carried);
+        var move = carried.GetComponent<MoveCard>()!;
+        Assert.Equal("m1", p.Token(move.CardData));
+
+        // A finger taps the planned move card meanwhile.
+        var slot0 = p.Place("slot0");
+        p.Input.SetTouch(1, slot0, true);
+        p.F.Host.Step();
+        p.Input.SetTouch(1, slot0, false);
+        p.F.Host.Step(3);
+        Assert.Equal("m1", p.Token(move.CardData));
+        Assert.Same(carried, p.F.O.Hud.Spares.Carried);
+        Assert.Equal(from.X, p.CentreOf(carried).X, 1);
+
+        var to = p.Place(dropAt);
+        for (int i = 1; i <= 3; i++) p.MoveTo(System.Numerics.Vector2.Lerp(from - new System.Numerics.Vector2(0f, 120f), to, i / 3f));
+        p.Input.SetMouseButton(false);
+        p.F.Host.Step();
+        p.Settle();
+        Assert.Equal("m0 m1 -", p.Plan); // dropped on nothing, a move card flies into the first free slot
+        p.AssertNoCardLost();
+        Assert.Equal(0, p.World.ExceptionCount);
+    }
+
     [Fact]
     public void APressHeldBeyondHalfASecondIsNoClick()
     {
