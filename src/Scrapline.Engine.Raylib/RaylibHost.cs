@@ -14,7 +14,7 @@ public sealed class RaylibHost : IDisposable
     private bool firstFrameLogged;
     private long lastFrameStart, previousStart;
     private int lastWidth, lastHeight;
-    private bool pressSeen, releaseDue, fullscreenAsked, closeAsked;
+    private bool pressSeen, releaseDue, fullscreenAsked, closeAsked, borderless;
     private readonly bool[] keySeen = new bool[InputState.KeyCount];
 
     /// <summary>The desktop key of each engine key, by its value.</summary>
@@ -188,9 +188,23 @@ public sealed class RaylibHost : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (!fullscreenAsked) return;
-        fullscreenAsked = false;
-        RL.ToggleBorderlessWindowed();
+        var mode = World.FindSystem<WindowMode>();
+        if (fullscreenAsked)
+        {
+            fullscreenAsked = false;
+            if (mode != null) mode.Fullscreen = !borderless;
+            else
+            {
+                RL.ToggleBorderlessWindowed();
+                borderless = !borderless;
+                return;
+            }
+        }
+        if (mode != null && mode.Fullscreen != borderless)
+        {
+            RL.ToggleBorderlessWindowed();
+            borderless = !borderless;
+        }
     }
 
     private void PollInput(InputState input)

@@ -12,15 +12,18 @@ public static class GameWindow
     /// Opens the game window and runs it. <paramref name="open"/> loads the first scene once every scene is
     /// registered (the main menu when null); it may register its own builders first.
     /// </summary>
-    /// <param name="language">The language asked for on the command line; null takes the saved setting or the system's locale.</param>
+    /// <param name="options">The command line's options: the language asked for (else the saved setting or the system's
+    /// locale) and the seed of the first new run.</param>
     /// <returns>The process exit code: 0 once the window closed, 1 when the game could not start.</returns>
-    public static int Run(Action<World, GameSetup>? open = null, string? language = null)
+    public static int Run(Action<World, GameSetup>? open = null, LaunchOptions? options = null)
     {
-        Localization.StartLanguage = GameLanguage.Choose(language, null, GameLanguage.SystemLocale());
         var log = new LogSink { EchoToConsole = true, Keep = false };
         log.OpenFile(LogSink.DefaultFilePath);
         using var world = new World(Environment.TickCount, log);
         world.MakeCurrent();
+        var shell = PlayerShell.Install(world, UserFolders.Config, UserFolders.Data);
+        shell.NextRunSeed = options?.Seed;
+        Localization.StartLanguage = GameLanguage.Choose(options?.Language, shell.Current.Language, GameLanguage.SystemLocale());
         string? assets = AssetPaths.Root;
         if (assets == null)
         {

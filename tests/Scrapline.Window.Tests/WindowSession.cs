@@ -105,6 +105,7 @@ public sealed class WindowSession : IDisposable
             psi.Environment["DISPLAY"] = display;
             psi.Environment["HOME"] = dir;
             psi.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "data");
+            psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dir, "config");
             if (env != null)
             {
                 foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;

@@ -21,6 +21,10 @@ namespace Scrapline.Engine;
 /// recovers smoothly (about <see cref="ReleaseSeconds"/>), so effects over loud music duck it a little instead of
 /// clipping. Quiet mixes pass untouched. Volume changes glide across one block to avoid clicks.
 /// </para>
+/// <para>
+/// Buses: a source's current sound (the scene's music loops there) goes through the music bus, the one-shots laid
+/// over it (the sound effects) through the effects bus, and both through the master bus.
+/// </para>
 /// </remarks>
 public sealed class AudioMixer : WorldSystem
 {
@@ -80,6 +84,40 @@ public sealed class AudioMixer : WorldSystem
         }
     }
 
+    private float masterBus = 1f, musicBus = 1f, effectsBus = 1f;
+
+    /// <summary>Gain of everything the mixer plays, 0 to 1 (the player's master volume).</summary>
+    public float MasterVolume
+    {
+        get => masterBus;
+        set
+        {
+            lock (Gate) masterBus = BusGain(value);
+        }
+    }
+
+    /// <summary>Gain of every source's current (looping) sound, the music, 0 to 1; on top of the master volume.</summary>
+    public float MusicVolume
+    {
+        get => musicBus;
+        set
+        {
+            lock (Gate) musicBus = BusGain(value);
+        }
+    }
+
+    /// <summary>Gain of the one-shots played over the sources, the sound effects, 0 to 1; on top of the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => effectsBus;
+        set
+        {
+            lock (Gate) effectsBus = BusGain(value);
+        }
+    }
+
+    private static float BusGain(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+
     /// <summary>An output device pulls the sound from now on; the silent device stops. Called on the game thread.</summary>
     public void AttachOutput()
     {
@@ -130,12 +168,12 @@ public sealed class AudioMixer : WorldSystem
 
     private void MixSource(SoundSource s, Span<float> mix, int frames)
     {
-        float volume = s.Volume;
+        float volume = s.Volume * masterBus;
         float pitch = s.Pitch;
         var clip = s.Clip;
         if (clip != null && s.Playing && !s.Paused)
         {
-            bool ended = !MixVoice(clip, ref s.Position, ref s.MainGain, volume, pitch, s.Loop, mix, frames);
+            bool ended = !MixVoice(clip, ref s.Position, ref s.MainGain, volume * musicBus, pitch, s.Loop, mix, frames);
             if (ended)
             {
                 s.Playing = false;
@@ -147,7 +185,7 @@ public sealed class AudioMixer : WorldSystem
         for (int i = shots.Count - 1; i >= 0; i--)
         {
             var shot = shots[i];
-            if (!MixVoice(shot.Clip, ref shot.Position, ref shot.Gain, volume * shot.VolumeScale, pitch, false, mix, frames))
+            if (!MixVoice(shot.Clip, ref shot.Position, ref shot.Gain, volume * effectsBus * shot.VolumeScale, pitch, false, mix, frames))
             {
                 shots.RemoveAt(i);
                 oneShotPool.Push(shot);

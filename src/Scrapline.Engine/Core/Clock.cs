@@ -9,6 +9,12 @@ public sealed class Clock
     /// <summary>Factor on the frame delta; 0 pauses scaled time.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Game time stands still: scaled time, fixed steps, routines and frame updates stop (components that say they
+    /// run while paused still update); real time, input and sound go on.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Scaled seconds of the current frame.</summary>
     public float DeltaTime { get; private set; }
 
@@ -34,7 +40,7 @@ public sealed class Clock
     {
         if (unscaledDelta < 0f) unscaledDelta = 0f;
         UnscaledDeltaTime = unscaledDelta;
-        DeltaTime = unscaledDelta * TimeScale;
+        DeltaTime = Paused ? 0f : unscaledDelta * TimeScale;
         Time += DeltaTime;
         UnscaledTime += unscaledDelta;
     }

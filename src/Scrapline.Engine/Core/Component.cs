@@ -63,6 +63,9 @@ public abstract class Component
 
     protected internal virtual void Update() { }
 
+    /// <summary>True for components that keep their frame updates while the clock is paused (a pause panel, say).</summary>
+    protected internal virtual bool RunsWhilePaused => false;
+
     protected internal virtual void FixedUpdate() { }
 
     protected internal virtual void OnDestroy() { }

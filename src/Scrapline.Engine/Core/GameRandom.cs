@@ -20,6 +20,22 @@ public sealed class GameRandom
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>The generator's whole state, for carrying a sequence across a save and a later launch.</summary>
+    public uint[] State
+    {
+        get => new[] { s0, s1, s2, s3 };
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length != 4) throw new ArgumentException("a random state is four 32-bit words", nameof(value));
+            s0 = value[0];
+            s1 = value[1];
+            s2 = value[2];
+            s3 = value[3];
+            if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        }
+    }
+
     private static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

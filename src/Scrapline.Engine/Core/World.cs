@@ -111,7 +111,8 @@ public sealed class World : IDisposable
     /// 8. sound: without an output device the mixer plays this frame's stretch of sound to nowhere;
     /// 9. deferred destroys (delayed ones whose time has come, then this frame's requests);
     /// 10. a requested scene switch.
-    /// Drawing follows, done by the host.
+    /// Drawing follows, done by the host. While <see cref="Clock.Paused"/> is set, steps 2 and 5 are skipped and step 4
+    /// runs only the components that run while paused; scaled time stands still, so tweens and rigs hold.
     /// </summary>
     public void Tick(float unscaledDelta)
     {
@@ -121,6 +122,7 @@ public sealed class World : IDisposable
         Input.BeginFrame();
         RunSystems(SystemPhase.Input, Clock.DeltaTime);
 
+        bool paused = Clock.Paused;
         fixedAccumulator += Clock.DeltaTime;
         while (fixedAccumulator >= Clock.FixedStep - 1e-7)
         {
@@ -133,8 +135,8 @@ public sealed class World : IDisposable
         }
 
         RunStarts();
-        RunList(updateList, fixedStep: false);
-        Routines.ResumeFrame();
+        RunList(updateList, fixedStep: false, paused);
+        if (!paused) Routines.ResumeFrame();
         RunSystems(SystemPhase.Tweens, Clock.DeltaTime);
         RunSystems(SystemPhase.Animation, Clock.DeltaTime);
         RunSystems(SystemPhase.Audio, Clock.DeltaTime);
@@ -180,7 +182,7 @@ public sealed class World : IDisposable
         startQueue.Clear();
     }
 
-    private void RunList(UpdateList list, bool fixedStep)
+    private void RunList(UpdateList list, bool fixedStep, bool paused = false)
     {
         // Components enabled during the pass run in it when they come after the one running (as they would in a
         // list of every component); those added by the pass wait for the next frame.
@@ -191,6 +193,7 @@ public sealed class World : IDisposable
             {
                 var c = list[list.Cursor];
                 if (!c.Started || !c.IsActiveAndEnabled) continue;
+                if (paused && !c.RunsWhilePaused) continue;
                 try
                 {
                     if (fixedStep) c.FixedUpdate();

@@ -48,6 +48,8 @@ public sealed class InputActionSystem : WorldSystem
     {
         var input = World.Input;
         TrackPointers(input);
+        // A paused game hears no actions; a button let go meanwhile is seen as released when time runs again.
+        if (World.Clock.Paused) return;
         // Handlers may enable or disable actions: walk a copy, and skip those disabled on the way.
         evaluating.Clear();
         evaluating.AddRange(enabledActions);

@@ -165,6 +165,8 @@ public abstract class Character : Component
     {
         var camera = Camera.Main;
         if (camera == null) return;
+        // The player may turn shaking off; the camera then simply stays put.
+        if (PlayerShell.Of(camera.World) is { Current.ScreenShake: false }) return;
         camera.Transform.DOShakePosition(0.1f, new Vector3(strength, strength, 0f), 10, 90f, false, true)
             .OnComplete(() =>
             {

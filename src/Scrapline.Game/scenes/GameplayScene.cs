@@ -154,6 +154,7 @@ public static class GameplayScene
             o.Fight = new GameObject(world, "FightManager").AddComponent<FightManager>();
             o.Fight.player = o.Player;
             o.Fight.minePrefab = mine;
+            o.Fight.GameObject.AddComponent<FightSpeed>();
 
             o.AttributeImages = new GameObject(world, "FightAttributeImageDatabase").AddComponent<FightAttributeImageDatabase>();
             AuthorAttributeImages(o.AttributeImages);

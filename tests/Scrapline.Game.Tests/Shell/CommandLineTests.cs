@@ -1,0 +1,35 @@
+namespace Scrapline.Game.Tests.Shell;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("", null, false)]
+    [InlineData("--seed 42", 42, false)]
+    [InlineData("--seed=-7", -7, false)]
+    [InlineData("--seed 2147483647", int.MaxValue, false)]
+    [InlineData("--help", null, true)]
+    public void GoodOptionsRead(string line, int? seed, bool help)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.True(o != null, error);
+        Assert.Equal(seed, o!.Seed);
+        Assert.Equal(help, o.Help);
+    }
+
+    [Theory]
+    [InlineData("--seed", "--seed needs a number")]
+    [InlineData("--seed abc", "not \"abc\"")]
+    [InlineData("--seed 1.5", "not \"1.5\"")]
+    [InlineData("--seed 99999999999", "not \"99999999999\"")]
+    [InlineData("--seed 1 --seed 2", "--seed is given twice")]
+    [InlineData("--sed 4", "unknown option \"--sed\"")]
+    [InlineData("level3", "unknown option \"level3\"")]
+    [InlineData("--help=yes", "--help takes no value")]
+    public void BadOptionsSayWhy(string line, string why)
+    {
+        Assert.Null(CommandLine.Parse(Split(line), out var error));
+        Assert.Contains(why, error, StringComparison.Ordinal);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
