@@ -133,7 +133,22 @@ public sealed class Chilp : Component, IPointerEnterHandler, IPointerExitHandler
             IsSet = true;
             return;
         }
-        if (bag != null)
+        if (bag != null && bag.nowShowChipType != ChilpType)
+        {
+            // Its tab is not shown: the piece flies into the bag and goes, taking no slot of the shown tab and no
+            // place in its list; the bag shows the chip again when its own tab is switched on.
+            int free = bag.list_ChilpPosIsUsed.IndexOf(false);
+            int slot = free >= 0 && free < bag.list_ChilpPosInBag.Count ? free : 0;
+            if (slot < bag.list_ChilpPosInBag.Count)
+            {
+                Transform.DOMove(bag.list_ChilpPosInBag[slot].Position, 0.3f).OnComplete(() => GameObject.Destroy(GameObject));
+            }
+            else
+            {
+                GameObject.Destroy(GameObject);
+            }
+        }
+        else if (bag != null)
         {
             int slot = bag.list_ChilpPosIsUsed.IndexOf(false);
             if (slot >= 0 && slot < bag.list_ChilpPosInBag.Count)

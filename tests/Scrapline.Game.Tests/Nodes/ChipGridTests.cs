@@ -137,10 +137,11 @@ public class ChipGridTests
         f.ShowTab(Enum_ChilpType.T);
         Assert.Equal(new[] { T01 }, f.Bag.list_NowChilpInBag.Select(c => c.ChilpSetNum));
 
-        // Off the grid onto nothing: back to the bag, which shows chips of type T.
+        // Off the grid onto nothing: back to the bag, which shows chips of type T. It flies to the free slot but
+        // takes neither that slot nor a place among the shown pieces.
         f.Drag(f.ScreenOf(q.Transform.Position), f.CentreOf(f.N.BagBackButton) + new Vector2(0f, -200f));
-        Assert.Equal(1, q.chilpPosInBag);
-        Assert.True(f.Bag.list_ChilpPosIsUsed[1]);
+        Assert.Equal(new[] { true, false, false, false }, f.Bag.list_ChilpPosIsUsed);
+        Assert.DoesNotContain(q, f.Bag.list_NowChilpInBag);
         Assert.True(f.Host.Host.RunUntil(() => q.IsDestroyed, 1f), "the piece vanishes when its flight ends");
         Assert.Equal(f.Chips.list_ChilpPreList[(int)Q00], f.Chips.chilpSetInBagList.Last());
         Assert.Empty(f.Chips.GetEquipment());
@@ -150,7 +151,7 @@ public class ChipGridTests
     }
 
     [Fact]
-    public void WithEverySlotTakenAReturningChipStaysWhereItWasDroppedUntilTheViewIsRebuilt()
+    public void WithEverySlotOfTheShownTabTakenAChipOfAnotherTypeStillGoesHomeAndLeavesTheGrid()
     {
         using var f = new NodeFixture();
         f.Chips.AddChilpToBag(G00);
@@ -165,15 +166,53 @@ public class ChipGridTests
         var drop = f.ScreenOf(f.Grid.CellAt(0, 0)!.Transform.Position);
         f.Drag(f.ScreenOf(g.Transform.Position), drop);
         f.Settle();
-        Assert.False(g.IsDestroyed);
-        Assert.False(g.IsSet);
-        Assert.Equal(drop, f.ScreenOf(g.Transform.Position));
-        Assert.Equal(5, f.Bag.list_NowChilpInBag.Count);
+        Assert.True(g.IsDestroyed, "the piece stayed on the grid");
+        Assert.Empty(f.Chips.GetEquipment());
+        Assert.Empty(f.TakenCells());
+        Assert.Equal(4, f.Bag.list_NowChilpInBag.Count);
 
         f.ShowTab(Enum_ChilpType.G);
         f.Host.Step();
-        Assert.True(g.IsDestroyed);
         Assert.Equal(new[] { G00 }, f.Bag.list_NowChilpInBag.Select(c => c.ChilpSetNum));
+    }
+
+    [Fact]
+    public void ChipsSentHomeToAnotherTypesTabLeaveTheBagsSlotsAndListMatchingThePiecesThatExist()
+    {
+        using var f = new NodeFixture();
+        var others = new[] { Q00, C00, D00, G00 };
+        foreach (var c in others) f.Chips.AddChilpToBag(c);
+        f.Chips.AddChilpToBag(T00);
+        f.OpenBag();
+        foreach (var c in others)
+        {
+            // Set on the grid from its own tab, then sent home while the T tab is shown.
+            f.ShowTab(ChilpTemplateData.TypeOf(c));
+            var piece = f.Shown(c);
+            foreach (var (row, col) in new[] { (1, 1), (3, 1), (2, 2), (4, 2), (1, 2), (3, 3) })
+            {
+                f.DragToCell(piece, row, col);
+                f.Settle();
+                if (piece.IsSet) break;
+            }
+            Assert.True(piece.IsSet, c + " did not fit");
+            f.ShowTab(Enum_ChilpType.T);
+            f.Drag(f.ScreenOf(piece.Transform.Position), f.CentreOf(f.N.BagBackButton) + new Vector2(0f, -200f));
+            f.Settle();
+            Assert.True(piece.IsDestroyed, c + " stayed on the grid");
+        }
+        Assert.Empty(f.Chips.GetEquipment());
+        Assert.Equal(new[] { true, false, false, false }, f.Bag.list_ChilpPosIsUsed);
+        Assert.Equal(new[] { T00 }, f.Bag.list_NowChilpInBag.Select(c => c.ChilpSetNum));
+
+        // A later chip still finds a free slot: dropped on a locked cell, it is back in the bag, not lying on the grid.
+        var t = f.Shown(T00);
+        f.DragToCell(t, 0, 0);
+        f.Settle();
+        Assert.False(t.IsSet || t.IsDestroyed);
+        Assert.Equal(f.Bag.list_ChilpPosInBag[t.chilpPosInBag].Position, t.Transform.Position);
+        Assert.Equal(f.Bag.list_ChilpPosIsUsed.Count(u => u), f.Bag.list_NowChilpInBag.Count);
+        foreach (var c in others.Append(T00)) Assert.Contains(f.Chips.list_ChilpPreList[(int)c], f.Chips.chilpSetInBagList);
     }
 
     [Fact]
@@ -190,7 +229,7 @@ public class ChipGridTests
         // Dropped off the grid it flies to the bag, which shows another type; caught mid-flight and set on the grid.
         f.Drag(f.ScreenOf(c.Transform.Position), f.ScreenOf(c.Transform.Position) + new Vector2(-300f, 0f), moves: 2);
         f.Host.Step(3);
-        Assert.Contains(c, f.Bag.list_NowChilpInBag);
+        Assert.DoesNotContain(c, f.Bag.list_NowChilpInBag); // another tab is shown: it takes no place there
         f.Input.MoveMouse(f.ScreenOf(c.Transform.Position));
         f.Input.SetMouseButton(true);
         f.Host.Step();
