@@ -31,11 +31,12 @@ public static class GameWindow
             return 1;
         }
         // The content loads while the window opens.
-        var loading = Task.Run(() => ContentSet.Shipped);
+        var loading = Task.Run(() => (ContentSet.Shipped, StringTables.Shipped));
         world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets, "rigs"));
         using var host = new RaylibHost(world, assets);
-        var content = loading.GetAwaiter().GetResult();
-        if (!content.ReportTo(world.Log))
+        var (content, strings) = loading.GetAwaiter().GetResult();
+        bool contentValid = content.ReportTo(world.Log);
+        if (!strings.ReportTo(world.Log) || !contentValid)
         {
             world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: the authored content has errors; fix them before a run can begin"));
             return 1;

@@ -24,16 +24,18 @@ public class ContentCommandTests
         Assert.Equal(0, code);
         Assert.Equal("", errors);
         string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal("{\"weaponCards\":32,\"moveCards\":3,\"enemies\":11,\"levels\":3,\"chips\":18,\"errors\":0}", line.TrimEnd('\r'));
+        Assert.Equal("{\"weaponCards\":32,\"moveCards\":3,\"enemies\":11,\"levels\":3,\"chips\":18,\"languages\":2,\"missingTexts\":0,\"errors\":0}", line.TrimEnd('\r'));
     }
 
     [Fact]
     public void Broken_content_gives_its_error_lines_the_count_and_exit_1()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "scrapline-content-" + Guid.NewGuid().ToString("N"));
+        string root = Path.Combine(Path.GetTempPath(), "scrapline-content-" + Guid.NewGuid().ToString("N"));
+        string dir = Path.Combine(root, "content");
         Directory.CreateDirectory(dir);
         try
         {
+            CopyStrings(root);
             var texts = ContentLoader.ReadTexts(AssetPaths.ContentDirectory);
             var enemies = JsonNode.Parse(texts["enemies.json"])!;
             enemies["Enemies"]!["virus_bug"]!["MaxDizziness"] = 0;
@@ -56,7 +58,57 @@ public class ContentCommandTests
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static void CopyStrings(string root, Func<string, string, string>? change = null)
+    {
+        string to = Path.Combine(root, StringTables.FolderName);
+        Directory.CreateDirectory(to);
+        foreach (var language in GameLanguage.All)
+        {
+            string text = File.ReadAllText(Path.Combine(AssetPaths.RequireRoot(), StringTables.FolderName, language + ".json"));
+            File.WriteAllText(Path.Combine(to, language + ".json"), change == null ? text : change(language, text));
+        }
+    }
+
+    [Theory]
+    [InlineData("en", "card.Q00.Name", null, "[error] strings/en.json: card.Q00.Name: missing: every language needs a text for this key", 1)]
+    [InlineData("en", "menu.start", "", "[error] strings/en.json: menu.start: empty: the text must not be empty", 1)]
+    [InlineData("en", "waste.gotChip", "Chip: {name}", "[error] strings/en.json: waste.gotChip: placeholders differ: {name} where the Chinese text has {chip}", 0)]
+    [InlineData("en", "menu.quit", "Quit", "[error] strings/en.json: menu.quit: extra: strings/zh.json has no such key", 0)]
+    [InlineData("zh", "menu.start", null, "[error] strings/en.json: menu.start: extra: strings/zh.json has no such key", 0)]
+    public void A_broken_string_table_gives_its_one_error_line_the_missing_count_and_exit_1(string language, string key, string? text, string expected, int missing)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "scrapline-strings-" + Guid.NewGuid().ToString("N"));
+        string dir = Path.Combine(root, "content");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            foreach (var (name, content) in ContentLoader.ReadTexts(AssetPaths.ContentDirectory)) File.WriteAllText(Path.Combine(dir, name), content);
+            File.Copy(Path.Combine(AssetPaths.ContentDirectory, StoryData.FileName), Path.Combine(dir, StoryData.FileName));
+            CopyStrings(root, (lang, json) =>
+            {
+                if (lang != language) return json;
+                var table = JsonNode.Parse(json)!.AsObject();
+                if (text == null) table.Remove(key);
+                else table[key] = text;
+                return table.ToJsonString();
+            });
+
+            var (code, output, errors) = Run("--dir", dir);
+
+            Assert.Equal(1, code);
+            Assert.Equal(expected, Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r'));
+            using var counts = JsonDocument.Parse(output);
+            Assert.Equal(2, counts.RootElement.GetProperty("languages").GetInt32());
+            Assert.Equal(missing, counts.RootElement.GetProperty("missingTexts").GetInt32());
+            Assert.Equal(1, counts.RootElement.GetProperty("errors").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
         }
     }
 

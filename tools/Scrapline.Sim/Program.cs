@@ -56,9 +56,14 @@ public static class Program
         }
         var content = ContentLoader.LoadDirectory(dir);
         foreach (string line in content.ErrorLines()) errorOutput.WriteLine("[error] " + line);
+        // The string tables sit beside the content folder, under strings/.
+        string storyPath = Path.Combine(dir, StoryData.FileName);
+        var story = File.Exists(storyPath) ? StoryData.Load(storyPath, new LogSink { EchoToConsole = false }) : null;
+        var strings = StringTables.LoadDirectory(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dir))!, StringTables.FolderName), content, story);
+        foreach (string line in strings.ErrorLines()) errorOutput.WriteLine("[error] " + line);
         if (markdown) ContentReport.WriteMarkdown(content, output);
-        else output.WriteLine(ContentReport.CountsJson(content));
-        return content.Errors.Count == 0 ? 0 : 1;
+        else output.WriteLine(ContentReport.CountsJson(content, strings));
+        return content.Errors.Count == 0 && strings.IsValid ? 0 : 1;
     }
 
     /// <summary>

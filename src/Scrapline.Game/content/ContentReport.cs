@@ -8,7 +8,7 @@ namespace Scrapline.Game;
 public static class ContentReport
 {
     /// <summary>One JSON line: weapon cards, move cards, enemy templates (boss forms included), levels, chips, errors.</summary>
-    public static string CountsJson(ContentSet content)
+    public static string CountsJson(ContentSet content, StringTables? strings = null)
     {
         int weaponCards = 0;
         foreach (var id in content.CardsById.Keys)
@@ -24,7 +24,12 @@ public static class ContentReport
             w.WriteNumber("enemies", content.Enemies.Count);
             w.WriteNumber("levels", content.LevelAtlas.Count);
             w.WriteNumber("chips", content.ChilpPreList.Count);
-            w.WriteNumber("errors", content.Errors.Count);
+            if (strings != null)
+            {
+                w.WriteNumber("languages", strings.LanguageCount);
+                w.WriteNumber("missingTexts", strings.MissingTexts);
+            }
+            w.WriteNumber("errors", content.Errors.Count + (strings?.Errors.Count ?? 0));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

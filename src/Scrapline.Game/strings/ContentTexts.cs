@@ -2,7 +2,8 @@ namespace Scrapline.Game;
 
 /// <summary>
 /// The keys of the content's player-facing texts, built from the record's identifier and field:
-/// card.&lt;id&gt;.Name / Description / Remark, enemy.&lt;id&gt;.Name / Description, chip.&lt;set&gt;.Name / ChipDes,
+/// card.&lt;id&gt;.Name / Description / Remark, enemy.&lt;id&gt;.Name / Description (and the bosses' CloseDescription,
+/// FarDescription, Hammer, Tachi, Gun, Hook), chip.&lt;set&gt;.Name / ChipDes,
 /// and story.Chat… / story.Credits… for the chat and the credits (lists by position).
 /// </summary>
 public static class ContentTexts
@@ -31,6 +32,18 @@ public static class ContentTexts
         {
             yield return (Enemy(id, "Name"), enemy.Name);
             yield return (Enemy(id, "Description"), enemy.Description);
+            if (enemy.Type == EEnemyKind.Boss1)
+            {
+                yield return (Enemy(id, "CloseDescription"), enemy.Boss1.CloseDescription);
+                yield return (Enemy(id, "FarDescription"), enemy.Boss1.FarDescription);
+            }
+            else if (enemy.Type == EEnemyKind.Boss2)
+            {
+                yield return (Enemy(id, "Hammer"), enemy.Boss2.Hammer);
+                yield return (Enemy(id, "Tachi"), enemy.Boss2.Tachi);
+                yield return (Enemy(id, "Gun"), enemy.Boss2.Gun);
+                yield return (Enemy(id, "Hook"), enemy.Boss2.Hook);
+            }
         }
         foreach (var chip in content.ChilpPreList)
         {

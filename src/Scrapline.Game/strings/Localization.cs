@@ -15,7 +15,7 @@ public sealed class Localization : WorldSystem
     public static string StartLanguage { get; set; } = GameLanguage.Chinese;
 
     private readonly List<Action> listeners = new();
-    private readonly Dictionary<object, string[]> recordKeys = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(object Record, string Field), string> recordKeys = new();
     private StringTables? tables;
     private StringTable? current;
     private ContentSet? content;
@@ -137,25 +137,28 @@ public sealed class Localization : WorldSystem
     }
 
     /// <summary>A card's name in the current language.</summary>
-    public string Name(CardData card) => IsEnglish ? Record(card, 0, card.Name) : card.Name;
+    public string Name(CardData card) => IsEnglish ? Record(card, "Name", card.Name) : card.Name;
 
     /// <summary>A card's description in the current language.</summary>
-    public string Description(CardData card) => IsEnglish ? Record(card, 1, card.Description) : card.Description;
+    public string Description(CardData card) => IsEnglish ? Record(card, "Description", card.Description) : card.Description;
 
     /// <summary>A card's remark in the current language (empty when it has none).</summary>
-    public string Remark(CardData card) => IsEnglish && card.Remark.Length > 0 ? Record(card, 2, card.Remark) : card.Remark;
+    public string Remark(CardData card) => IsEnglish && card.Remark.Length > 0 ? Record(card, "Remark", card.Remark) : card.Remark;
 
     /// <summary>An enemy's name in the current language.</summary>
-    public string Name(EnemyTemplateData enemy) => IsEnglish ? Record(enemy, 0, enemy.Name) : enemy.Name;
+    public string Name(EnemyTemplateData enemy) => IsEnglish ? Record(enemy, "Name", enemy.Name) : enemy.Name;
 
     /// <summary>An enemy's description in the current language.</summary>
-    public string Description(EnemyTemplateData enemy) => IsEnglish ? Record(enemy, 1, enemy.Description) : enemy.Description;
+    public string Description(EnemyTemplateData enemy) => IsEnglish ? Record(enemy, "Description", enemy.Description) : enemy.Description;
+
+    /// <summary>Another text field of an enemy (a boss's CloseDescription, Hammer…) in the current language.</summary>
+    public string Text(EnemyTemplateData enemy, string field, string authored) => IsEnglish ? Record(enemy, field, authored) : authored;
 
     /// <summary>A chip's name in the current language.</summary>
-    public string Name(ChilpTemplateData chip) => IsEnglish ? Record(chip, 0, chip.Name) : chip.Name;
+    public string Name(ChilpTemplateData chip) => IsEnglish ? Record(chip, "Name", chip.Name) : chip.Name;
 
     /// <summary>A chip's description in the current language.</summary>
-    public string Description(ChilpTemplateData chip) => IsEnglish ? Record(chip, 1, chip.ChipDes) : chip.ChipDes;
+    public string Description(ChilpTemplateData chip) => IsEnglish ? Record(chip, "ChipDes", chip.ChipDes) : chip.ChipDes;
 
     /// <summary>A story text by key (story.…; see <see cref="ContentTexts"/>), or <paramref name="authored"/> when the current language lacks it.</summary>
     public string Story(string key, string authored)
@@ -166,39 +169,36 @@ public sealed class Localization : WorldSystem
     }
 
     // A record's keys are built once and kept by reference, so that showing a card allocates nothing.
-    private string Record(object record, int field, string authored)
+    private string Record(object record, string field, string authored)
     {
-        if (!recordKeys.TryGetValue(record, out var keys))
+        if (!recordKeys.TryGetValue((record, field), out var key))
         {
-            keys = KeysOf(record);
-            recordKeys[record] = keys;
+            key = KeyOf(record, field);
+            recordKeys[(record, field)] = key;
         }
-        if (field >= keys.Length) return authored;
-        var text = Current?.Find(keys[field]);
+        if (key.Length == 0) return authored;
+        var text = Current?.Find(key);
         return string.IsNullOrEmpty(text) ? authored : text;
     }
 
-    private string[] KeysOf(object record)
+    private string KeyOf(object record, string field)
     {
         switch (record)
         {
             case CardData card:
             {
-                string? id = Content.IdOf(card) ?? Tables.Content.IdOf(card) ?? ContentSet.Shipped.IdOf(card) ?? IdByText(card);
-                return id == null ? Array.Empty<string>() : new[] { ContentTexts.Card(id, "Name"), ContentTexts.Card(id, "Description"), ContentTexts.Card(id, "Remark") };
+                string? id = Content.IdOf(card) ?? Tables.Content.IdOf(card) ?? IdByText(card);
+                return id == null ? "" : ContentTexts.Card(id, field);
             }
             case EnemyTemplateData enemy:
             {
                 string? id = Content.IdOf(enemy) ?? Tables.Content.IdOf(enemy) ?? IdByText(enemy);
-                return id == null ? Array.Empty<string>() : new[] { ContentTexts.Enemy(id, "Name"), ContentTexts.Enemy(id, "Description") };
+                return id == null ? "" : ContentTexts.Enemy(id, field);
             }
             case ChilpTemplateData chip:
-            {
-                string set = chip.ChilpSetNum.ToString();
-                return new[] { ContentTexts.Chip(set, "Name"), ContentTexts.Chip(set, "ChipDes") };
-            }
+                return ContentTexts.Chip(chip.ChilpSetNum.ToString(), field);
         }
-        return Array.Empty<string>();
+        return "";
     }
 
     // A record built apart from the checked content (a scenario's copy of a shipped card) is known by its Chinese name.

@@ -80,10 +80,13 @@ public sealed class StringTables
     private static StringTables Load(IReadOnlyDictionary<string, byte[]?> files, ContentSet content, StoryData? story, List<ContentError> errors)
     {
         var tables = new List<StringTable>();
+        var absent = new List<string>();
         foreach (var language in GameLanguage.All)
         {
             files.TryGetValue(language, out var bytes);
             if (bytes is { Length: 0 }) continue; // unreadable: already reported
+            // A missing table is one error; its texts are counted as missing, not listed one by one.
+            if (bytes == null) absent.Add(language);
             tables.Add(StringTable.Read(language, FileOf(language), bytes, errors));
         }
 
@@ -113,14 +116,18 @@ public sealed class StringTables
                 foreach (var t in tables)
                 {
                     if (t == zh || t.Find(key) == null) continue;
-                    errors.Add(new ContentError(t.File, key, isContent ? "extra: no content record has this text" : "extra: the Chinese table has no such key", true));
+                    errors.Add(new ContentError(t.File, key, isContent ? "extra: no content record has this text" : "extra: strings/zh.json has no such key", true));
                 }
                 continue;
             }
             foreach (var t in tables)
             {
                 string? text = t.Find(key);
-                if (text == null)
+                if (text == null && absent.Contains(t.Language))
+                {
+                    missing++;
+                }
+                else if (text == null)
                 {
                     errors.Add(new ContentError(t.File, key, "missing: every language needs a text for this key", true));
                     missing++;

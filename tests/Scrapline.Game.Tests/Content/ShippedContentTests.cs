@@ -138,6 +138,65 @@ public class ShippedContentTests
         }
     }
 
+    /// <summary>The same phrases in the English texts: "cells 2 to 4", "3 damage", "push it back 2 cells", "pull it 3 cells closer", "forward 1 cell".</summary>
+    private static IEnumerable<string> EnglishPhrases(CardAtomicEffectData e)
+    {
+        static string Cells(int from, int count) => count == 1 ? "cell " + from + "\\b" : "cells " + from + " to " + (from + count - 1) + "\\b";
+        static string Target(int distance) => distance >= Enumeration.Infinite ? "the nearest enemy" : "cell " + distance + "\\b";
+        switch (e.Type)
+        {
+            case ECardAtomicEffectType.Attack:
+                yield return Cells(e.AttackEffect.AttackDistance, e.AttackEffect.AttackRange);
+                yield return "\\b" + e.AttackEffect.Damage + " damage";
+                break;
+            case ECardAtomicEffectType.Push:
+                yield return Target(e.PushEffect.AttackDistance);
+                yield return "\\b" + e.PushEffect.Damage + " damage";
+                yield return "push(es)? (it|them) back " + e.PushEffect.PushDistance + " cells?\\b";
+                break;
+            case ECardAtomicEffectType.Pull:
+                yield return Target(e.PullEffect.AttackDistance);
+                yield return "\\b" + e.PullEffect.Damage + " damage";
+                yield return "pull(s)? (it|them) " + e.PullEffect.PullDistance + " cells? closer";
+                break;
+            case ECardAtomicEffectType.Lock:
+                yield return Cells(e.LockEffect.LockDistance, e.LockEffect.LockRange) + "|lock (it|them)\\b";
+                break;
+            case ECardAtomicEffectType.Unlock:
+                yield return "\\b" + e.UnlockEffect.Damage + " damage";
+                break;
+            case ECardAtomicEffectType.Move:
+                yield return "(?i:" + (e.MoveEffect.Direction > 0 ? "forward " : "back ") + e.MoveEffect.MoveDistance + " cells?\\b)";
+                break;
+        }
+    }
+
+    [Fact]
+    public void Every_English_card_description_states_the_reach_and_numbers_of_its_effects()
+    {
+        var strings = StringTables.Shipped.Table(GameLanguage.English)!;
+        foreach (var (id, card) in Shipped.CardsById)
+        {
+            string? text = strings.Find(Scrapline.Game.ContentTexts.Card(id, "Description"));
+            Assert.False(string.IsNullOrWhiteSpace(text), id + ": no English description");
+            foreach (var effect in card.Effects)
+            {
+                foreach (string phrase in EnglishPhrases(effect))
+                {
+                    Assert.True(System.Text.RegularExpressions.Regex.IsMatch(text!, phrase),
+                        id + " (" + strings.Find(Scrapline.Game.ContentTexts.Card(id, "Name")) + "): the English description does not say /" + phrase + "/: " + text);
+                }
+            }
+            // Every number of the Chinese text is in the English one and the other way round, so that no value drifts
+            // (a zero aside: "归零" says it in words).
+            Assert.True(Numbers(card.Description).SequenceEqual(Numbers(text!)),
+                id + ": the numbers differ: " + card.Description + " / " + text);
+        }
+    }
+
+    private static List<string> Numbers(string text) =>
+        System.Text.RegularExpressions.Regex.Matches(text, @"\d+(\.\d+)?%?").Select(m => m.Value).Where(v => v != "0").Distinct().Order(StringComparer.Ordinal).ToList();
+
     [Fact]
     public void Every_burn_or_freeze_count_in_an_enemy_text_says_that_every_copy_of_a_marked_card_is_marked()
     {
@@ -156,6 +215,10 @@ public class ShippedContentTests
                 string pattern = verb + "[^，。；]*?" + debuff.Count + "张牌?及其所有同名牌";
                 Assert.True(System.Text.RegularExpressions.Regex.IsMatch(enemy.Description, pattern),
                     id + ": the description does not say that " + verb + " " + debuff.Count + " marks every copy: " + enemy.Description);
+                string english = StringTables.Shipped.Table(GameLanguage.English)!.Find(Scrapline.Game.ContentTexts.Enemy(id, "Description")) ?? "";
+                string englishPattern = (debuff.Type == ECardDebuffType.Burn ? "burns" : "freezes") + "[^;.]*?\\b" + debuff.Count + " cards? (of your next hand )?and all (its|their) copies";
+                Assert.True(System.Text.RegularExpressions.Regex.IsMatch(english, englishPattern),
+                    id + ": the English description does not say that " + debuff.Count + " marks every copy: " + english);
                 checkedTexts++;
             }
         }
@@ -178,8 +241,17 @@ public class ShippedContentTests
                 Assert.Equal(to - from + 1, distances.Distinct().Count()); // each row is one run of cells
                 string cells = from == to ? "第" + from + "格" : "第" + from + "至" + to + "格";
                 Assert.True(text.Contains(cells, StringComparison.Ordinal), count + " cards: \"" + cells + "\" is missing from " + text);
+                string english = from == to ? "cell " + from : "cells " + from + " to " + to;
+                string englishText = Localized(boss, text);
+                Assert.True(System.Text.RegularExpressions.Regex.IsMatch(englishText, "\\b" + english + "\\b"), count + " cards: \"" + english + "\" is missing from " + englishText);
             }
         }
+    }
+
+    private static string Localized(Boss2Data boss, string text)
+    {
+        string field = text == boss.Hammer ? "Hammer" : text == boss.Tachi ? "Tachi" : text == boss.Gun ? "Gun" : "Hook";
+        return StringTables.Shipped.Table(GameLanguage.English)!.Find(Scrapline.Game.ContentTexts.Enemy("boss2", field)) ?? "";
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public class StringTableTests
     {
         // which table, how it is broken, the one expected error line, its rule's start
         { "en", "missing", "strings/en.json: menu.start: missing: every language needs a text for this key", "missing" },
-        { "en", "extra", "strings/en.json: menu.quit: extra: the Chinese table has no such key", "extra" },
+        { "en", "extra", "strings/en.json: menu.quit: extra: strings/zh.json has no such key", "extra" },
         { "en", "extraContent", "strings/en.json: card.Z99.Name: extra: no content record has this text", "extra" },
         { "en", "empty", "strings/en.json: card.Q00.Name: empty: the text must not be empty", "empty" },
         { "en", "placeholder", "strings/en.json: hud.hp: placeholders differ: {hp} where the Chinese text has {hp} {max}", "placeholders" },
@@ -92,6 +92,15 @@ public class StringTableTests
         var tables = StringTables.Load(new Dictionary<string, string?> { ["zh"] = Zh, ["en"] = null }, Shipped.Value, null);
         Assert.Contains("strings/en.json: the table is missing", tables.ErrorLines());
         Assert.True(tables.MissingTexts > 0);
+    }
+
+    [Fact]
+    public void TheShippedTablesAreCompleteInBothLanguages()
+    {
+        var tables = StringTables.LoadDirectory(Path.Combine(AssetPaths.RequireRoot(), StringTables.FolderName), ContentSet.Shipped, StoryData.Shipped());
+        Assert.Equal(2, tables.LanguageCount);
+        Assert.Empty(tables.ErrorLines());
+        Assert.Equal(0, tables.MissingTexts);
     }
 
     public static TheoryData<string, (string, string)[], string> Fills => new()
@@ -145,6 +154,8 @@ public class StringTableTests
         strings.SetLanguage(GameLanguage.English);
         Assert.Equal("Start Game", start.Content);
         var q00 = ContentSet.Shipped.CardsById["Q00"];
+        Assert.Equal("Snap Shot", strings.Name(q00));
+        Assert.Equal("Scrap Drone", strings.Name(ContentSet.Shipped.Enemies["scrap_drone"]));
 
         // A label switched off while the language changes is right again when it comes back.
         start.GameObject.SetActive(false);
