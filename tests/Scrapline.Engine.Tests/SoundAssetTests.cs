@@ -60,11 +60,12 @@ public class SoundAssetTests(ShippedSounds sounds) : IClassFixture<ShippedSounds
     public void EachSoundIsAudibleThroughoutAndHasItsLength(string name, bool isSong, float minSeconds, float maxSeconds)
     {
         var clip = sounds.Clips[name];
+        var samples = clip.ToFloats();
         Assert.Equal(isSong, sounds.Bank.Songs.Contains(name));
         Assert.Equal(isSong ? 2 : 1, clip.Channels);
         Assert.Equal(44100, clip.SampleRate);
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
-        Sequencer.Measure(clip.Samples, out float rms, out float peak);
+        Sequencer.Measure(samples, out float rms, out float peak);
         Assert.True(rms > 0.01f, $"{name} is too quiet: RMS {rms}");
         if (isSong)
         {
@@ -74,22 +75,22 @@ public class SoundAssetTests(ShippedSounds sounds) : IClassFixture<ShippedSounds
             var song = doc.RootElement;
             int beatsPerBar = song.TryGetProperty("timeSignature", out var ts) ? int.Parse(ts.GetString()!.Split('/')[0]) : 4;
             double seconds = song.GetProperty("bars").GetInt32() * beatsPerBar * 60.0 / song.GetProperty("tempo").GetDouble();
-            Assert.Equal(Patch.Samples(seconds) * 2, clip.Samples.Length);
+            Assert.Equal(Patch.Samples(seconds) * 2, samples.Length);
 
             // No stretch of the music drops out: every second of it carries sound.
             int window = clip.SampleRate * clip.Channels;
-            for (int at = 0; at + window <= clip.Samples.Length; at += window)
+            for (int at = 0; at + window <= samples.Length; at += window)
             {
-                Sequencer.Measure(clip.Samples.AsSpan(at, window), out float windowRms, out _);
+                Sequencer.Measure(samples.AsSpan(at, window), out float windowRms, out _);
                 Assert.True(windowRms > 0.005f, $"{name} is nearly silent from {at / window} s");
             }
         }
         else
         {
-            Assert.True(Math.Abs(clip.Samples[^1]) < 0.01f * peak, $"{name} stops with a click");
+            Assert.True(Math.Abs(samples[^1]) < 0.01f * peak, $"{name} stops with a click");
         }
         // Centred on zero: an offset would waste headroom and thump when the sound starts and stops.
-        Assert.True(Math.Abs(clip.Samples.Average()) < 0.01f, $"{name} is off centre");
+        Assert.True(Math.Abs(samples.Average()) < 0.01f, $"{name} is off centre");
     }
 
     [Fact]
@@ -98,7 +99,7 @@ public class SoundAssetTests(ShippedSounds sounds) : IClassFixture<ShippedSounds
         float loudestSong = 0, loudestEffect = 0;
         foreach (var (name, clip) in sounds.Clips)
         {
-            Sequencer.Measure(clip.Samples, out _, out float peak);
+            Sequencer.Measure(clip.ToFloats(), out _, out float peak);
             bool isSong = sounds.Bank.Songs.Contains(name);
             Assert.True(peak <= (isSong ? Sequencer.MusicCeiling : Sequencer.EffectCeiling), $"{name} peaks at {peak}");
             if (isSong) loudestSong = Math.Max(loudestSong, peak);
@@ -120,7 +121,7 @@ public class SoundAssetTests(ShippedSounds sounds) : IClassFixture<ShippedSounds
     [InlineData("ending")]
     public void ASongRunsOnFromItsLastSampleIntoItsFirstWithoutAJump(string name)
     {
-        var s = sounds.Clips[name].Samples;
+        var s = sounds.Clips[name].ToFloats();
         // The step across the loop point is no bigger than the steps the song takes anyway.
         float largestStep = 0;
         for (int i = 2; i < s.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(s[i] - s[i - 2]));

@@ -166,12 +166,12 @@ public class SoundTests
         Assert.Equal(2, source.oneShotCount);
 
         var both = Render(mixer, 64);
-        // music 0.2 * 0.5 + hit 0.4 * 0.5 * 0.5 + hit2 0.2 * 0.5
-        Assert.Equal(0.3f, both[0], 5);
+        // music 0.2 * 0.5 + hit 0.4 * 0.5 * 0.5 + hit2 0.2 * 0.5, to the clips' 16 bits
+        Assert.Equal(0.3f, both[0], 4);
 
         source.Stop();
         var shotsOnly = Render(mixer, 64);
-        Assert.Equal(0.2f, shotsOnly[0], 5);
+        Assert.Equal(0.2f, shotsOnly[0], 4);
 
         source.volume = 0f;
         Render(mixer, 64); // the volume glides down over one block
@@ -244,7 +244,8 @@ public class SoundTests
         source.loop = true;
         source.Play();
         var quiet = Render(mixer, 512);
-        Assert.All(quiet, s => Assert.Equal(0.3f, s));
+        float level = source.clip.Sample(0); // 0.3 as the clip's 16 bits hold it
+        Assert.All(quiet, s => Assert.Equal(level, s));
         Assert.Equal(1f, mixer.LimiterGain);
 
         source.PlayOneShot(Constant(0.9f, 0.02f));

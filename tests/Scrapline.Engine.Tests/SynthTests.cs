@@ -108,7 +108,7 @@ public class SynthTests
 
         var clip = SoundLoader.Song("song", Song, "song.json", Library, out _)!;
         Assert.Equal(2, clip.Channels);
-        Assert.Equal(n * 2, clip.Samples.Length);
+        Assert.Equal(n * 2, clip.SampleCount);
         Assert.Equal(4f, clip.Length, 4);
     }
 
@@ -119,7 +119,7 @@ public class SynthTests
         Assert.Equal(Sequencer.MixLoop(plan, parallel: false), Sequencer.MixLoop(plan, parallel: true));
         var a = SoundLoader.Effect("fx", Effect, "fx.json", Library, out _)!;
         var b = SoundLoader.Effect("fx", Effect, "fx.json", Library, out _)!;
-        Assert.Equal(a.Samples, b.Samples);
+        Assert.Equal(a.Pcm.ToArray(), b.Pcm.ToArray());
     }
 
     [Fact]
@@ -129,11 +129,11 @@ public class SynthTests
         Assert.True(clip != null, error);
         Assert.Equal(1, clip!.Channels);
         // The snare starts at 0.05 s and rings 0.26 s; the tones end at 0.2 s plus a 0.05 s release.
-        Assert.Equal(Patch.Samples(0.05) + Patch.Samples(0.26), clip.Samples.Length);
-        Sequencer.Measure(clip.Samples, out float rms, out float peak);
+        Assert.Equal(Patch.Samples(0.05) + Patch.Samples(0.26), clip.SampleCount);
+        Sequencer.Measure(clip.ToFloats(), out float rms, out float peak);
         Assert.InRange(peak, Sequencer.EffectCeiling * 0.7f, Sequencer.EffectCeiling);
         Assert.True(rms > 0.02f);
-        Assert.Equal(0f, clip.Samples[^1], 3); // faded out, no click at the end
+        Assert.Equal(0f, clip.Sample(clip.SampleCount - 1), 3); // faded out, no click at the end
     }
 
     public static TheoryData<string, string, string, int, int, string> BadFiles => new()
@@ -173,8 +173,8 @@ public class SynthTests
             string where = column > 0 ? $"{path} line {line}, column {column}: " : $"{path} line {line}";
             Assert.True(errors[0].Text.Contains(where) && errors[0].Text.Contains(words), @case + ": " + errors[0].Text);
             Assert.DoesNotContain('\n', errors[0].Text);
-            Assert.True(clip.Samples.Length > 0);
-            Assert.All(clip.Samples, s => Assert.Equal(0f, s));
+            Assert.True(clip.SampleCount > 0);
+            Assert.All(clip.ToFloats(), s => Assert.Equal(0f, s));
         }
         finally
         {
@@ -202,9 +202,51 @@ public class SynthTests
             Assert.Contains(errors, e => e.Contains("no song or effect named 'nothing'"));
             Assert.Contains(errors, e => e.Contains(Path.Combine(folder, "music", "fx.json") + ": the name 'fx' is already taken by " + Path.Combine(folder, "sfx", "fx.json")));
             Assert.True(errors.Any(e => e.Contains(SoundBank.LibraryFile + " line 1, column 52: instrument 'bad': attack")), string.Join(" / ", errors));
-            Assert.All(missing.Samples, s => Assert.Equal(0f, s));
-            Assert.Contains(fx.Samples, s => s != 0);
+            Assert.All(missing.ToFloats(), s => Assert.Equal(0f, s));
+            Assert.Contains(fx.ToFloats(), s => s != 0);
             Assert.Equal(["fx"], bank.Effects);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public async Task ASongLetsGoWhenAnotherStartsLoopingUnlessItIsWarmedForLater()
+    {
+        string folder = TempAssets();
+        try
+        {
+            foreach (var name in new[] { "menu", "one", "two", "boss", "end" }) File.WriteAllText(Path.Combine(folder, "music", name + ".json"), Song);
+            File.WriteAllText(Path.Combine(folder, "music", SoundBank.LibraryFile), """{ "drums": { "wave": "drums" } }""");
+            File.WriteAllText(Path.Combine(folder, "sfx", "fx.json"), Effect);
+            var bank = new SoundBank(folder, new LogSink());
+
+            await bank.Prewarm(["menu", "fx", "one"]);
+            var menu = bank.Get("menu");
+            bank.LoopStarted("menu");
+            Assert.Equal(["menu", "one"], bank.HeldSongs);
+
+            bank.LoopStarted("one");
+            Assert.Equal(["one"], bank.HeldSongs);
+            Assert.True(bank.IsReady("fx")); // effects stay
+
+            await bank.Prewarm(["two"]);
+            bank.Get("menu"); // asked for again: it renders anew, but nobody plays it
+            bank.LoopStarted("two");
+            Assert.Equal(["two"], bank.HeldSongs);
+
+            await bank.Prewarm(["boss", "end"]);
+            bank.LoopStarted("boss");
+            Assert.Equal(["boss", "end"], bank.HeldSongs);
+            bank.LoopStarted("end");
+            Assert.Equal(["end"], bank.HeldSongs);
+
+            bank.LoopStarted("fx"); // an effect looped is no song change
+            Assert.Equal(["end"], bank.HeldSongs);
+            Assert.NotSame(menu, bank.Get("menu"));
+            Assert.Equal(menu.Pcm.ToArray(), bank.Get("menu").Pcm.ToArray());
         }
         finally
         {

@@ -48,12 +48,13 @@ public static class Program
             sw.Stop();
             double sum = 0;
             float peak = 0;
-            foreach (var s in clip.Samples)
+            var samples = clip.ToFloats();
+            foreach (var s in samples)
             {
                 sum += s * s;
                 peak = Math.Max(peak, Math.Abs(s));
             }
-            double rms = Math.Sqrt(sum / Math.Max(1, clip.Samples.Length));
+            double rms = Math.Sqrt(sum / Math.Max(1, samples.Length));
             Console.WriteLine($"{name,-18} {clip.Length,8:0.00} {clip.Channels,3} {sw.Elapsed.TotalMilliseconds,10:0.0} {Db(peak),10:0.0} {Db(rms),9:0.0}");
             if (outDir != null) WavFile.Write(clip, Path.Combine(outDir, name + ".wav"));
         }

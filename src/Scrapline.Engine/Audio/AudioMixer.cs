@@ -196,7 +196,8 @@ public sealed class AudioMixer : WorldSystem
     /// <summary>Adds one voice into the mix with linear interpolation; returns false when a non-looping clip has ended.</summary>
     private static bool MixVoice(AudioClip clip, ref double position, ref float lastGain, float gain, float pitch, bool loop, Span<float> mix, int frames)
     {
-        var samples = clip.Samples;
+        var samples = clip.PcmArray;
+        const float scale = 1f / AudioClip.FullScale;
         int channels = clip.Channels;
         int length = samples.Length / channels;
         if (length == 0) return loop;
@@ -229,14 +230,14 @@ public sealed class AudioMixer : WorldSystem
             float left, right;
             if (channels == 1)
             {
-                float a = samples[i0];
-                float b = hasNext ? samples[i1] : 0f;
+                float a = samples[i0] * scale;
+                float b = hasNext ? samples[i1] * scale : 0f;
                 left = right = a + (b - a) * t;
             }
             else
             {
-                float la = samples[i0 * 2], ra = samples[i0 * 2 + 1];
-                float lb = hasNext ? samples[i1 * 2] : 0f, rb = hasNext ? samples[i1 * 2 + 1] : 0f;
+                float la = samples[i0 * 2] * scale, ra = samples[i0 * 2 + 1] * scale;
+                float lb = hasNext ? samples[i1 * 2] * scale : 0f, rb = hasNext ? samples[i1 * 2 + 1] * scale : 0f;
                 left = la + (lb - la) * t;
                 right = ra + (rb - ra) * t;
             }

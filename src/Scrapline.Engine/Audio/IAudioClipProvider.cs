@@ -5,6 +5,11 @@ public interface IAudioClipProvider
 {
     /// <summary>The clip for this key, or null when the provider has none.</summary>
     AudioClip? GetClip(string key);
+
+    /// <summary>Told when the clip under this key starts looping as the music, so a provider may let go of music no longer played.</summary>
+    void LoopStarted(string key)
+    {
+    }
 }
 
 /// <summary>A clip provider over clips added by key (generated ahead, or built in a test).</summary>

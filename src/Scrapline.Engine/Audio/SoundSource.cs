@@ -111,7 +111,7 @@ public sealed class SoundSource : Component
             lock (Gate)
             {
                 if (currentClip == null) return;
-                double frames = currentClip.Samples.Length / currentClip.Channels;
+                double frames = currentClip.SampleCount / currentClip.Channels;
                 double at = float.IsFinite(value) ? value * (double)currentClip.SampleRate : 0;
                 Position = Math.Clamp(at, 0, Math.Max(0, frames - 1));
             }

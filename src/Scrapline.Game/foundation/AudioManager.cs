@@ -32,6 +32,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         sfxPlayer.clip = Resolve(audioData);
         sfxPlayer.loop = true;
         sfxPlayer.Play();
+        if (sfxPlayer.clip != null) clips?.LoopStarted(audioData.clip);
     }
 
     /// <summary>Stops the current sound.</summary>

@@ -27,7 +27,9 @@ internal static class Sequencer
 
     public static AudioClip RenderSong(SongPlan plan)
     {
-        var mix = MixLoop(plan);
+        // One track at a time: songs render ahead of need on a worker, where holding a few tracks' buffers at once
+        // would cost more memory than the finished clip for a little less time.
+        var mix = MixLoop(plan, parallel: false);
         MasterMusic(mix);
         return new AudioClip(plan.Name, mix, Patch.SampleRate, 2);
     }

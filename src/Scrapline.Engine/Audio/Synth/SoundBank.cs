@@ -5,9 +5,10 @@ namespace Scrapline.Engine.Audio.Synth;
 
 /// <summary>
 /// The game's music and effects, synthesised from the note data under assets/music and assets/sfx.
-/// A clip renders the first time it is asked for and is kept; <see cref="Prewarm"/> renders clips
-/// on a worker thread ahead of need. A malformed or missing sound writes one error line and plays
-/// as a short silence.
+/// A clip renders the first time it is asked for; <see cref="Prewarm"/> renders clips on a worker
+/// thread ahead of need. Effects are kept; songs are held while they loop as the music or wait,
+/// warmed, to be played: when a song starts looping the others let go. A malformed or missing
+/// sound writes one error line and plays as a short silence.
 /// </summary>
 public sealed class SoundBank : IAudioClipProvider
 {
@@ -22,6 +23,8 @@ public sealed class SoundBank : IAudioClipProvider
     private readonly Dictionary<string, (string Path, bool IsSong)> files = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
     private readonly Lazy<IReadOnlyDictionary<string, PatchData>> library;
+    private readonly object songGate = new();
+    private readonly HashSet<string> awaitedSongs = new(StringComparer.Ordinal);
 
     /// <param name="assetsRoot">The folder holding music/ and sfx/.</param>
     /// <param name="log">Where error lines go; by default the current world's log.</param>
@@ -49,6 +52,28 @@ public sealed class SoundBank : IAudioClipProvider
 
     /// <summary>True when a file makes a sound of this name.</summary>
     public bool Contains(string name) => files.ContainsKey(name);
+
+    /// <summary>The songs held now (rendered or rendering), in name order.</summary>
+    public IReadOnlyList<string> HeldSongs => clips.Keys.Where(IsSong).Order(StringComparer.Ordinal).ToList();
+
+    private bool IsSong(string name) => files.TryGetValue(name, out var f) && f.IsSong;
+
+    /// <summary>
+    /// The song under <paramref name="key"/> now loops as the music: every other song lets go, except those warmed
+    /// by <see cref="Prewarm"/> and not yet played. A song let go renders again when it is asked for.
+    /// </summary>
+    public void LoopStarted(string key)
+    {
+        if (!IsSong(key)) return;
+        lock (songGate)
+        {
+            awaitedSongs.Remove(key);
+            foreach (var name in clips.Keys)
+            {
+                if (name != key && IsSong(name) && !awaitedSongs.Contains(name)) clips.TryRemove(name, out _);
+            }
+        }
+    }
 
     /// <summary>True when the clip has been rendered and <see cref="Get"/> returns at once.</summary>
     public bool IsReady(string name) => clips.TryGetValue(name, out var c) && c.IsValueCreated;
@@ -80,6 +105,13 @@ public sealed class SoundBank : IAudioClipProvider
     public Task Prewarm(IEnumerable<string> names)
     {
         var list = names.ToArray();
+        lock (songGate)
+        {
+            foreach (var n in list)
+            {
+                if (IsSong(n)) awaitedSongs.Add(n);
+            }
+        }
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var worker = new Thread(() =>
         {

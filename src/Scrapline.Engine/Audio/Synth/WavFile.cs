@@ -6,7 +6,7 @@ public static class WavFile
     public static void Write(AudioClip clip, Stream to)
     {
         using var w = new BinaryWriter(to, System.Text.Encoding.ASCII, leaveOpen: true);
-        int dataBytes = clip.Samples.Length * 2;
+        int dataBytes = clip.SampleCount * 2;
         w.Write("RIFF"u8);
         w.Write(36 + dataBytes);
         w.Write("WAVE"u8);
@@ -20,7 +20,7 @@ public static class WavFile
         w.Write((short)16);
         w.Write("data"u8);
         w.Write(dataBytes);
-        foreach (var s in clip.Samples) w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f));
+        foreach (short s in clip.Pcm) w.Write(s);
     }
 
     public static void Write(AudioClip clip, string path)
