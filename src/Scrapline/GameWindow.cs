@@ -35,8 +35,11 @@ public static class GameWindow
         world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets, "rigs"));
         using var host = new RaylibHost(world, assets);
         var (content, strings) = loading.GetAwaiter().GetResult();
+        var storyErrors = new ContentErrors();
+        var story = StoryData.LoadFile(Path.Combine(AssetPaths.ContentDirectory, StoryData.FileName), storyErrors);
         bool contentValid = content.ReportTo(world.Log);
-        if (!strings.ReportTo(world.Log) || !contentValid)
+        foreach (var e in storyErrors.All) world.Log.Write(new LogEntry(LogLevel.Error, "Content: " + e));
+        if (!strings.ReportTo(world.Log) || !contentValid || storyErrors.All.Count > 0)
         {
             world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: the authored content has errors; fix them before a run can begin"));
             return 1;
@@ -47,7 +50,7 @@ public static class GameWindow
         var slots = content.SoundSlots;
         var first = new[] { slots.menuBGM, slots.clickSFX, slots.chatSFX }.Concat(content.Effects.Keys).Append(content.SoundSlots.LevelBGMs.FirstOrDefault() ?? "");
         _ = sounds.Prewarm(first.Select(r => content.Sound(r)?.clip ?? "").Distinct().Where(sounds.Contains).ToList());
-        var setup = new GameSetup(content, StoryData.Shipped(), sounds);
+        var setup = new GameSetup(content, story, sounds);
         GameScenes.Register(world, setup);
         if (open != null) open(world, setup);
         else world.Scenes.LoadSceneNow(GameScenes.First);

@@ -113,6 +113,39 @@ public class ContentCommandTests
     }
 
     [Theory]
+    [InlineData("\"Chat\": null", "[error] story.json: Chat: must be an object, not null")]
+    [InlineData("\"Lines\": null", "[error] story.json: Chat.Lines: must be a list, not null")]
+    [InlineData(null, "[error] story.json: the file is missing")]
+    public void The_story_is_checked_with_the_same_error_lines(string? broken, string expected)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "scrapline-story-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            foreach (var (name, text) in ContentLoader.ReadTexts(AssetPaths.ContentDirectory)) File.WriteAllText(Path.Combine(dir, name), text);
+            if (broken != null)
+            {
+                var story = JsonNode.Parse(File.ReadAllText(Path.Combine(AssetPaths.ContentDirectory, StoryData.FileName)))!;
+                if (broken.StartsWith("\"Chat\"", StringComparison.Ordinal)) story["Chat"] = null;
+                else story["Chat"]!["Lines"] = null;
+                // With a byte-order mark, as an editor may save it: that alone is no error.
+                File.WriteAllText(Path.Combine(dir, StoryData.FileName), story.ToJsonString(), new System.Text.UTF8Encoding(true));
+            }
+
+            var (code, output, errors) = Run("--dir", dir);
+
+            Assert.Equal(1, code);
+            Assert.Equal(new[] { expected }, errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+            using var counts = JsonDocument.Parse(output);
+            Assert.Equal(1, counts.RootElement.GetProperty("errors").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
     [InlineData(new[] { "--dir", "/nonexistent/scrapline" }, 1, "[error] no content folder found at /nonexistent/scrapline")]
     public void Bad_arguments_are_refused(string[] args, int expectedCode, string expectedLine)

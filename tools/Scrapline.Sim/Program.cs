@@ -55,15 +55,18 @@ public static class Program
             return 1;
         }
         var content = ContentLoader.LoadDirectory(dir);
-        foreach (string line in content.ErrorLines()) errorOutput.WriteLine("[error] " + line);
-        // The string tables sit beside the content folder, under strings/.
         string storyPath = Path.Combine(dir, StoryData.FileName);
-        var story = File.Exists(storyPath) ? StoryData.Load(storyPath, new LogSink { EchoToConsole = false }) : null;
-        var strings = StringTables.LoadDirectory(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dir))!, StringTables.FolderName), content, story);
+        var storyErrors = new ContentErrors();
+        var story = StoryData.LoadFile(storyPath, storyErrors);
+        foreach (string line in content.ErrorLines()) errorOutput.WriteLine("[error] " + line);
+        foreach (var e in storyErrors.All) errorOutput.WriteLine("[error] " + e);
+        // The string tables sit beside the content folder, under strings/.
+        var strings = StringTables.LoadDirectory(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dir))!, StringTables.FolderName), content,
+            File.Exists(storyPath) ? story : null);
         foreach (string line in strings.ErrorLines()) errorOutput.WriteLine("[error] " + line);
         if (markdown) ContentReport.WriteMarkdown(content, output);
-        else output.WriteLine(ContentReport.CountsJson(content, strings));
-        return content.Errors.Count == 0 && strings.IsValid ? 0 : 1;
+        else output.WriteLine(ContentReport.CountsJson(content, strings, storyErrors.All));
+        return content.Errors.Count == 0 && storyErrors.All.Count == 0 && strings.IsValid ? 0 : 1;
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace Scrapline.Game;
 public static class ContentReport
 {
     /// <summary>One JSON line: weapon cards, move cards, enemy templates (boss forms included), levels, chips, errors.</summary>
-    public static string CountsJson(ContentSet content, StringTables? strings = null)
+    public static string CountsJson(ContentSet content, StringTables? strings = null, IReadOnlyCollection<ContentError>? moreErrors = null)
     {
         int weaponCards = 0;
         foreach (var id in content.CardsById.Keys)
@@ -29,7 +29,7 @@ public static class ContentReport
                 w.WriteNumber("languages", strings.LanguageCount);
                 w.WriteNumber("missingTexts", strings.MissingTexts);
             }
-            w.WriteNumber("errors", content.Errors.Count + (strings?.Errors.Count ?? 0));
+            w.WriteNumber("errors", content.Errors.Count + (strings?.Errors.Count ?? 0) + (moreErrors?.Count ?? 0));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
