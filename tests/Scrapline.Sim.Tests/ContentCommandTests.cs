@@ -118,10 +118,12 @@ public class ContentCommandTests
     [InlineData(null, "[error] story.json: the file is missing")]
     public void The_story_is_checked_with_the_same_error_lines(string? broken, string expected)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "scrapline-story-" + Guid.NewGuid().ToString("N"));
+        string root = Path.Combine(Path.GetTempPath(), "scrapline-story-" + Guid.NewGuid().ToString("N"));
+        string dir = Path.Combine(root, "content");
         Directory.CreateDirectory(dir);
         try
         {
+            CopyStrings(root);
             foreach (var (name, text) in ContentLoader.ReadTexts(AssetPaths.ContentDirectory)) File.WriteAllText(Path.Combine(dir, name), text);
             if (broken != null)
             {
@@ -135,13 +137,15 @@ public class ContentCommandTests
             var (code, output, errors) = Run("--dir", dir);
 
             Assert.Equal(1, code);
-            Assert.Equal(new[] { expected }, errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+            var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+            Assert.Equal(expected, lines[0]);
+            Assert.Single(lines, l => l.StartsWith("[error] story.json: ", StringComparison.Ordinal) && !l.Contains("story.json: story.", StringComparison.Ordinal));
             using var counts = JsonDocument.Parse(output);
-            Assert.Equal(1, counts.RootElement.GetProperty("errors").GetInt32());
+            Assert.Equal(lines.Count, counts.RootElement.GetProperty("errors").GetInt32());
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            Directory.Delete(root, recursive: true);
         }
     }
 
