@@ -202,7 +202,13 @@ public class PlayerInputTests
         var predict = actions.Fight.Predict!;
         Assert.Equal(new[] { "<Keyboard>/space" }, predict.bindings.Select(b => b.path));
         Assert.False(predict.initialStateCheck);
-        Assert.Equal(new[] { move, predict }, actions);
+        // Walking by keys sits in the walking group, so it switches on and off with the pointer's walk.
+        var left = actions.Explore.WalkLeft!;
+        var right = actions.Explore.WalkRight!;
+        Assert.Equal(new[] { "<Keyboard>/a", "<Keyboard>/leftArrow" }, left.bindings.Select(b => b.path));
+        Assert.Equal(new[] { "<Keyboard>/d", "<Keyboard>/rightArrow" }, right.bindings.Select(b => b.path));
+        Assert.True(left.initialStateCheck && right.initialStateCheck);
+        Assert.Equal(new[] { move, left, right, predict }, actions);
     }
 
     [Fact]

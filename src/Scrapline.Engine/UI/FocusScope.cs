@@ -16,8 +16,11 @@ public sealed class FocusItem
         this.canFocus = canFocus;
     }
 
-    /// <summary>The rectangle the focus ring surrounds.</summary>
+    /// <summary>The control's rectangle (the pointer's hover over it moves the focus here).</summary>
     public RectTransform Rect { get; }
+
+    /// <summary>What the focus ring surrounds: the control's rectangle unless set (a full-screen control rings its newest part).</summary>
+    public RectTransform? RingRect { get; set; }
 
     /// <summary>The button or toggle, or null for a rectangle with its own action.</summary>
     public Selectable? Control { get; }

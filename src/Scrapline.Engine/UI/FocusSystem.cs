@@ -69,7 +69,13 @@ public sealed class FocusSystem : WorldSystem
     {
         get
         {
-            if (Active != null) return Active.Focused != null && Active.Focused.CanFocus ? Active.Focused.Rect : null;
+            if (Active != null)
+            {
+                var item = Active.Focused;
+                if (item == null || !item.CanFocus) return null;
+                var ring = item.RingRect;
+                return ring != null && !ring.GameObject.IsDestroyed && ring.GameObject.ActiveInHierarchy ? ring : item.Rect;
+            }
             var mark = Mark;
             if (mark == null || mark.GameObject.IsDestroyed || !mark.GameObject.ActiveInHierarchy) return null;
             var canvas = Canvas.Of(mark.GameObject);

@@ -54,7 +54,16 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (isDragged || isMoving || !CardDragging.InClickTime(this, time)) return;
+        if (CardDragging.InClickTime(this, time)) Click();
+    }
+
+    /// <summary>
+    /// A click (or its key): the card leaves the plan, back into the hand or flying home to its move slot, then the
+    /// preview. Ignored while dragged or moving.
+    /// </summary>
+    public void Click()
+    {
+        if (isDragged || isMoving) return;
         var data = Card?.CardData;
         var slot = Transform.Parent?.GameObject.GetComponent<CardSlot>();
         if (data == null || slot == null || !slot.isOccupied) return;
@@ -186,6 +195,34 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
         {
             SendBack(data, p);
         }
+    }
+
+    /// <summary>
+    /// What dragging this card of the plan onto another shown action slot leaves behind, without the drag: onto an
+    /// occupied slot the two cards change places with their sources, onto an empty one the card moves there and its
+    /// own slot is left empty; then the preview. Ignored while dragged or moving, or onto its own slot.
+    /// </summary>
+    public void MoveInto(CardSlot target)
+    {
+        if (isDragged || isMoving) return;
+        var data = Card?.CardData;
+        var origin = Transform.Parent?.GameObject.GetComponent<CardSlot>();
+        var targetDrag = target.cardObject?.GetComponent<ActionCardOnDrag>();
+        if (data == null || origin == null || !origin.isOccupied || origin == target || targetDrag == null || targetDrag.isMoving || targetDrag.isDragged) return;
+        var targetData = target.isOccupied ? target.Card?.CardData : null;
+        var targetSource = targetDrag.SourceSlotPrefab;
+        targetDrag.SourceSlotPrefab = SourceSlotPrefab;
+        target.PutCard(data);
+        if (targetData != null)
+        {
+            SourceSlotPrefab = targetSource;
+            origin.PutCard(targetData);
+        }
+        else
+        {
+            origin.TakeCard();
+        }
+        CardDragging.Predict();
     }
 
     /// <summary>Sends the card of the plan back to where it came from: a flight to its move slot, or the hand.</summary>

@@ -33,7 +33,13 @@ public sealed class MoveCardOnDrag : Component, IPointerDownHandler, IPointerUpH
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (isDragged || isMoving || !CardDragging.InClickTime(this, time)) return;
+        if (CardDragging.InClickTime(this, time)) Click();
+    }
+
+    /// <summary>A click (or its key): a copy of the move card flies into the first empty action slot, then the preview. Ignored while dragged or moving.</summary>
+    public void Click()
+    {
+        if (isDragged || isMoving) return;
         var data = Card?.CardData;
         if (data == null || !ActionCardSet.HasInstance) return;
         var slot = ActionCardSet.Instance.FindFirstEmptySlot();

@@ -76,7 +76,16 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (IsDragged || IsMoving || !CardDragging.InClickTime(this, time)) return;
+        if (CardDragging.InClickTime(this, time)) Click();
+    }
+
+    /// <summary>
+    /// A click (or its key): into the first empty action slot with a flight, then the preview, and the card leaves the
+    /// hand; with no empty slot nothing happens. Ignored while dragged or moving.
+    /// </summary>
+    public void Click()
+    {
+        if (IsDragged || IsMoving) return;
         var data = Card?.CardData;
         var slot = ActionCardSet.HasInstance ? ActionCardSet.Instance.FindFirstEmptySlot() : null;
         if (data == null || slot == null) return;

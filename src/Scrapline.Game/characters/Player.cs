@@ -39,6 +39,7 @@ public sealed class Player : Character
     private Routine? exploreMoveCoroutine;
     private Action<Vector2>? exploreMove;
     private Action? stopExploreMove;
+    private Action<int>? keyWalk;
     private PlayerInput? walkInput;
     private Action? recovery;
     private Action? resetPosition;
@@ -60,8 +61,11 @@ public sealed class Player : Character
         if (walkInput == null) return;
         exploreMove ??= ExploreMove;
         stopExploreMove ??= StopExploreMove;
+        keyWalk ??= ExploreWalk;
         walkInput.onMove += exploreMove;
         walkInput.onStopMove += stopExploreMove;
+        walkInput.onWalkKey += keyWalk;
+        walkInput.onStopWalkKey += stopExploreMove;
     }
 
     protected override void OnDisable()
@@ -71,6 +75,8 @@ public sealed class Player : Character
         if (walkInput == null) return;
         walkInput.onMove -= exploreMove;
         walkInput.onStopMove -= stopExploreMove;
+        walkInput.onWalkKey -= keyWalk;
+        walkInput.onStopWalkKey -= stopExploreMove;
         walkInput = null;
     }
 
@@ -321,6 +327,13 @@ public sealed class Player : Character
     {
         StopCoroutine(exploreMoveCoroutine);
         exploreMoveCoroutine = StartCoroutine(ExploreMoveCoroutine(position.X < Transform.Position.X ? EMoveDirection.LEFT : EMoveDirection.RIGHT));
+    }
+
+    /// <summary>Walks one way while a walking key is held (outside fights).</summary>
+    public void ExploreWalk(int direction)
+    {
+        StopCoroutine(exploreMoveCoroutine);
+        exploreMoveCoroutine = StartCoroutine(ExploreMoveCoroutine(direction));
     }
 
     /// <summary>Stands and stops the walk.</summary>

@@ -3,7 +3,7 @@ using Scrapline.Engine;
 
 namespace Scrapline.Game;
 
-/// <summary>The game's declared input actions: the "Explore" group (walking) and the "Fight" group (preview key), with typed views.</summary>
+/// <summary>The game's declared input actions: the "Explore" group (walking by pointer and by keys) and the "Fight" group (preview key), with typed views.</summary>
 /// <remarks>
 /// The set is read from <see cref="Declaration"/> when constructed. A declaration that cannot be read, or that lacks
 /// a group or action the views need, leaves those views inert (their action is null and enabling them does nothing);
@@ -18,7 +18,11 @@ public sealed class GameInputActions : IEnumerable<InputAction>
           "maps": [
             { "name": "Explore", "actions": [
               { "name": "Move", "type": "Button", "initialStateCheck": true,
-                "bindings": [ "<Mouse>/leftButton", "<Touchscreen>/press" ] } ] },
+                "bindings": [ "<Mouse>/leftButton", "<Touchscreen>/press" ] },
+              { "name": "WalkLeft", "type": "Button", "initialStateCheck": true,
+                "bindings": [ "<Keyboard>/a", "<Keyboard>/leftArrow" ] },
+              { "name": "WalkRight", "type": "Button", "initialStateCheck": true,
+                "bindings": [ "<Keyboard>/d", "<Keyboard>/rightArrow" ] } ] },
             { "name": "Fight", "actions": [
               { "name": "Predict", "type": "Button", "initialStateCheck": false,
                 "bindings": [ "<Keyboard>/space" ] } ] }
@@ -28,6 +32,8 @@ public sealed class GameInputActions : IEnumerable<InputAction>
 
     private readonly InputActionMap? exploreMap;
     private readonly InputAction? exploreMove;
+    private readonly InputAction? exploreWalkLeft;
+    private readonly InputAction? exploreWalkRight;
     private readonly InputActionMap? fightMap;
     private readonly InputAction? fightPredict;
     private IExploreActions? exploreCallbacks;
@@ -45,6 +51,9 @@ public sealed class GameInputActions : IEnumerable<InputAction>
         asset = InputActionAsset.FromJson(declaration, nameof(GameInputActions));
         exploreMap = asset.FindActionMap("Explore");
         exploreMove = exploreMap?.FindAction("Move");
+        // The walking keys are optional: a declaration without them walks by the pointer alone.
+        exploreWalkLeft = exploreMap?.FindAction("WalkLeft");
+        exploreWalkRight = exploreMap?.FindAction("WalkRight");
         fightMap = asset.FindActionMap("Fight");
         fightPredict = fightMap?.FindAction("Predict");
         // An unreadable declaration has already written its line; only a readable one that lacks a part says so here.
@@ -103,6 +112,12 @@ public sealed class GameInputActions : IEnumerable<InputAction>
 
         /// <summary>Walking: the mouse's left button or a touch.</summary>
         public InputAction? Move => wrapper.exploreMove;
+
+        /// <summary>Walking left while held: A or the left arrow.</summary>
+        public InputAction? WalkLeft => wrapper.exploreWalkLeft;
+
+        /// <summary>Walking right while held: D or the right arrow.</summary>
+        public InputAction? WalkRight => wrapper.exploreWalkRight;
 
         public InputActionMap? Get() => wrapper.exploreMap;
 

@@ -20,6 +20,8 @@ public sealed class PlayerInput : GameInputActions.IExploreActions, GameInputAct
     private readonly Action enableExplore, disableExplore, enableFight, disableFight;
     private StaticEvent? nodeUIOpen, nodeUIClose;
     private bool noCameraReported;
+    private bool leftHeld, rightHeld;
+    private Action<InputAction.CallbackContext>? walkLeft, walkRight;
 
     /// <summary>The action set; created when the asset is enabled.</summary>
     public GameInputActions? inputAction;
@@ -29,6 +31,12 @@ public sealed class PlayerInput : GameInputActions.IExploreActions, GameInputAct
 
     /// <summary>The walking press was released.</summary>
     public event Action onStopMove = static () => { };
+
+    /// <summary>A walking key went down (or the other one came up while this one is held): walk that way (<see cref="EMoveDirection"/>).</summary>
+    public event Action<int> onWalkKey = static _ => { };
+
+    /// <summary>No walking key is held any more.</summary>
+    public event Action onStopWalkKey = static () => { };
 
     /// <summary>The preview was asked for; raised by the predict button, heard by the HUD, the camera and the lane.</summary>
     public Action onPredict = static () => { };
@@ -72,6 +80,10 @@ public sealed class PlayerInput : GameInputActions.IExploreActions, GameInputAct
         inputAction = new GameInputActions();
         inputAction.Explore.SetCallbacks(this);
         inputAction.Fight.SetCallbacks(this);
+        walkLeft ??= c => OnWalkKey(c, EMoveDirection.LEFT);
+        walkRight ??= c => OnWalkKey(c, EMoveDirection.RIGHT);
+        Listen(inputAction.Explore.WalkLeft, walkLeft);
+        Listen(inputAction.Explore.WalkRight, walkRight);
         SwitchPhases(subscribe: true);
     }
 
@@ -85,6 +97,36 @@ public sealed class PlayerInput : GameInputActions.IExploreActions, GameInputAct
         previous?.MakeCurrent();
         inputAction = null;
         SwitchPhases(subscribe: false);
+    }
+
+    private static void Listen(InputAction? action, Action<InputAction.CallbackContext> handler)
+    {
+        if (action == null) return;
+        action.performed += handler;
+        action.canceled += handler;
+    }
+
+    /// <summary>
+    /// A walking key: walks that way while held, like the held button; the key pressed last wins, and letting it go
+    /// while the other is still held turns the walk round.
+    /// </summary>
+    private void OnWalkKey(InputAction.CallbackContext context, int direction)
+    {
+        bool left = direction == EMoveDirection.LEFT;
+        if (context.performed)
+        {
+            if (left) leftHeld = true;
+            else rightHeld = true;
+            onWalkKey(direction);
+        }
+        else if (context.canceled)
+        {
+            if (left) leftHeld = false;
+            else rightHeld = false;
+            if (leftHeld) onWalkKey(EMoveDirection.LEFT);
+            else if (rightHeld) onWalkKey(EMoveDirection.RIGHT);
+            else onStopWalkKey();
+        }
     }
 
     /// <summary>The phase switches: which run event turns which group on or off.</summary>

@@ -127,4 +127,27 @@ public static class ScreenKit
         Bar(parent, "Title Bar", position + new Vector2(0f, -52f), new Vector2(220f, 8f), accent);
         return title;
     }
+
+    /// <summary>
+    /// Lets the keyboard into a screen: its buttons and toggles share one focus that opens on <paramref name="main"/>,
+    /// and Esc presses the first of <paramref name="back"/> that is there to press (a sub-panel's back before the exit).
+    /// </summary>
+    public static FocusScope TakeKeys(GameObject screen, Selectable? main, params Button[] back)
+    {
+        var scope = screen.AddComponent<FocusScope>();
+        if (main != null) scope.SetMain(main);
+        if (back.Length > 0)
+        {
+            scope.Cancel = () =>
+            {
+                foreach (var b in back)
+                {
+                    if (!scope.ItemFor(b).CanFocus) continue;
+                    b.Submit();
+                    return;
+                }
+            };
+        }
+        return scope;
+    }
 }

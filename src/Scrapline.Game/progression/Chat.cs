@@ -27,6 +27,9 @@ public sealed class Chat : Component, IPointerClickHandler
     /// <summary>Lines shown so far.</summary>
     public int iter;
 
+    /// <summary>The keyboard's "next line" control, whose ring follows the newest line; or null.</summary>
+    public FocusItem? focusItem;
+
     /// <summary>The blip played with each line.</summary>
     public AudioData? chatSFX;
 
@@ -49,6 +52,7 @@ public sealed class Chat : Component, IPointerClickHandler
         }
         texts[0].SetActive(true);
         iter = 1;
+        RingNewest();
         Log.Info("Chat:对话开始");
     }
 
@@ -72,7 +76,13 @@ public sealed class Chat : Component, IPointerClickHandler
         if (iter == n - 1) rightHead.SetActive(true);
         texts[iter].SetActive(true);
         iter++;
+        RingNewest();
         if (iter == n) Log.Info("Chat:对话结束");
+    }
+
+    private void RingNewest()
+    {
+        if (focusItem != null && iter > 0 && iter <= texts.Count) focusItem.RingRect = texts[iter - 1].GetComponent<RectTransform>();
     }
 
     private void Blip()

@@ -85,7 +85,10 @@ public sealed class StagingMouseEvent : Component, IPointerClickHandler, IClaims
 
     protected override void Awake() => trigger = GetComponent<ExploreNodeTrigger>();
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Enter();
+
+    /// <summary>Enters the node while the player stands at it (a click, or E or Enter).</summary>
+    public void Enter()
     {
         if (trigger == null || !trigger.IsAchieve) return;
         Log.Info("进入工作台");
@@ -103,7 +106,10 @@ public sealed class WasteStationMouseEvent : Component, IPointerClickHandler, IC
 
     protected override void Awake() => trigger = GetComponent<ExploreNodeTrigger>();
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Enter();
+
+    /// <summary>Enters the node while the player stands at it (a click, or E or Enter).</summary>
+    public void Enter()
     {
         if (trigger == null || !trigger.IsAchieve) return;
         Log.Info("进入废品站");
@@ -121,7 +127,10 @@ public sealed class LoungeMouseEvent : Component, IPointerClickHandler, IClaimsP
 
     protected override void Awake() => trigger = GetComponent<ExploreNodeTrigger>();
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Enter();
+
+    /// <summary>Enters the node while the player stands at it (a click, or E or Enter).</summary>
+    public void Enter()
     {
         if (trigger == null || !trigger.IsAchieve) return;
         Log.Info("进入休息处");

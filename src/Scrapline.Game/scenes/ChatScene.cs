@@ -64,6 +64,11 @@ public static class ChatScene
                 black = black,
                 chatSFX = setup.Sound(setup.Content.SoundSlots.chatSFX),
             });
+            // Enter or Space reads on as a click does, and not while the cover is up; the ring marks the newest line.
+            var scope = canvas.GameObject.AddComponent<FocusScope>();
+            var chat = o.Chat;
+            scope.Main = scope.Add(o.Panel.RectTransform, chat.Next, () => !black.RaycastTarget);
+            chat.focusItem = scope.Main;
         }
         return o;
     }

@@ -37,6 +37,7 @@ public static class GameplayScene
         public NodeManager NodeManager = null!;
         public GameplayHud.HudObjects Hud = null!;
         public VictoryBanner Banner = null!;
+        public KeyControls Keys = null!;
 
         /// <summary>The scene's sound player, when built with sounds.</summary>
         public AudioManager? Audio;
@@ -169,6 +170,7 @@ public static class GameplayScene
             o.Weapons = hud.Hand;
             o.Player.UI = hud.PlayerUI;
             o.Banner = GameplayHud.Banner(world);
+            o.Keys = new GameObject(world, "Key Controls").AddComponent(new KeyControls { input = o.Input, startButton = hud.Fight.startButton });
             GameplayWorld.Ground(world);
 
             o.Game = new GameObject(world, "GameManager").AddComponent<GameManager>();

@@ -57,6 +57,7 @@ public static class MainMenuScene
             var exit = Button(world, "Exit Button", t, ExitButtonCentre, new Vector2(440, 106), "", SteelDark, Plate).Localize("menu.exit");
             Label(world, "Hint", t, new Vector2(520, 222), new Vector2(800, 50), "", 28f, Steel.WithAlpha(0.85f)).Localize("menu.hint");
 
+            canvas.GameObject.AddComponent<FocusScope>().SetMain(start);
             var menuObj = new GameObject(world, "MainMenuUI", t);
             o.Menu = menuObj.AddComponent(new MainMenuUI { start = start, exit = exit, clickSFX = setup.Sound(setup.Content.SoundSlots.clickSFX) });
 

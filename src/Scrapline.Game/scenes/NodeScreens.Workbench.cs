@@ -86,6 +86,22 @@ public static partial class NodeScreens
             foreach (var vfx in new[] { HammerUpgradeVFX, TachiUpgradeVFX, GunUpgradeVFX, HookUpgradeVFX }) pools.VFXPools.Add(new SceneObjectPool(vfx, 3));
         }
         ui.cardTutorialPrefab = Tutorials.Card;
+
+        ScreenKit.TakeKeys(canvas.GameObject, ui.levelUpButton, ui.exitStagingButton);
+        // The offer lists its cards first: the keys choose them as a click does.
+        var offer = upRect.GameObject.AddComponent<FocusScope>();
+        foreach (var card in new[] { ui.leftChooseCard, ui.rightChooseCard, ui.leftLevelUpCard, ui.middleLevelUpCard, ui.rightLevelUpCard })
+        {
+            var item = offer.Add(RectTransform.GetOrAdd(card.GameObject), () => card.IsChosen = true, () => !card.IsChosen);
+            offer.Main ??= item;
+        }
+        offer.Add(ui.skipButton);
+        offer.Add(ui.exitUpgradeButton);
+        offer.Cancel = () =>
+        {
+            if (offer.ItemFor(ui.skipButton).CanFocus) ui.skipButton.Submit();
+            else if (offer.ItemFor(ui.exitUpgradeButton).CanFocus) ui.exitUpgradeButton.Submit();
+        };
     }
 
     private static Transform Marker(Transform parent, string name, Vector2 at) => ScreenKit.Node(parent, name, at, new Vector2(10f, 10f)).Transform;

@@ -95,6 +95,7 @@ public static partial class NodeScreens
         o.RestNotice = notice.GameObject;
         o.RestButton = ScreenKit.Button(t, "Rest Button", new Vector2(-170f, -265f), new Vector2(300f, 96f), "休息", ScreenKit.Amber, 44f);
         o.LoungeExitButton = ScreenKit.Button(t, "Exit Button", new Vector2(170f, -265f), new Vector2(300f, 96f), "离开", ScreenKit.Mute, 44f);
+        ScreenKit.TakeKeys(canvas.GameObject, o.RestButton, o.LoungeExitButton);
         o.Lounge = canvas;
         o.LoungeScreen = canvas.GameObject.AddComponent<LoungeUI>();
         o.LoungeScreen.noticeObject = notice.GameObject;
@@ -170,6 +171,7 @@ public static partial class NodeScreens
         manager.chilpBag = o.Bag;
         bagPanel.SetActive(false);
         manager.ChilpBagObj = bagPanel;
+        ScreenKit.TakeKeys(screen, o.ExtractButton, o.ExtractBackButton, o.BagBackButton, ui.exitButton);
     }
 
     private static Button OptionButton(Transform parent, string name, Vector2 position, string caption, string hint, Color accent)

@@ -85,12 +85,23 @@ public static class Tutorials
             var skip = HudKit.Button(o, "Close Button", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-120f, 28f), new Vector2(220f, 80f), "跳过",
                 new Color(0.55f, 0.58f, 0.66f), 36f);
             skip.OnClick.AddListener(page.CancelQa);
+            TakeKeys(o, button, page);
         }
         else
         {
             var close = HudKit.Button(o, "Close Button", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 80f), "知道了",
                 GameplayHud.ButtonStart, 36f);
             close.OnClick.AddListener(page.CancelQa);
+            TakeKeys(o, close, page);
         }
+    }
+
+    /// <summary>A page holds the keyboard above the screens under it: Enter turns on, Esc closes the tutorial as its skip does.</summary>
+    private static void TakeKeys(GameObject page, Engine.UI.Button main, QAObj qa)
+    {
+        var scope = page.AddComponent<Engine.UI.FocusScope>();
+        scope.Layer = 20;
+        scope.SetMain(main);
+        scope.Cancel = qa.CancelQa;
     }
 }
