@@ -49,7 +49,30 @@ public sealed class CardFullUI : Component, IUI
     /// <summary>The coloured band the name stands on.</summary>
     public Image? nameBand;
 
+    private CardData? shown;
+    private int shownVersion;
+    private Action? onLanguage;
+
     protected override void Awake() => background = GetComponent<Image>();
+
+    protected override void OnEnable()
+    {
+        onLanguage ??= Relabel;
+        var strings = this.Strings();
+        strings.Subscribe(onLanguage);
+        if (shownVersion != strings.Version) Relabel();
+    }
+
+    protected override void OnDisable()
+    {
+        if (onLanguage != null) this.Strings().Unsubscribe(onLanguage);
+    }
+
+    // The texts follow the language; the rest of the face stays as it was laid out.
+    private void Relabel()
+    {
+        if (shown != null) ShowTexts(shown);
+    }
 
     public void Show() => GameObject.SetActive(true);
 
@@ -57,34 +80,10 @@ public sealed class CardFullUI : Component, IUI
 
     public void Initialize(CardData data)
     {
-        var set = WeaponCardSet.HasInstance ? WeaponCardSet.Instance : null;
-        bool frozen = set != null && set.IsFreezed(data);
-        bool burned = set != null && set.IsBurned(data);
-        if (cardName != null) cardName.Content = "<rotate=90>" + data.Name;
-        string marks = "";
-        if (frozen)
-        {
-            marks += FreezeMark + "\n";
-            freezeVFX?.SetActive(true);
-        }
-        else
-        {
-            freezeVFX?.SetActive(false);
-        }
-        if (burned)
-        {
-            marks += BurnMark + "\n";
-            burnVFX?.SetActive(true);
-        }
-        else
-        {
-            burnVFX?.SetActive(false);
-        }
-        if (description != null)
-        {
-            description.Content = marks + data.Description;
-            description.FontSize = DescriptionSize(description.Content, description.RectTransform.SizeDelta, description.LineSpacing);
-        }
+        shown = data;
+        var (frozen, burned) = ShowTexts(data);
+        freezeVFX?.SetActive(frozen);
+        burnVFX?.SetActive(burned);
 
         var f = CardFigures.Of(data);
         var accent = CardLook.Of(data.Weapon);
@@ -126,6 +125,26 @@ public sealed class CardFullUI : Component, IUI
             icon.Color = accent;
             CardLook.IconPoints(data.Weapon, 64f, icon.Points);
         }
+    }
+
+    /// <summary>The face's texts in the current language: the name, the freeze and burn marks and the description.</summary>
+    private (bool Frozen, bool Burned) ShowTexts(CardData data)
+    {
+        var set = WeaponCardSet.HasInstance ? WeaponCardSet.Instance : null;
+        bool frozen = set != null && set.IsFreezed(data);
+        bool burned = set != null && set.IsBurned(data);
+        var strings = this.Strings();
+        shownVersion = strings.Version;
+        if (cardName != null) cardName.Content = "<rotate=90>" + strings.Name(data);
+        if (description != null)
+        {
+            string text = strings.Description(data);
+            if (burned) text = strings.Get("cardMark.burn") + "\n" + text;
+            if (frozen) text = strings.Get("cardMark.freeze") + "\n" + text;
+            description.Content = text;
+            description.FontSize = DescriptionSize(description.Content, description.RectTransform.SizeDelta, description.LineSpacing);
+        }
+        return (frozen, burned);
     }
 
     /// <summary>Switches an image (and its label) on or off.</summary>

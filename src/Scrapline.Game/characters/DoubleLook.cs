@@ -49,6 +49,7 @@ public static class DescriptionLook
         area.Offset = new Vector2(0f, 1.6f);
         var ui = o.AddComponent<EnemyDescriptionUI>();
         ui.description = data.Description;
+        ui.record = data;
 
         var note = new GameObject(o.World, "Description", o.Transform);
         note.Transform.LocalPosition = new Vector3(0f, cells > 1 ? 7.6f : 5.4f, -0.5f);

@@ -24,6 +24,9 @@ public sealed class Chilp : Component, IPointerEnterHandler, IPointerExitHandler
 
     public string ChipDes = "";
 
+    /// <summary>The chip kind, whose texts the popup shows in the current language.</summary>
+    public ChilpTemplateData? data;
+
     public RectTransform? rt;
 
     /// <summary>True while the piece lies on the grid.</summary>
@@ -70,7 +73,7 @@ public sealed class Chilp : Component, IPointerEnterHandler, IPointerExitHandler
         IsShow = true;
         if (DesObj == null) return;
         DesObj.SetActive(true);
-        if (desText != null) desText.Content = ChipDes;
+        if (desText != null) desText.Content = data != null ? ChipLook.Description(data, this.Strings()) : ChipDes;
         desImage?.DOFade(1f, 0.3f);
         desText?.DOFade(1f, 0.3f);
     }

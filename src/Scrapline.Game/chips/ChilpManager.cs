@@ -7,11 +7,11 @@ namespace Scrapline.Game;
 /// <summary>The waste station's logic: one chip extraction per group of nodes, and the switching between its panels.</summary>
 public sealed class ChilpManager : Singleton<ChilpManager>
 {
-    /// <summary>The answer to a second extraction before the next fight.</summary>
-    public const string AlreadyExtractedMessage = "已经在这里提取过芯片了";
+    /// <summary>The string table key of the answer to a second extraction before the next fight.</summary>
+    public const string AlreadyExtractedKey = "waste.alreadyExtracted";
 
-    /// <summary>The answer to an extraction once every chip kind is owned.</summary>
-    public const string NothingLeftMessage = "这里已经没有你没见过的芯片了";
+    /// <summary>The string table key of the answer to an extraction once every chip kind is owned.</summary>
+    public const string NothingLeftKey = "waste.nothingLeft";
 
     /// <summary>One chip display template per chip kind, at the index of its set number.</summary>
     public List<ObjectTemplate> list_chilpList = new();
@@ -42,15 +42,31 @@ public sealed class ChilpManager : Singleton<ChilpManager>
     /// <summary>The bag on the bag panel.</summary>
     public ChilpBag? chilpBag;
 
-    private Action? initStatus;
+    private Action? initStatus, onLanguage;
+
+    // What the message box says, kept so that it can be said again in another language.
+    private Func<Localization, string>? message;
 
     protected override void OnEnable()
     {
         initStatus ??= InitStatus;
         GameManager.OnExplore.Add(initStatus);
+        onLanguage ??= Retell;
+        this.Strings().Subscribe(onLanguage);
     }
 
-    protected override void OnDisable() => GameManager.OnExplore.Remove(initStatus!);
+    protected override void OnDisable()
+    {
+        GameManager.OnExplore.Remove(initStatus!);
+        if (onLanguage != null) this.Strings().Unsubscribe(onLanguage);
+    }
+
+    private void Retell()
+    {
+        if (messageText == null || message == null || messageText.Content.Length == 0) return;
+        messageText.DOKill();
+        messageText.Content = message(this.Strings());
+    }
 
     /// <summary>A new extraction allowance after a fight.</summary>
     public void InitStatus() => hasGetChilp = false;
@@ -65,12 +81,12 @@ public sealed class ChilpManager : Singleton<ChilpManager>
         GetChilpObj?.SetActive(true);
         if (hasGetChilp)
         {
-            TypeMessage(AlreadyExtractedMessage);
+            TypeMessage(s => s.Get(AlreadyExtractedKey));
             return;
         }
         if (!AnyUnowned())
         {
-            TypeMessage(NothingLeftMessage);
+            TypeMessage(s => s.Get(NothingLeftKey));
             return;
         }
         int number;
@@ -79,7 +95,8 @@ public sealed class ChilpManager : Singleton<ChilpManager>
 
         var shown = World.Instantiate(list_chilpList[number], GetChilpObj?.Transform);
         if (ChilpPos != null) shown.Transform.Position = ChilpPos.Position;
-        TypeMessage(shown.GetComponent<DesChilp>()?.ChilpDescription ?? "");
+        var des = shown.GetComponent<DesChilp>();
+        TypeMessage(s => des?.Message(s) ?? "");
         chilpSetDatabase?.AddChilpToBag((Enum_ChilpSetNum)number);
         ChilpGobj = shown;
         hasGetChilp = true;
@@ -94,12 +111,13 @@ public sealed class ChilpManager : Singleton<ChilpManager>
         return false;
     }
 
-    private void TypeMessage(string message)
+    private void TypeMessage(Func<Localization, string> say)
     {
+        message = say;
         if (messageText == null) return;
         messageText.DOKill();
         messageText.Content = "";
-        messageText.DOText(message, 0.3f);
+        messageText.DOText(say(this.Strings()), 0.3f);
     }
 
     /// <summary>Leaves the extraction panel for the options.</summary>

@@ -23,15 +23,15 @@ public static class ChipLook
         _ => new Color(0.58f, 0.82f, 0.38f),
     };
 
-    /// <summary>The name of a chip type as its bag tab shows it.</summary>
-    public static string NameOf(Enum_ChilpType type) => type switch
+    /// <summary>The string table key of a chip type's name as its bag tab shows it.</summary>
+    public static string NameKeyOf(Enum_ChilpType type) => type switch
     {
-        Enum_ChilpType.T => "战术",
-        Enum_ChilpType.F => "机体",
-        Enum_ChilpType.C => "锤击",
-        Enum_ChilpType.D => "刀锋",
-        Enum_ChilpType.Q => "枪械",
-        _ => "钩锁",
+        Enum_ChilpType.T => "chipType.T",
+        Enum_ChilpType.F => "chipType.F",
+        Enum_ChilpType.C => "chipType.C",
+        Enum_ChilpType.D => "chipType.D",
+        Enum_ChilpType.Q => "chipType.Q",
+        _ => "chipType.G",
     };
 
     private static Color Darker(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
@@ -40,9 +40,9 @@ public static class ChipLook
         "#" + ((int)(c.R * 255)).ToString("X2") + ((int)(c.G * 255)).ToString("X2") + ((int)(c.B * 255)).ToString("X2");
 
     /// <summary>The popup text of a chip: its name in its type's colour, its set number and what it does.</summary>
-    public static string Description(ChilpTemplateData data) =>
-        "<color=" + Hex(ColorOf(data.ChilpType)) + ">" + data.Name + "</color>  <size=80%>" + data.ChilpSetNum + " · " +
-        NameOf(data.ChilpType) + "</size>\n" + data.ChipDes;
+    public static string Description(ChilpTemplateData data, Localization strings) =>
+        "<color=" + Hex(ColorOf(data.ChilpType)) + ">" + strings.Name(data) + "</color>  <size=80%>" + data.ChilpSetNum + " · " +
+        strings.Get(NameKeyOf(data.ChilpType)) + "</size>\n" + strings.Description(data);
 
     /// <summary>The template of the draggable piece of one chip kind.</summary>
     public static ObjectTemplate Piece(ChilpTemplateData data) => new("Chilp " + data.ChilpSetNum, o =>
@@ -57,7 +57,8 @@ public static class ChipLook
         chip.ChilpSetNum = data.ChilpSetNum;
         chip.ChilpType = data.ChilpType;
         chip.chilpV2List.AddRange(data.chilpV2List);
-        chip.ChipDes = Description(data);
+        chip.ChipDes = data.ChipDes;
+        chip.data = data;
     });
 
     /// <summary>The template of the display an extraction shows: the chip, large, on a plate with its name.</summary>
@@ -77,13 +78,15 @@ public static class ChipLook
         shape.Transform.LocalScale = new Vector3(scale, scale, 1f);
         shape.AnchoredPosition = -(min + max) * 0.5f * Cell * scale + new Vector2(0f, 30f);
         DrawShape(shape.Transform, data, Vector2.Zero, hitTiles: false);
-        ScreenKit.Label(o.Transform, "Name", new Vector2(0f, -170f), new Vector2(400f, 56f), data.Name, 44f, color);
+        ScreenKit.Label(o.Transform, "Name", new Vector2(0f, -170f), new Vector2(400f, 56f), "", 44f, color)
+            .Localize(ContentTexts.Chip(data.ChilpSetNum.ToString(), "Name"));
         // Beside the typed description, under the panel's message box.
         ScreenKit.Label(o.Transform, "Hint", new Vector2(680f, -205f), new Vector2(800f, 50f),
-            "新芯片已放进背包：在「整理芯片」里把它放上网格才会生效", 28f, ScreenKit.Mute);
+            "", 28f, ScreenKit.Mute).Localize("waste.newChipHint");
         var des = o.AddComponent<DesChilp>();
         des.ChilpSetNum = data.ChilpSetNum;
-        des.ChilpDescription = "获得芯片：" + Description(data);
+        des.ChilpDescription = data.ChipDes;
+        des.data = data;
     });
 
     private static void Bounds(ChilpTemplateData data, out Vector2 min, out Vector2 max)

@@ -7,4 +7,11 @@ public sealed class DesChilp : Component
 {
     public string ChilpDescription = "";
     public Enum_ChilpSetNum ChilpSetNum;
+
+    /// <summary>The chip kind shown.</summary>
+    public ChilpTemplateData? data;
+
+    /// <summary>The message typed when the chip is extracted, in the current language.</summary>
+    public string Message(Localization strings) =>
+        data == null ? ChilpDescription : strings.Format("waste.gotChip", ("chip", ChipLook.Description(data, strings)));
 }

@@ -14,18 +14,56 @@ public sealed class EnemyDescriptionUI : Component, IPointerEnterHandler, IPoint
 
     public Text? text;
 
+    /// <summary>The enemy's record, whose texts the note shows in the current language; null shows the description as it is.</summary>
+    public EnemyTemplateData? record;
+
+    private Action? onLanguage;
+
     public string Description => description;
+
+    /// <summary>The description in the current language.</summary>
+    public string Shown
+    {
+        get
+        {
+            if (record == null) return description;
+            var strings = this.Strings();
+            if (description == record.Description) return strings.Description(record);
+            return strings.Text(record, FieldOf(record, description), description);
+        }
+    }
+
+    // Which of the record's texts a description is (the bosses swap in the texts of their next move).
+    private static string FieldOf(EnemyTemplateData r, string text) =>
+        text == r.Boss1.CloseDescription ? "CloseDescription" : text == r.Boss1.FarDescription ? "FarDescription"
+        : text == r.Boss2.Hammer ? "Hammer" : text == r.Boss2.Tachi ? "Tachi" : text == r.Boss2.Gun ? "Gun" : text == r.Boss2.Hook ? "Hook" : "Description";
+
+    protected override void OnEnable()
+    {
+        onLanguage ??= Relabel;
+        this.Strings().Subscribe(onLanguage);
+    }
+
+    protected override void OnDisable()
+    {
+        if (onLanguage != null) this.Strings().Unsubscribe(onLanguage);
+    }
+
+    private void Relabel()
+    {
+        if (text != null && text.Content.Length > 0) text.Content = Shown;
+    }
 
     public void ChangeDescription(string newDescription)
     {
         description = newDescription;
-        if (text != null) text.Content = newDescription;
+        if (text != null) text.Content = Shown;
     }
 
     public void OnPointerEnter(PointerEventData eventData)
     {
         if (string.IsNullOrEmpty(description)) return;
-        if (text != null) text.Content = description;
+        if (text != null) text.Content = Shown;
         if (frame != null)
         {
             frame.GameObject.SetActive(true);

@@ -15,12 +15,33 @@ public sealed class MoveUI : Component, IUI
     public Image? arrow;
     public Text? label;
 
+    private CardData? shown;
+    private Action? onLanguage;
+
+    protected override void OnEnable()
+    {
+        onLanguage ??= Relabel;
+        this.Strings().Subscribe(onLanguage);
+        Relabel();
+    }
+
+    protected override void OnDisable()
+    {
+        if (onLanguage != null) this.Strings().Unsubscribe(onLanguage);
+    }
+
+    private void Relabel()
+    {
+        if (label != null && shown != null) label.Content = this.Strings().Name(shown);
+    }
+
     public void Initialize(CardData data)
     {
+        shown = data;
         CardLook.Show(background, data.AssetData.Background);
         var f = CardFigures.Of(data);
         if (arrow != null) CardLook.ArrowPoints(f.Direction == EMoveDirection.LEFT, 40f + 14f * Math.Max(0, f.MoveSum - 1), arrow.Points);
-        if (label != null) label.Content = data.Name;
+        Relabel();
     }
 
     public void Show() => GameObject.SetActive(true);

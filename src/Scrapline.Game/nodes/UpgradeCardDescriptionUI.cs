@@ -14,7 +14,8 @@ public sealed class UpgradeCardDescriptionUI : Component, IPointerEnterHandler, 
 
     public void OnPointerEnter(PointerEventData eventData)
     {
-        var remark = card?.CardData?.Remark;
+        var data = card?.CardData;
+        var remark = data == null ? null : this.Strings().Remark(data);
         if (string.IsNullOrEmpty(remark) || frame == null) return;
         if (text != null) text.Content = remark;
         frame.GameObject.SetActive(true);

@@ -40,11 +40,11 @@ public static class ChatScene
             var frame = Image(world, "Frame", p, new Vector2(960, 560), new Vector2(1800, 960), Ink, ShapeKind.RoundedRect, radius: 40f, border: 6f);
             frame.BorderColor = SteelDark;
             Image(world, "Channel Light", p, new Vector2(140, 1000), new Vector2(18, 18), Color.Hex("#E5484D"), ShapeKind.Circle);
-            Label(world, "Channel", p, new Vector2(420, 1000), new Vector2(520, 44), "废料线 · 夜间频道", 28f, Steel, TextAlignment.MiddleLeft);
-            Label(world, "Hint", p, new Vector2(960, 118), new Vector2(800, 44), "点击任意位置继续", 28f, Steel.WithAlpha(0.8f));
+            Label(world, "Channel", p, new Vector2(420, 1000), new Vector2(520, 44), "", 28f, Steel, TextAlignment.MiddleLeft).Localize("chat.channel");
+            Label(world, "Hint", p, new Vector2(960, 118), new Vector2(800, 44), "", 28f, Steel.WithAlpha(0.8f)).Localize("chat.hint");
 
-            var left = Portrait(world, p, "Left Head", new Vector2(250, 760), story.LeftSpeaker, right: false);
-            var right = Portrait(world, p, "Right Head", new Vector2(1670, 760), story.RightSpeaker, right: true);
+            var left = Portrait(world, p, "Left Head", new Vector2(250, 760), "story.Chat.LeftSpeaker", story.LeftSpeaker, right: false);
+            var right = Portrait(world, p, "Right Head", new Vector2(1670, 760), "story.Chat.RightSpeaker", story.RightSpeaker, right: true);
 
             var lines = new List<GameObject>();
             for (int i = 0; i < story.Lines.Count; i++)
@@ -85,15 +85,15 @@ public static class ChatScene
         float dir = right ? 1f : -1f;
         ScreenPolygon(world, "Tail", b, new Vector2(BubbleWidth * 0.5f + tailX, BubbleHeight * 0.5f), fill, 0f,
             new(0f, 16f), new(dir * 26f, 30f), new(0f, -10f));
-        var text = Label(world, "Text", b, new Vector2(BubbleWidth * 0.5f, BubbleHeight * 0.5f), new Vector2(BubbleWidth - 60f, BubbleHeight - 16f), line, 32f, Ink,
-            right ? TextAlignment.MiddleRight : TextAlignment.MiddleLeft);
+        var text = Label(world, "Text", b, new Vector2(BubbleWidth * 0.5f, BubbleHeight * 0.5f), new Vector2(BubbleWidth - 60f, BubbleHeight - 16f), "", 32f, Ink,
+            right ? TextAlignment.MiddleRight : TextAlignment.MiddleLeft).LocalizeContent(ContentTexts.ChatLine(index), line);
         text.LineSpacing = 1.05f;
         bubble.GameObject.SetActive(false);
         return bubble.GameObject;
     }
 
     /// <summary>A speaker's portrait in a round frame with the name below, hidden at first.</summary>
-    private static GameObject Portrait(World world, Transform parent, string name, Vector2 centre, string speaker, bool right)
+    private static GameObject Portrait(World world, Transform parent, string name, Vector2 centre, string speakerKey, string speaker, bool right)
     {
         var frame = Image(world, name, parent, centre, new Vector2(270, 270), Color.Hex("#2B2F4A"), ShapeKind.Circle, border: 6f);
         frame.BorderColor = right ? Rust : Orange;
@@ -102,7 +102,7 @@ public static class ChatScene
         if (right) OldMachineFace(world, f, c);
         else RobotFace(world, f, c);
         var tag = Image(world, "Name Tag", f, new Vector2(135, -40), new Vector2(210, 56), right ? Rust : Orange, ShapeKind.RoundedRect, radius: 18f, border: 4f);
-        Label(world, "Name", tag.Transform, new Vector2(105, 28), new Vector2(200, 50), speaker, 32f, Ink);
+        Label(world, "Name", tag.Transform, new Vector2(105, 28), new Vector2(200, 50), "", 32f, Ink).LocalizeContent(speakerKey, speaker);
         frame.GameObject.SetActive(false);
         return frame.GameObject;
     }

@@ -43,26 +43,26 @@ public static class EndingScene
 
             var picture = Group(world, "Ending Picture", canvas.Transform);
             Watcher(world, picture.Transform, new Vector2(1330, 372));
-            Label(world, "Caption Shadow", picture.Transform, new Vector2(963, 877), new Vector2(1500, 100), credits.Caption, 64f, Ink.WithAlpha(0.6f));
-            Label(world, "Caption", picture.Transform, new Vector2(960, 880), new Vector2(1500, 100), credits.Caption, 64f, Plate);
-            Label(world, "End Mark", picture.Transform, new Vector2(960, 790), new Vector2(600, 60), "— 终 —", 38f, Yellow.WithAlpha(0.9f));
+            Label(world, "Caption Shadow", picture.Transform, new Vector2(963, 877), new Vector2(1500, 100), "", 64f, Ink.WithAlpha(0.6f)).LocalizeContent("story.Credits.Caption", credits.Caption);
+            Label(world, "Caption", picture.Transform, new Vector2(960, 880), new Vector2(1500, 100), "", 64f, Plate).LocalizeContent("story.Credits.Caption", credits.Caption);
+            Label(world, "End Mark", picture.Transform, new Vector2(960, 790), new Vector2(600, 60), "", 38f, Yellow.WithAlpha(0.9f)).Localize("ending.endMark");
 
             var staff = Group(world, "Credits", canvas.Transform);
             Panel(world, staff.Transform, "Credits Panel", new Vector2(960, 560), new Vector2(1400, 880));
-            Label(world, "Credits Title", staff.Transform, new Vector2(960, 910), new Vector2(1000, 90), credits.Title, 64f, Orange);
+            Label(world, "Credits Title", staff.Transform, new Vector2(960, 910), new Vector2(1000, 90), "", 64f, Orange).LocalizeContent("story.Credits.Title", credits.Title);
             for (int i = 0; i < credits.Entries.Count; i++)
             {
                 float y = 800 - i * 88;
-                Label(world, "Role", staff.Transform, new Vector2(590, y), new Vector2(360, 60), credits.Entries[i].Role, 32f, Steel, TextAlignment.MiddleRight);
-                Label(world, "Names", staff.Transform, new Vector2(1230, y), new Vector2(800, 60), credits.Entries[i].Names, 32f, Plate, TextAlignment.MiddleLeft);
+                Label(world, "Role", staff.Transform, new Vector2(590, y), new Vector2(360, 60), "", 32f, Steel, TextAlignment.MiddleRight).LocalizeContent(ContentTexts.CreditRole(i), credits.Entries[i].Role);
+                Label(world, "Names", staff.Transform, new Vector2(1230, y), new Vector2(800, 60), "", 32f, Plate, TextAlignment.MiddleLeft).LocalizeContent(ContentTexts.CreditNames(i), credits.Entries[i].Names);
             }
 
             var thanks = Group(world, "Thanks", canvas.Transform);
             Panel(world, thanks.Transform, "Thanks Panel", new Vector2(960, 600), new Vector2(1300, 520));
-            Label(world, "Thanks Title", thanks.Transform, new Vector2(960, 760), new Vector2(1200, 130), credits.ThanksTitle, 96f, Orange);
+            Label(world, "Thanks Title", thanks.Transform, new Vector2(960, 760), new Vector2(1200, 130), "", 96f, Orange).LocalizeContent("story.Credits.ThanksTitle", credits.ThanksTitle);
             for (int i = 0; i < credits.Thanks.Count; i++)
             {
-                Label(world, "Thanks Line", thanks.Transform, new Vector2(960, 620 - i * 74), new Vector2(1200, 60), credits.Thanks[i], 38f, Plate);
+                Label(world, "Thanks Line", thanks.Transform, new Vector2(960, 620 - i * 74), new Vector2(1200, 60), "", 38f, Plate).LocalizeContent(ContentTexts.Thanks(i), credits.Thanks[i]);
             }
 
             o.Credits = new GameObject(world, "AnimationController").AddComponent(new AnimationController

@@ -295,7 +295,7 @@ public static partial class NodeScreens
             var face = ScreenKit.Panel(tabImg.Transform, "Face", Vector2.Zero, new Vector2(112f, 66f), new Color(0.20f, 0.23f, 0.28f), 12f, color, 3f);
             face.RaycastTarget = false;
             ScreenKit.Label(tabImg.Transform, "Letter", new Vector2(-30f, 0f), new Vector2(40f, 50f), type.ToString(), 36f, color);
-            ScreenKit.Label(tabImg.Transform, "Name", new Vector2(18f, 0f), new Vector2(70f, 50f), ChipLook.NameOf(type), 28f, ScreenKit.Paper);
+            ScreenKit.Label(tabImg.Transform, "Name", new Vector2(18f, 0f), new Vector2(70f, 50f), "", 28f, ScreenKit.Paper).Localize(ChipLook.NameKeyOf(type));
             var toggle = tabImg.GameObject.AddComponent<Toggle>();
             toggle.TargetGraphic = tabImg;
             var mark = ScreenKit.Bar(tabImg.Transform, "Selected", new Vector2(0f, -52f), new Vector2(84f, 8f), color);

@@ -17,6 +17,7 @@ public sealed class LocalizedText : Component
     public string Prefix = "", Suffix = "";
 
     private TextArg[] args = Array.Empty<TextArg>();
+    private string? authored;
     private Action? onChanged;
     private Localization? strings;
 
@@ -40,7 +41,17 @@ public sealed class LocalizedText : Component
     public void Show(string key, params ReadOnlySpan<TextArg> values)
     {
         Key = key;
+        authored = null;
         args = values.Length == 0 ? Array.Empty<TextArg>() : values.ToArray();
+        Refresh();
+    }
+
+    /// <summary>Shows a content text (story.…): <paramref name="authoredText"/> in Chinese, the key's text in English.</summary>
+    public void ShowContent(string key, string authoredText)
+    {
+        Key = key;
+        authored = authoredText;
+        args = Array.Empty<TextArg>();
         Refresh();
     }
 
@@ -50,7 +61,7 @@ public sealed class LocalizedText : Component
         var label = Label;
         if (label == null || Key.Length == 0) return;
         var s = strings ?? this.Strings();
-        string text = s.Format(Key, args);
+        string text = authored != null ? s.Story(Key, authored) : s.Format(Key, args);
         label.Content = Prefix.Length == 0 && Suffix.Length == 0 ? text : Prefix + text + Suffix;
     }
 }
@@ -66,6 +77,17 @@ public static class LocalizedTextExtensions
     {
         var bound = label.GameObject.GetComponent<LocalizedText>() ?? label.GameObject.AddComponent<LocalizedText>();
         bound.Show(key, values);
+        return label;
+    }
+
+    /// <summary>
+    /// Makes the label show a content text that follows the language: the authored (Chinese) text as given, or the
+    /// English of its key (see <see cref="ContentTexts"/>); returns the label.
+    /// </summary>
+    public static Text LocalizeContent(this Text label, string key, string authored)
+    {
+        var bound = label.GameObject.GetComponent<LocalizedText>() ?? label.GameObject.AddComponent<LocalizedText>();
+        bound.ShowContent(key, authored);
         return label;
     }
 

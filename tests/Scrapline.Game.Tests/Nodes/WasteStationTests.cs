@@ -33,21 +33,20 @@ public class WasteStationTests
         Assert.Single(f.Chips.chilpSetInBagList);
         var shown = f.N.ChipManager.ChilpGobj!;
         Assert.Equal(first[0], shown.GetComponent<DesChilp>()!.ChilpSetNum);
-        Assert.Equal(shown.GetComponent<DesChilp>()!.ChilpDescription, f.N.ChipManager.messageText!.Content);
+        Assert.Equal(shown.GetComponent<DesChilp>()!.Message(f.Host.World.Strings()), f.N.ChipManager.messageText!.Content);
 
         // Again at once, and after leaving and coming back before the next fight: the message, and nothing more.
         f.Click(f.N.ExtractBackButton);
         f.Host.Step();
         Assert.True(shown.IsDestroyed);
         Extract(f);
-        Assert.Equal(ChilpManager.AlreadyExtractedMessage, f.N.ChipManager.messageText.Content);
-        Assert.Equal("已经在这里提取过芯片了", ChilpManager.AlreadyExtractedMessage);
+        Assert.Equal("已经在这里提取过芯片了", f.N.ChipManager.messageText.Content);
         f.Click(f.N.ExtractBackButton);
         f.Click(waste.exitButton!);
         Assert.False(waste.canvas.Enabled);
         Enter(f);
         Extract(f);
-        Assert.Equal(ChilpManager.AlreadyExtractedMessage, f.N.ChipManager.messageText.Content);
+        Assert.Equal("已经在这里提取过芯片了", f.N.ChipManager.messageText.Content);
         Assert.Equal(first, Owned(f));
 
         // The next group of nodes brings a new allowance.
@@ -84,7 +83,7 @@ public class WasteStationTests
 
         GameManager.OnExplore.Raise();
         Extract(f);
-        Assert.Equal(ChilpManager.NothingLeftMessage, f.N.ChipManager.messageText!.Content);
+        Assert.Equal("这里已经没有你没见过的芯片了", f.N.ChipManager.messageText!.Content);
         Assert.Equal(17, f.Chips.chilpSetInBagList.Count);
         Assert.False(f.N.ChipManager.hasGetChilp);
     }

@@ -165,4 +165,17 @@ public class StringTableTests
         Assert.Equal("点射", strings.Name(q00));
         Assert.Empty(f.Errors);
     }
+
+    [Fact]
+    public void TheChatAndTheCreditsSwitchWithTheLanguageWhileShown()
+    {
+        using var f = new SceneFixture();
+        f.Open(ChatScene.Name);
+        var line = f.World.FindIncludingInactive("Line 1")!.GetComponentInChildren<Text>(includeInactive: true)!;
+        Assert.Equal(f.Setup.Story.Chat.Lines[0], line.Content);
+        f.World.Strings().SetLanguage(GameLanguage.English);
+        Assert.Equal("Phew… the patrol drone has finally flown off.", line.Content);
+        f.World.Strings().SetLanguage(GameLanguage.Chinese);
+        Assert.Equal(f.Setup.Story.Chat.Lines[0], line.Content);
+    }
 }
