@@ -13,18 +13,21 @@ public sealed class CardFullUI : Component, IUI
     public const string FreezeMark = "冻结";
     public const string BurnMark = "燃烧";
 
+    /// <summary>The weapon mark lies faint behind the description.</summary>
+    public const float IconAlpha = 0.22f;
+
     public Text? cardName;
     public Text? description;
 
     private static readonly Lazy<FontAtlas> Atlas = new(() => FontAtlas.LoadDefault());
 
     /// <summary>
-    /// The largest text size, from 20 down to 12, at which the description, laid out with the game's font, stays on
-    /// the face's box; long texts take a smaller size.
+    /// The largest text size, from 30 down to 22 (the least that reads at 1280x720 is 21), at which the
+    /// description, laid out with the game's font, stays on the face's box; long texts take a smaller size.
     /// </summary>
     public static float DescriptionSize(string text, Vector2 box, float lineSpacing)
     {
-        const float largest = 20f, smallest = 12f;
+        const float largest = 30f, smallest = 22f;
         var atlas = Atlas.Value;
         if (atlas.IsFallback || box.X <= 0f || box.Y <= 0f) return Math.Clamp(MathF.Sqrt(17000f / Math.Max(1, text.Length)), 13f, largest);
         for (float size = largest; size > smallest; size -= 0.5f)
@@ -91,14 +94,14 @@ public sealed class CardFullUI : Component, IUI
         if (background != null) background.BorderColor = accent;
         if (nameBand != null) nameBand.Color = accent;
 
-        bool hasDamage = f.Damage != 0;
+        bool hasDamage = f.ShownDamage != 0;
         SetOn(blade, hasDamage);
         SetOn(damage, hasDamage);
         if (hasDamage)
         {
             CardLook.Show(blade, data.AssetData.DamageBackground);
             CardLook.Show(damage, data.AssetData.Damage);
-            if (damageText != null) damageText.Content = f.DamageText;
+            if (damageText != null) damageText.Content = f.ShownDamage.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         bool moves = f.Move != 0;
@@ -111,19 +114,21 @@ public sealed class CardFullUI : Component, IUI
             if (moveText != null) moveText.Content = f.Move.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        bool reaches = f.Distance != 0;
+        // The range marker tells the cells a strike reaches, a lock covers, or that an unlock strikes the locked.
+        bool reaches = f.Distance != 0 || f.Locks || f.Unlocks;
         SetOn(attackRange, reaches);
         if (reaches)
         {
             CardLook.Show(attackRange, data.AssetData.AttackRange);
-            if (rangeText != null) rangeText.Content = f.RangeText;
+            if (attackRange != null) attackRange.Color = f.Distance == 0 ? EnemyLook.LockColor : CardLook.Range;
+            if (rangeText != null) rangeText.Content = f.Distance != 0 ? f.RangeText : f.Locks ? f.LockText : CardFigures.LockedMark;
         }
 
         CardLook.Show(icon, data.AssetData.Icon);
         if (icon != null)
         {
-            icon.Color = accent;
-            CardLook.IconPoints(data.Weapon, 64f, icon.Points);
+            icon.Color = accent.WithAlpha(IconAlpha);
+            CardLook.IconPoints(data.Weapon, 110f, icon.Points);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Scrapline.Engine;
 using Scrapline.Engine.UI;
 
@@ -20,6 +21,9 @@ public sealed class CardSimpleUI : Component, IUI
     public Image? icon;
     public GameObject? figures;
 
+    /// <summary>The plates behind the damage, range and move figures.</summary>
+    public Image? blade, rangeMark, moveMark;
+
     public void Show() => GameObject.SetActive(true);
 
     public void Hide() => GameObject.SetActive(false);
@@ -36,6 +40,7 @@ public sealed class CardSimpleUI : Component, IUI
         }
         if (data.Weapon is EWeapon.Virus or EWeapon.None)
         {
+            if (icon != null) icon.RectTransform.AnchoredPosition = IconPlace;
             freezeVFX?.SetActive(false);
             burnVFX?.SetActive(false);
             CardLook.Show(background, data.AssetData.SimpleIcon);
@@ -56,6 +61,41 @@ public sealed class CardSimpleUI : Component, IUI
         if (damage != null) damage.Content = f.DamageText;
         if (attackRange != null) attackRange.Content = f.RangeText;
         if (moveDistance != null) moveDistance.Content = f.MoveText;
+        ShowMeaningfulFigures(f, data.Weapon);
+    }
+
+    /// <summary>
+    /// Only the figures that mean something for the card stay up: a lock shows the cells it covers on a lock-coloured
+    /// marker, an unlock its damage and that it strikes the locked, a card that only strengthens the player its icon
+    /// alone; a move of 0 is not shown.
+    /// </summary>
+    private void ShowMeaningfulFigures(in CardFigures f, EWeapon weapon)
+    {
+        bool strikes = f.Distance != 0 || f.Damage != 0;
+        bool buffOnly = f.BuffOnly || (!strikes && !f.Locks && !f.Unlocks && f.MoveSum == 0);
+        if (icon != null)
+        {
+            // A card with no figures wears its icon large in the middle of the tile.
+            icon.RectTransform.AnchoredPosition = buffOnly ? Vector2.Zero : IconPlace;
+            CardLook.IconPoints(weapon, buffOnly ? 72f : 40f, icon.Points);
+        }
+        bool showDamage = strikes || f.Unlocks;
+        bool showRange = f.Distance != 0 || f.Locks || f.Unlocks;
+        SetFigure(blade, damage, showDamage && !buffOnly);
+        SetFigure(rangeMark, attackRange, showRange && !buffOnly);
+        SetFigure(moveMark, moveDistance, f.MoveSum != 0 && !buffOnly);
+        if (damage != null && f.Unlocks && f.Damage == 0) damage.Content = f.UnlockDamage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (attackRange != null && f.Distance == 0 && (f.Locks || f.Unlocks)) attackRange.Content = f.Locks ? f.LockText : CardFigures.LockedMark;
+        if (rangeMark != null) rangeMark.Color = f.Distance == 0 && (f.Locks || f.Unlocks) ? EnemyLook.LockColor : CardLook.Range;
+    }
+
+    /// <summary>Where the icon sits on a tile that shows figures.</summary>
+    public static readonly Vector2 IconPlace = new(-30f, 30f);
+
+    private static void SetFigure(Image? plate, Text? label, bool on)
+    {
+        if (plate != null) plate.Enabled = on;
+        if (label != null) label.Enabled = on;
     }
 
     private void SetTexts(bool on)

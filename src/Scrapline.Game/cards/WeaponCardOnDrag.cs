@@ -16,6 +16,9 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
     public bool IsDragged;
     public bool IsMoving;
 
+    /// <summary>True while the card flies from the deck to its place in a new hand: it takes clicks and drags, but no hover.</summary>
+    public bool IsDealt;
+
     /// <summary>Game-clock time of the last press.</summary>
     public double time = double.NegativeInfinity;
 
@@ -34,8 +37,13 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
 
     public int preIndex;
     public Vector3 prePosition;
-    private float preAnchoredY;
     private bool raised;
+
+    /// <summary>True while the card stands raised under the pointer.</summary>
+    public bool IsRaised => raised;
+
+    // A raised card comes back down to the hand's line, wherever the hover began.
+    private float LineY => WeaponCardSet.HasInstance ? WeaponCardSet.Instance.LineY : Rect.AnchoredPosition.Y;
 
     private WeaponCard? Card => GetComponent<WeaponCard>();
 
@@ -53,12 +61,11 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
 
     public void OnPointerEnter(PointerEventData eventData)
     {
-        if (IsMoving || AnyPointerHeld() || raised) return;
+        if (IsMoving || IsDealt || AnyPointerHeld() || raised) return;
         raised = true;
         Transform.DOScale(1.1f, HoverSeconds);
         prePosition = Transform.Position;
-        preAnchoredY = Rect.AnchoredPosition.Y;
-        Rect.DOAnchorPosY(preAnchoredY + upOffset, HoverSeconds);
+        Rect.DOAnchorPosY(LineY + upOffset, HoverSeconds);
         preIndex = Transform.GetSiblingIndex();
         Transform.SetAsLastSibling();
     }
@@ -68,7 +75,7 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
         if (IsMoving || AnyPointerHeld() || !raised) return;
         raised = false;
         Transform.DOScale(1f, HoverSeconds);
-        Rect.DOAnchorPosY(preAnchoredY, HoverSeconds);
+        Rect.DOAnchorPosY(LineY, HoverSeconds);
         Transform.SetSiblingIndex(preIndex);
     }
 

@@ -105,21 +105,75 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
         {
             foreach (var c in hand.GetRandomElements(Math.Clamp(FreezeCount, 0, hand.Count))) freezeSet.Add(c);
         }
+        layoutPending = false;
         if (n == 0 || cardPrefab == null) return;
-        float step = width / (n + 1);
-        float x = leftX;
-        foreach (var data in hand)
+        for (int i = 0; i < hand.Count; i++)
         {
             var card = World.Instantiate(cardPrefab, Transform);
             weaponCards.Add(card);
             card.Transform.Position = startPoint!.Position;
             card.SetActive(true);
             var wc = card.GetComponent<WeaponCard>()!;
-            wc.CardData = data;
+            wc.CardData = hand[i];
             wc.UpdateUI();
-            x += step;
-            RectTransform.GetOrAdd(card).DOAnchorPos(new Vector2(x, middleY), LayoutSeconds);
+            // A card in flight takes no hover: a hover would remember a height on the way and bring the card back there.
+            var drag = card.GetComponent<WeaponCardOnDrag>();
+            if (drag != null) drag.IsDealt = true;
+            var tween = RectTransform.GetOrAdd(card).DOAnchorPos(Place(i, n), LayoutSeconds);
+            if (drag != null)
+            {
+                var d = drag;
+                tween.OnComplete(() =>
+                {
+                    if (d) d.IsDealt = false;
+                });
+            }
         }
+    }
+
+    /// <summary>The gap between two cards of a hand that has room to spare.</summary>
+    public float cardGap = 16f;
+
+    private bool layoutPending;
+
+    /// <summary>
+    /// Where card <paramref name="i"/> of a hand of <paramref name="n"/> rests: side by side with a gap while they fit,
+    /// else overlapping evenly across the hand's width, each card's left part (its name band and figures) showing;
+    /// the row is centred on the hand.
+    /// </summary>
+    public Vector2 Place(int i, int n)
+    {
+        float cardWidth = CardWidth;
+        float step = cardWidth + cardGap;
+        if (n > 1 && step * (n - 1) + cardWidth > width) step = Math.Max(0f, (width - cardWidth) / (n - 1));
+        float span = step * (n - 1);
+        float centre = leftX + width / 2f;
+        return new Vector2(centre - span / 2f + i * step, middleY);
+    }
+
+    /// <summary>The rest height of the hand's cards (a hovered card rises from it).</summary>
+    public float LineY => middleY;
+
+    private float CardWidth => cardPrefab != null && weaponCards.Count > 0 ? RectTransform.GetOrAdd(weaponCards[0]).SizeDelta.X : 0f;
+
+    /// <summary>True while a pointer is over the hand's area: the hand then keeps its places so that the next card stays under it.</summary>
+    public bool PointerOverHand()
+    {
+        var pointers = World.Input.Pointers;
+        var r = RectTransform.GetOrAdd(GameObject);
+        for (int i = 0; i < pointers.Count; i++)
+        {
+            if (!pointers[i].Present) continue;
+            var reference = Letterbox.WindowToReference(pointers[i].Position, World.Input.ScreenSize);
+            if (r.ContainsReferencePoint(reference)) return true;
+        }
+        return false;
+    }
+
+    protected override void Update()
+    {
+        if (!layoutPending || PointerOverHand()) return;
+        LayOut();
     }
 
     /// <summary>Throws the hand away: every card flies back to the start point and is destroyed there.</summary>
@@ -138,13 +192,14 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
         weaponCards.Clear();
     }
 
-    /// <summary>Removes a card from the hand, destroys it and lays the hand out again.</summary>
+    /// <summary>Removes a card from the hand and destroys it; the hand closes up once the pointer has left it.</summary>
     public void TakeCard(GameObject card)
     {
         weaponCards.Remove(card);
         card.Transform.DOKill();
         GameObject.Destroy(card);
-        LayOut();
+        if (PointerOverHand()) layoutPending = true;
+        else LayOut();
     }
 
     /// <summary>Puts a card back into the hand as its rightmost card, from where it was let go.</summary>
@@ -166,11 +221,15 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
     /// <summary>Spreads the hand evenly; the card given stops moving once its tween is done.</summary>
     private void LayOut(WeaponCardOnDrag? arriving = null)
     {
+        layoutPending = false;
         int n = weaponCards.Count;
         for (int i = 0; i < n; i++)
         {
             var card = weaponCards[i];
-            var target = new Vector2(leftX + (i + 1) * width / (n + 1), middleY);
+            var target = Place(i, n);
+            var drag = card.GetComponent<WeaponCardOnDrag>();
+            // A raised card keeps its rise: it moves along the row and comes down to the line when the pointer leaves it.
+            if (drag != null && drag.IsRaised) target.Y += drag.upOffset;
             var tween = RectTransform.GetOrAdd(card).DOAnchorPos(target, LayoutSeconds);
             if (arriving != null && card == arriving.GameObject)
             {

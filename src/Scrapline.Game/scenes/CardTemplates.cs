@@ -8,7 +8,7 @@ namespace Scrapline.Game;
 /// <summary>The authored card objects: the action slot, the move slot, the hand card (the weapon slot) and their views.</summary>
 public static class CardTemplates
 {
-    public static readonly Vector2 FullSize = new(200f, 280f);
+    public static readonly Vector2 FullSize = new(250f, 300f);
     public static readonly Vector2 TileSize = new(128f, 128f);
     public static readonly Vector2 MoveSize = new(112f, 128f);
 
@@ -109,7 +109,7 @@ public static class CardTemplates
         var view = Fill(card, name).GameObject;
         var ui = view.AddComponent<CardSimpleUI>();
         ui.background = Panel(view, CardLook.Face, 20f, CardLook.Of(EWeapon.Hammer), 5f, hits: true);
-        ui.icon = Shape(view, "Icon", new Vector2(-30f, 30f), new Vector2(48f, 48f), ShapeKind.Polygon, CardLook.Paper);
+        ui.icon = Shape(view, "Icon", CardSimpleUI.IconPlace, new Vector2(48f, 48f), ShapeKind.Polygon, CardLook.Paper);
         ui.icon.BorderColor = CardLook.Ink;
         ui.icon.BorderWidth = 2f;
         var figures = Fill(view, "Figures").GameObject;
@@ -118,61 +118,73 @@ public static class CardTemplates
         Diamond(blade.Points, 26f);
         blade.BorderColor = CardLook.Ink;
         blade.BorderWidth = 3f;
+        ui.blade = blade;
         ui.damage = Label(figures, "Damage", new Vector2(30f, 30f), new Vector2(52f, 52f), "0", 34f, CardLook.Paper);
         var target = Shape(figures, "Range Mark", new Vector2(-26f, -34f), new Vector2(60f, 38f), ShapeKind.RoundedRect, CardLook.Range);
         target.CornerRadius = 12f;
         target.BorderColor = CardLook.Ink;
         target.BorderWidth = 3f;
+        ui.rangeMark = target;
         ui.attackRange = Label(figures, "Attack Range", new Vector2(-26f, -34f), new Vector2(60f, 38f), "0", 26f, CardLook.Ink);
         var step = Shape(figures, "Move Mark", new Vector2(34f, -34f), new Vector2(46f, 38f), ShapeKind.RoundedRect, CardLook.Step);
         step.CornerRadius = 10f;
         step.BorderColor = CardLook.Ink;
         step.BorderWidth = 3f;
+        ui.moveMark = step;
         ui.moveDistance = Label(figures, "Move Distance", new Vector2(34f, -34f), new Vector2(46f, 38f), "0", 26f, CardLook.Ink);
         ui.freezeVFX = Frost(view, TileSize);
         ui.burnVFX = Burn(view, TileSize);
         return ui;
     }
 
-    /// <summary>The full face: name band, icon, damage blade, range and move markers, description, and the marks' effects.</summary>
+    /// <summary>
+    /// The full face: the name band down its left edge, the damage blade and the range and move markers in a row at
+    /// its top left (so a card half covered by its right neighbour in the hand still shows them), the weapon icon at
+    /// the top right, and the description below, clear of the band, filling the rest of the face. The marks' effects
+    /// lie under the figures and the text.
+    /// </summary>
     public static CardFullUI BuildFullView(GameObject card)
     {
         var view = Fill(card, CardFullUI.FullViewName).GameObject;
         Panel(view, CardLook.Face, 22f, CardLook.Of(EWeapon.Hammer), 6f, hits: true);
         var ui = view.AddComponent<CardFullUI>();
-        ui.nameBand = Shape(view, "Name Band", new Vector2(-76f, 0f), new Vector2(36f, 256f), ShapeKind.RoundedRect, CardLook.Of(EWeapon.Hammer));
+        float left = -FullSize.X / 2f, top = FullSize.Y / 2f;
+        ui.freezeVFX = Frost(view, FullSize);
+        ui.burnVFX = Burn(view, FullSize);
+        ui.nameBand = Shape(view, "Name Band", new Vector2(left + 24f, 0f), new Vector2(34f, FullSize.Y - 24f), ShapeKind.RoundedRect, CardLook.Of(EWeapon.Hammer));
         ui.nameBand.CornerRadius = 14f;
-        var name = Label(view, "Name", new Vector2(-76f, 0f), new Vector2(250f, 36f), "", 28f, CardLook.Ink);
+        var name = Label(view, "Name", new Vector2(left + 24f, 0f), new Vector2(FullSize.Y - 40f, 36f), "", 30f, CardLook.Ink);
         name.Transform.LocalRotation = -90f;
         name.Wrap = false;
         ui.cardName = name;
-        var plate = Shape(view, "Icon Plate", new Vector2(14f, 86f), new Vector2(140f, 96f), ShapeKind.RoundedRect, new Color(0.10f, 0.11f, 0.15f));
-        plate.CornerRadius = 16f;
-        ui.icon = Shape(view, "Icon", new Vector2(14f, 88f), new Vector2(64f, 64f), ShapeKind.Polygon, CardLook.Of(EWeapon.Hammer));
-        ui.icon.BorderColor = CardLook.Ink;
-        ui.icon.BorderWidth = 3f;
-        ui.blade = Shape(view, "Blade", new Vector2(68f, 118f), new Vector2(64f, 64f), ShapeKind.Polygon, CardLook.Blade);
-        Diamond(ui.blade.Points, 32f);
+        float row = top - 40f;
+        ui.blade = Shape(view, "Blade", new Vector2(left + 70f, row), new Vector2(56f, 56f), ShapeKind.Polygon, CardLook.Blade);
+        Diamond(ui.blade.Points, 28f);
         ui.blade.BorderColor = CardLook.Ink;
         ui.blade.BorderWidth = 3f;
-        ui.damage = Shape(view, "Damage", new Vector2(68f, 118f), new Vector2(64f, 64f), ShapeKind.None, CardLook.Paper);
-        ui.damageText = FillLabel(ui.damage.GameObject, "Figure", "0", 36f, CardLook.Paper);
-        ui.attackRange = Shape(view, "Attack Range", new Vector2(-22f, 20f), new Vector2(64f, 30f), ShapeKind.RoundedRect, CardLook.Range);
+        ui.damage = Shape(view, "Damage", new Vector2(left + 70f, row), new Vector2(56f, 56f), ShapeKind.None, CardLook.Paper);
+        ui.damageText = FillLabel(ui.damage.GameObject, "Figure", "0", 34f, CardLook.Paper);
+        ui.attackRange = Shape(view, "Attack Range", new Vector2(left + 118f, row), new Vector2(60f, 34f), ShapeKind.RoundedRect, CardLook.Range);
         ui.attackRange.CornerRadius = 12f;
         ui.attackRange.BorderColor = CardLook.Ink;
         ui.attackRange.BorderWidth = 3f;
         ui.rangeText = FillLabel(ui.attackRange.GameObject, "Figure", "", 24f, CardLook.Ink);
-        ui.moveDistance = Shape(view, "Move Distance", new Vector2(50f, 20f), new Vector2(50f, 30f), ShapeKind.Polygon, CardLook.Step);
+        ui.moveDistance = Shape(view, "Move Distance", new Vector2(left + 176f, row), new Vector2(50f, 34f), ShapeKind.Polygon, CardLook.Step);
         ui.moveDistance.BorderColor = CardLook.Ink;
         ui.moveDistance.BorderWidth = 3f;
         ui.moveText = FillLabel(ui.moveDistance.GameObject, "Figure", "", 22f, CardLook.Ink);
-        var text = Label(view, "Description", new Vector2(16f, -64f), new Vector2(150f, 144f), "", 19f, CardLook.Paper, TextAlignment.UpperLeft);
-        text.LineSpacing = 1.1f;
+        // The weapon's mark, large and faint behind the description.
+        ui.icon = Shape(view, "Icon", new Vector2(-left - 62f, -top + 70f), new Vector2(110f, 110f), ShapeKind.Polygon, CardLook.Of(EWeapon.Hammer));
+        var text = Label(view, "Description", DescriptionCentre, DescriptionBox, "", 24f, CardLook.Paper, TextAlignment.UpperLeft);
+        text.LineSpacing = 1.05f;
         ui.description = text;
-        ui.freezeVFX = Frost(view, FullSize);
-        ui.burnVFX = Burn(view, FullSize);
         return ui;
     }
+
+    /// <summary>The description's box on the full face: from a margin right of the name band to the right edge, below the figures.</summary>
+    public static readonly Vector2 DescriptionBox = new(FullSize.X - 66f, FullSize.Y - 102f);
+
+    private static readonly Vector2 DescriptionCentre = new(-FullSize.X / 2f + 52f + DescriptionBox.X / 2f, -FullSize.Y / 2f + 14f + DescriptionBox.Y / 2f);
 
     private static void Diamond(List<Vector2> into, float r)
     {
@@ -206,8 +218,8 @@ public static class CardTemplates
         for (int i = 0; i < 4; i++)
         {
             float x = -size.X * 0.36f + i * size.X * 0.24f;
-            var flame = Shape(burn.GameObject, "Flame", new Vector2(x, -size.Y * 0.5f + 26f), new Vector2(44f, 56f), ShapeKind.Polygon, CardLook.Flame);
-            flame.Points.AddRange(new[] { new Vector2(0f, 28f), new Vector2(18f, -4f), new Vector2(12f, -26f), new Vector2(-12f, -26f), new Vector2(-18f, -4f) });
+            var flame = Shape(burn.GameObject, "Flame", new Vector2(x, -size.Y * 0.5f + 20f), new Vector2(40f, 44f), ShapeKind.Polygon, CardLook.Flame);
+            flame.Points.AddRange(new[] { new Vector2(0f, 22f), new Vector2(16f, -4f), new Vector2(11f, -20f), new Vector2(-11f, -20f), new Vector2(-16f, -4f) });
         }
         var edge = Panel(burn.GameObject, new Color(0f, 0f, 0f, 0f), 20f, new Color(1f, 0.55f, 0.15f), 5f);
         edge.Color = new Color(1f, 0.45f, 0.1f, 0.12f);

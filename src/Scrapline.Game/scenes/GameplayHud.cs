@@ -80,7 +80,7 @@ public static class GameplayHud
         h.Moves = moveRow.GameObject.AddComponent<MoveCardSet>();
         h.Moves.capacity = MoveSlotCount;
 
-        var hand = Box(area, WeaponCardOnDrag.CardSetName, Bottom, Centre, new Vector2(20f, 166f), new Vector2(1060f, 300f));
+        var hand = Box(area, WeaponCardOnDrag.CardSetName, Bottom, Centre, new Vector2(37f, 166f), new Vector2(1130f, 316f));
         Panel(hand.GameObject, new Color(0.05f, 0.06f, 0.09f, 0.55f), 30f, new Color(0.22f, 0.25f, 0.33f), 3f, hits: true);
         Box(hand.GameObject, "Start Point", new Vector2(-640f, -40f), new Vector2(10f, 10f));
         h.Hand = hand.GameObject.AddComponent<WeaponCardSet>();

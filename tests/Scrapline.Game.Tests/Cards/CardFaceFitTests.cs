@@ -7,8 +7,8 @@ namespace Scrapline.Game.Tests.Cards;
 public class CardFaceFitTests
 {
     // The description box of the tall card face and its line spacing.
-    private static readonly Vector2 Box = new(150f, 144f);
-    private const float Spacing = 1.1f;
+    private static readonly Vector2 Box = CardTemplates.DescriptionBox;
+    private const float Spacing = 1.05f;
 
     [Fact]
     public void EveryShippedDescriptionFitsItsFaceEvenWithBothMarks()
@@ -21,13 +21,14 @@ public class CardFaceFitTests
             float size = CardFullUI.DescriptionSize(text, Box, Spacing);
             var laid = TextLayout.Layout(atlas, text, new TextStyle { Size = size, LineSpacing = Spacing }, Box.X);
             Assert.True(laid.Height <= Box.Y, $"{id} ({card.Name}) runs off its face: {laid.Height} > {Box.Y} at size {size}");
+            Assert.True(size * 720f / 1080f >= 14f, $"{id} ({card.Name}) is drawn {size * 720f / 1080f:0.#} px high at 1280x720");
         }
     }
 
     [Theory]
-    [InlineData(16, 20f, 20f)]
-    [InlineData(120, 13f, 17f)]
-    [InlineData(400, 12f, 12f)]
+    [InlineData(16, 30f, 30f)]
+    [InlineData(70, 23f, 29f)]
+    [InlineData(400, 22f, 22f)]
     public void ShortTextsKeepTheLargestSizeLongOnesShrinkToTheSmallest(int characters, float low, float high)
     {
         Assert.InRange(CardFullUI.DescriptionSize(new string('锤', characters), Box, Spacing), low, high);

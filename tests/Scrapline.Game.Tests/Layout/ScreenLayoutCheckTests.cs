@@ -49,4 +49,54 @@ public class ScreenLayoutCheckTests
         f.Host.StepSeconds(1.5f);
         LayoutAssert.Readable(f.World, node);
     }
+    /// <summary>The largest hand the game deals: five earned slots and two more from the chips' hand bonus.</summary>
+    public const int LargestHand = 7;
+
+    private static PlanningFixture LargestHandFight()
+    {
+        // The longest descriptions, so that every face is at its fullest.
+        var cards = ContentSet.Shipped.CardsById.Values.OrderByDescending(c => c.Description.Length).Take(LargestHand);
+        return new PlanningFixture(slots: LargestHand, cards: cards);
+    }
+
+    private static bool InCard(Graphic g, GameObject card)
+    {
+        for (var t = g.Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject == card) return true;
+        }
+        return false;
+    }
+
+    [Fact]
+    public void FightWithTheLargestHandShowsEveryCardsNameAndFigures()
+    {
+        using var p = LargestHandFight();
+        Assert.Equal(LargestHand, p.Hand.Count);
+        var hand = p.Hand.ToList();
+        // At rest each card's description lies partly under its right neighbour; every other text must read.
+        LayoutAssert.Readable(p.World, "fight with " + LargestHand + " cards", new LayoutCheckOptions
+        {
+            Only = g => !(g.GameObject.Name == "Description" && hand.Take(hand.Count - 1).Any(c => InCard(g, c))),
+        });
+    }
+
+    [Fact]
+    public void EachHoveredCardOfTheLargestHandRisesFullyReadable()
+    {
+        using var p = LargestHandFight();
+        var hand = p.Hand.ToList();
+        Span<Vector2> c = stackalloc Vector2[4];
+        foreach (var card in hand)
+        {
+            // Off the hand, then onto the card's name band, which shows even when its right neighbour covers the rest.
+            p.MoveTo(p.Place("nothing"));
+            p.F.Host.StepSeconds(0.4f);
+            RectTransform.GetOrAdd(card).GetScreenCorners(c);
+            p.MoveTo(new Vector2(c[0].X + 20f, (c[0].Y + c[1].Y) / 2f));
+            p.F.Host.StepSeconds(0.4f);
+            Assert.True(card.GetComponent<WeaponCardOnDrag>()!.IsRaised, "the card under the pointer did not rise");
+            LayoutAssert.Readable(p.World, "hovered " + card.GetComponent<WeaponCard>()!.CardData!.Name, new LayoutCheckOptions { Only = g => InCard(g, card) });
+        }
+    }
 }

@@ -13,16 +13,17 @@ public sealed class PlanningFixture : IDisposable
     public readonly FightFixture F;
     public readonly List<CardData> Dealt = new();
 
-    public PlanningFixture(int seed = 3, int slots = 3)
+    public PlanningFixture(int seed = 3, int slots = 3, IEnumerable<CardData>? cards = null, Vector2? restingPointer = null)
     {
         F = new FightFixture(seed);
         F.Host.Host.Input.ScreenSize = new Vector2(1920, 1080);
         var deck = F.O.Deck;
         var atlas = ContentSet.Shipped.Cards.WeaponCardAtlas;
-        deck.cardDatas = new List<CardData> { atlas[0], atlas[10], atlas[20] };
+        deck.cardDatas = cards?.ToList() ?? new List<CardData> { atlas[0], atlas[10], atlas[20] };
         F.O.Actions.basicCount = slots;
         // Past the first fight of the run, so that no tutorial covers the screen.
         F.O.Levels.currentFightLevelId = 2;
+        if (restingPointer is { } at) Input.MoveMouse(at);
         F.Start(3, FightFixture.Dummy(hp: 500));
         F.Host.StepSeconds(0.6f);
         foreach (var c in Hand) Dealt.Add(c.GetComponent<WeaponCard>()!.CardData!);
