@@ -21,15 +21,15 @@ public static class GameWindow
         log.OpenFile(LogSink.DefaultFilePath);
         using var world = new World(Environment.TickCount, log);
         world.MakeCurrent();
-        var shell = PlayerShell.Install(world, UserFolders.Config, UserFolders.Data);
-        shell.NextRunSeed = options?.Seed;
-        Localization.StartLanguage = GameLanguage.Choose(options?.Language, shell.Current.Language, GameLanguage.SystemLocale());
         string? assets = AssetPaths.Root;
         if (assets == null)
         {
             world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: no assets folder was found next to the program or above it"));
             return 1;
         }
+        var shell = PlayerShell.Install(world, UserFolders.Config, UserFolders.Data, RunSave.FingerprintOf(Path.Combine(assets, "content")));
+        shell.NextRunSeed = options?.Seed;
+        Localization.StartLanguage = GameLanguage.Choose(options?.Language, shell.Current.Language, GameLanguage.SystemLocale());
         // The content loads while the window opens.
         var loading = Task.Run(() => (ContentSet.Shipped, StringTables.Shipped));
         world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets, "rigs"));

@@ -13,5 +13,9 @@ public sealed class CardBackpack : Singleton<CardBackpack>
     public List<CardData> CopyAllCards() => new(cardDatas);
 
     /// <summary>Appends a definition to the deck.</summary>
-    public void AddCard(CardData newCard) => cardDatas.Add(newCard);
+    public void AddCard(CardData newCard)
+    {
+        cardDatas.Add(newCard);
+        RunStats.NoteCardAdded();
+    }
 }

@@ -79,6 +79,7 @@ public abstract class Character : Component
     {
         int before = hp;
         hp = Math.Clamp(hp - damage, 0, hp);
+        RunStats.NoteHurt(this, before - hp);
         DamageNumber.Show((hitTransform ?? Transform).Position, hp - before);
         if (hitVFXPrefab != null) PoolManager.Release(hitVFXPrefab, (hitTransform ?? Transform).Position);
         if (hitSFX != null && AudioManager.HasInstance) AudioManager.Instance.PlayOneShot(hitSFX);

@@ -71,6 +71,20 @@ public sealed class LoungeUI : Component
         if (canvas != null) canvas.Enabled = false;
     }
 
+    /// <summary>The rest of this group was spent before the run was saved: the button shows it, nothing heals.</summary>
+    public void MarkRested()
+    {
+        if (restButton != null)
+        {
+            restButton.Interactable = false;
+            if (restButton.GetComponent<Image>() is { } image) image.Alpha = UsedAlpha;
+        }
+        noticeObject?.SetActive(true);
+    }
+
+    /// <summary>True once this group's rest is spent.</summary>
+    public bool HasRested => restButton != null && !restButton.Interactable;
+
     /// <summary>Rests: the button is spent, the player heals, and a level whose fights are over ends.</summary>
     public void Rest()
     {

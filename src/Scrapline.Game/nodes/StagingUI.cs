@@ -247,6 +247,14 @@ public sealed class StagingUI : Component
         ChangeSkipButton();
     }
 
+    /// <summary>A continued run whose group's upgrade was already over: the workbench shows it as over.</summary>
+    public void MarkFinished()
+    {
+        isFinished = true;
+        SetDescription(chooseEndDescription);
+        ChangeSkipButton();
+    }
+
     private void ChangeSkipButton()
     {
         skipButton?.GameObject.SetActive(false);

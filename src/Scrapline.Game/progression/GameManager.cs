@@ -159,7 +159,10 @@ public sealed class GameManager : Singleton<GameManager>
         Log.Info("GameManager:游戏开始");
         State = GameState.GameStart;
         BossState = BossFightState.Previous;
-        OnLevelStart.Raise();
+        // A continued run may start at the boss level, which only the boss level's own start sets up.
+        if (LevelManager.HasInstance && LevelManager.Instance.currentLevelId > 0 && LevelManager.Instance.levelCount == LevelManager.Instance.currentLevelId + 1)
+            OnBossLevelStart.Raise();
+        else OnLevelStart.Raise();
     }
 
     private void LevelStart()
@@ -211,7 +214,11 @@ public sealed class GameManager : Singleton<GameManager>
     {
         var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
         bool lastFight = levels != null && levels.CurrentLevelId == levels.LevelCount && levels.CurrentFightLevelId == levels.FightLevelCount;
-        if (lastFight) StartCoroutine(EndingCoroutine());
+        if (lastFight)
+        {
+            if (RunSaver.HasInstance) RunSaver.Instance.RunOver(RunResult.Victory);
+            StartCoroutine(EndingCoroutine());
+        }
         else OnExplore.Raise();
     }
 
@@ -368,6 +375,7 @@ public sealed class GameManager : Singleton<GameManager>
     public void GameOver()
     {
         Log.Info("GameManager:结束游戏");
+        if (RunSaver.HasInstance) RunSaver.Instance.RunOver(RunResult.Defeat);
         if (SceneLoader.HasInstance) SceneLoader.Instance.LoadScene(MainMenuScene.Name);
         else World.Scenes.LoadScene(MainMenuScene.Name);
     }

@@ -31,6 +31,12 @@ public sealed class LevelManager : Singleton<LevelManager>
     public float paddingToRightWall = 30f;
     public Player? player;
 
+    /// <summary>
+    /// A continued run resumes after this fight of the level it loads (0: at the level's start): the level loads
+    /// without placing a group, and the run goes on with the nodes after that fight.
+    /// </summary>
+    public int resumeAfterFight;
+
     private Action? loadLevelNumber, loadLevelData, loadBossLevelData, loadNodeAndEnemies, hideNode, hideWalls;
 
     public int CurrentLevelId => currentLevelId;
@@ -91,7 +97,13 @@ public sealed class LevelManager : Singleton<LevelManager>
         currentData = LevelLoader.LoadLevelData(index);
         currentFightData = currentData.FightLevels[0];
         currentFightLevelId = 1;
-        if (EnemyManager.HasInstance)
+        if (resumeAfterFight > 0 && resumeAfterFight <= fightLevelCount)
+        {
+            currentFightLevelId = resumeAfterFight;
+            currentFightData = currentData.FightLevels[resumeAfterFight - 1];
+            resumeAfterFight = 0;
+        }
+        else if (EnemyManager.HasInstance)
         {
             if (boss) EnemyManager.Instance.SpawnBossPrevious(currentFightData);
             else EnemyManager.Instance.SpawnNormalEnemiesToPlayer(currentFightData);

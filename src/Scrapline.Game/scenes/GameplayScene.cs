@@ -39,6 +39,9 @@ public static class GameplayScene
         public VictoryBanner Banner = null!;
         public KeyControls Keys = null!;
 
+        public RunSaver Saver = null!;
+        public RunStats Stats = null!;
+
         /// <summary>The scene's sound player, when built with sounds.</summary>
         public AudioManager? Audio;
     }
@@ -77,6 +80,11 @@ public static class GameplayScene
         var o = new FightObjects();
         using (world.BeginBuild())
         {
+            // First, so that it sees every checkpoint before the managers that draw from the random source.
+            var keeper = new GameObject(world, "RunSaver");
+            o.Saver = keeper.AddComponent<RunSaver>();
+            o.Saver.content = content;
+            o.Stats = keeper.AddComponent<RunStats>();
             if (setup != null) o.Audio = SceneKit.RunAudio(world, setup);
             else new GameObject(world, "RigManager").AddComponent<RigManager>();
 

@@ -32,15 +32,56 @@ public sealed class PlayerShell : WorldSystem
     /// <summary>The seed the next new run takes (from the command line); used once.</summary>
     public int? NextRunSeed { get; set; }
 
+    /// <summary>The saved run's file; null until <see cref="Install"/>.</summary>
+    public RunSaveStore? Runs { get; private set; }
+
+    /// <summary>The finished runs' file; null until <see cref="Install"/>.</summary>
+    public RunRecords? Records { get; private set; }
+
+    /// <summary>The saved run the next gameplay scene continues; taken once.</summary>
+    public RunSave? PendingResume { get; set; }
+
+    /// <summary>The run that just ended, for the summary screen; taken once.</summary>
+    public RunRecord? PendingSummary { get; set; }
+
+    /// <summary>The saved run the next gameplay scene continues, if any; it is taken.</summary>
+    public RunSave? TakeResume()
+    {
+        var r = PendingResume;
+        PendingResume = null;
+        return r;
+    }
+
+    /// <summary>The seed asked for on the command line, once.</summary>
+    public int? TakeNextRunSeed()
+    {
+        var s = NextRunSeed;
+        NextRunSeed = null;
+        return s;
+    }
+
+    /// <summary>A run ended: it joins the records and waits for the summary screen.</summary>
+    public void RecordRun(RunRecord record)
+    {
+        Records?.Append(record);
+        PendingSummary = record;
+    }
+
     /// <summary>The shell of a world, when the program installed one.</summary>
     public static PlayerShell? Of(World? world) => world?.FindSystem<PlayerShell>();
 
-    /// <summary>Installs the shell on a world: reads the settings from <paramref name="configFolder"/> and applies them.</summary>
-    public static PlayerShell Install(World world, string configFolder, string dataFolder)
+    /// <summary>
+    /// Installs the shell on a world: reads the settings from <paramref name="configFolder"/> and applies them; the
+    /// saved run and the records live in <paramref name="dataFolder"/>, and a save continues only with content of the
+    /// same <paramref name="contentFingerprint"/>.
+    /// </summary>
+    public static PlayerShell Install(World world, string configFolder, string dataFolder, string contentFingerprint = "")
     {
         var shell = world.GetSystem<PlayerShell>();
         shell.Settings = new SettingsStore(configFolder, world.Log);
         shell.DataFolder = dataFolder;
+        shell.Runs = new RunSaveStore(dataFolder, contentFingerprint, world.Log);
+        shell.Records = new RunRecords(dataFolder, world.Log);
         shell.settings = shell.Settings.Load();
         shell.Apply();
         return shell;

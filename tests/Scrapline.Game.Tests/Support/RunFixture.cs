@@ -6,18 +6,23 @@ namespace Scrapline.Game.Tests.Support;
 /// <summary>A whole run from the start of the gameplay scene, walked and fought the way the window plays it.</summary>
 public sealed class RunFixture : IDisposable
 {
-    public readonly GameTestHost Host = new(seed: 5);
+    public readonly GameTestHost Host;
     public readonly GameplayScene.FightObjects O;
     public int Planning;
 
-    public RunFixture()
+    /// <param name="seed">The world's seed.</param>
+    /// <param name="beforeBuild">Runs before the scene is built (to install the player's shell, say).</param>
+    /// <param name="raiseGameStart">False for a scene that a shortcut opens at a later level.</param>
+    public RunFixture(int seed = 5, Action<World>? beforeBuild = null, bool raiseGameStart = true)
     {
+        Host = new GameTestHost(seed);
         Host.World.MakeCurrent();
         CharacterTemplates.RigFactory = (obj, _) => obj.AddComponent<ScriptedRig>();
         Host.World.Scenes.Register("MainMenu", _ => { });
         Host.World.Scenes.Register("Ending", _ => { });
         Host.Host.Input.ScreenSize = new Vector2(1920, 1080);
-        O = GameplayScene.Build(Host.World, ContentSet.Shipped, raiseGameStart: true);
+        beforeBuild?.Invoke(Host.World);
+        O = GameplayScene.Build(Host.World, ContentSet.Shipped, raiseGameStart);
         O.Player.hp = O.Player.maxHp = 5000;
         FightManager.OnWaitForPlayer.Add(() => Planning++);
     }

@@ -1,0 +1,306 @@
+using System.Numerics;
+using Scrapline.Engine;
+
+namespace Scrapline.Game;
+
+/// <summary>
+/// Saves the run at its checkpoints (a level's start, a won fight before its nodes, a closed node screen) and, for a
+/// continued run, puts the saved run back in place before the first level loads, so that the same fights lie ahead.
+/// </summary>
+/// <remarks>
+/// Built first in the gameplay scene, so that its handlers see every checkpoint before the level manager and the
+/// node manager draw from the random source: a save holds the state from which they draw the same things again.
+/// </remarks>
+public sealed class RunSaver : Singleton<RunSaver>
+{
+    /// <summary>The content the run plays: cards are saved by their identifiers.</summary>
+    public ContentSet? content;
+
+    private Action? gameStart, levelStart, explore, nodeClosed;
+    private RunSave? resume;
+    private bool resumingExplore;
+    private GroupSave? group;
+    private int groupLevel, groupFight;
+
+    /// <summary>The run's seed.</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>True when the scene continues a saved run.</summary>
+    public bool Continued { get; private set; }
+
+    /// <summary>The save this run made last, or the one it continued.</summary>
+    public RunSave? Last { get; private set; }
+
+    /// <summary>Set once the run is over (the save is gone).</summary>
+    public bool IsOver { get; private set; }
+
+    private PlayerShell? Shell => PlayerShell.Of(World);
+
+    protected override void OnEnable()
+    {
+        gameStart ??= GameStart;
+        levelStart ??= LevelStart;
+        explore ??= Explore;
+        nodeClosed ??= NodeClosed;
+        GameManager.OnGameStart.Add(gameStart);
+        GameManager.OnLevelStart.Add(levelStart);
+        GameManager.OnBossLevelStart.Add(levelStart);
+        GameManager.OnExplore.Add(explore);
+        NodeUI.OnNodeUIClose.Add(nodeClosed);
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.OnGameStart.Remove(gameStart!);
+        GameManager.OnLevelStart.Remove(levelStart!);
+        GameManager.OnBossLevelStart.Remove(levelStart!);
+        GameManager.OnExplore.Remove(explore!);
+        NodeUI.OnNodeUIClose.Remove(nodeClosed!);
+    }
+
+    // ----- starting: a new run with its seed, or a saved one put back -----
+
+    private void GameStart()
+    {
+        var shell = Shell;
+        resume = shell?.TakeResume();
+        if (resume == null)
+        {
+            Seed = shell?.TakeNextRunSeed() ?? Environment.TickCount;
+            World.Random.Reseed(Seed);
+            return;
+        }
+        Continued = true;
+        Seed = resume.Seed;
+        Restore(resume);
+        Log.Info("RunSave: continued at level " + resume.Level + ", fight " + resume.Fight);
+    }
+
+    private void Restore(RunSave s)
+    {
+        var levels = LevelManager.Instance;
+        levels.currentLevelId = s.Level - 1;
+        levels.resumeAfterFight = s.Checkpoint == RunCheckpoint.LevelStart ? 0 : s.FightsDone;
+        var player = levels.player ?? World.FindObjectOfType<Player>(includeInactive: true)!;
+        player.maxHp = s.MaxHp;
+        player.hp = s.Hp;
+        if (CardBackpack.HasInstance && content != null)
+        {
+            var deck = CardBackpack.Instance.cardDatas;
+            deck.Clear();
+            foreach (var id in s.Deck)
+            {
+                if (content.CardsById.TryGetValue(id, out var card)) deck.Add(card);
+            }
+        }
+        if (VirusBackpack.HasInstance)
+        {
+            VirusBackpack.Instance.ClearVirus();
+            if (s.Viruses > 0) VirusBackpack.Instance.InsertVirus(s.Viruses);
+        }
+        RestoreChips(s);
+        if (RunStats.HasInstance) RunStats.Instance.Figures = s.Stats;
+        var pre = s.Group;
+        if (ActionCardSet.HasInstance) ActionCardSet.Instance.basicCount = pre?.ActionSlots ?? s.ActionSlots;
+        if (NodeManager.HasInstance) NodeManager.Instance.basicPercent = pre?.WasteStationChance ?? s.WasteStationChance;
+        World.Random.State = pre?.Random ?? s.Random;
+        if (pre != null)
+        {
+            group = pre;
+            groupLevel = s.Level;
+            groupFight = s.FightsDone;
+            resumingExplore = true;
+        }
+    }
+
+    private void RestoreChips(RunSave s)
+    {
+        if (!ChilpSetDatabase.HasInstance) return;
+        var db = ChilpSetDatabase.Instance;
+        db.chilpSetInBagList.Clear();
+        foreach (var name in s.ChipBag)
+        {
+            if (Enum.TryParse<Enum_ChilpSetNum>(name, out var set) && (int)set < db.list_ChilpPreList.Count && !db.Owns(set)) db.AddChilpToBag(set);
+        }
+        var gridObject = World.FindIncludingInactive(ChilpNode.ObjectName);
+        var grid = gridObject?.GetComponent<ChilpNode>();
+        foreach (var placed in s.ChipGrid)
+        {
+            if (!Enum.TryParse<Enum_ChilpSetNum>(placed.Set, out var set) || (int)set >= db.list_ChilpPreList.Count || db.Owns(set)) continue;
+            var cell = grid?.CellAt(placed.Row, placed.Col);
+            if (grid == null || cell == null)
+            {
+                db.AddChilpToBag(set);
+                continue;
+            }
+            var obj = World.Instantiate(db.list_ChilpPreList[(int)set], gridObject!.Transform);
+            var chip = obj.GetComponent<Chilp>();
+            if (chip == null) continue;
+            grid.isSelectedArea = cell;
+            grid.SetChilp(chip);
+            chip.IsSet = true;
+            obj.Transform.LocalScale = Vector3.One;
+            db.ChilpSetInEquipment.Add(chip);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!resumingExplore || GameManager.State is not (GameState.LevelStart or GameState.BossLevelStart)) return;
+        // The level has loaded without its first group: the nodes after the saved fight, and the next group, come now.
+        var s = resume!;
+        var player = LevelManager.Instance.player!;
+        player.Transform.Position = new Vector3(group!.PlayerX, player.Transform.Position.Y, player.Transform.Position.Z);
+        World.Random.State = group.Random;
+        if (NodeManager.HasInstance) NodeManager.Instance.basicPercent = group.WasteStationChance;
+        if (ActionCardSet.HasInstance) ActionCardSet.Instance.basicCount = group.ActionSlots;
+        GameManager.OnExplore.Raise();
+        resumingExplore = false;
+        if (s.Checkpoint == RunCheckpoint.NodeClosed)
+        {
+            GiveBack(s.Nodes);
+            World.Random.State = s.Random;
+            if (NodeManager.HasInstance) NodeManager.Instance.basicPercent = s.WasteStationChance;
+            if (ActionCardSet.HasInstance) ActionCardSet.Instance.basicCount = s.ActionSlots;
+            player.Transform.Position = new Vector3(s.PlayerX, player.Transform.Position.Y, player.Transform.Position.Z);
+        }
+        Last = s;
+    }
+
+    private void GiveBack(NodesGivenSave given)
+    {
+        if (given.UpgradeTaken) World.FindObjectOfType<StagingUI>(includeInactive: true)?.MarkFinished();
+        if (given.ChipExtracted && ChilpManager.HasInstance) ChilpManager.Instance.hasGetChilp = true;
+        if (given.RestSpent) World.FindObjectOfType<LoungeUI>(includeInactive: true)?.MarkRested();
+    }
+
+    // ----- checkpoints -----
+
+    private void LevelStart()
+    {
+        if (Continued && resume != null && Last == null && !resumingExplore)
+        {
+            // The continued level start itself: its save is the one continued from.
+            Last = resume;
+            return;
+        }
+        if (resumingExplore) return;
+        var levels = LevelManager.Instance;
+        var s = Capture(RunCheckpoint.LevelStart, levels.currentLevelId + 1, 1, 0);
+        s.PlayerX = 0f;
+        group = null;
+        Write(s);
+    }
+
+    private void Explore()
+    {
+        if (resumingExplore) return;
+        var levels = LevelManager.Instance;
+        int won = levels.currentFightLevelId;
+        int next = won < levels.fightLevelCount ? won + 1 : won;
+        var s = Capture(RunCheckpoint.FightWon, levels.currentLevelId, next, won);
+        group = new GroupSave { PlayerX = s.PlayerX, Random = s.Random, WasteStationChance = s.WasteStationChance, ActionSlots = s.ActionSlots };
+        groupLevel = levels.currentLevelId;
+        groupFight = won;
+        s.Group = group;
+        Write(s);
+    }
+
+    private void NodeClosed()
+    {
+        if (group == null || GameManager.State != GameState.Explore || IsOver) return;
+        var levels = LevelManager.Instance;
+        if (levels.currentLevelId != groupLevel) return;
+        int won = groupFight;
+        int next = won < levels.fightLevelCount ? won + 1 : won;
+        var s = Capture(RunCheckpoint.NodeClosed, levels.currentLevelId, next, won);
+        s.Group = group;
+        var staging = World.FindObjectOfType<StagingUI>(includeInactive: true);
+        var lounge = World.FindObjectOfType<LoungeUI>(includeInactive: true);
+        s.Nodes = new NodesGivenSave
+        {
+            UpgradeTaken = staging != null && staging.isFinished,
+            ChipExtracted = ChilpManager.HasInstance && ChilpManager.Instance.hasGetChilp,
+            RestSpent = lounge != null && lounge.HasRested,
+        };
+        Write(s);
+    }
+
+    /// <summary>The run as it stands now.</summary>
+    public RunSave Capture(RunCheckpoint checkpoint, int level, int fight, int fightsDone)
+    {
+        var player = LevelManager.Instance.player ?? World.FindObjectOfType<Player>(includeInactive: true)!;
+        var s = new RunSave
+        {
+            Seed = Seed,
+            Checkpoint = checkpoint,
+            Level = level,
+            Fight = fight,
+            FightsDone = fightsDone,
+            Random = World.Random.State,
+            WasteStationChance = NodeManager.HasInstance ? NodeManager.Instance.basicPercent : 33,
+            Hp = Math.Max(1, player.hp),
+            MaxHp = player.maxHp,
+            Viruses = VirusBackpack.HasInstance ? VirusBackpack.Instance.viruses.Count : 0,
+            ActionSlots = ActionCardSet.HasInstance ? ActionCardSet.Instance.basicCount : 2,
+            PlayerX = player.Transform.Position.X,
+            Stats = Figures(),
+        };
+        if (CardBackpack.HasInstance && content != null)
+        {
+            foreach (var card in CardBackpack.Instance.cardDatas)
+            {
+                if (content.IdOf(card) is { } id) s.Deck.Add(id);
+            }
+        }
+        if (ChilpSetDatabase.HasInstance)
+        {
+            var db = ChilpSetDatabase.Instance;
+            foreach (var template in db.chilpSetInBagList) s.ChipBag.Add(db.SetNumOf(template).ToString());
+            foreach (var chip in db.ChilpSetInEquipment)
+                s.ChipGrid.Add(new PlacedChipSave { Set = chip.ChilpSetNum.ToString(), Row = (int)chip.chilpPos.X, Col = (int)chip.chilpPos.Y });
+        }
+        return s;
+    }
+
+    private RunStatsSave Figures()
+    {
+        var f = RunStats.HasInstance ? RunStats.Instance.Figures : new RunStatsSave();
+        f.ChipsEquipped = ChilpSetDatabase.HasInstance ? ChilpSetDatabase.Instance.ChilpSetInEquipment.Count : 0;
+        // A copy: the save keeps the figures of its moment.
+        return new RunStatsSave
+        {
+            FightsWon = f.FightsWon, Rounds = f.Rounds, DamageDealt = f.DamageDealt, DamageTaken = f.DamageTaken, HighestCombo = f.HighestCombo,
+            HighestGrade = f.HighestGrade, CardsAdded = f.CardsAdded, ChipsEquipped = f.ChipsEquipped, SecondsPlayed = f.SecondsPlayed,
+        };
+    }
+
+    private void Write(RunSave s)
+    {
+        Last = s;
+        Shell?.Runs?.Save(s);
+    }
+
+    // ----- the end of the run -----
+
+    /// <summary>The run is over (a death, the credits, or given up): its save goes and it joins the records.</summary>
+    public void RunOver(RunResult result)
+    {
+        if (IsOver) return;
+        IsOver = true;
+        var shell = Shell;
+        if (shell == null) return;
+        shell.Runs?.Delete();
+        var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
+        var record = new RunRecord
+        {
+            Result = result,
+            Level = levels?.currentLevelId ?? 0,
+            Fight = levels?.currentFightLevelId ?? 0,
+            Seed = Seed,
+            FinishedAt = DateTime.UtcNow,
+            Stats = Figures(),
+        };
+        shell.RecordRun(record);
+    }
+}
