@@ -172,8 +172,12 @@ public class StringTableTests
         using var f = new SceneFixture();
         f.Open(ChatScene.Name);
         var line = f.World.FindIncludingInactive("Line 1")!.GetComponentInChildren<Text>(includeInactive: true)!;
-        Assert.Equal(f.Setup.Story.Chat.Lines[0], line.Content);
+        var hint = f.World.Find("Hint")!.GetComponent<Text>()!;
+        Assert.Equal("点击任意位置继续", hint.Content);
         f.World.Strings().SetLanguage(GameLanguage.English);
+        Assert.Equal("Click anywhere to continue", hint.Content);
+        // A line still hidden speaks the new language once it is shown.
+        line.GameObject.Transform.Parent!.GameObject.SetActive(true);
         Assert.Equal("Phew… the patrol drone has finally flown off.", line.Content);
         f.World.Strings().SetLanguage(GameLanguage.Chinese);
         Assert.Equal(f.Setup.Story.Chat.Lines[0], line.Content);
