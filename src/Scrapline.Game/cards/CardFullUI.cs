@@ -25,7 +25,13 @@ public sealed class CardFullUI : Component, IUI
     /// The largest text size, from 30 down to 22 (the least that reads at 1280x720 is 21), at which the
     /// description, laid out with the game's font, stays on the face's box; long texts take a smaller size.
     /// </summary>
-    public static float DescriptionSize(string text, Vector2 box, float lineSpacing)
+    public static float DescriptionSize(string text, Vector2 box, float lineSpacing) =>
+        // A hand is dealt every round from a few dozen texts: each is fitted once, not at every deal.
+        FittedSizes.GetOrAdd((text, box, lineSpacing), static key => FitDescription(key.Text, key.Box, key.LineSpacing));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Text, Vector2 Box, float LineSpacing), float> FittedSizes = new();
+
+    private static float FitDescription(string text, Vector2 box, float lineSpacing)
     {
         const float largest = 30f, smallest = 22f;
         var atlas = Atlas.Value;

@@ -20,6 +20,9 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
     /// <summary>The progress line of each replay.</summary>
     public const string ReplayLogLine = "EffectCalculator:开始解析行动并预测敌人状况";
 
+    /// <summary>Write <see cref="ReplayLogLine"/> for each replay (on for the player's preview; a planner weighing thousands of plans turns it off).</summary>
+    public bool LogsReplays { get; set; } = true;
+
     /// <summary>Preview numbers stand this far below the cell's centre.</summary>
     public const float NumberDrop = 0.65f;
 
@@ -375,7 +378,7 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
 
     private void ParsePlayerActions(List<CardData> plan)
     {
-        Log.Info(ReplayLogLine);
+        if (LogsReplays) Log.Info(ReplayLogLine);
         var psm = playerStateMachine;
         var weapons = WeaponCardSet.HasInstance ? WeaponCardSet.Instance : null;
         for (int i = 0; i < plan.Count; i++)

@@ -19,6 +19,12 @@ public sealed class PlanChooser
     private readonly Predictor predictor;
     private readonly List<CardData> plan = new();
     private readonly List<Candidate> beam = new(), next = new();
+    // Candidates are reused from round to round: a round grows hundreds of them.
+    private readonly List<Candidate> spare = new();
+    private readonly List<Candidate> inUse = new();
+    private readonly List<int> noCards = new();
+    private readonly List<int> chosen = new();
+    private static readonly Comparison<Candidate> ByScoreDescending = (a, b) => b.Score.CompareTo(a.Score);
     private readonly List<int> enemyHpBefore = new();
     private readonly List<bool> enemyDizzyBefore = new();
 
@@ -36,14 +42,32 @@ public sealed class PlanChooser
 
     /// <summary>
     /// The best plan of at most <paramref name="slots"/> cards from the hand (each hand card once) and the move
-    /// cards (as often as wanted), as indices: 0 to hand count − 1 for hand cards, then the move cards.
+    /// cards (as often as wanted), as indices: 0 to hand count − 1 for hand cards, then the move cards. The list is
+    /// reused by the next call.
     /// </summary>
     public List<int> Choose(IReadOnlyList<CardData> hand, IReadOnlyList<CardData> moves, int slots, Player player)
+    {
+        bool logs = predictor.LogsReplays;
+        predictor.LogsReplays = false;
+        try
+        {
+            return ChooseQuietly(hand, moves, slots, player);
+        }
+        finally
+        {
+            predictor.LogsReplays = logs;
+        }
+    }
+
+    private List<int> ChooseQuietly(IReadOnlyList<CardData> hand, IReadOnlyList<CardData> moves, int slots, Player player)
     {
         RememberEnemies();
         int playerHp = player.Hp;
         beam.Clear();
-        var empty = new Candidate { Score = Evaluate(hand, moves, new List<int>(), playerHp) };
+        spare.AddRange(inUse);
+        inUse.Clear();
+        var empty = Take(0UL);
+        empty.Score = Evaluate(hand, moves, noCards, playerHp);
         var best = empty;
         beam.Add(empty);
         int options = hand.Count + moves.Count;
@@ -60,19 +84,40 @@ public sealed class PlanChooser
                         // Two copies of one card in the hand are the same choice.
                         if (SameAsEarlierUnused(hand, from.UsedHand, o)) continue;
                     }
-                    var c = new Candidate { UsedHand = from.UsedHand | (o < hand.Count ? 1UL << o : 0UL) };
+                    var c = Take(from.UsedHand | (o < hand.Count ? 1UL << o : 0UL));
                     c.Cards.AddRange(from.Cards);
                     c.Cards.Add(o);
                     c.Score = Evaluate(hand, moves, c.Cards, playerHp);
                     next.Add(c);
                 }
             }
-            next.Sort((a, b) => b.Score.CompareTo(a.Score));
+            next.Sort(ByScoreDescending);
             beam.Clear();
             for (int i = 0; i < next.Count && beam.Count < BeamWidth; i++) beam.Add(next[i]);
             if (beam.Count > 0 && beam[0].Score > best.Score) best = beam[0];
         }
-        return best.Cards;
+        chosen.Clear();
+        chosen.AddRange(best.Cards);
+        return chosen;
+    }
+
+    private Candidate Take(ulong usedHand)
+    {
+        Candidate c;
+        if (spare.Count > 0)
+        {
+            c = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            c.Cards.Clear();
+        }
+        else
+        {
+            c = new Candidate();
+        }
+        c.UsedHand = usedHand;
+        c.Score = 0;
+        inUse.Add(c);
+        return c;
     }
 
     private static bool SameAsEarlierUnused(IReadOnlyList<CardData> hand, ulong used, int o)

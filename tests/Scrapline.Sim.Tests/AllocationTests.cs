@@ -1,0 +1,47 @@
+using Scrapline.Game;
+
+namespace Scrapline.Sim.Tests;
+
+/// <summary>
+/// What a whole headless run allocates for each simulated second. Allocation is deterministic in this build (no
+/// optimisation moves objects to the stack), so the figure holds from run to run and a change that makes frames,
+/// deals or the planner produce more garbage shows here.
+/// </summary>
+public class AllocationTests
+{
+    // The figure after the work that took garbage out of dealing, planning and the world's lists, with a little room.
+    private const double MostBytesPerSimulatedSecond = 14_500;
+
+    [Fact]
+    public void A_whole_run_allocates_no_more_per_simulated_second_than_it_did()
+    {
+        const int seed = 1;
+        double simulated = 0;
+        long bytes = 0;
+        Exception? failure = null;
+        // A thread of its own: the per-thread caches (rigs, templates) fill in the first run, so the second run is
+        // measured from the same start whatever ran before on the test's thread.
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                AutoplayRun.Play(seed, ContentSet.Shipped);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var run = AutoplayRun.Play(seed, ContentSet.Shipped);
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                simulated = run.SimulatedSeconds;
+                Assert.True(run.End is RunResult.Outcome.Won or RunResult.Outcome.Lost, run.End + ": " + run.Problem);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        }, 16 << 20);
+        thread.Start();
+        thread.Join();
+        if (failure != null) throw failure;
+        Assert.True(simulated > 300, "the run ended after " + simulated + " simulated s");
+        double perSecond = bytes / simulated;
+        Assert.True(perSecond <= MostBytesPerSimulatedSecond, $"{bytes:N0} bytes over {simulated:F1} simulated s: {perSecond:N0} per simulated s, more than {MostBytesPerSimulatedSecond:N0}");
+    }
+}
