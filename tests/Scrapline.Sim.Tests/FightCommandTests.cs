@@ -51,7 +51,7 @@ public class FightCommandTests
         { "{ \"enemies\": [ {} ], \"plan\": [], \"plans\": [[]] }", "plans: give either plan or plans, not both" },
         { "{ \"enemies\": [ {} ], \"plans\": [[]], \"rounds\": 2 }", "rounds: plans sets the number of rounds" },
         { "{ \"enemies\": [ {} ], \"plan\": [], \"speed\": 2 }", "speed: unknown key" },
-        { "{ \"enemies\": [ {} ], \"plan\": [], \"state\": \"BossFight\" }", "state: only \"Fight\" can be played" },
+        { "{ \"enemies\": [ {} ], \"plan\": [], \"state\": \"Explore\" }", "state: only \"Fight\" and \"BossFight\" can be played" },
         { "{ \"enemies\": [ { \"index\": 52 }, { \"index\": 51 } ], \"plan\": [] }", "enemies[1].index: enemy indices must ascend in list order" },
         { "{ \"enemies\": [ { \"index\": 120 } ], \"plan\": [] }", "enemies[0].index: must be a lane cell" },
         { "{ \"enemies\": [ {} ], \"player\": { \"index\": 50 }, \"plan\": [] }", "enemies[0].index: the enemies stand right of the player" },

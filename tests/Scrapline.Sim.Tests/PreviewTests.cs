@@ -128,7 +128,35 @@ public class PreviewTests
         // and charge counts carry over; the fights play at four times game speed to keep the run short.
         var result = PreviewVerifier.Run(rounds: 2000, seed: 20261222, timeScale: 4f);
         Assert.True(result.Compared >= 2000, result.Compared + " rounds compared");
-        Assert.True(result.Mismatches == 0, result.ToJson());
+        Assert.True(result.Mismatches == 0 && result.NotCompared == 0, result.ToJson());
+        // The boss level's forms are mixed in.
+        Assert.True(result.Normal.Compared > result.Compared / 2, result.ToJson());
+        foreach (var (form, figures) in result.Forms) Assert.True(figures.Compared > 0, form + ": " + result.ToJson());
+    }
+
+    [Fact]
+    public void RandomBossFightsOfEveryFormShowNoDifference()
+    {
+        // The opening form's dodge windows, the first boss's stages and the second boss's learnt weapons, with
+        // pushes and pulls against the window's edges, from the shipped forms.
+        var result = PreviewVerifier.Run(rounds: 300, seed: 20261225, timeScale: 4f, bossOnly: true);
+        Assert.True(result.Mismatches == 0 && result.NotCompared == 0, result.ToJson());
+        Assert.Equal(0, result.Normal.Rounds);
+        foreach (var (form, figures) in result.Forms) Assert.True(figures.Compared >= result.Compared / 5, form + ": " + result.ToJson());
+    }
+
+    [Fact]
+    public void OneBossFightIsReplayedByItsSeed()
+    {
+        int fight = 0;
+        while (PreviewVerifier.FormOfSeed(PreviewVerifier.FightSeed(7, fight)) != 1) fight++;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = VerifyPreviewCommand.Run(new[] { "--fight", PreviewVerifier.FightSeed(7, fight).ToString(), "--time-scale", "4" }, output, error);
+        Assert.True(code == 0, output + error.ToString());
+        Assert.Matches(@"^boss1 fight, [1-6] rounds, 0 mismatches$", output.ToString().Trim());
+        // The fight's log goes to standard error, its first boss spawned.
+        Assert.Contains("EnemyManager:生成一阶段boss", error.ToString());
     }
 
     [Fact]
@@ -142,8 +170,23 @@ public class PreviewTests
         var figures = JsonNode.Parse(Assert.Single(lines))!.AsObject();
         Assert.True((int)figures["rounds"]! >= 8);
         Assert.Equal((int)figures["rounds"]!, (int)figures["compared"]!);
+        Assert.Equal(0, (int)figures["notCompared"]!);
         Assert.Equal(0, (int)figures["mismatches"]!);
         Assert.Empty(figures["examples"]!.AsArray());
+    }
+
+    [Fact]
+    public void TheBossRunGivesItsFiguresPerForm()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = VerifyPreviewCommand.Run(new[] { "--boss", "--rounds", "12", "--seed", "3", "--time-scale", "4" }, output, error);
+        Assert.True(code == 0, output + error.ToString());
+        var figures = JsonNode.Parse(Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)))!.AsObject();
+        var forms = figures["forms"]!.AsObject();
+        Assert.Equal(new[] { "boss_guard", "boss1", "boss2" }, forms.Select(f => f.Key));
+        Assert.Equal((int)figures["compared"]!, forms.Sum(f => (int)f.Value!["compared"]!));
+        Assert.Equal(0, (int)figures["normal"]!["rounds"]!);
     }
 
     [Theory]

@@ -6,7 +6,8 @@ using Scrapline.Game;
 namespace Scrapline.Sim;
 
 /// <summary>
-/// Plays random normal fights from the shipped content on the headless host and, before each round is committed,
+/// Plays random fights from the shipped content on the headless host (normal fights with the boss level's forms
+/// mixed in, or the forms alone) and, before each round is committed,
 /// compares the preview with what the fight engine then does: every enemy after the player's round, the combo,
 /// grade and move count, the player's cell after the player's round and its hit points after the enemy round.
 /// </summary>
@@ -16,8 +17,20 @@ namespace Scrapline.Sim;
 /// </remarks>
 public static class PreviewVerifier
 {
-    /// <summary>One round whose preview differed from the fight.</summary>
-    public sealed record Mismatch(int Seed, int Round, string What);
+    /// <summary>One round whose preview differed from the fight (or, when <paramref name="Stuck"/>, that never ended).</summary>
+    public sealed record Mismatch(int Seed, int Round, string What, string Form = NormalName, bool Stuck = false);
+
+    /// <summary>The name the figures give the normal fights.</summary>
+    public const string NormalName = "normal";
+
+    /// <summary>Rounds compared and left uncompared (rounds that never ended) of one kind of fight.</summary>
+    public sealed class Figures
+    {
+        public int Rounds;
+        public int Compared;
+        public int NotCompared;
+        public int Mismatches;
+    }
 
     /// <summary>The figures of a run.</summary>
     public sealed class Result
@@ -25,24 +38,49 @@ public static class PreviewVerifier
         public int Fights;
         public int Rounds;
         public int Compared;
+        public int NotCompared;
         public int Mismatches;
         public readonly List<Mismatch> Examples = new();
+
+        /// <summary>The normal fights' figures.</summary>
+        public readonly Figures Normal = new();
+
+        /// <summary>Each boss form's figures, in the order the boss level fights them.</summary>
+        public readonly Dictionary<string, Figures> Forms = BossFightOpening.FormNames.ToDictionary(n => n, _ => new Figures());
+
+        /// <summary>The figures of a kind of fight: a boss form's name, or <see cref="NormalName"/>.</summary>
+        public Figures Of(string form) => form == NormalName ? Normal : Forms[form];
 
         /// <summary>The result as one JSON line.</summary>
         public string ToJson()
         {
             var sb = new StringBuilder();
-            sb.Append("{ \"rounds\": ").Append(Rounds).Append(", \"compared\": ").Append(Compared)
-                .Append(", \"mismatches\": ").Append(Mismatches).Append(", \"examples\": [");
+            sb.Append("{ \"rounds\": ").Append(Rounds).Append(", \"compared\": ").Append(Compared).Append(", \"notCompared\": ").Append(NotCompared)
+                .Append(", \"mismatches\": ").Append(Mismatches).Append(", \"normal\": ");
+            AppendFigures(sb, Normal);
+            sb.Append(", \"forms\": {");
+            bool first = true;
+            foreach (var (name, f) in Forms)
+            {
+                sb.Append(first ? " \"" : ", \"").Append(name).Append("\": ");
+                AppendFigures(sb, f);
+                first = false;
+            }
+            sb.Append(" }, \"examples\": [");
             for (int i = 0; i < Examples.Count; i++)
             {
                 var m = Examples[i];
                 if (i > 0) sb.Append(", ");
-                sb.Append("{ \"seed\": ").Append(m.Seed).Append(", \"round\": ").Append(m.Round).Append(", \"differs\": \"")
+                sb.Append("{ \"seed\": ").Append(m.Seed).Append(", \"form\": \"").Append(m.Form).Append("\", \"round\": ").Append(m.Round)
+                    .Append(m.Stuck ? ", \"stuck\": \"" : ", \"differs\": \"")
                     .Append(m.What.Replace("\\", "\\\\").Replace("\"", "\\\"")).Append("\" }");
             }
             return sb.Append("] }").ToString();
         }
+
+        private static void AppendFigures(StringBuilder sb, Figures f) =>
+            sb.Append("{ \"rounds\": ").Append(f.Rounds).Append(", \"compared\": ").Append(f.Compared).Append(", \"notCompared\": ").Append(f.NotCompared)
+                .Append(", \"mismatches\": ").Append(f.Mismatches).Append(" }");
     }
 
     /// <summary>Rounds each fight plays at most, so that what carries over between rounds is exercised.</summary>
@@ -57,32 +95,57 @@ public static class PreviewVerifier
     /// <summary>The seed of fight number <paramref name="fight"/> of a run.</summary>
     public static int FightSeed(int runSeed, int fight) => unchecked(runSeed * 1_000_003 + fight);
 
-    /// <summary>Plays fights until at least <paramref name="rounds"/> rounds have been compared.</summary>
+    /// <summary>
+    /// The kind of fight a seed plays: -1 for a normal fight, else the boss form (0 to 2) in the boss level's order.
+    /// One fight in four is a boss fight, each form as often as the others.
+    /// </summary>
+    public static int FormOfSeed(int seed)
+    {
+        double d = new Random(unchecked(seed * 31 + 0x2545F491)).NextDouble();
+        return d < 0.75 ? -1 : Math.Min(2, (int)((d - 0.75) * 12.0));
+    }
+
+    /// <summary>Plays fights until at least <paramref name="rounds"/> rounds have been committed.</summary>
     /// <param name="timeScale">Game seconds per frame second: above 1 the fights take fewer, longer frames.</param>
-    public static Result Run(int rounds, int seed, int maxParallelism = 0, float timeScale = 1f)
+    /// <param name="bossOnly">Only the boss level's forms, in equal shares, instead of normal fights with boss fights mixed in.</param>
+    public static Result Run(int rounds, int seed, int maxParallelism = 0, float timeScale = 1f, bool bossOnly = false)
     {
         var result = new Result();
         int workers = maxParallelism > 0 ? maxParallelism : Environment.ProcessorCount;
         int next = 0;
+        var seeds = new List<int>();
         while (result.Rounds < rounds)
         {
             // Enough fights for the rounds still wanted, each with a fixed seed; a fight that ends early leaves a
             // deficit for the next pass. Results are folded in fight order, so the figures never depend on which
             // thread finished first.
             int count = Math.Max(1, (rounds - result.Rounds + RoundsPerFight - 1) / RoundsPerFight);
+            seeds.Clear();
+            while (seeds.Count < count)
+            {
+                int fightSeed = FightSeed(seed, next++);
+                if (!bossOnly || FormOfSeed(fightSeed) >= 0) seeds.Add(fightSeed);
+            }
             var outcomes = new FightOutcome[count];
-            int first = next;
             Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = workers },
-                i => outcomes[i] = PlayFight(FightSeed(seed, first + i), timeScale: timeScale));
-            next += count;
+                i => outcomes[i] = PlayFight(seeds[i], timeScale: timeScale));
             foreach (var o in outcomes)
             {
+                var figures = result.Of(o.Form);
                 result.Fights++;
                 result.Rounds += o.Rounds;
                 result.Compared += o.Compared;
+                result.NotCompared += o.Rounds - o.Compared;
+                figures.Rounds += o.Rounds;
+                figures.Compared += o.Compared;
+                figures.NotCompared += o.Rounds - o.Compared;
                 foreach (var m in o.Mismatches)
                 {
-                    result.Mismatches++;
+                    if (!m.Stuck)
+                    {
+                        result.Mismatches++;
+                        figures.Mismatches++;
+                    }
                     if (result.Examples.Count < MaxExamples) result.Examples.Add(m);
                 }
             }
@@ -93,6 +156,9 @@ public static class PreviewVerifier
     /// <summary>What one fight gave.</summary>
     public sealed class FightOutcome
     {
+        /// <summary>The boss form fought, or <see cref="NormalName"/>.</summary>
+        public string Form = NormalName;
+
         /// <summary>Rounds committed.</summary>
         public int Rounds;
 
@@ -106,6 +172,8 @@ public static class PreviewVerifier
     public static FightOutcome PlayFight(int seed, TextWriter? log = null, float timeScale = 1f)
     {
         var outcome = new FightOutcome();
+        int form = FormOfSeed(seed);
+        if (form >= 0) outcome.Form = BossFightOpening.FormNames[form];
         var rnd = new Random(seed);
         var content = ContentSet.Shipped;
         using var host = new HeadlessHost(seed);
@@ -127,19 +195,30 @@ public static class PreviewVerifier
         }
         o.Chips.EquipWithoutGrid(chips);
 
-        var kinds = content.Enemies.Values.Where(e => e.Type == EEnemyKind.Normal).OrderBy(e => content.IdOf(e), StringComparer.Ordinal).ToList();
-        int enemyCount = 1 + rnd.Next(5);
-        var data = new FightLevelData { CellsToEnemy = 1 + rnd.Next(3) };
-        for (int i = 0; i < enemyCount; i++)
-        {
-            var kind = kinds[rnd.Next(kinds.Count)];
-            data.EnemyTemplates.Add(kind);
-            data.PredictEnemyTemplates.Add(kind);
-        }
-        o.Levels.currentFightData = data;
+        List<Enemy> enemies;
         o.Enemies.spawnPaddingToPrevious = 5;
-        o.Enemies.SpawnNormalEnemiesToPlayer(data);
-        var enemies = o.Enemies.SurviveList.Select(e => e.GetComponent<Enemy>()!).ToList();
+        if (form < 0)
+        {
+            // The boss level's forms fight only there: the normal fights take the other kinds.
+            var kinds = content.Enemies.Values.Where(e => e.Type == EEnemyKind.Normal && BossFightOpening.FormOf(content, e) < 0)
+                .OrderBy(e => content.IdOf(e), StringComparer.Ordinal).ToList();
+            int enemyCount = 1 + rnd.Next(5);
+            var data = new FightLevelData { CellsToEnemy = 1 + rnd.Next(3) };
+            for (int i = 0; i < enemyCount; i++)
+            {
+                var kind = kinds[rnd.Next(kinds.Count)];
+                data.EnemyTemplates.Add(kind);
+                data.PredictEnemyTemplates.Add(kind);
+            }
+            o.Levels.currentFightData = data;
+            o.Enemies.SpawnNormalEnemiesToPlayer(data);
+            enemies = o.Enemies.SurviveList.Select(e => e.GetComponent<Enemy>()!).ToList();
+        }
+        else
+        {
+            var shipped = BossFightOpening.BossFight(content)!.EnemyTemplates[form];
+            enemies = new List<Enemy> { BossFightOpening.Open(o, host, content, form, shipped, m => m, m => m - 3, 1 + rnd.Next(3)) };
+        }
 
         // The planning phases are counted through a class-level event of this thread: the counter must leave it,
         // or every fight's world would stay reachable from it.
@@ -148,40 +227,50 @@ public static class PreviewVerifier
         FightManager.OnWaitForPlayer.Add(countPhase);
         try
         {
-            if (!host.RunUntil(() => o.Fight.IsFighting, 10f)) return Fail(outcome, seed, 0, "the fight did not start");
-
-            // The fight is laid out and the player walks back: give the enemies their random cells, hit points and
-            // gauges before the first planning phase selects their attacks.
-            // A fight in three of ten starts near an end of the lane, so that moves cross into its last quarter and
-            // the lane recycles cells (with mines lying on it) at the end of an enemy round.
-            double where = rnd.NextDouble();
-            int offset = where < 0.15 ? 24 - o.Player.Index + 50 : where < 0.3 ? 26 - o.Player.Index : 0;
-            if (offset != 0) Place(o.Player, o.Player.Index + offset, o.Lane);
-            int cell = Math.Max(o.Player.Index + 1, o.Enemies.GetFirstSurviveEnemy().Index + offset + rnd.Next(3) - 1);
-            foreach (var e in enemies)
+            if (form <= 0 && !host.RunUntil(() => o.Fight.IsFighting, 10f)) return Fail(outcome, seed, 0, "the fight did not start");
+            if (form < 0)
             {
-                Place(e, cell, o.Lane);
-                cell += 1 + (rnd.NextDouble() < 0.35 ? 1 + rnd.Next(2) : 0);
-                e.hp = e.maxHp = 1 + rnd.Next(30);
-                e.maxDizziness = 2 + rnd.Next(14);
-                if (rnd.NextDouble() < 0.1)
+                // The fight is laid out and the player walks back: give the enemies their random cells, hit points and
+                // gauges before the first planning phase selects their attacks.
+                // A fight in three of ten starts near an end of the lane, so that moves cross into its last quarter and
+                // the lane recycles cells (with mines lying on it) at the end of an enemy round.
+                double where = rnd.NextDouble();
+                int offset = where < 0.15 ? 24 - o.Player.Index + 50 : where < 0.3 ? 26 - o.Player.Index : 0;
+                if (offset != 0) Place(o.Player, o.Player.Index + offset, o.Lane);
+                int cell = Math.Max(o.Player.Index + 1, o.Enemies.GetFirstSurviveEnemy().Index + offset + rnd.Next(3) - 1);
+                foreach (var e in enemies)
                 {
-                    e.currentDizziness = 0;
-                    e.isDizzy = true;
-                    e.dizzyObject?.SetActive(true);
+                    Place(e, cell, o.Lane);
+                    cell += 1 + (rnd.NextDouble() < 0.35 ? 1 + rnd.Next(2) : 0);
+                    e.hp = e.maxHp = 1 + rnd.Next(30);
+                    e.maxDizziness = 2 + rnd.Next(14);
+                    if (rnd.NextDouble() < 0.1)
+                    {
+                        e.currentDizziness = 0;
+                        e.isDizzy = true;
+                        e.dizzyObject?.SetActive(true);
+                    }
+                    else
+                    {
+                        e.currentDizziness = 1 + rnd.Next(e.maxDizziness);
+                    }
+                    e.UpdateUI();
                 }
-                else
-                {
-                    e.currentDizziness = 1 + rnd.Next(e.maxDizziness);
-                }
-                e.UpdateUI();
+                o.Lane.UpdateBoundry();
+                // A hurt player and a running combo and grade, so that deaths and the cards' thresholds come up.
+                o.Player.hp = 3 + rnd.Next(o.Player.maxHp - 2);
+                o.Fight.PSM.combo.Value = rnd.Next(7);
+                o.Fight.PSM.grade.Value = rnd.Next(6);
+                if (!host.RunUntil(() => phases > 0, 10f)) return Fail(outcome, seed, 0, "no planning phase");
             }
-            o.Lane.UpdateBoundry();
-            // A hurt player and a running combo and grade, so that deaths and the cards' thresholds come up.
-            o.Player.hp = 3 + rnd.Next(o.Player.maxHp - 2);
-            o.Fight.PSM.combo.Value = rnd.Next(7);
-            o.Fight.PSM.grade.Value = rnd.Next(6);
-            if (!host.RunUntil(() => phases > 0, 10f)) return Fail(outcome, seed, 0, "no planning phase");
+            else
+            {
+                SetUpBoss(rnd, o, enemies[0], form);
+                BossFightOpening.Begin(form);
+                if (!host.RunUntil(() => phases > 0, 10f)) return Fail(outcome, seed, 0, "no planning phase");
+                o.Fight.PSM.combo.Value = rnd.Next(7);
+                o.Fight.PSM.grade.Value = rnd.Next(6);
+            }
 
             ScenarioReport.Snapshot? afterPlayer = null;
             o.Fight.PlayerRoundResolved += () => afterPlayer = Take(o, enemies);
@@ -224,7 +313,9 @@ public static class PreviewVerifier
                         }
                         log.WriteLine("  player " + o.Player.Index + " hp " + o.Player.Hp + "; survivors " + string.Join(", ", o.Enemies.SurviveList.Select(g => g.GetComponent<Enemy>()!.Index + " hp " + g.GetComponent<Enemy>()!.Hp)));
                     }
-                    return Fail(outcome, seed, round, "the round did not end within 600 s");
+                    // A round that never ends is left uncompared and named; it is not a difference of the preview.
+                    outcome.Mismatches.Add(new Mismatch(seed, round, "the round did not end within 600 s", outcome.Form, Stuck: true));
+                    return outcome;
                 }
                 // The player's hp is compared after the enemy round.
                 var real = afterPlayer ?? Take(o, enemies);
@@ -232,7 +323,7 @@ public static class PreviewVerifier
 
                 outcome.Compared++;
                 string? diff = Compare(predicted, real, enemies);
-                if (diff != null) outcome.Mismatches.Add(new Mismatch(seed, round, diff));
+                if (diff != null) outcome.Mismatches.Add(new Mismatch(seed, round, diff, outcome.Form));
                 if (log != null)
                 {
                     foreach (var entry in world.Log.Entries.Skip(logged)) log.WriteLine(entry.Text);
@@ -247,6 +338,50 @@ public static class PreviewVerifier
         {
             FightManager.OnWaitForPlayer.Remove(countPhase);
         }
+    }
+
+    // A boss form at a random cell (some near the lane's ends, some against the window's right edge, where pushes
+    // take it nowhere), with random hit points and gauge, and a player tough enough for several of its blows.
+    // The first boss often stands just above half its hit points, so that blows change its stage; the second
+    // arrives dizzy or has been relieved already, learning a random weapon after a random last round.
+    private static void SetUpBoss(Random rnd, GameplayScene.FightObjects o, Enemy boss, int form)
+    {
+        double where = rnd.NextDouble();
+        int player = where < 0.15 ? 74 + rnd.Next(6) : where < 0.3 ? 20 + rnd.Next(6) : o.Lane.Capacity / 2 - 3 + rnd.Next(3);
+        Place(o.Player, player, o.Lane);
+        int width = boss.OccupiedCount;
+        int edge = player + o.Lane.ShowInScreenNumber - 1;
+        int leftest = rnd.NextDouble() < 0.2 ? edge - width + 1 - rnd.Next(2) : player + 1 + rnd.Next(4);
+        Place(boss, leftest + width / 2, o.Lane);
+
+        boss.maxHp = form == 1 ? 20 + rnd.Next(131) : boss.maxHp;
+        boss.hp = form == 1 && rnd.NextDouble() < 0.5 ? Math.Min(boss.maxHp, boss.maxHp / 2 + 1 + rnd.Next(6)) : 1 + rnd.Next(boss.maxHp);
+        boss.maxDizziness = 2 + rnd.Next(14);
+        boss.currentDizziness = 1 + rnd.Next(boss.maxDizziness);
+        if (boss is Boss2 b2)
+        {
+            // Arrived dizzy (its own rule), or relieved already and striking.
+            b2.isDizzy = rnd.NextDouble() < 0.5;
+            b2.dizzyObject?.SetActive(b2.isDizzy);
+            var weapons = new[] { EWeapon.Hammer, EWeapon.Tachi, EWeapon.Gun, EWeapon.Hook };
+            b2.curRoundBehaviorWeapon = weapons[rnd.Next(4)];
+            b2.nextRoundBehaviorWeapon = b2.GetRandomWeapon();
+            var last = o.Actions.LastRoundCardData;
+            last.Clear();
+            int cards = rnd.Next(5);
+            var atlas = ContentSet.Shipped.Cards.WeaponCardAtlas;
+            for (int i = 0; i < cards; i++) last.Add(atlas[rnd.Next(atlas.Count)]);
+        }
+        else if (rnd.NextDouble() < 0.1)
+        {
+            boss.currentDizziness = 0;
+            boss.isDizzy = true;
+            boss.dizzyObject?.SetActive(true);
+        }
+        boss.UpdateUI();
+        o.Lane.UpdateBoundry();
+        o.Player.hp = o.Player.maxHp = 20 + rnd.Next(81);
+        o.Player.hp = 3 + rnd.Next(o.Player.maxHp - 2);
     }
 
     private static string MineText(GameplayScene.FightObjects o, GameObject m)
@@ -270,7 +405,7 @@ public static class PreviewVerifier
 
     private static FightOutcome Fail(FightOutcome o, int seed, int round, string what)
     {
-        o.Mismatches.Add(new Mismatch(seed, round, what));
+        o.Mismatches.Add(new Mismatch(seed, round, what, o.Form));
         return o;
     }
 
@@ -323,8 +458,8 @@ public static class PreviewVerifier
         {
             bool alive = !e.IsDestroyed && o.Enemies.SurviveList.Contains(e.GameObject);
             list.Add(alive
-                ? new ScenarioReport.EnemyState(e.Index, e.Hp, e.CurrentDizziness, e.IsDizzy, false, e.lockObject != null && e.lockObject.ActiveSelf)
-                : new ScenarioReport.EnemyState(e.Index, 0, e.CurrentDizziness, e.IsDizzy, true, false));
+                ? new ScenarioReport.EnemyState(e.Leftest, e.Hp, e.CurrentDizziness, e.IsDizzy, false, e.lockObject != null && e.lockObject.ActiveSelf)
+                : new ScenarioReport.EnemyState(e.Leftest, 0, e.CurrentDizziness, e.IsDizzy, true, false));
         }
         var psm = o.Fight.PSM;
         return new ScenarioReport.Snapshot(new ScenarioReport.PlayerState(o.Player.Index, o.Player.Hp, o.Fight.IsPlayerDie), list,

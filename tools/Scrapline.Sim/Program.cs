@@ -6,7 +6,7 @@ namespace Scrapline.Sim;
 /// <summary>Headless command-line tools that run the game's code.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Scrapline.Sim content [--markdown] [--dir PATH]\n       Scrapline.Sim fight SCENARIO.json [--timing]\n       Scrapline.Sim verify-preview [--rounds N] [--seed S] [--threads T] [--time-scale X] | --fight SEED\n       Scrapline.Sim autoplay [--runs N] [--seed S] [--threads T] [--max-seconds S] [--time-scale X] [--timing] [--verbose]";
+    private const string Usage = "usage: Scrapline.Sim content [--markdown] [--dir PATH]\n       Scrapline.Sim fight SCENARIO.json [--timing]\n       Scrapline.Sim verify-preview [--rounds N] [--seed S] [--threads T] [--time-scale X] [--boss] | --fight SEED\n       Scrapline.Sim autoplay [--runs N] [--seed S] [--threads T] [--max-seconds S] [--time-scale X] [--timing] [--verbose]";
 
     public static int Main(string[] args)
     {

@@ -9,6 +9,9 @@ namespace Scrapline.Game;
 public sealed class Boss1 : Enemy
 {
     public string startAction = "A_start";
+
+    /// <summary>Set before its first frame by a scripted fight that places it already standing: it skips its entrance.</summary>
+    public bool skipEntrance;
     public string closeAttackAction = "A_attack2";
     public string halfCloseAttackAction = "B_attack2";
     public string farAttackAction = "A_attack1";
@@ -68,6 +71,11 @@ public sealed class Boss1 : Enemy
     protected override void Start()
     {
         base.Start();
+        if (skipEntrance)
+        {
+            EntranceEnd();
+            return;
+        }
         completeAction = EntranceEnd;
         PlayOnce(startAction);
     }

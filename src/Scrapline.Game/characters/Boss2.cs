@@ -27,6 +27,9 @@ public sealed class Boss2 : Enemy, IWeaponLearner
     };
 
     public string startAction = "start";
+
+    /// <summary>Set before its first frame by a scripted fight that places it already standing: it skips its entrance.</summary>
+    public bool skipEntrance;
     public string dieActionName = "die";
 
     /// <summary>The effect of its hook on the player.</summary>
@@ -86,6 +89,11 @@ public sealed class Boss2 : Enemy, IWeaponLearner
     protected override void Start()
     {
         base.Start();
+        if (skipEntrance)
+        {
+            EntranceEnd();
+            return;
+        }
         completeAction = EntranceEnd;
         PlayOnce(startAction);
     }

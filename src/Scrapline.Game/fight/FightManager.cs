@@ -116,7 +116,7 @@ public sealed partial class FightManager : Singleton<FightManager>
     /// <summary>Raised when the last enemy is gone, before the fight's data is reset.</summary>
     public event Action? FightWon;
 
-    /// <summary>Raised once the lane is built and the player stands at its start, just before the first planning phase.</summary>
+    /// <summary>Raised once the lane is built and the player stands at its start (or a boss phase stands ready), just before the first planning phase.</summary>
     public event Action? FightOpened;
 
     /// <summary>Raised at the moment <see cref="IsPlayerDie"/> is set.</summary>
@@ -255,6 +255,7 @@ public sealed partial class FightManager : Singleton<FightManager>
     private IEnumerator BossFightStartCoroutine()
     {
         Lane.UpdateBoundry();
+        FightOpened?.Invoke();
         OnWaitForPlayer.Raise();
         yield break;
     }

@@ -17,7 +17,24 @@ public sealed class FightScenario
         public required EnemyTemplateData Template;
         public int? Index;
         public bool Dizzy;
+
+        /// <summary>Given as not dizzy: the second boss, which arrives dizzy, stands relieved already.</summary>
+        public bool NotDizzy;
+
+        /// <summary>The position of the boss form among the boss fight's forms (0 to 2), or -1 for a common enemy.</summary>
+        public int Form = -1;
     }
+
+    private static readonly EWeapon[] LearnableWeapons = { EWeapon.Hammer, EWeapon.Tachi, EWeapon.Gun, EWeapon.Hook };
+
+    /// <summary>The weapon the second boss shows it is learning when the fight opens (else its own random pick).</summary>
+    public EWeapon? Learning;
+
+    /// <summary>The weapon the second boss's coming attack imitates (else its first, the hammer).</summary>
+    public EWeapon? Weapon;
+
+    /// <summary>The cards the player used in the round before the fight opens (the second boss counts its weapon among them).</summary>
+    public readonly List<CardData> LastRound = new();
 
     public int Seed = 1;
     public GameState State = GameState.Fight;
@@ -49,11 +66,11 @@ public sealed class FightScenario
     private static readonly string[] Keys =
     {
         "seed", "state", "chips", "cellsToEnemy", "roundCount", "player", "enemies", "fightState", "plan", "burned", "frozen", "rounds", "plans",
-        "maxSeconds",
+        "maxSeconds", "lastRound",
     };
 
     private static readonly string[] PlayerKeys = { "hp", "maxHp", "index" };
-    private static readonly string[] EnemyKeys = { "enemy", "hp", "maxHp", "dizziness", "maxDizziness", "dizzy", "index", "behaviorData" };
+    private static readonly string[] EnemyKeys = { "enemy", "hp", "maxHp", "dizziness", "maxDizziness", "dizzy", "index", "behaviorData", "weapon", "learning" };
     private static readonly string[] FightStateKeys = { "combo", "grade" };
 
     /// <summary>Reads a scenario; on the first broken rule throws a <see cref="ScenarioException"/> that names where.</summary>
@@ -80,7 +97,12 @@ public sealed class FightScenario
             if (Has(root, "state", out var state))
             {
                 string name = Str(state, "state");
-                if (name != nameof(GameState.Fight)) throw new ScenarioException("state: only \"Fight\" can be played (got \"" + name + "\")");
+                s.State = name switch
+                {
+                    nameof(GameState.Fight) => GameState.Fight,
+                    nameof(GameState.BossFight) => GameState.BossFight,
+                    _ => throw new ScenarioException("state: only \"Fight\" and \"BossFight\" can be played (got \"" + name + "\")"),
+                };
             }
             if (Has(root, "chips", out var chips))
             {
@@ -111,6 +133,7 @@ public sealed class FightScenario
                 if (Has(fs, "grade", out var grade)) s.Grade = Num(grade, "fightState.grade");
             }
             s.ReadPlans(root, content);
+            if (Has(root, "lastRound", out var lastRound)) s.LastRound.AddRange(ReadPlan(lastRound, "lastRound", content));
             if (Has(root, "burned", out var burned)) ReadPositions(burned, "burned", s.Plans[0].Count, s.Burned);
             if (Has(root, "frozen", out var frozen)) ReadPositions(frozen, "frozen", s.Plans[0].Count, s.Frozen);
             if (s.LongestPlan > ContentRules.ActionSlotCapacity)
@@ -152,13 +175,26 @@ public sealed class FightScenario
             CheckKeys(entry, EnemyKeys, at + ".");
             string kind = Has(entry, "enemy", out var k) ? Str(k, at + ".enemy") : firstNormal ?? throw new ScenarioException(at + ".enemy: the content has no common enemy");
             if (!content.Enemies.TryGetValue(kind, out var template)) throw new ScenarioException(at + ".enemy: no enemy named '" + kind + "' in the content");
-            if (template.Type != EEnemyKind.Normal) throw new ScenarioException(at + ".enemy: '" + kind + "' is a boss form; a \"Fight\" scenario takes common enemies");
+            int form = BossFightOpening.FormOf(content, template);
+            if (State == GameState.BossFight)
+            {
+                if (list.Count > 1) throw new ScenarioException("enemies: a \"BossFight\" scenario takes one enemy, a boss form");
+                if (form < 0) throw new ScenarioException(at + ".enemy: '" + kind + "' is not a boss form; a \"BossFight\" scenario takes one of " + string.Join(", ", BossFightOpening.FormNames));
+            }
+            else if (form >= 0 || template.Type != EEnemyKind.Normal)
+            {
+                throw new ScenarioException(at + ".enemy: '" + kind + "' is a boss form; a \"Fight\" scenario takes common enemies");
+            }
+            if (Has(entry, "weapon", out var weapon)) Weapon = LearnedWeapon(weapon, template, at + ".weapon");
+            if (Has(entry, "learning", out var learning)) Learning = LearnedWeapon(learning, template, at + ".learning");
+            if (Weapon != null && Weapon == Learning) throw new ScenarioException(at + ".learning: the second boss never learns the weapon it imitates now");
 
             var t = Copy(template);
             if (Has(entry, "maxHp", out var maxHp)) t.MaxHp = Int(maxHp, at + ".maxHp");
             if (Has(entry, "hp", out var hp)) t.Hp = Int(hp, at + ".hp");
             if (Has(entry, "maxDizziness", out var maxD)) t.MaxDizziness = Int(maxD, at + ".maxDizziness");
-            bool dizzy = Has(entry, "dizzy", out var dz) && Bool(dz, at + ".dizzy");
+            bool dizzySet = Has(entry, "dizzy", out var dz);
+            bool dizzy = dizzySet && Bool(dz, at + ".dizzy");
             int? dizziness = Has(entry, "dizziness", out var d) ? Int(d, at + ".dizziness") : null;
             if (Has(entry, "behaviorData", out var behavior))
             {
@@ -180,7 +216,7 @@ public sealed class FightScenario
             if (dizziness is { } gauge) t.CurrentDizziness = gauge;
 
             int? index = Has(entry, "index", out var ix) ? Int(ix, at + ".index") : null;
-            Enemies.Add(new EnemyEntry { Kind = kind, Template = t, Index = index, Dizzy = dizzy });
+            Enemies.Add(new EnemyEntry { Kind = kind, Template = t, Index = index, Dizzy = dizzy, NotDizzy = dizzySet && !dizzy, Form = form });
         }
     }
 
@@ -228,6 +264,16 @@ public sealed class FightScenario
             }
         }
         return cards;
+    }
+
+    private static EWeapon LearnedWeapon(JsonElement e, EnemyTemplateData template, string at)
+    {
+        if (template.Type != EEnemyKind.Boss2) throw new ScenarioException(at + ": only the second boss learns a weapon");
+        if (!StrictEnumConverter<EWeapon>.TryParse(Str(e, at), out var weapon) || System.Array.IndexOf(LearnableWeapons, weapon) < 0)
+        {
+            throw new ScenarioException(at + ": must be one of " + string.Join(", ", LearnableWeapons));
+        }
+        return weapon;
     }
 
     private static void ReadPositions(JsonElement e, string at, int planLength, List<int> into)

@@ -68,16 +68,34 @@ public sealed class FightScenarioRunner
             // The deck fills with the starting cards when first run: a scenario's cards are only its plans.
             o.Deck.cardDatas.Clear();
             o.Viruses.viruses.Clear();
-            var data = new FightLevelData { CellsToEnemy = scenario.CellsToEnemy };
-            foreach (var e in scenario.Enemies)
-            {
-                data.EnemyTemplates.Add(e.Template);
-                data.PredictEnemyTemplates.Add(e.Template);
-            }
-            o.Levels.currentFightData = data;
             o.Enemies.spawnPaddingToPrevious = (int)MathF.Floor(o.Game.fightDistance);
-            o.Enemies.SpawnNormalEnemiesToPlayer(data);
-            foreach (var obj in o.Enemies.SurviveList) enemies.Add(obj.GetComponent<Enemy>()!);
+            if (scenario.State == GameState.BossFight)
+            {
+                var entry = scenario.Enemies[0];
+                int width = entry.Template.OccupiedCount;
+                enemies.Add(BossFightOpening.Open(o, host, content, entry.Form, entry.Template,
+                    middle => (entry.Index ?? middle) + width / 2, middle => scenario.PlayerIndex ?? middle - scenario.CellsToEnemy, scenario.CellsToEnemy,
+                    boss =>
+                    {
+                        if (boss is not Boss2 b2) return;
+                        if (scenario.Weapon is { } now) b2.curRoundBehaviorWeapon = now;
+                        if (scenario.Learning is { } next) b2.nextRoundBehaviorWeapon = next;
+                        else if (b2.nextRoundBehaviorWeapon == b2.curRoundBehaviorWeapon) b2.nextRoundBehaviorWeapon = b2.GetRandomWeapon();
+                    }));
+                BossFightOpening.Begin(entry.Form);
+            }
+            else
+            {
+                var data = new FightLevelData { CellsToEnemy = scenario.CellsToEnemy };
+                foreach (var e in scenario.Enemies)
+                {
+                    data.EnemyTemplates.Add(e.Template);
+                    data.PredictEnemyTemplates.Add(e.Template);
+                }
+                o.Levels.currentFightData = data;
+                o.Enemies.SpawnNormalEnemiesToPlayer(data);
+                foreach (var obj in o.Enemies.SurviveList) enemies.Add(obj.GetComponent<Enemy>()!);
+            }
 
             report.BuildSeconds = clock.Elapsed.TotalSeconds;
             double start = host.Time;
@@ -115,6 +133,9 @@ public sealed class FightScenarioRunner
             int index = scenario.Enemies[i].Index ?? middle + i;
             string at = "enemies[" + i + "].index";
             if (index < 0 || index >= capacity) throw new ScenarioException(at + ": must be a lane cell (0 to " + (capacity - 1) + ")");
+            // A boss's index is its leftmost cell: the whole of it stands on the lane.
+            int width = scenario.Enemies[i].Template.OccupiedCount;
+            if (width > 1 && index + width - 1 >= capacity) throw new ScenarioException(at + ": the boss covers " + width + " cells from its index; it must end on the lane (last cell " + (capacity - 1) + ")");
             if (index <= previous) throw new ScenarioException(at + ": enemy indices must ascend in list order (" + index + " after " + previous + ")");
             if (index <= playerIndex) throw new ScenarioException(at + ": the enemies stand right of the player (" + index + " is not right of " + playerIndex + ")");
             previous = index;
@@ -127,11 +148,11 @@ public sealed class FightScenarioRunner
         {
             var entry = scenario.Enemies[i];
             var e = enemies[i];
-            if (entry.Index is { } index) Place(e, index);
-            if (entry.Dizzy)
+            if (entry.Index is { } index) Place(e, index + e.OccupiedCount / 2);
+            if (entry.Dizzy || entry.NotDizzy)
             {
-                e.isDizzy = true;
-                e.dizzyObject?.SetActive(true);
+                e.isDizzy = entry.Dizzy;
+                e.dizzyObject?.SetActive(entry.Dizzy);
             }
             e.UpdateUI();
         }
@@ -144,6 +165,11 @@ public sealed class FightScenarioRunner
         if (scenario.Combo is { } combo) o.Fight.PSM.combo.Value = combo;
         if (scenario.Grade is { } grade) o.Fight.PSM.grade.Value = grade;
         if (scenario.RoundCount is { } round) o.Fight.RoundCount = round;
+        if (scenario.LastRound.Count > 0)
+        {
+            o.Actions.LastRoundCardData.Clear();
+            o.Actions.LastRoundCardData.AddRange(scenario.LastRound);
+        }
         var first = scenario.Plans[0];
         foreach (int b in scenario.Burned) o.Weapons.Burn(first[b]);
         foreach (int f in scenario.Frozen) o.Weapons.Freeze(first[f]);
@@ -233,8 +259,8 @@ public sealed class FightScenarioRunner
         {
             bool alive = !e.IsDestroyed && o.Enemies.SurviveList.Contains(e.GameObject);
             list.Add(alive
-                ? new ScenarioReport.EnemyState(e.Index, e.Hp, e.CurrentDizziness, e.IsDizzy, false, e.lockObject != null && e.lockObject.ActiveSelf)
-                : new ScenarioReport.EnemyState(e.Index, 0, e.CurrentDizziness, e.IsDizzy, true, false));
+                ? new ScenarioReport.EnemyState(e.Leftest, e.Hp, e.CurrentDizziness, e.IsDizzy, false, e.lockObject != null && e.lockObject.ActiveSelf)
+                : new ScenarioReport.EnemyState(e.Leftest, 0, e.CurrentDizziness, e.IsDizzy, true, false));
         }
         var player = new ScenarioReport.PlayerState(o.Player.Index, o.Player.Hp, o.Fight.IsPlayerDie);
         return new ScenarioReport.Snapshot(player, list, psm.combo.Value, psm.grade.Value, psm.moveCount.Value, o.Fight.RoundCount);

@@ -8,7 +8,7 @@ namespace Scrapline.Sim;
 /// <param name="AttackCells">The cells the lane's attack markers show, ascending.</param>
 public sealed record PredictedReport(ScenarioReport.Snapshot State, IReadOnlyList<int> AttackCells)
 {
-    /// <summary>The predictor's last outcome, its enemies listed in the given order (an enemy it no longer saw is dead).</summary>
+    /// <summary>The predictor's last outcome, its enemies listed in the given order (an enemy it no longer saw is dead), each by its leftmost cell.</summary>
     public static PredictedReport From(Predictor predictor, IReadOnlyList<Enemy> enemies, int roundCount)
     {
         var list = new List<ScenarioReport.EnemyState>(enemies.Count);
@@ -20,8 +20,8 @@ public sealed record PredictedReport(ScenarioReport.Snapshot State, IReadOnlyLis
                 if (ReferenceEquals(d.enemy, e)) shadow = d;
             }
             list.Add(shadow == null
-                ? new ScenarioReport.EnemyState(e.Index, 0, e.CurrentDizziness, e.IsDizzy, true, false)
-                : new ScenarioReport.EnemyState(shadow.index, shadow.hp, shadow.dizziness, shadow.isDizzy, shadow.isDead, predictor.IsPredictedLocked(shadow)));
+                ? new ScenarioReport.EnemyState(e.Leftest, 0, e.CurrentDizziness, e.IsDizzy, true, false)
+                : new ScenarioReport.EnemyState(shadow.Leftest, shadow.hp, shadow.dizziness, shadow.isDizzy, shadow.isDead, predictor.IsPredictedLocked(shadow)));
         }
         var psm = predictor.PredictedState;
         var player = new ScenarioReport.PlayerState(predictor.PredictedPlayerIndex, predictor.PredictedPlayer.hp, predictor.PredictedPlayer.isDead);
