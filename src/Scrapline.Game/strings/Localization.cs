@@ -43,6 +43,7 @@ public sealed class Localization : WorldSystem
         {
             tables = value;
             current = null;
+            termIds = null;
             recordKeys.Clear();
             Version++;
             Notify();
@@ -200,6 +201,77 @@ public sealed class Localization : WorldSystem
         }
         return "";
     }
+
+    /// <summary>
+    /// The terms whose name (term.&lt;id&gt;.name in the current language) appears in <paramref name="text"/>, as ids in
+    /// order of first appearance, into a reused list (cleared first). Chinese names match anywhere, English names
+    /// as whole words in any case, plain endings allowed ("Combo", "combo", "combos", not "miner").
+    /// </summary>
+    public void TermsIn(string text, List<string> into)
+    {
+        into.Clear();
+        var ids = TermIds;
+        termOrder.Clear();
+        for (int i = 0; i < ids.Count; i++)
+        {
+            string name = TermName(ids[i]);
+            int at = Find(text, name);
+            if (at >= 0) termOrder.Add((at, ids[i]));
+        }
+        termOrder.Sort((a, b) => a.At != b.At ? a.At.CompareTo(b.At) : string.CompareOrdinal(a.Id, b.Id));
+        foreach (var (_, id) in termOrder) into.Add(id);
+    }
+
+    private readonly List<(int At, string Id)> termOrder = new();
+    private List<string>? termIds;
+    private readonly Dictionary<string, (string Name, string Text)> termKeys = new(StringComparer.Ordinal);
+
+    /// <summary>Every term id of the tables (keys term.&lt;id&gt;.name), in key order.</summary>
+    public IReadOnlyList<string> TermIds => termIds ??= (Tables.Table(GameLanguage.Chinese)?.Texts.Keys ?? Enumerable.Empty<string>())
+        .Where(k => k.StartsWith(TermPrefix, StringComparison.Ordinal) && k.EndsWith(".name", StringComparison.Ordinal))
+        .Select(k => k[TermPrefix.Length..^".name".Length]).Order(StringComparer.Ordinal).ToList();
+
+    public const string TermPrefix = "term.";
+
+    /// <summary>A term's name in the current language.</summary>
+    public string TermName(string id) => Get(TermKeys(id).Name);
+
+    /// <summary>A term's definition in the current language.</summary>
+    public string TermText(string id) => Get(TermKeys(id).Text);
+
+    private (string Name, string Text) TermKeys(string id)
+    {
+        if (!termKeys.TryGetValue(id, out var keys))
+        {
+            keys = (TermPrefix + id + ".name", TermPrefix + id + ".text");
+            termKeys[id] = keys;
+        }
+        return keys;
+    }
+
+    private int Find(string text, string name)
+    {
+        if (name.Length == 0) return -1;
+        if (!IsEnglish) return text.IndexOf(name, StringComparison.Ordinal);
+        for (int at = text.IndexOf(name, StringComparison.OrdinalIgnoreCase); at >= 0; at = text.IndexOf(name, at + 1, StringComparison.OrdinalIgnoreCase))
+        {
+            if ((at == 0 || !char.IsLetter(text[at - 1])) && EndsWord(text, at + name.Length)) return at;
+        }
+        return -1;
+    }
+
+    // A name ends at a word's end or before a plain ending (combos, pushed, pushes, locking).
+    private static bool EndsWord(string text, int end)
+    {
+        foreach (var ending in WordEndings)
+        {
+            int after = end + ending.Length;
+            if (after <= text.Length && string.CompareOrdinal(text, end, ending, 0, ending.Length) == 0 && (after == text.Length || !char.IsLetter(text[after]))) return true;
+        }
+        return false;
+    }
+
+    private static readonly string[] WordEndings = { "", "s", "es", "d", "ed", "ing" };
 
     // A record built apart from the checked content (a scenario's copy of a shipped card) is known by its Chinese name.
     private string? IdByText(CardData card)

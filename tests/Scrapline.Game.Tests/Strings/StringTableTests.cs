@@ -182,4 +182,21 @@ public class StringTableTests
         f.World.Strings().SetLanguage(GameLanguage.Chinese);
         Assert.Equal(f.Setup.Story.Chat.Lines[0], line.Content);
     }
+
+    [Theory]
+    [InlineData("zh", "若当前连击至少为2，伤害+2。锁定前方的敌人", "combo lock")]
+    [InlineData("en", "Lock every enemy; if your combo is at least 2, +2 damage.", "lock combo")]
+    [InlineData("en", "Combos and pushes: the enemy is pushed back", "combo push")]
+    [InlineData("en", "unlocked and a determined miner", "")]
+    [InlineData("zh", "对前方第1格的敌人造成5点伤害。", "")]
+    public void TheTermsATextUsesAreFoundByTheirNameInTheCurrentLanguage(string language, string text, string expected)
+    {
+        using var host = new GameTestHost();
+        var strings = host.World.Strings();
+        strings.SetLanguage(language);
+        var found = new List<string>();
+        strings.TermsIn(text, found);
+        Assert.Equal(expected, string.Join(" ", found));
+        Assert.All(strings.TermIds, id => Assert.False(string.IsNullOrWhiteSpace(strings.TermText(id))));
+    }
 }
