@@ -23,7 +23,7 @@ internal sealed class TextureCache : IDisposable
         if (cache.TryGetValue(key, out var t)) return t != null;
         if (!files.TryGetValue(key, out bool exists))
         {
-            exists = root != null && File.Exists(Path.Combine(root, "sprites", key + ".png"));
+            exists = PathOf(key) is { } path && File.Exists(path);
             files[key] = exists;
         }
         return exists;
@@ -31,14 +31,16 @@ internal sealed class TextureCache : IDisposable
 
     private readonly Dictionary<string, bool> files = new(StringComparer.Ordinal);
 
+    private string? PathOf(string key) => root == null ? null : Sprite.FileUnder(root, key);
+
     /// <summary>The texture for a key, or null when it cannot be had.</summary>
     public Texture2D? Get(string? key)
     {
         if (string.IsNullOrEmpty(key)) return null;
         if (cache.TryGetValue(key, out var t)) return t;
         Texture2D? loaded = null;
-        string? path = root == null ? null : Path.Combine(root, "sprites", key + ".png");
-        if (path != null && key.IndexOfAny(new[] { '\\', ':' }) < 0 && !key.Contains("..", StringComparison.Ordinal) && File.Exists(path))
+        string? path = PathOf(key);
+        if (path != null && File.Exists(path))
         {
             var tex = RL.LoadTexture(path);
             if (tex.Id != 0)
@@ -47,7 +49,11 @@ internal sealed class TextureCache : IDisposable
                 loaded = tex;
             }
         }
-        if (loaded == null) world.Log.Write(new LogEntry(LogLevel.Error, "Renderer: the picture \"" + key + "\" is missing (looked for " + (path ?? "no assets folder") + "); drawing a marked box instead"));
+        if (loaded == null)
+        {
+            string why = root == null ? "no assets folder" : path == null ? "not a relative name inside the sprites folder" : "looked for " + path;
+            world.Log.Write(new LogEntry(LogLevel.Error, "Renderer: the picture \"" + key + "\" is missing (" + why + "); drawing a marked box instead"));
+        }
         cache[key] = loaded;
         return loaded;
     }

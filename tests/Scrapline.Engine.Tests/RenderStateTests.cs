@@ -20,6 +20,12 @@ public class RenderStateTests
         Assert.Equal(valid, Sprite.TryCreate(key, out var sprite));
         Assert.Equal(valid ? key : null, sprite?.Key);
         if (!valid) Assert.Throws<ArgumentException>(() => new Sprite(key));
+
+        // The file a key names always lies inside the sprites folder; an invalid key names none.
+        string root = Path.Combine(Path.GetTempPath(), "scrapline-assets");
+        string? file = Sprite.FileUnder(root, key);
+        if (valid) Assert.Equal(Path.Combine(root, "sprites", key + ".png"), file);
+        else Assert.Null(file);
     }
 
     [Fact]

@@ -33,6 +33,11 @@ public class RigLoadingTests
         { "event outside the animation", "{ \"time\": 0.4, \"name\": \"end\" }", "{ \"time\": 0.75, \"name\": \"end\" }", 14, "outside animation \"punch\"" },
         { "misspelt property", "\"radius\": 0.2", "\"raduis\": 0.2", 7, "does not parse" },
         { "unknown animated bone", "\"duration\": 0.5,", "\"duration\": 0.5, \"bones\": { \"tail\": { \"rotate\": [ { \"time\": 0, \"value\": 5 } ] } },", 11, "unknown bone \"tail\"" },
+        { "absurd bone scale", "\"parent\": \"root\", \"y\": 1 }", "\"parent\": \"root\", \"y\": 1, \"scaleX\": 1e30 }", 4, "has a scale outside -100 to 100" },
+        { "absurd mirrored scale", "\"parent\": \"root\", \"y\": 1 }", "\"parent\": \"root\", \"y\": 1, \"scaleY\": -5000 }", 4, "has a scale outside -100 to 100" },
+        { "absurd scale key", "\"duration\": 0.5,", "\"duration\": 0.5, \"bones\": { \"arm\": { \"scale\": [ { \"time\": 0, \"value\": 1e9 } ] } },", 11, "a scale key outside -100 to 100" },
+        { "rooted picture", "\"shape\": \"circle\", \"radius\": 0.2", "\"shape\": \"sprite\", \"width\": 1, \"height\": 1, \"sprite\": \"/absolute/picture\"", 7, "a picture key is a relative name inside the sprites folder" },
+        { "picture outside the folder", "\"shape\": \"circle\", \"radius\": 0.2", "\"shape\": \"sprite\", \"width\": 1, \"height\": 1, \"sprite\": \"ui/../../secret\"", 7, "names the picture \"ui/../../secret\"" },
     };
 
     [Theory]

@@ -47,5 +47,17 @@ public sealed record Sprite
         return true;
     }
 
+    /// <summary>
+    /// The picture file of a key under <paramref name="assetsRoot"/>/sprites/ (key + ".png"), or null for a key that
+    /// is not a plain relative name (rooted, with "..", a drive or a backslash): such a key names no file at all.
+    /// </summary>
+    public static string? FileUnder(string assetsRoot, string? key)
+    {
+        if (!IsValidKey(key)) return null;
+        string folder = Path.GetFullPath(Path.Combine(assetsRoot, "sprites"));
+        string path = Path.GetFullPath(Path.Combine(folder, key + ".png"));
+        return path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? path : null;
+    }
+
     public override string ToString() => Key;
 }

@@ -139,6 +139,16 @@ public static class RigLoader
                     Fail(path + ".parent", "unknown bone \"" + b.Parent + "\" as parent of \"" + b.Name + "\" (parents are listed before their children)");
                     return null;
                 }
+                if (!float.IsFinite(b.X) || !float.IsFinite(b.Y) || !float.IsFinite(b.Rotation) || !float.IsFinite(b.Length))
+                {
+                    Fail(path, "bone \"" + b.Name + "\" has a position, rotation or length that is not a number");
+                    return null;
+                }
+                if (!IsSaneScale(b.ScaleX) || !IsSaneScale(b.ScaleY))
+                {
+                    Fail(path, "bone \"" + b.Name + "\" has a scale outside -" + MaxScale + " to " + MaxScale);
+                    return null;
+                }
                 boneIndex[b.Name] = i;
                 bones[i] = new RigBone(b.Name, i, parent, new Vector2(b.X, b.Y), b.Rotation, new Vector2(b.ScaleX, b.ScaleY), b.Length);
             }
@@ -221,6 +231,12 @@ public static class RigLoader
                         return null;
                     }
                     if (shape == RigShape.Sprite && string.IsNullOrEmpty(p.Sprite)) { Fail(path, what + " needs a sprite key"); return null; }
+                    if (shape == RigShape.Sprite && !global::Scrapline.Engine.Sprite.IsValidKey(p.Sprite))
+                    {
+                        Fail(path + ".sprite", what + " names the picture \"" + p.Sprite + "\"; a picture key is a relative name inside the sprites folder " +
+                            "(lower-case letters, digits, '_', '-', '.' and '/', no \"..\")");
+                        return null;
+                    }
                     part.Size = new Vector2(p.Width, p.Height);
                     break;
                 case RigShape.Circle:
@@ -269,6 +285,11 @@ public static class RigLoader
 
         private static string Fmt(float f) => f.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 
+        // A bone scale (a negative one mirrors) beyond this puts the figure far off screen or wrecks the drawing.
+        private const float MaxScale = 100f;
+
+        private static bool IsSaneScale(float v) => float.IsFinite(v) && MathF.Abs(v) <= MaxScale;
+
         private RigBoneChannel? BuildBoneChannel(int bone, RigBoneChannelKind kind, List<RigKeyJson> keys, string path, float duration)
         {
             if (keys.Count == 0) { Fail(path, "a channel needs at least one key"); return null; }
@@ -292,7 +313,17 @@ public static class RigLoader
                     default:
                         float u = key.Value ?? 1f;
                         values[k] = new Vector2(key.X ?? u, key.Y ?? u);
+                        if (!IsSaneScale(values[k].X) || !IsSaneScale(values[k].Y))
+                        {
+                            Fail(path + "[" + k + "]", "a scale key outside -" + MaxScale + " to " + MaxScale);
+                            return null;
+                        }
                         break;
+                }
+                if (!float.IsFinite(values[k].X) || !float.IsFinite(values[k].Y) || !float.IsFinite(times[k]))
+                {
+                    Fail(path + "[" + k + "]", "a key whose time or value is not a number");
+                    return null;
                 }
             }
             if (!CheckTimes(times, path, duration)) return null;

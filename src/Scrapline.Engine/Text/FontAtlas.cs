@@ -149,6 +149,26 @@ public sealed class FontAtlas
         return CreateFallback(source);
     }
 
+    /// <summary>The width and height in a PNG file's header, or null when the file is no PNG or does not read.</summary>
+    public static (int Width, int Height)? PngSize(string path)
+    {
+        Span<byte> head = stackalloc byte[24];
+        try
+        {
+            using var stream = File.OpenRead(path);
+            if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!head[..8].SequenceEqual(signature) || !head.Slice(12, 4).SequenceEqual("IHDR"u8)) return null;
+        int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.Slice(16, 4));
+        int height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.Slice(20, 4));
+        return (width, height);
+    }
+
     private static string? TryParse(byte[] bytes, string source, string pageFolder, bool checkPages, out FontAtlas? atlas)
     {
         atlas = null;
@@ -179,6 +199,13 @@ public sealed class FontAtlas
             if (page.Width <= 0 || page.Height <= 0) return source + ": page " + i + " must have a positive width and height";
             pageFiles[i] = Path.Combine(pageFolder, page.File);
             if (checkPages && !File.Exists(pageFiles[i])) return source + ": page image " + pageFiles[i] + " is missing";
+            // Glyph corners are fractions of the page's stated size: a picture of another size draws every glyph
+            // from the wrong place (solid blocks, or nothing).
+            if (checkPages && PngSize(pageFiles[i]) is var (w, h) && (w != page.Width || h != page.Height))
+            {
+                return source + ": page image " + pageFiles[i] + " is " + w + "x" + h + " but the metrics say " + page.Width + "x" + page.Height +
+                       " (bake the atlas again)";
+            }
         }
 
         float lineHeight = file.LineHeight > 0 ? file.LineHeight : file.Ascent + file.Descent;

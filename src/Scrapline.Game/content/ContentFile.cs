@@ -203,6 +203,20 @@ internal sealed class ContentFile
             }
         }
 
+        /// <summary>True when the value is an object that has a member of this name (at its top level).</summary>
+        public bool HasMember(string name)
+        {
+            var reader = new Utf8JsonReader(Span, ReaderOptions);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                if (reader.ValueTextEquals(name)) return true;
+                reader.Read();
+                reader.Skip();
+            }
+            return false;
+        }
+
         /// <summary>Reads the value as a string.</summary>
         public string? ReadString(ContentErrors errors, bool fatal, string what)
         {

@@ -226,6 +226,13 @@ public static class ContentLoader
                     errors.Add(Invalid(EnemiesFile, value.Item, "an enemy's name must be an ASCII identifier", false));
                     continue;
                 }
+                // The kind decides the enemy's whole class: one left out would silently make a common enemy.
+                if (value.Kind == System.Text.Json.JsonTokenType.StartObject && !value.HasMember(nameof(EnemyTemplateData.Type)))
+                {
+                    errors.Add(Invalid(EnemiesFile, value.Item, "Type: is missing (Normal, Boss1 or Boss2)", false));
+                    failedEnemies.Add(key);
+                    continue;
+                }
                 var enemy = value.Read(ContentJsonContext.Default.EnemyTemplateData, errors, false);
                 if (enemy is not null && Report(EnemiesFile, value.Item, ContentValidator.Enemy(enemy, IsOneShot), false)) enemies[key] = enemy;
                 else failedEnemies.Add(key);
@@ -535,8 +542,14 @@ public static class ContentLoader
         {
             var s = Sections(ChipsFile, "Grid", "Bag", "list_ChilpPreList");
             if (s is null) return;
-            if (s.TryGetValue("Grid", out var gridPiece) && gridPiece.Read(ContentJsonContext.Default.ChilpGridData, errors, true) is { } g &&
-                Report(ChipsFile, "Grid", ContentValidator.Grid(g), true))
+            if (s.TryGetValue("Grid", out var gridPiece) && gridPiece.Kind == System.Text.Json.JsonTokenType.StartObject &&
+                !gridPiece.HasMember(nameof(ChilpGridData.LockedCells)))
+            {
+                // No list at all is a slip, not a grid without locks: an empty list says that.
+                errors.Add(Invalid(ChipsFile, "Grid", "LockedCells: is missing (write [] for a grid without locked cells)", true));
+            }
+            else if (s.TryGetValue("Grid", out gridPiece) && gridPiece.Read(ContentJsonContext.Default.ChilpGridData, errors, true) is { } g &&
+                     Report(ChipsFile, "Grid", ContentValidator.Grid(g), true))
             {
                 grid = g;
             }

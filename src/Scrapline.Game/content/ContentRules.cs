@@ -30,6 +30,12 @@ public static class ContentRules
     /// <summary>The most cells between the player and the first enemy: the first enemy must stand inside the fight window.</summary>
     public const int MaxCellsToEnemy = 6;
 
+    /// <summary>The widest copy of a background layer, in world units (twice the longest lane): more only loses precision.</summary>
+    public const float MaxBackgroundWidth = 1000f;
+
+    /// <summary>The largest scale of a background layer's drawing.</summary>
+    public const float MaxBackgroundScale = 20f;
+
     /// <summary>The fight values a delayed or lasting modifier may change (those with a delayed cell).</summary>
     public static bool HasDelayedCell(EAffectType type) => type is EAffectType.ComboExtra or EAffectType.GradeExtra
         or EAffectType.DamageFactor or EAffectType.DamageExtra or EAffectType.AttackDistanceExtra or EAffectType.AttackRangeExtra

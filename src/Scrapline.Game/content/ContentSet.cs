@@ -97,12 +97,13 @@ public sealed class ContentSet
 
     /// <summary>
     /// Writes every error to the log as an error line and tells whether a run may begin: the program stops before
-    /// the run, with a non-zero exit code, when this is false.
+    /// the run, with a non-zero exit code, on any error the content check reports, not only on those that leave a
+    /// collection incomplete (a skipped item would quietly be missing from the game).
     /// </summary>
     public bool ReportTo(LogSink log)
     {
         foreach (var e in Errors) log.Write(new LogEntry(LogLevel.Error, "Content: " + e));
-        return IsValid;
+        return Errors.Count == 0;
     }
 
     /// <summary>The error lines, one per error.</summary>

@@ -465,8 +465,8 @@ internal static class ContentValidator
         var p = new List<string>();
         if ((int)b.Type != index) p.Add("Type: entry " + index + " must be the " + (EBackgroundType)index + " layer");
         if (!BackgroundArt.Motifs.Contains(b.Motif)) p.Add("Motif: must be one of the drawn motifs (" + string.Join(", ", BackgroundArt.Motifs) + ")");
-        if (!float.IsFinite(b.Width) || b.Width <= 0) p.Add("Width: must be a finite number above 0");
-        if (!float.IsFinite(b.Scale) || b.Scale <= 0) p.Add("Scale: must be a finite number above 0");
+        if (!(b.Width > 0 && b.Width <= ContentRules.MaxBackgroundWidth)) p.Add("Width: must be above 0 and at most " + ContentRules.MaxBackgroundWidth);
+        if (!(b.Scale > 0 && b.Scale <= ContentRules.MaxBackgroundScale)) p.Add("Scale: must be above 0 and at most " + ContentRules.MaxBackgroundScale);
         Finite(b.Y, "Y", p);
         Finite(b.Depth, "Depth", p);
         if (!IsColor(b.Color)) p.Add("Color: must be #RRGGBB or #RRGGBBAA");

@@ -250,6 +250,44 @@ public class TextLayoutTests
         Assert.Equal(32f, laid.Height);
     }
 
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(0.5, 1, false)]
+    [InlineData(1, 2, false)]
+    public void APageImageOfAnotherSizeThanItsMetricsIsRefusedWithOneLine(double widthFactor, double heightFactor, bool loads)
+    {
+        string? root = AssetPaths.Root;
+        Assert.NotNull(root);
+        string folder = Path.Combine(Path.GetTempPath(), "scrapline-atlas-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string fonts = Path.Combine(root!, "fonts");
+            var metrics = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(fonts, "main.json")))!;
+            var page = metrics["pages"]![0]!;
+            string file = (string)page["file"]!;
+            int w = (int)page["width"]!, h = (int)page["height"]!;
+            Assert.Equal((w, h), FontAtlas.PngSize(Path.Combine(fonts, file)));
+            int stated = (int)(w * widthFactor), statedH = (int)(h * heightFactor);
+            page["width"] = stated;
+            page["height"] = statedH;
+            File.Copy(Path.Combine(fonts, file), Path.Combine(folder, file));
+            File.WriteAllText(Path.Combine(folder, "main.json"), metrics.ToJsonString());
+            using var host = new HeadlessHost();
+
+            var atlas = FontAtlas.Load(Path.Combine(folder, "main.json"));
+
+            var errors = host.World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+            Assert.Equal(!loads, atlas.IsFallback);
+            if (loads) Assert.Empty(errors);
+            else Assert.Contains("is " + w + "x" + h + " but the metrics say " + stated + "x" + statedH, Assert.Single(errors));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     public static TheoryData<string, string, string> BadAtlases => new()
     {
         // case, text to replace in a good file, replacement

@@ -95,7 +95,7 @@ public class ContentValidationTests
         { "enemies.json", "Enemies.scrap_thrower.HitSound", "\"level1\"",
           "enemies.json: Enemies.scrap_thrower: HitSound: must name a record of Effects in sounds.json", false },
         { "enemies.json", "Enemies.spare",
-          "{\"Name\":\"备用\",\"Description\":\"备用\",\"Rig\":\"scrap_drone\",\"Hp\":0,\"MaxHp\":10,\"CurrentDizziness\":5,\"MaxDizziness\":5,\"HitSound\":\"hit_drone\"}",
+          "{\"Type\":\"Normal\",\"Name\":\"备用\",\"Description\":\"备用\",\"Rig\":\"scrap_drone\",\"Hp\":0,\"MaxHp\":10,\"CurrentDizziness\":5,\"MaxDizziness\":5,\"HitSound\":\"hit_drone\"}",
           "enemies.json: Enemies.spare: Hp: must be from 1 to MaxHp", true },
         // Levels and fights.
         { "levels.json", "LevelAtlas[0].FightLevels", "[]", "levels.json: LevelAtlas[0]: FightLevels: a level needs at least one fight", false },
@@ -122,6 +122,10 @@ public class ContentValidationTests
         { "levels.json", "LevelAtlas[1].Backgrounds[2]", null, "levels.json: LevelAtlas[1]: Backgrounds: a level has exactly 3 layers (Back, Middle, Front)", false },
         { "levels.json", "LevelAtlas[0].Backgrounds[1].Motif", "\"scrap_hils\"",
           "levels.json: LevelAtlas[0]: Backgrounds[1].Motif: must be one of the drawn motifs (sky_dusk, smog_sky, void_sky, scrap_hills, factory, server_towers, junk_front, pipes_front, cables_front)", false },
+        { "levels.json", "LevelAtlas[0].Backgrounds[0].Width", "1e23", "levels.json: LevelAtlas[0]: Backgrounds[0].Width: must be above 0 and at most 1000", false },
+        { "levels.json", "LevelAtlas[1].Backgrounds[2].Scale", "1e9", "levels.json: LevelAtlas[1]: Backgrounds[2].Scale: must be above 0 and at most 20", false },
+        { "enemies.json", "Enemies.rust_hound.Type", null, "enemies.json: Enemies.rust_hound: Type: is missing (Normal, Boss1 or Boss2)", false },
+        { "chips.json", "Grid.LockedCells", null, "chips.json: Grid: LockedCells: is missing (write [] for a grid without locked cells)", false },
         // Sounds.
         { "sounds.json", "Slots.LevelBGMs[2]", null, "sounds.json: Slots.LevelBGMs: needs the music of each of the 3 levels", false },
         { "sounds.json", "Effects.chat_blip.pitch", "1.5",
@@ -165,6 +169,24 @@ public class ContentValidationTests
     }
 
     [Fact]
+    public void An_error_that_only_skips_an_item_still_refuses_the_run()
+    {
+        // An enemy that nothing names is skipped and the rest stays usable, yet the check reports it: no run begins.
+        var texts = ContentTexts.Copy();
+        var enemies = System.Text.Json.Nodes.JsonNode.Parse(texts["enemies.json"])!;
+        enemies["Enemies"]!["spare_drone"] = System.Text.Json.Nodes.JsonNode.Parse(enemies["Enemies"]!["scrap_drone"]!.ToJsonString());
+        enemies["Enemies"]!["spare_drone"]!["MaxDizziness"] = 0;
+        texts["enemies.json"] = enemies.ToJsonString();
+        var (content, lines) = ContentTexts.Load(texts);
+        var log = new Scrapline.Engine.LogSink();
+
+        Assert.True(content.IsValid);
+        Assert.Equal(new[] { "enemies.json: Enemies.spare_drone: MaxDizziness: must be at least 1" }, lines);
+        Assert.False(content.ReportTo(log));
+        Assert.Equal("Content: " + lines[0], Assert.Single(log.Entries).Text);
+    }
+
+    [Fact]
     public void Invalid_content_writes_every_error_line_and_refuses_the_run()
     {
         var (broken, lines) = ContentTexts.Load(ContentTexts.With("chips.json", "list_ChilpPreList[0].ChilpType", "\"F\""));
@@ -194,7 +216,7 @@ public class ContentValidationTests
     public void An_enemy_nothing_fights_is_skipped_and_the_content_stays_valid()
     {
         var (content, lines) = ContentTexts.Load(ContentTexts.With("enemies.json", "Enemies.spare",
-            "{\"Name\":\"备用\",\"Description\":\"备用\",\"Rig\":\"scrap_drone\",\"Hp\":0,\"MaxHp\":10,\"CurrentDizziness\":5,\"MaxDizziness\":5,\"HitSound\":\"hit_drone\"}"));
+            "{\"Type\":\"Normal\",\"Name\":\"备用\",\"Description\":\"备用\",\"Rig\":\"scrap_drone\",\"Hp\":0,\"MaxHp\":10,\"CurrentDizziness\":5,\"MaxDizziness\":5,\"HitSound\":\"hit_drone\"}"));
 
         Assert.Single(lines);
         Assert.True(content.IsValid);
