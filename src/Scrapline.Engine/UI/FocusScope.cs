@@ -92,6 +92,12 @@ public sealed class FocusScope : Component
     /// <summary>The control the focus rests on, or null.</summary>
     public FocusItem? Focused { get; internal set; }
 
+    /// <summary>Set while the scope's keys carry something (a lifted piece): the ring surrounds this instead of the focus.</summary>
+    public RectTransform? RingOverride { get; set; }
+
+    /// <summary>With listed controls, also take the buttons and toggles below the scope (after the listed ones).</summary>
+    public bool CollectControls { get; set; }
+
     internal bool WasOpen;
     internal long OpenedAt;
 
@@ -168,11 +174,16 @@ public sealed class FocusScope : Component
     {
         get
         {
-            if (listed.Count > 0) return listed;
+            if (listed.Count > 0 && !CollectControls) return listed;
             collected.Clear();
+            collected.AddRange(listed);
             scratch.Clear();
             GameObject.GetComponentsInChildren(scratch);
-            for (int i = 0; i < scratch.Count; i++) collected.Add(ItemFor(scratch[i]));
+            for (int i = 0; i < scratch.Count; i++)
+            {
+                var item = ItemFor(scratch[i]);
+                if (listed.Count == 0 || !listed.Contains(item)) collected.Add(item);
+            }
             scratch.Clear();
             return collected;
         }

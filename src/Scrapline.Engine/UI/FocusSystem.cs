@@ -71,6 +71,8 @@ public sealed class FocusSystem : WorldSystem
         {
             if (Active != null)
             {
+                var carried = Active.RingOverride;
+                if (carried != null && !carried.GameObject.IsDestroyed && carried.GameObject.ActiveInHierarchy) return carried;
                 var item = Active.Focused;
                 if (item == null || !item.CanFocus) return null;
                 var ring = item.RingRect;

@@ -90,7 +90,14 @@ public sealed class Chilp : Component, IPointerEnterHandler, IPointerExitHandler
         desText?.DOFade(0f, 0.3f);
     }
 
-    public void OnBeginDrag(PointerEventData eventData)
+    public void OnBeginDrag(PointerEventData eventData) => Lift();
+
+    public void OnDrag(PointerEventData eventData) => CarryTo(eventData.Position);
+
+    public void OnEndDrag(PointerEventData eventData) => DropAt(eventData.Position);
+
+    /// <summary>Picks the piece up (a drag's begin, or Enter): off the grid or out of its bag slot.</summary>
+    public void Lift()
     {
         IsShow = true;
         // A piece still flying home (or shrinking) must not land, or vanish, while it is held again.
@@ -122,15 +129,17 @@ public sealed class Chilp : Component, IPointerEnterHandler, IPointerExitHandler
         }
     }
 
-    public void OnDrag(PointerEventData eventData)
+    /// <summary>Carries the lifted piece to a window pixel, lighting the cells it would cover there green or red.</summary>
+    public void CarryTo(Vector2 screen)
     {
-        if (rt != null && rt.ScreenPointToWorld(eventData.Position, out var world)) Transform.Position = world;
-        grid?.PreviewChilp(this, eventData.Position);
+        if (rt != null && rt.ScreenPointToWorld(screen, out var world)) Transform.Position = world;
+        grid?.PreviewChilp(this, screen);
     }
 
-    public void OnEndDrag(PointerEventData eventData)
+    /// <summary>Lets the lifted piece go at a window pixel: onto the grid where it fits there, else back into the bag.</summary>
+    public void DropAt(Vector2 screen)
     {
-        if (grid != null && grid.CheckChilp(this, eventData.Position))
+        if (grid != null && grid.CheckChilp(this, screen))
         {
             chilpSetDatabase?.ChilpSetInEquipment.Add(this);
             IsSet = true;

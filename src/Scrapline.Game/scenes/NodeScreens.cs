@@ -33,6 +33,7 @@ public static partial class NodeScreens
         public Button BagButton = null!;
         public Button ExtractBackButton = null!;
         public Button BagBackButton = null!;
+        public ChipKeys ChipKeys = null!;
     }
 
     /// <summary>The chip database, tagged for the chips to find it, with one piece template per chip kind.</summary>
@@ -171,7 +172,9 @@ public static partial class NodeScreens
         manager.chilpBag = o.Bag;
         bagPanel.SetActive(false);
         manager.ChilpBagObj = bagPanel;
-        ScreenKit.TakeKeys(screen, o.ExtractButton, o.ExtractBackButton, o.BagBackButton, ui.exitButton);
+        var keys = ScreenKit.TakeKeys(screen, o.ExtractButton, o.ExtractBackButton, o.BagBackButton, ui.exitButton);
+        keys.CollectControls = true;
+        o.ChipKeys = screen.AddComponent(new ChipKeys { scope = keys, bag = o.Bag, grid = o.Grid, chips = o.Chips });
     }
 
     private static Button OptionButton(Transform parent, string name, Vector2 position, string caption, string hint, Color accent)

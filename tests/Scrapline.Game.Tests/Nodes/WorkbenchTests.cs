@@ -243,3 +243,65 @@ public class WorkbenchTests
         Assert.Equal(bare + 1, Tutorials());
     }
 }
+
+/// <summary>The workbench taken by keys alone: every screen opens with the focus on the control a player wants next.</summary>
+public class WorkbenchKeyTests
+{
+    private static void Tap(NodeFixture f, Key key, float settle = 0.6f)
+    {
+        f.Input.TapKey(key);
+        f.Host.Step(2);
+        f.Host.StepSeconds(settle);
+    }
+
+    [Theory]
+    [InlineData(0, "enter enter enter")]              // the left weapon, then the left card: Enter alone goes on
+    [InlineData(2, "enter right enter right right enter")]
+    [InlineData(1, "enter enter tab enter")]
+    public void EnterAndTheArrowsTakeAnUpgradeAndEscLeaves(int cardIndex, string keys)
+    {
+        using var f = new NodeFixture(seed: 11);
+        int before = f.O.Deck.cardDatas.Count;
+        var s = f.N.Staging;
+        NodeManager.OnStagingEnter.Raise();
+        f.Host.Step(2);
+        var offered = new[] { s.leftLevelUpCard!, s.middleLevelUpCard!, s.rightLevelUpCard! };
+        CardData? expected = null;
+        foreach (var word in keys.Split(' '))
+        {
+            var key = word switch { "right" => Key.RightArrow, "tab" => Key.Tab, _ => Key.Enter };
+            // Remember what the focused offer card holds just before the key that takes it.
+            if (offered[cardIndex].GameObject.ActiveSelf) expected = offered[cardIndex].CardData;
+            Tap(f, key, StagingUI.FlightTime + 0.3f);
+        }
+        Assert.Equal(before + 1, f.O.Deck.cardDatas.Count);
+        Assert.Same(expected, f.O.Deck.cardDatas[^1]);
+        Assert.True(s.isFinished);
+        var focus = f.World.GetSystem<Engine.UI.FocusSystem>();
+        Assert.Same(s.exitUpgradeButton!.GameObject, focus.Focused?.GameObject); // "完成" is next
+
+        Tap(f, Key.Enter);
+        Assert.False(s.levelUpCanvas!.Enabled);
+        Tap(f, Key.Escape);
+        Assert.True(f.O.Nodes.Node.isAllClosed);
+        Assert.Equal(0, f.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void EscAtTheOfferSkipsItAndAtTheWorkbenchLeavesIt()
+    {
+        using var f = new NodeFixture(seed: 11);
+        int before = f.O.Deck.cardDatas.Count;
+        var s = f.N.Staging;
+        NodeManager.OnStagingEnter.Raise();
+        f.Host.Step(2);
+        Tap(f, Key.Enter);
+        Assert.True(s.levelUpCanvas!.Enabled);
+        Tap(f, Key.Escape);
+        Assert.False(s.levelUpCanvas.Enabled);
+        Assert.True(s.isFinished);
+        Assert.Equal(before, f.O.Deck.cardDatas.Count);
+        Tap(f, Key.Escape);
+        Assert.True(f.O.Nodes.Node.isAllClosed);
+    }
+}
