@@ -22,7 +22,7 @@ public sealed class CardFullUI : Component, IUI
     private static readonly Lazy<FontAtlas> Atlas = new(() => FontAtlas.LoadDefault());
 
     /// <summary>
-    /// The largest text size, from 30 down to 22 (the least that reads at 1280x720 is 21), at which the
+    /// The largest text size, from 30 down to 21 (14 px at 1280x720, the least that reads), at which the
     /// description, laid out with the game's font, stays on the face's box; long texts take a smaller size.
     /// </summary>
     public static float DescriptionSize(string text, Vector2 box, float lineSpacing) =>
@@ -33,7 +33,7 @@ public sealed class CardFullUI : Component, IUI
 
     private static float FitDescription(string text, Vector2 box, float lineSpacing)
     {
-        const float largest = 30f, smallest = 22f;
+        const float largest = 30f, smallest = 21f;
         var atlas = Atlas.Value;
         if (atlas.IsFallback || box.X <= 0f || box.Y <= 0f) return Math.Clamp(MathF.Sqrt(17000f / Math.Max(1, text.Length)), 13f, largest);
         for (float size = largest; size > smallest; size -= 0.5f)
@@ -43,6 +43,27 @@ public sealed class CardFullUI : Component, IUI
         }
         return smallest;
     }
+    /// <summary>The name's size: 30, or smaller (down to 22) for a name longer than its band.</summary>
+    public static float NameSize(string text, float length)
+    {
+        var atlas = Atlas.Value;
+        if (atlas.IsFallback || length <= 0f) return 30f;
+        for (float size = 30f; size > 22f; size -= 1f)
+        {
+            if (TextLayout.Layout(atlas, text, new TextStyle { Size = size, Wrap = false }, 0f).Width <= length) return size;
+        }
+        return 22f;
+    }
+
+    private static bool IsWide(string s)
+    {
+        foreach (char c in s)
+        {
+            if (c >= 0x2E80) return true;
+        }
+        return false;
+    }
+
     public Image? background;
     public Image? icon;
     public Image? blade;
@@ -146,7 +167,13 @@ public sealed class CardFullUI : Component, IUI
         bool burned = set != null && set.IsBurned(data);
         var strings = this.Strings();
         shownVersion = strings.Version;
-        if (cardName != null) cardName.Content = "<rotate=90>" + strings.Name(data);
+        if (cardName != null)
+        {
+            // Chinese names stand letter by letter down the band; a Latin name runs along it as one turned line.
+            string shown = strings.Name(data);
+            cardName.Content = IsWide(shown) ? "<rotate=90>" + shown : shown;
+            cardName.FontSize = NameSize(cardName.Content, cardName.RectTransform.SizeDelta.X);
+        }
         if (description != null)
         {
             string text = strings.Description(data);

@@ -38,6 +38,9 @@ public static class DoubleLook
 /// <summary>The note over an enemy: a dark plate with the enemy's description, hidden until the pointer rests on the enemy.</summary>
 public static class DescriptionLook
 {
+    /// <summary>Notes draw over the fight HUD (10) and the victory banner (11).</summary>
+    public const int NoteSortOrder = 12;
+
     /// <summary>Gives an enemy its pointer area, its description component and the hidden note.</summary>
     public static EnemyDescriptionUI Build(GameObject o, EnemyTemplateData data)
     {
@@ -51,25 +54,22 @@ public static class DescriptionLook
         ui.description = data.Description;
         ui.record = data;
 
+        // The note is a screen panel of its own, drawn over the HUD and placed beside the enemy while it shows.
         var note = new GameObject(o.World, "Description", o.Transform);
-        note.Transform.LocalPosition = new Vector3(0f, cells > 1 ? 7.6f : 5.4f, -0.5f);
-        var frame = note.AddComponent<SpriteRenderer>();
-        frame.Shape = ShapeKind.RoundedRect;
-        frame.Size = new Vector2(9f, 2.6f);
-        frame.CornerRadius = 0.35f;
-        frame.Color = new Color(0.07f, 0.08f, 0.12f, 0f);
-        frame.BorderColor = new Color(0.95f, 0.45f, 0.35f);
-        frame.BorderWidth = 0.08f;
-        frame.SortingOrder = 30;
-        var label = GameplayWorld.WorldLabel(note, "Text", Vector3.Zero, "", 40f, CardLook.Paper, 8.4f);
-        RectTransform.GetOrAdd(label).SizeDelta = new Vector2(840f, 230f);
-        var text = label.GetComponentInChildren<Text>()!;
+        note.AddComponent<Canvas>().SortOrder = NoteSortOrder;
+        var panel = HudKit.Box(note, "Note", Vector2.Zero, new Vector2(EnemyNoteLayout.MaxWidth, 160f));
+        var frame = HudKit.Panel(panel.GameObject, new Color(0.07f, 0.08f, 0.12f, 0f), 22f, new Color(0.95f, 0.45f, 0.35f), 5f);
+        var text = HudKit.FillLabel(panel.GameObject, "Text", "", EnemyNoteLayout.FontSize, CardLook.Paper, TextAlignment.UpperLeft);
+        var inset = text.RectTransform;
+        inset.OffsetMin = new Vector2(EnemyNoteLayout.Padding, EnemyNoteLayout.Padding);
+        inset.OffsetMax = new Vector2(-EnemyNoteLayout.Padding, -EnemyNoteLayout.Padding);
         text.Wrap = true;
-        text.LineSpacing = 1.15f;
+        text.LineSpacing = EnemyNoteLayout.LineSpacing;
         text.Alpha = 0f;
         ui.frame = frame;
         ui.text = text;
-        note.SetActive(false);
+        ui.area = area;
+        panel.GameObject.SetActive(false);
         return ui;
     }
 }

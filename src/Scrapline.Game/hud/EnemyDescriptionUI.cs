@@ -1,3 +1,4 @@
+using System.Numerics;
 using Scrapline.Engine;
 using Scrapline.Engine.UI;
 
@@ -9,10 +10,13 @@ public sealed class EnemyDescriptionUI : Component, IPointerEnterHandler, IPoint
     /// <summary>What the note says; an empty description shows nothing.</summary>
     public string description = "";
 
-    /// <summary>The panel behind the text.</summary>
-    public SpriteRenderer? frame;
+    /// <summary>The panel behind the text, on the note's own screen canvas.</summary>
+    public Image? frame;
 
     public Text? text;
+
+    /// <summary>The enemy's pointer area: the note stands beside it.</summary>
+    public BoxCollider2D? area;
 
     /// <summary>The enemy's record, whose texts the note shows in the current language; null shows the description as it is.</summary>
     public EnemyTemplateData? record;
@@ -52,21 +56,25 @@ public sealed class EnemyDescriptionUI : Component, IPointerEnterHandler, IPoint
     private void Relabel()
     {
         if (text != null && text.Content.Length > 0) text.Content = Shown;
+        Fit();
     }
 
     public void ChangeDescription(string newDescription)
     {
         description = newDescription;
         if (text != null) text.Content = Shown;
+        Fit();
     }
 
     public void OnPointerEnter(PointerEventData eventData)
     {
         if (string.IsNullOrEmpty(description)) return;
         if (text != null) text.Content = Shown;
+        Fit();
         if (frame != null)
         {
             frame.GameObject.SetActive(true);
+            PlaceBesideEnemy();
             frame.DOKill();
             frame.DOFade(1f, 0.25f);
         }
@@ -88,5 +96,36 @@ public sealed class EnemyDescriptionUI : Component, IPointerEnterHandler, IPoint
         frame.DOKill();
         var f = frame;
         f.DOFade(0f, 0.25f).OnComplete(() => f.GameObject.SetActive(false));
+    }
+
+    private Vector2 size;
+
+    // The note's size follows its text; worked out when the text changes, not every frame.
+    private void Fit()
+    {
+        if (frame == null || text == null) return;
+        size = EnemyNoteLayout.SizeFor(text.Content);
+        frame.RectTransform.SizeDelta = size;
+    }
+
+    protected override void Update()
+    {
+        if (frame != null && frame.GameObject.ActiveSelf) PlaceBesideEnemy();
+    }
+
+    /// <summary>Stands the note beside the enemy as the camera sees it now.</summary>
+    private void PlaceBesideEnemy()
+    {
+        if (frame == null) return;
+        var cam = Camera.MainOf(World);
+        if (cam == null) return;
+        var at = new Vector2(Transform.Position.X, Transform.Position.Y);
+        var (min, max) = area != null ? area.Bounds : (at, at);
+        var a = cam.WorldToViewportPoint(new Vector3(min, 0f));
+        var b = cam.WorldToViewportPoint(new Vector3(max, 0f));
+        var lo = Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) * Letterbox.ReferenceSize;
+        var hi = Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) * Letterbox.ReferenceSize;
+        var centre = EnemyNoteLayout.Place(Rect.FromMinMax(lo, hi), size);
+        frame.RectTransform.AnchoredPosition = centre - Letterbox.ReferenceSize / 2f;
     }
 }

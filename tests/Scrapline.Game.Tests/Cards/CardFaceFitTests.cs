@@ -28,7 +28,7 @@ public class CardFaceFitTests
     [Theory]
     [InlineData(16, 30f, 30f)]
     [InlineData(70, 23f, 29f)]
-    [InlineData(400, 22f, 22f)]
+    [InlineData(400, 21f, 21f)]
     public void ShortTextsKeepTheLargestSizeLongOnesShrinkToTheSmallest(int characters, float low, float high)
     {
         Assert.InRange(CardFullUI.DescriptionSize(new string('锤', characters), Box, Spacing), low, high);

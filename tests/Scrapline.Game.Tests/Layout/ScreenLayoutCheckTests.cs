@@ -52,11 +52,17 @@ public class ScreenLayoutCheckTests
     /// <summary>The largest hand the game deals: five earned slots and two more from the chips' hand bonus.</summary>
     public const int LargestHand = 7;
 
-    private static PlanningFixture LargestHandFight()
+    private static PlanningFixture LargestHandFight(bool english)
     {
         // The longest descriptions, so that every face is at its fullest.
         var cards = ContentSet.Shipped.CardsById.Values.OrderByDescending(c => c.Description.Length).Take(LargestHand);
-        return new PlanningFixture(slots: LargestHand, cards: cards);
+        var p = new PlanningFixture(slots: LargestHand, cards: cards);
+        if (english)
+        {
+            p.World.Strings().SetLanguage(GameLanguage.English);
+            p.F.Host.Step();
+        }
+        return p;
     }
 
     private static bool InCard(Graphic g, GameObject card)
@@ -68,10 +74,12 @@ public class ScreenLayoutCheckTests
         return false;
     }
 
-    [Fact]
-    public void FightWithTheLargestHandShowsEveryCardsNameAndFigures()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FightWithTheLargestHandShowsEveryCardsNameAndFigures(bool english)
     {
-        using var p = LargestHandFight();
+        using var p = LargestHandFight(english);
         Assert.Equal(LargestHand, p.Hand.Count);
         var hand = p.Hand.ToList();
         // At rest each card's description lies partly under its right neighbour; every other text must read.
@@ -81,10 +89,12 @@ public class ScreenLayoutCheckTests
         });
     }
 
-    [Fact]
-    public void EachHoveredCardOfTheLargestHandRisesFullyReadable()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EachHoveredCardOfTheLargestHandRisesFullyReadable(bool english)
     {
-        using var p = LargestHandFight();
+        using var p = LargestHandFight(english);
         var hand = p.Hand.ToList();
         Span<Vector2> c = stackalloc Vector2[4];
         foreach (var card in hand)
@@ -98,5 +108,57 @@ public class ScreenLayoutCheckTests
             Assert.True(card.GetComponent<WeaponCardOnDrag>()!.IsRaised, "the card under the pointer did not rise");
             LayoutAssert.Readable(p.World, "hovered " + card.GetComponent<WeaponCard>()!.CardData!.Name, new LayoutCheckOptions { Only = g => InCard(g, card) });
         }
+    }
+
+    public static TheoryData<string, int> Notes()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var id in ContentSet.Shipped.Enemies.Keys)
+        {
+            data.Add(id, 2);
+            data.Add(id, 6);
+        }
+        return data;
+    }
+
+    /// <summary>Each enemy's note, with the enemy near the player and far to the right: on screen, beside it, clear of the HUD's panels.</summary>
+    [Theory]
+    [MemberData(nameof(Notes))]
+    public void EveryEnemysNoteReadsBesideItClearOfTheHud(string id, int cells)
+    {
+        using var f = new FightFixture(seed: 3);
+        f.Host.Host.Input.ScreenSize = new Vector2(1920, 1080);
+        var atlas = ContentSet.Shipped.Cards.WeaponCardAtlas;
+        f.O.Deck.cardDatas = new List<CardData> { atlas[0], atlas[10], atlas[20] };
+        f.O.Levels.currentFightLevelId = 2;
+        f.Start(cells, ContentSet.Shipped.Enemies[id]);
+        f.Host.StepSeconds(0.6f);
+        var enemy = f.Spawned[0];
+        var ui = enemy.GetComponent<EnemyDescriptionUI>()!;
+        var cam = Scrapline.Engine.Camera.MainOf(f.World)!;
+        var (min, max) = ui.area!.Bounds;
+        var over = cam.WorldToScreenPoint(new Vector3((min + max) / 2f, 0f));
+        f.Host.Host.Input.MoveMouse(new Vector2(over.X, over.Y));
+        f.Host.StepSeconds(0.4f);
+        Assert.True(ui.frame!.GameObject.ActiveSelf, id + ": no note under the pointer");
+
+        LayoutAssert.Readable(f.World, id + "'s note", new LayoutCheckOptions { Only = g => g == ui.text });
+        Span<Vector2> c = stackalloc Vector2[4];
+        ui.frame.RectTransform.GetReferenceCorners(c);
+        var note = Rect.FromMinMax(c[0], c[2]);
+        Assert.True(note.XMin >= 0f && note.XMax <= 1920f && note.YMin >= 0f && note.YMax <= 1080f, id + ": the note " + note + " runs off the screen");
+        foreach (var panel in new[] { "Hit Points", "Real Attributes", "Plan Tray", WeaponCardOnDrag.CardSetName, "Start Button", "Predict Button" })
+        {
+            RectTransform.GetOrAdd(f.World.FindIncludingInactive(panel)!).GetReferenceCorners(c);
+            var p = Rect.FromMinMax(c[0], c[2]);
+            bool overlaps = note.XMin < p.XMax && p.XMin < note.XMax && note.YMin < p.YMax && p.YMin < note.YMax;
+            Assert.False(overlaps, id + ": the note " + note + " lies over " + panel + " " + p);
+        }
+        // Beside the enemy: level with it and not over it.
+        var a = cam.WorldToViewportPoint(new Vector3(min, 0f));
+        var b = cam.WorldToViewportPoint(new Vector3(max, 0f));
+        float left = a.X * 1920f, right = b.X * 1920f;
+        Assert.True(note.XMin >= right - 1f || note.XMax <= left + 1f || (note.XMin <= 1f + 24f || note.XMax >= 1919f - 24f),
+            id + ": the note " + note + " stands over the enemy (" + left + ".." + right + ")");
     }
 }
