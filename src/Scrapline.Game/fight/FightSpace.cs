@@ -282,11 +282,12 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
 
     // ----- overlays -----
 
-    public void ShowEnemyAttaceAreas(List<int> indexes)
+    public void ShowEnemyAttaceAreas(IReadOnlyList<int> indexes)
     {
         HideEnemyAttackAreas();
-        foreach (int i in indexes)
+        for (int k = 0; k < indexes.Count; k++)
         {
+            int i = indexes[k];
             if (!IsOutOfRange(i)) cellComponents[i].ShowAttackArea();
         }
     }
@@ -335,7 +336,7 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
         HideRelativeNumber();
         if (Predictor.HasInstance)
         {
-            foreach (var n in Predictor.Instance.RelativeNumbers) n.SetActive(true);
+            foreach (var n in Predictor.Instance.view?.RelativeNumbers ?? Array.Empty<GameObject>()) n.SetActive(true);
         }
     }
 
@@ -348,7 +349,7 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
         }
         if (Predictor.HasInstance)
         {
-            foreach (var n in Predictor.Instance.RelativeNumbers) n.SetActive(false);
+            foreach (var n in Predictor.Instance.view?.RelativeNumbers ?? Array.Empty<GameObject>()) n.SetActive(false);
         }
         ShowRelativeNumber();
     }

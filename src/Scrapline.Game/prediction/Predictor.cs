@@ -1,6 +1,4 @@
-using System.Numerics;
 using Scrapline.Engine;
-using Scrapline.Engine.UI;
 
 namespace Scrapline.Game;
 
@@ -22,9 +20,6 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
 
     /// <summary>Write <see cref="ReplayLogLine"/> for each replay (on for the player's preview; a planner weighing thousands of plans turns it off).</summary>
     public bool LogsReplays { get; set; } = true;
-
-    /// <summary>Preview numbers stand this far below the cell's centre.</summary>
-    public const float NumberDrop = 0.65f;
 
     /// <summary>Shadow of a character: hit points, lane cell and whether it has died.</summary>
     public class CharacterData
@@ -121,16 +116,8 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
     private int avoidEndIndex;
     private IReadOnlyDictionary<Enum_ChilpSetNum, bool> chipMap = new Dictionary<Enum_ChilpSetNum, bool>();
 
-    /// <summary>The template of one preview number.</summary>
-    public ObjectTemplate? relativeNumber;
-
-    /// <summary>The sprites of the numbers 1 to 6.</summary>
-    public CellNumberAssetData cellNumberAssetData = new();
-
-    /// <summary>The HUD images that show the predicted combo, grade and move count.</summary>
-    public Image? comboImage, gradeImage, moveImage;
-
-    private readonly List<GameObject> relativeNumbers = new();
+    /// <summary>What shows the outcome on the screen; a replay without it (a planner's) only fills the shadows.</summary>
+    public PredictionView? view;
 
     // Reused records and scratch lists.
     private readonly List<EnemyData> enemyPool = new();
@@ -138,11 +125,7 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
     private readonly List<ExtraModifyData> bookkeepingScratch = new();
     private readonly List<object> unlockScratch = new();
     private readonly List<int> attackCells = new();
-    private readonly List<Vector3> numberPositions = new();
     private static readonly List<CardData> NoPlan = new();
-
-    /// <summary>The six preview numbers; the lane shows and hides them with the preview.</summary>
-    public IReadOnlyList<GameObject> RelativeNumbers => relativeNumbers;
 
     // ----- what a prediction leaves, for the screen and for checks -----
 
@@ -179,12 +162,6 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
         base.Awake();
         if (Instance != this) return;
         player ??= World.FindObjectOfType<Player>(includeInactive: true);
-        for (int k = 0; k < 6; k++)
-        {
-            var n = relativeNumber != null ? World.Instantiate(relativeNumber, Transform) : new GameObject(World, "Predict Number", Transform);
-            n.SetActive(false);
-            relativeNumbers.Add(n);
-        }
         playerStateMachine.RoundReset();
     }
 
@@ -199,7 +176,7 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
     {
         if (!FightManager.HasInstance || !EnemyManager.HasInstance || !FightSpace.HasInstance) return;
         Replay(ActionCardSet.HasInstance ? ActionCardSet.Instance.CopyAllCards() : NoPlan);
-        Show();
+        view?.Show(this);
     }
 
     /// <summary>
@@ -285,7 +262,8 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
         ParseEnemyActions();
     }
 
-    private Player? ThePlayer => player != null && !player.IsDestroyed ? player : player = World.FindObjectOfType<Player>(includeInactive: true);
+    /// <summary>The player the shadows stand for.</summary>
+    public Player? ThePlayer => player != null && !player.IsDestroyed ? player : player = World.FindObjectOfType<Player>(includeInactive: true);
 
     private EnemyData Shadow(int i)
     {
@@ -680,66 +658,5 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
             }
             if (!playerData.isDead && cells.Contains(playerData.index)) playerData.Hurt(esm.currentAttack.Damage - playerStateMachine.resistDamage);
         }
-    }
-
-    // ----- showing the outcome -----
-
-    private void Show()
-    {
-        var lane = FightSpace.Instance;
-        var thePlayer = ThePlayer;
-        int p = PredictedPlayerIndex;
-
-        if (thePlayer?.FakePlayer is { } fakePlayer)
-        {
-            fakePlayer.Transform.Position = CellCentre(lane, p);
-            fakePlayer.SetValue(playerData.hp, playerData.isDead);
-        }
-
-        for (int k = 0; k < relativeNumbers.Count; k++)
-        {
-            var n = relativeNumbers[k];
-            n.Transform.Position = CellCentre(lane, p + k + 1) - new Vector3(0f, NumberDrop, 0f);
-            var renderer = n.GetComponent<SpriteRenderer>();
-            if (renderer != null && k < cellNumberAssetData.RelativeNumbers.Count && Sprite.TryCreate(cellNumberAssetData.RelativeNumbers[k], out var sprite))
-            {
-                renderer.Sprite = sprite;
-            }
-        }
-
-        if (FightAttributeImageDatabase.HasInstance)
-        {
-            var db = FightAttributeImageDatabase.Instance;
-            var psm = playerStateMachine;
-            SetImage(comboImage, db.ComboImages, psm.combo.Value);
-            SetImage(gradeImage, db.GradeImages, psm.grade.Value);
-            SetImage(moveImage, db.MoveImages, psm.moveCount.Value);
-        }
-
-        foreach (var e in allEnemies)
-        {
-            if (e.fakeEnemy == null || !e.fakeEnemy) continue;
-            e.fakeEnemy.Transform.Position = CellCentre(lane, e.index);
-            var fake = e.fakeEnemy.GetComponent<FakeEnemy>();
-            if (fake == null) continue;
-            fake.SetValue(e.hp, e.dizziness, e.isDead, e.isDizzy);
-            if (IsPredictedLocked(e)) fake.Locked();
-            else fake.Unlocked();
-        }
-
-        lane.ShowEnemyAttaceAreas(attackCells);
-    }
-
-    private static Vector3 CellCentre(FightSpace lane, int index)
-    {
-        var c = lane.GetCellPosition(index);
-        return new Vector3(c.X, c.Y, 0f);
-    }
-
-    private static void SetImage(Image? image, IReadOnlyList<Sprite> sprites, float value)
-    {
-        if (image == null || sprites.Count == 0) return;
-        int i = LaneRules.Clamp(FightRules.Truncate(value), 0, sprites.Count - 1);
-        image.Sprite = sprites[i];
     }
 }

@@ -46,7 +46,7 @@ public static class GameplayHud
         return banner;
     }
 
-    public static HudObjects Build(World world, PlayerInput input, Predictor predictor)
+    public static HudObjects Build(World world, PlayerInput input, PredictionView preview)
     {
         var h = new HudObjects();
         var root = new GameObject(world, "Fight UI");
@@ -104,7 +104,7 @@ public static class GameplayHud
 
         var real = AttributePanel(root, "Real Attributes", out h.Fight.comboImage, out h.Fight.gradeImage, out h.Fight.moveImage, new Color(0.96f, 0.93f, 0.86f));
         h.Fight.realAttrCanvas = real;
-        var fake = AttributePanel(root, "Predicted Attributes", out predictor.comboImage, out predictor.gradeImage, out predictor.moveImage, ButtonPredict);
+        var fake = AttributePanel(root, "Predicted Attributes", out preview.comboImage, out preview.gradeImage, out preview.moveImage, ButtonPredict);
         h.Fight.fakeAttrCanvas = fake;
         fake.SetActive(false);
 

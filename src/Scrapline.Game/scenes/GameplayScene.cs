@@ -169,10 +169,10 @@ public static class GameplayScene
             AuthorAttributeImages(o.AttributeImages);
             o.Predictor = new GameObject(world, "Predictor").AddComponent<Predictor>();
             o.Predictor.player = o.Player;
-            o.Predictor.relativeNumber = PredictNumberTemplate;
-            for (int k = 1; k <= 6; k++) o.Predictor.cellNumberAssetData.RelativeNumbers.Add("number_" + k);
+            o.Predictor.view = o.Predictor.GameObject.AddComponent(new PredictionView { relativeNumber = PredictNumberTemplate });
+            for (int k = 1; k <= 6; k++) o.Predictor.view.cellNumberAssetData.RelativeNumbers.Add("number_" + k);
 
-            var hud = GameplayHud.Build(world, o.Input, o.Predictor);
+            var hud = GameplayHud.Build(world, o.Input, o.Predictor.view);
             o.Hud = hud;
             o.Actions = hud.Actions;
             o.Weapons = hud.Hand;

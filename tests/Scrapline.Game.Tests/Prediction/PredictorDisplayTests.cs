@@ -43,17 +43,17 @@ public class PredictorDisplayTests
         Assert.Equal(Cell(p + 1), fakePlayer.Transform.Position);
         Assert.Equal((20, false), (fakePlayer.hp, fakePlayer.isDead)); // the first enemy aims at that cell, but is dizzy by then
 
-        var numbers = f.O.Predictor.RelativeNumbers;
+        var numbers = f.O.Predictor.view!.RelativeNumbers;
         Assert.Equal(6, numbers.Count);
         for (int k = 0; k < 6; k++)
         {
-            Assert.Equal(Cell(p + 1 + k + 1) - new Vector3(0f, Predictor.NumberDrop, 0f), numbers[k].Transform.Position);
+            Assert.Equal(Cell(p + 1 + k + 1) - new Vector3(0f, PredictionView.NumberDrop, 0f), numbers[k].Transform.Position);
             Assert.Equal("number_" + (k + 1), numbers[k].GetComponent<SpriteRenderer>()!.Sprite!.Key);
         }
 
-        Assert.Equal("hud/combo_1", f.O.Predictor.comboImage!.Sprite!.Key);
-        Assert.Equal("hud/grade_c", f.O.Predictor.gradeImage!.Sprite!.Key);
-        Assert.Equal("hud/move_1", f.O.Predictor.moveImage!.Sprite!.Key);
+        Assert.Equal("hud/combo_1", f.O.Predictor.view.comboImage!.Sprite!.Key);
+        Assert.Equal("hud/grade_c", f.O.Predictor.view.gradeImage!.Sprite!.Key);
+        Assert.Equal("hud/move_1", f.O.Predictor.view.moveImage!.Sprite!.Key);
 
         var firstDouble = f.O.Enemies.PredictMap[first.GameObject].GetComponent<FakeEnemy>()!;
         Assert.Equal((9, 0, false, true), (firstDouble.hp, firstDouble.dizzinessValue, firstDouble.isDead, firstDouble.isDizzy));

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Scrapline.Engine;
+using Scrapline.Engine.UI;
+
+namespace Scrapline.Game;
+
+/// <summary>
+/// Puts the predictor's last outcome on the screen: the player's and the enemies' doubles, the six preview numbers,
+/// the HUD's predicted combo, grade and move images and the lane's attack markers.
+/// </summary>
+/// <remarks>
+/// It only draws what the predictor left in its shadows; whether the doubles and numbers are visible is the lane's
+/// choice (its preview show and hide).
+/// </remarks>
+public sealed class PredictionView : Component
+{
+    /// <summary>Preview numbers stand this far below the cell's centre.</summary>
+    public const float NumberDrop = 0.65f;
+
+    /// <summary>The template of one preview number.</summary>
+    public ObjectTemplate? relativeNumber;
+
+    /// <summary>The sprites of the numbers 1 to 6.</summary>
+    public CellNumberAssetData cellNumberAssetData = new();
+
+    /// <summary>The HUD images that show the predicted combo, grade and move count.</summary>
+    public Image? comboImage, gradeImage, moveImage;
+
+    private readonly List<GameObject> relativeNumbers = new();
+
+    /// <summary>The six preview numbers; the lane shows and hides them with the preview.</summary>
+    public IReadOnlyList<GameObject> RelativeNumbers => relativeNumbers;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        for (int k = 0; k < 6; k++)
+        {
+            var n = relativeNumber != null ? World.Instantiate(relativeNumber, Transform) : new GameObject(World, "Predict Number", Transform);
+            n.SetActive(false);
+            relativeNumbers.Add(n);
+        }
+    }
+
+    /// <summary>Shows what the predictor's last replay left.</summary>
+    public void Show(Predictor prediction)
+    {
+        var lane = FightSpace.Instance;
+        int p = prediction.PredictedPlayerIndex;
+        var player = prediction.PredictedPlayer;
+
+        if (prediction.ThePlayer?.FakePlayer is { } fakePlayer)
+        {
+            fakePlayer.Transform.Position = CellCentre(lane, p);
+            fakePlayer.SetValue(player.hp, player.isDead);
+        }
+
+        for (int k = 0; k < relativeNumbers.Count; k++)
+        {
+            var n = relativeNumbers[k];
+            n.Transform.Position = CellCentre(lane, p + k + 1) - new Vector3(0f, NumberDrop, 0f);
+            var renderer = n.GetComponent<SpriteRenderer>();
+            if (renderer != null && k < cellNumberAssetData.RelativeNumbers.Count && Sprite.TryCreate(cellNumberAssetData.RelativeNumbers[k], out var sprite))
+            {
+                renderer.Sprite = sprite;
+            }
+        }
+
+        if (FightAttributeImageDatabase.HasInstance)
+        {
+            var db = FightAttributeImageDatabase.Instance;
+            var psm = prediction.PredictedState;
+            SetImage(comboImage, db.ComboImages, psm.combo.Value);
+            SetImage(gradeImage, db.GradeImages, psm.grade.Value);
+            SetImage(moveImage, db.MoveImages, psm.moveCount.Value);
+        }
+
+        foreach (var e in prediction.PredictedEnemies)
+        {
+            if (e.fakeEnemy == null || !e.fakeEnemy) continue;
+            e.fakeEnemy.Transform.Position = CellCentre(lane, e.index);
+            var fake = e.fakeEnemy.GetComponent<FakeEnemy>();
+            if (fake == null) continue;
+            fake.SetValue(e.hp, e.dizziness, e.isDead, e.isDizzy);
+            if (prediction.IsPredictedLocked(e)) fake.Locked();
+            else fake.Unlocked();
+        }
+
+        lane.ShowEnemyAttaceAreas(prediction.PredictedAttackCells);
+    }
+
+    private static Vector3 CellCentre(FightSpace lane, int index)
+    {
+        var c = lane.GetCellPosition(index);
+        return new Vector3(c.X, c.Y, 0f);
+    }
+
+    private static void SetImage(Image? image, IReadOnlyList<Sprite> sprites, float value)
+    {
+        if (image == null || sprites.Count == 0) return;
+        int i = LaneRules.Clamp(FightRules.Truncate(value), 0, sprites.Count - 1);
+        image.Sprite = sprites[i];
+    }
+}
