@@ -39,18 +39,66 @@ public sealed class LogSink : IDisposable
     /// <summary>The kept lines, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries => kept;
 
-    /// <summary>Also append every line to the given file (its folder is created).</summary>
+    /// <summary>The file lines go to, or null.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>The most instances that get a log file each; later ones log to standard output only.</summary>
+    public const int MaxInstances = 8;
+
+    /// <summary>
+    /// Also writes every line to a log file for this launch (its folder is created). The last launch's file is kept
+    /// beside it as "NAME.previous.log", so the log of a crash survives the next start. A second instance running at
+    /// the same time writes its own file ("NAME-2.log" and so on) instead of truncating the first one's.
+    /// </summary>
     public void OpenFile(string path)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            for (int instance = 1; instance <= MaxInstances; instance++)
+            {
+                string current = InstancePath(path, instance);
+                var held = TryHold(current + ".lock");
+                if (held == null) continue;
+                if (File.Exists(current)) File.Move(current, PreviousPath(current), overwrite: true);
+                file = new StreamWriter(new FileStream(current, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                instanceLock = held;
+                FilePath = current;
+                if (instance > 1) Write(new LogEntry(LogLevel.Info, "Log: another instance holds " + path + "; this one writes " + current));
+                return;
+            }
+            Write(new LogEntry(LogLevel.Warning, "Log: " + MaxInstances + " instances already write logs beside " + path + "; this one logs to the console only"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            file?.Dispose();
             file = null;
+            instanceLock?.Dispose();
+            instanceLock = null;
             Write(new LogEntry(LogLevel.Warning, "Log: cannot open the log file " + path + ": " + e.Message));
+        }
+    }
+
+    private FileStream? instanceLock;
+
+    /// <summary>The log file of the n-th running instance: the path itself for the first, "NAME-n.log" after.</summary>
+    public static string InstancePath(string path, int instance) =>
+        instance <= 1 ? path : Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-" + instance + Path.GetExtension(path));
+
+    /// <summary>Where the previous launch's file of a log is kept.</summary>
+    public static string PreviousPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".previous" + Path.GetExtension(path));
+
+    // An exclusive hold on a lock file for as long as this sink lives; null when a running instance holds it.
+    private static FileStream? TryHold(string lockPath)
+    {
+        try
+        {
+            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException) when (File.Exists(lockPath))
+        {
+            return null;
         }
     }
 
@@ -94,6 +142,8 @@ public sealed class LogSink : IDisposable
     {
         file?.Dispose();
         file = null;
+        instanceLock?.Dispose();
+        instanceLock = null;
     }
 }
 
