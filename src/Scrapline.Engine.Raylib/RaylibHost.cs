@@ -52,6 +52,15 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Milliseconds from one frame's start to the next, over the last 10 s at 60 fps.</summary>
     public FrameStats FrameTimes { get; } = new(600);
 
+    /// <summary>Every frame of the session, told in one log line when the window closes.</summary>
+    public FrameSummary Session { get; } = new();
+
+    /// <summary>The frames since the last periodic line.</summary>
+    public FrameSummary Period { get; } = new();
+
+    /// <summary>When above zero, a frame summary line of the frames since the last one is logged every this many seconds of play.</summary>
+    public double SummaryEverySeconds { get; set; }
+
     /// <summary>Runs once per frame after the world has ticked and before drawing (tools hang overlays here).</summary>
     public event Action? BeforeDraw;
 
@@ -72,13 +81,15 @@ public sealed class RaylibHost : IDisposable
         {
             RunFrame();
         }
+        World.Log.Write(new LogEntry(LogLevel.Info, Session.Line("Engine: session frames")));
     }
 
     /// <summary>One frame: input, tick, draw, sound.</summary>
     public void RunFrame()
     {
         long start = Stopwatch.GetTimestamp();
-        if (lastFrameStart != 0) FrameTimes.Add((float)Stopwatch.GetElapsedTime(lastFrameStart, start).TotalMilliseconds);
+        float interval = lastFrameStart != 0 ? (float)Stopwatch.GetElapsedTime(lastFrameStart, start).TotalMilliseconds : -1f;
+        if (interval >= 0f) FrameTimes.Add(interval);
         lastFrameStart = start;
         NoteEdges();
         HandleWindowKeys();
@@ -96,7 +107,15 @@ public sealed class RaylibHost : IDisposable
         renderer.Draw();
         AfterDraw?.Invoke();
         // The work ends before the buffer swap, which waits for the display.
-        WorkTimes.Add((float)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        float work = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        WorkTimes.Add(work);
+        Session.Add(work, interval);
+        Period.Add(work, interval);
+        if (SummaryEverySeconds > 0 && Period.Milliseconds >= SummaryEverySeconds * 1000)
+        {
+            World.Log.Write(new LogEntry(LogLevel.Info, Period.Line()));
+            Period.Clear();
+        }
         RL.EndDrawing();
         // Ending the frame read input too: keep what it saw before the waiting reads replace it.
         NoteEdges();

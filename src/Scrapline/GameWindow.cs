@@ -33,7 +33,7 @@ public static class GameWindow
         // The content loads while the window opens.
         var loading = Task.Run(() => (ContentSet.Shipped, StringTables.Shipped));
         world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets, "rigs"));
-        using var host = new RaylibHost(world, assets);
+        using var host = new RaylibHost(world, assets) { SummaryEverySeconds = options?.FrameSummarySeconds ?? 0 };
         var (content, strings) = loading.GetAwaiter().GetResult();
         var storyErrors = new ContentErrors();
         var story = StoryData.LoadFile(Path.Combine(AssetPaths.ContentDirectory, StoryData.FileName), storyErrors);

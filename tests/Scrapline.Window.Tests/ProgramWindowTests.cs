@@ -30,7 +30,8 @@ public class ProgramWindowTests
     {
         // No sound server: the scenes run silent after one warning.
         var nowhere = new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + Path.Combine(Path.GetTempPath(), "no-such-pulse", "native") };
-        using var s = WindowSession.TryStart(out var reason, nowhere);
+        // Frame times are asked for every second of play.
+        using var s = WindowSession.TryStart(out var reason, "Scrapline.dll", "--frame-summary 1", nowhere);
         Skip.If(s == null, reason);
         Assert.NotNull(s!.WaitForLine("Engine: first frame drawn after", Patience));
         Assert.NotNull(s.WaitForLine("MainMenuUI:主菜单就绪", Patience));
@@ -69,6 +70,14 @@ public class ProgramWindowTests
         Assert.Contains(s.Lines, l => l.Contains("Scrapline: closed", StringComparison.Ordinal));
         Assert.DoesNotContain(s.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         Assert.Single(s.Lines, l => l.Contains("Audio: no sound device, running silent", StringComparison.Ordinal));
+        // The frame times: a line for each second of play, and one for the whole session as the window closed.
+        var line = new System.Text.RegularExpressions.Regex(@"^Engine: (session )?frames (\d+) over [\d.]+ s: work median [\d.]+ ms, worst [\d.]+ ms; interval median [\d.]+ ms, worst [\d.]+ ms$");
+        var periodic = s.Lines.Where(l => l.StartsWith("Engine: frames ", StringComparison.Ordinal)).ToList();
+        Assert.True(periodic.Count >= 2, "frame summary lines: " + periodic.Count);
+        Assert.All(periodic, l => Assert.Matches(line, l));
+        var session = Assert.Single(s.Lines, l => l.StartsWith("Engine: session frames ", StringComparison.Ordinal));
+        Assert.Matches(line, session);
+        Assert.True(int.Parse(line.Match(session).Groups[2].Value) > int.Parse(line.Match(periodic[0]).Groups[2].Value), session);
     }
 
     [SkippableFact]

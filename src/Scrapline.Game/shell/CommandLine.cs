@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     /// <summary>The language asked for (--lang zh|en); null leaves it to the settings or the system's locale.</summary>
     public string? Language { get; init; }
 
+    /// <summary>Log a line of frame times (median and worst work and interval) every this many seconds (--frame-summary S); null for only the line at closing.</summary>
+    public double? FrameSummarySeconds { get; init; }
+
     /// <summary>Only print the usage line and leave (--help).</summary>
     public bool Help { get; init; }
 }
@@ -19,7 +22,7 @@ public sealed record LaunchOptions
 public static class CommandLine
 {
     /// <summary>The one usage line.</summary>
-    public const string Usage = "usage: Scrapline [--seed N] [--lang zh|en]";
+    public const string Usage = "usage: Scrapline [--seed N] [--lang zh|en] [--frame-summary SECONDS]";
 
     /// <summary>The exit code for options that do not read.</summary>
     public const int BadOptionsExitCode = 2;
@@ -90,6 +93,23 @@ public static class CommandLine
                         return null;
                     }
                     options = options with { Language = value };
+                    break;
+                case "--frame-summary":
+                    if (!inline)
+                    {
+                        if (i + 1 >= args.Count)
+                        {
+                            error = "--frame-summary needs a number of seconds";
+                            return null;
+                        }
+                        value = args[++i];
+                    }
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double every) || !(every > 0) || double.IsInfinity(every))
+                    {
+                        error = "--frame-summary needs a number of seconds above 0, not \"" + value + "\"";
+                        return null;
+                    }
+                    options = options with { FrameSummarySeconds = every };
                     break;
                 default:
                     error = "unknown option \"" + arg + "\"";

@@ -25,10 +25,26 @@ public class CommandLineTests
     [InlineData("--sed 4", "unknown option \"--sed\"")]
     [InlineData("level3", "unknown option \"level3\"")]
     [InlineData("--help=yes", "--help takes no value")]
+    [InlineData("--frame-summary", "--frame-summary needs a number of seconds")]
+    [InlineData("--frame-summary 0", "above 0, not \"0\"")]
+    [InlineData("--frame-summary=-5", "above 0, not \"-5\"")]
+    [InlineData("--frame-summary NaN", "above 0, not \"NaN\"")]
+    [InlineData("--frame-summary often", "above 0, not \"often\"")]
     public void BadOptionsSayWhy(string line, string why)
     {
         Assert.Null(CommandLine.Parse(Split(line), out var error));
         Assert.Contains(why, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--frame-summary 5", 5.0)]
+    [InlineData("--frame-summary=0.5 --seed 3", 0.5)]
+    public void TheFrameSummaryPeriodReads(string line, double? seconds)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.True(o != null, error);
+        Assert.Equal(seconds, o!.FrameSummarySeconds);
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
