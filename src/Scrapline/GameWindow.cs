@@ -30,6 +30,8 @@ public static class GameWindow
         var shell = PlayerShell.Install(world, UserFolders.Config, UserFolders.Data, RunSave.FingerprintOf(Path.Combine(assets, "content")));
         shell.NextRunSeed = options?.Seed;
         Localization.StartLanguage = GameLanguage.Choose(options?.Language, shell.Current.Language, GameLanguage.SystemLocale());
+        world.Strings().SetLanguage(Localization.StartLanguage);
+        world.Log.Write(new LogEntry(LogLevel.Info, "Scrapline: language " + Localization.StartLanguage));
         // The content loads while the window opens.
         var loading = Task.Run(() => (ContentSet.Shipped, StringTables.Shipped));
         world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets, "rigs"));
