@@ -34,6 +34,33 @@ public sealed partial class FightManager
             avoidRightIndex = 0;
             avoidIndexStep = 3;
         }
+
+        /// <summary>
+        /// Every field as another record has it; the selected attack is copied into this record's own attack
+        /// (kept from one copy to the next), so changing the copy's cells leaves the other's alone.
+        /// </summary>
+        public void CopyFrom(EnemyStateMachine other)
+        {
+            var attack = currentAttack ?? new AttackBehaviorFixedData(0, new List<int>());
+            var cells = attack.Indexes ?? new List<int>();
+            cells.Clear();
+            if (other.currentAttack?.Indexes is { } from) cells.AddRange(from);
+            attack.Indexes = cells;
+            attack.Damage = other.currentAttack?.Damage ?? 0;
+
+            indexBeforePlayerRound = other.indexBeforePlayerRound;
+            chargeCount = other.chargeCount;
+            dizzyCount = other.dizzyCount;
+            currentAttack = attack;
+            isMine = other.isMine;
+            isVirus = other.isVirus;
+            isBurn = other.isBurn;
+            isFreeze = other.isFreeze;
+            debuffCount = other.debuffCount;
+            isAvoidInjury = other.isAvoidInjury;
+            avoidRightIndex = other.avoidRightIndex;
+            avoidIndexStep = other.avoidIndexStep;
+        }
     }
 
     /// <summary>Which chip sets are active in the current fight.</summary>

@@ -85,6 +85,17 @@ public sealed partial class FightManager
         /// <summary>Raised at the end of every round reset (the fight's record tells the HUD).</summary>
         public event Action? RoundResetDone;
 
+        /// <summary>Takes the initial values of another record (the predictor's record takes the fight's).</summary>
+        public void CopyInitialValuesFrom(PlayerStateMachine other)
+        {
+            damageExtraInitValue = other.damageExtraInitValue;
+            gradeInitValue = other.gradeInitValue;
+            pushDistanceFactorInitValue = other.pushDistanceFactorInitValue;
+            weaponCardCountExtraInitValue = other.weaponCardCountExtraInitValue;
+            lockDamageFactorInitValue = other.lockDamageFactorInitValue;
+            resistDamageInitValue = other.resistDamageInitValue;
+        }
+
         /// <summary>Start of a fight and end of every player round: bonuses move in, everything per round starts over.</summary>
         public void RoundReset()
         {

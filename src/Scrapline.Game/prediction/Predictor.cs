@@ -247,11 +247,7 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
         // 6. The fight's chips and values.
         chipMap = fight.ChipLibrary.chipMap;
         var real = fight.PSM;
-        psm.damageExtraInitValue = real.damageExtraInitValue;
-        psm.pushDistanceFactorInitValue = real.pushDistanceFactorInitValue;
-        psm.weaponCardCountExtraInitValue = real.weaponCardCountExtraInitValue;
-        psm.lockDamageFactorInitValue = real.lockDamageFactorInitValue;
-        psm.resistDamageInitValue = real.resistDamageInitValue;
+        psm.CopyInitialValuesFrom(real);
         psm.RoundReset();
         psm.combo.Value = real.combo.Value;
         psm.grade.Value = real.grade.Value;
@@ -273,32 +269,16 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
         return e;
     }
 
+    // A record with no fight record behind it starts as a new one, with an empty attack.
     private FightManager.EnemyStateMachine CopyRecord(int i, FightManager.EnemyStateMachine? from)
     {
-        if (i >= recordPool.Count) recordPool.Add(new FightManager.EnemyStateMachine { currentAttack = new AttackBehaviorFixedData(0, new List<int>()) });
+        if (i >= recordPool.Count) recordPool.Add(new FightManager.EnemyStateMachine());
         var copy = recordPool[i];
-        var attack = copy.currentAttack!;
-        attack.Indexes ??= new List<int>();
-        attack.Indexes.Clear();
-        if (from == null)
-        {
-            copy.Initialize();
-            copy.currentAttack = attack;
-            attack.Damage = 0;
-            return copy;
-        }
-        copy.indexBeforePlayerRound = from.indexBeforePlayerRound;
-        copy.chargeCount = from.chargeCount;
-        copy.dizzyCount = from.dizzyCount;
-        attack.Damage = from.currentAttack?.Damage ?? 0;
-        if (from.currentAttack?.Indexes != null) attack.Indexes.AddRange(from.currentAttack.Indexes);
-        copy.isMine = from.isMine;
-        copy.isBurn = from.isBurn;
-        copy.isVirus = from.isVirus;
-        copy.isFreeze = from.isFreeze;
-        copy.debuffCount = from.debuffCount;
+        copy.CopyFrom(from ?? NoRecord);
         return copy;
     }
+
+    private static readonly FightManager.EnemyStateMachine NoRecord = new();
 
     // ----- the shadow lane -----
 
