@@ -5,6 +5,24 @@ using RL = Raylib_cs.Raylib;
 
 namespace Scrapline.Engine.Raylib;
 
+/// <summary>What a window's start-up prepared ahead on a worker thread (see <see cref="RaylibHost.Prepare"/>).</summary>
+public sealed class HostPreparation
+{
+    private readonly Task<PreparedFont> font;
+    private readonly Task<Raylib_cs.Image> icon;
+
+    internal HostPreparation(Task<PreparedFont> font, Task<Raylib_cs.Image> icon)
+    {
+        this.font = font;
+        this.icon = icon;
+    }
+
+    internal PreparedFont TakeFont() => font.GetAwaiter().GetResult();
+
+    /// <summary>The window icon decoded as RGBA (no data when there is none); the caller unloads it.</summary>
+    internal Raylib_cs.Image TakeIcon() => icon.GetAwaiter().GetResult();
+}
+
 /// <summary>Runs a world in a native desktop window: polls the mouse, touches and keys, ticks the world, draws it and streams its sound.</summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -21,9 +39,14 @@ public sealed class RaylibHost : IDisposable
     private static readonly KeyboardKey[] Keys = BuildKeys();
     private Vector2 pressPosition;
 
-    /// <summary>Opens the window (1280x720, resizable) and the sound device; a missing sound device means a silent game.</summary>
-    public RaylibHost(World world, string? assetsRoot, string title = "Scrapline", int width = 1280, int height = 720)
+    /// <summary>
+    /// Opens the window (1280x720, resizable); the sound device opens once the first frame is drawn, and a missing
+    /// one means a silent game. <paramref name="prepared"/> is what <see cref="Prepare"/> started before the window
+    /// opened; without it the same work is done here.
+    /// </summary>
+    public RaylibHost(World world, string? assetsRoot, string title = "Scrapline", int width = 1280, int height = 720, HostPreparation? prepared = null)
     {
+        prepared ??= Prepare(assetsRoot);
         World = world;
         sinceStart = Stopwatch.StartNew();
         RL.SetTraceLogLevel(TraceLogLevel.Error);
@@ -33,6 +56,7 @@ public sealed class RaylibHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
         RL.SetConfigFlags(software ? flags : flags | ConfigFlags.Msaa4xHint);
         RL.InitWindow(width, height, title);
+        SetIcon(prepared);
         string drawnBy = GraphicsRenderer.Name();
         world.Log.Write(new LogEntry(LogLevel.Info, "Engine: drawing with " + (drawnBy.Length > 0 ? drawnBy : "an unnamed renderer")
             + (software || GraphicsRenderer.IsSoftware(drawnBy) ? ", a software renderer" : "") + (software ? ", without multisampling" : "")));
@@ -40,8 +64,31 @@ public sealed class RaylibHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         // Frames are paced here, not by raylib, so that input is read between frames too (see WaitForNextFrame).
         RL.SetTargetFPS(0);
-        renderer = new Renderer(world, assetsRoot);
-        audio = AudioOutput.TryOpen(world);
+        renderer = new Renderer(world, assetsRoot, prepared.TakeFont());
+    }
+
+    /// <summary>
+    /// Starts on a worker thread what the window will need but that needs no graphics context (reading the font
+    /// atlas and making its smaller copies), so that it overlaps the opening of the window.
+    /// </summary>
+    public static HostPreparation Prepare(string? assetsRoot) => new(Task.Run(() => PreparedFont.Prepare(assetsRoot)), Task.Run(() => LoadIcon(assetsRoot)));
+
+    /// <summary>The game's icon, assets/icon/scrapline.png, as RGBA; no data when the file is missing.</summary>
+    private static Raylib_cs.Image LoadIcon(string? assetsRoot)
+    {
+        string? path = assetsRoot == null ? null : Path.Combine(assetsRoot, "icon", "scrapline.png");
+        if (path == null || !File.Exists(path)) return default;
+        var image = RL.LoadImage(path);
+        if (image.Width > 0) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return image;
+    }
+
+    private static unsafe void SetIcon(HostPreparation prepared)
+    {
+        var icon = prepared.TakeIcon();
+        if (icon.Data == null) return;
+        RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
     }
 
     public World World { get; }
@@ -129,6 +176,9 @@ public sealed class RaylibHost : IDisposable
         {
             firstFrameLogged = true;
             World.Log.Write(new LogEntry(LogLevel.Info, "Engine: first frame drawn after " + ((int)MillisecondsSinceProcessStart()).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms"));
+            // Opening the sound device takes a while and the first frame does not wait for it; until it is open the
+            // mixer runs on by itself.
+            audio = AudioOutput.TryOpen(World);
         }
     }
 

@@ -53,12 +53,12 @@ internal sealed class Renderer : IDisposable
         return c != 0 ? c : a.Index.CompareTo(b.Index);
     };
 
-    public Renderer(World world, string? assetsRoot)
+    public Renderer(World world, string? assetsRoot, PreparedFont font)
     {
         this.world = world;
         textures = new TextureCache(world, assetsRoot);
         rigs = new RigDrawer(textures);
-        text = new TextDrawer(world, assetsRoot);
+        text = new TextDrawer(world, font);
     }
 
     /// <summary>The 16:9 viewport inside the window, in pixels.</summary>

@@ -16,79 +16,25 @@ internal sealed class TextDrawer : IDisposable
     private readonly Texture2D[] pages;
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
 
-    public TextDrawer(World world, string? assetsRoot)
+    /// <param name="font">The atlas read and decoded ahead (see <see cref="PreparedFont"/>); its pages are uploaded here and freed.</param>
+    public TextDrawer(World world, PreparedFont font)
     {
-        if (assetsRoot == null)
-        {
-            world.Log.Write(new LogEntry(LogLevel.Error, "Text: no assets folder, so no font atlas; text shows as boxes"));
-            atlas = FontAtlas.CreateFallback();
-        }
-        else
-        {
-            atlas = FontAtlas.LoadDefault(assetsRoot);
-        }
-        pages = new Texture2D[atlas.Pages.Count];
+        foreach (string error in font.Errors) world.Log.Write(new LogEntry(LogLevel.Error, error));
+        atlas = font.Atlas;
+        pages = new Texture2D[font.Pages.Length];
         for (int i = 0; i < pages.Length; i++)
         {
-            var tex = LoadWithMipmaps(atlas.Pages[i]);
+            if (!font.Pages[i].Decoded) continue;
+            var tex = PreparedFont.Upload(font.Pages[i]);
             if (tex.Id == 0)
             {
-                world.Log.Write(new LogEntry(LogLevel.Error, "Text: the atlas page " + atlas.Pages[i] + " cannot be read; its characters show as boxes"));
+                world.Log.Write(new LogEntry(LogLevel.Error, "Text: the atlas page " + font.Pages[i].Path + " cannot be read; its characters show as boxes"));
                 continue;
             }
             RL.SetTextureFilter(tex, TextureFilter.Trilinear);
             pages[i] = tex;
         }
-    }
-
-    /// <summary>
-    /// Loads an atlas page with a chain of half-size copies (a 2x2 box filter on the grey and alpha bytes): text is
-    /// drawn from 14 to 100 layout pixels off one baked size, and the smaller copies keep small sizes smooth. Made
-    /// here because the driver's own mipmap generation is slow on software renderers.
-    /// </summary>
-    private static unsafe Texture2D LoadWithMipmaps(string path)
-    {
-        var image = RL.LoadImage(path);
-        if (image.Width <= 0 || image.Height <= 0) return default;
-        RL.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-        int w = image.Width, h = image.Height, levels = 1;
-        long total = (long)w * h * 2;
-        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
-        {
-            lw = Math.Max(1, lw / 2);
-            lh = Math.Max(1, lh / 2);
-            total += (long)lw * lh * 2;
-        }
-        byte* data = (byte*)RL.MemAlloc((uint)total);
-        Buffer.MemoryCopy(image.Data, data, total, (long)w * h * 2);
-        byte* src = data;
-        int sw = w, sh = h;
-        for (int level = 1; level < levels; level++)
-        {
-            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            byte* dst = src + (long)sw * sh * 2;
-            for (int y = 0; y < dh; y++)
-            {
-                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
-                for (int x = 0; x < dw; x++)
-                {
-                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
-                    for (int ch = 0; ch < 2; ch++)
-                    {
-                        int sum = src[(y0 * sw + x0) * 2 + ch] + src[(y0 * sw + x1) * 2 + ch] + src[(y1 * sw + x0) * 2 + ch] + src[(y1 * sw + x1) * 2 + ch];
-                        dst[(y * dw + x) * 2 + ch] = (byte)((sum + 2) >> 2);
-                    }
-                }
-            }
-            src = dst;
-            sw = dw;
-            sh = dh;
-        }
-        RL.UnloadImage(image);
-        var withMips = new Raylib_cs.Image { Data = data, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
-        var tex = RL.LoadTextureFromImage(withMips);
-        RL.MemFree(data);
-        return tex;
+        font.Dispose();
     }
 
     /// <summary>The atlas in use (the stand-in when the baked one could not be read).</summary>

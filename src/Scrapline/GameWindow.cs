@@ -27,15 +27,18 @@ public static class GameWindow
             world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: no assets folder was found next to the program or above it"));
             return 1;
         }
+        // The content, the font atlas and the first scene's rigs are read on worker threads while the window opens.
+        var loading = Task.Run(() => (ContentSet.Shipped, StringTables.Shipped));
+        var prepared = RaylibHost.Prepare(assets);
+        var rigs = new RigLibrary(Path.Combine(assets, "rigs"));
+        world.GetSystem<RigSystem>().Library = rigs;
+        var rigsRead = Task.Run(() => rigs.Preload(GameScenes.FirstRigs));
         var shell = PlayerShell.Install(world, UserFolders.Config, UserFolders.Data, RunSave.FingerprintOf(Path.Combine(assets, "content")));
         shell.NextRunSeed = options?.Seed;
         Localization.StartLanguage = GameLanguage.Choose(options?.Language, shell.Current.Language, GameLanguage.SystemLocale());
         world.Strings().SetLanguage(Localization.StartLanguage);
         world.Log.Write(new LogEntry(LogLevel.Info, "Scrapline: language " + Localization.StartLanguage));
-        // The content loads while the window opens.
-        var loading = Task.Run(() => (ContentSet.Shipped, StringTables.Shipped));
-        world.GetSystem<RigSystem>().Library = new RigLibrary(Path.Combine(assets, "rigs"));
-        using var host = new RaylibHost(world, assets) { SummaryEverySeconds = options?.FrameSummarySeconds ?? 0 };
+        using var host = new RaylibHost(world, assets, prepared: prepared) { SummaryEverySeconds = options?.FrameSummarySeconds ?? 0 };
         var (content, strings) = loading.GetAwaiter().GetResult();
         var storyErrors = new ContentErrors();
         var story = StoryData.LoadFile(Path.Combine(AssetPaths.ContentDirectory, StoryData.FileName), storyErrors);
@@ -54,6 +57,7 @@ public static class GameWindow
         _ = sounds.Prewarm(first.Select(r => content.Sound(r)?.clip ?? "").Distinct().Where(sounds.Contains).ToList());
         var setup = new GameSetup(content, story, sounds);
         GameScenes.Register(world, setup);
+        rigsRead.GetAwaiter().GetResult();
         if (open != null) open(world, setup);
         else world.Scenes.LoadSceneNow(GameScenes.First);
         host.Run();

@@ -91,6 +91,34 @@ public class RigLoadingTests
         }
     }
 
+    [Fact]
+    public void ReadingRigsAheadOnAnotherThreadKeepsTheGoodOnesAndLeavesTheBadOnesToReportWhereAsked()
+    {
+        string folder = TempFolder();
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "good.json"), Good);
+            File.WriteAllText(Path.Combine(folder, "bad.json"), Good.Replace("\"bone\": \"arm\"", "\"bone\": \"elbow\""));
+            using var host = new HeadlessHost();
+            var library = new RigLibrary(folder);
+
+            var reader = new Thread(() => library.Preload(new[] { "good", "bad", "absent", "../secret" }));
+            reader.Start();
+            reader.Join();
+            Assert.Empty(host.World.Log.Entries);
+
+            File.Delete(Path.Combine(folder, "good.json")); // read ahead: no second read
+            Assert.False(library.Get("good").IsMissingRig);
+            Assert.True(library.Get("bad").IsMissingRig);
+            var error = Assert.Single(host.World.Log.Entries, e => e.Level == LogLevel.Error);
+            Assert.Contains("unknown bone \"elbow\"", error.Text);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Theory]
     [InlineData("../secret")]
     [InlineData("sub/rig")]

@@ -28,6 +28,27 @@ public sealed class RigLibrary
         }
     }
 
+    /// <summary>
+    /// Reads these rigs ahead of need (safe from any thread). Only rigs that load are kept: one that cannot is left
+    /// for <see cref="Get"/> to report where the game asks for it.
+    /// </summary>
+    public void Preload(IEnumerable<string> names)
+    {
+        foreach (string name in names)
+        {
+            lock (gate)
+            {
+                if (cache.ContainsKey(name)) continue;
+            }
+            if (!IsPlainName(name)) continue;
+            string path = Path.Combine(Folder, name + ".json");
+            if (!File.Exists(path)) continue;
+            var result = RigLoader.LoadFile(path);
+            if (result.Rig == null) continue;
+            lock (gate) cache.TryAdd(name, result.Rig);
+        }
+    }
+
     /// <summary>Forgets every loaded rig, so that the next request reads its file again.</summary>
     public void Clear()
     {

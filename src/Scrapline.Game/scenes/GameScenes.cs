@@ -8,6 +8,9 @@ public static class GameScenes
     /// <summary>The scene the program opens on.</summary>
     public const string First = MainMenuScene.Name;
 
+    /// <summary>The rigs of the first scene, worth reading before it is built.</summary>
+    public static IReadOnlyList<string> FirstRigs => MainMenuScene.Rigs;
+
     /// <summary>Registers every scene of the game with the world, authored from the given content, story and sounds.</summary>
     public static void Register(World world, GameSetup setup)
     {

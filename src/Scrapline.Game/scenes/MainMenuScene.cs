@@ -13,6 +13,11 @@ public static class MainMenuScene
 {
     public const string Name = "MainMenu";
 
+    /// <summary>The rigs the scene shows, which the program reads while the window opens.</summary>
+    public static readonly IReadOnlyList<string> Rigs = new[] { CharacterRig };
+
+    private const string CharacterRig = "menu_character";
+
     /// <summary>Seconds over which the menu comes out of black when it opens.</summary>
     public const float OpeningFadeSeconds = 1.2f;
 
@@ -41,7 +46,7 @@ public static class MainMenuScene
             Camera(world, Vector2.Zero, 5f, Color.Hex("#232842"));
             Yard(world);
 
-            var character = Rig(world, "Menu Character", "menu_character", new Vector2(3.9f, -2.35f), 20, loopAnimation: null, scale: 1.55f);
+            var character = Rig(world, "Menu Character", CharacterRig, new Vector2(3.9f, -2.35f), 20, loopAnimation: null, scale: 1.55f);
             o.Character = character.GameObject.AddComponent<MenuCharacter>();
 
             var canvas = Canvas(world, "Main Menu UI", 10);
