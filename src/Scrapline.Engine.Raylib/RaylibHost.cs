@@ -71,7 +71,11 @@ public sealed class RaylibHost : IDisposable
     /// Starts on a worker thread what the window will need but that needs no graphics context (reading the font
     /// atlas and making its smaller copies), so that it overlaps the opening of the window.
     /// </summary>
-    public static HostPreparation Prepare(string? assetsRoot) => new(Task.Run(() => PreparedFont.Prepare(assetsRoot)), Task.Run(() => LoadIcon(assetsRoot)));
+    public static HostPreparation Prepare(string? assetsRoot)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        return new(Task.Run(() => PreparedFont.Prepare(assetsRoot)), Task.Run(() => LoadIcon(assetsRoot)));
+    }
 
     /// <summary>The game's icon, assets/icon/scrapline.png, as RGBA; no data when the file is missing.</summary>
     private static Raylib_cs.Image LoadIcon(string? assetsRoot)
