@@ -10,9 +10,6 @@ public sealed class CardFullUI : Component, IUI
     /// <summary>The name of the full view's object, a drop target ("another hand card").</summary>
     public const string FullViewName = "Full UI";
 
-    public const string FreezeMark = "冻结";
-    public const string BurnMark = "燃烧";
-
     /// <summary>The weapon mark lies faint behind the description.</summary>
     public const float IconAlpha = 0.22f;
 

@@ -10,19 +10,26 @@ public class CardFaceFitTests
     private static readonly Vector2 Box = CardTemplates.DescriptionBox;
     private const float Spacing = 1.05f;
 
-    [Fact]
-    public void EveryShippedDescriptionFitsItsFaceEvenWithBothMarks()
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void EveryShippedDescriptionFitsItsFaceEvenWithBothMarks(string language)
     {
         var atlas = FontAtlas.LoadDefault();
         Assert.False(atlas.IsFallback);
+        using var host = new Support.GameTestHost();
+        var strings = host.World.Strings();
+        strings.SetLanguage(language);
+        var problems = new List<string>();
         foreach (var (id, card) in ContentSet.Shipped.CardsById)
         {
-            string text = CardFullUI.FreezeMark + "\n" + CardFullUI.BurnMark + "\n" + card.Description;
+            string text = strings.Get("cardMark.freeze") + "\n" + strings.Get("cardMark.burn") + "\n" + strings.Description(card);
             float size = CardFullUI.DescriptionSize(text, Box, Spacing);
             var laid = TextLayout.Layout(atlas, text, new TextStyle { Size = size, LineSpacing = Spacing }, Box.X);
-            Assert.True(laid.Height <= Box.Y, $"{id} ({card.Name}) runs off its face: {laid.Height} > {Box.Y} at size {size}");
-            Assert.True(size * 720f / 1080f >= 14f, $"{id} ({card.Name}) is drawn {size * 720f / 1080f:0.#} px high at 1280x720");
+            if (laid.Height > Box.Y) problems.Add($"{id} ({strings.Name(card)}) runs off its face: {laid.Height} > {Box.Y} at size {size}");
+            if (size * 720f / 1080f < 14f) problems.Add($"{id} ({strings.Name(card)}) is drawn {size * 720f / 1080f:0.#} px high at 1280x720");
         }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Theory]

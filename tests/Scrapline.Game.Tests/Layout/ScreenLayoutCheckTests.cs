@@ -8,46 +8,58 @@ namespace Scrapline.Game.Tests.Layout;
 /// <summary>Every text of the game's real screens can be read at 1280x720.</summary>
 public class ScreenLayoutCheckTests
 {
-    [Fact]
-    public void MainMenu()
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void MainMenu(string language)
     {
         using var f = new SceneFixture();
+        f.World.Strings().SetLanguage(language);
         f.Open(MainMenuScene.Name);
         f.T.StepSeconds(2f);
-        LayoutAssert.Readable(f.World, "main menu");
+        LayoutAssert.Readable(f.World, "main menu (" + language + ")");
     }
 
 
     [Theory]
-    [InlineData("Chat", 2f)]
-    [InlineData("Chat", 5f)]
-    [InlineData("Ending", 3f)]
-    [InlineData("Ending", 20f)]
-    public void StoryScenes(string scene, float seconds)
+    [InlineData("Chat", 2f, "zh")]
+    [InlineData("Chat", 5f, "zh")]
+    [InlineData("Ending", 3f, "zh")]
+    [InlineData("Ending", 20f, "zh")]
+    [InlineData("Chat", 2f, "en")]
+    [InlineData("Chat", 8f, "en")]
+    [InlineData("Ending", 3f, "en")]
+    [InlineData("Ending", 20f, "en")]
+    public void StoryScenes(string scene, float seconds, string language)
     {
         using var f = new SceneFixture();
+        f.World.Strings().SetLanguage(language);
         f.Open(scene);
         for (float t = 0f; t < seconds; t += 1f)
         {
             f.T.StepSeconds(1f);
             if (scene == "Chat") f.Click(new Vector2(960, 600));
         }
-        LayoutAssert.Readable(f.World, scene + " after " + seconds + " s");
+        LayoutAssert.Readable(f.World, scene + " after " + seconds + " s (" + language + ")");
     }
 
     [Theory]
-    [InlineData("workbench")]
-    [InlineData("waste station")]
-    [InlineData("lounge")]
-    public void NodeScreens(string node)
+    [InlineData("workbench", "zh")]
+    [InlineData("waste station", "zh")]
+    [InlineData("lounge", "zh")]
+    [InlineData("workbench", "en")]
+    [InlineData("waste station", "en")]
+    [InlineData("lounge", "en")]
+    public void NodeScreens(string node, string language)
     {
         using var f = new NodeFixture();
+        f.World.Strings().SetLanguage(language);
         GameManager.OnExplore.Raise();
         if (node == "workbench") NodeManager.OnStagingEnter.Raise();
         else if (node == "waste station") NodeManager.OnWasteStationEnter.Raise();
         else NodeManager.OnLoungeEnter.Raise();
         f.Host.StepSeconds(1.5f);
-        LayoutAssert.Readable(f.World, node);
+        LayoutAssert.Readable(f.World, node + " (" + language + ")");
     }
     /// <summary>The largest hand the game deals: five earned slots and two more from the chips' hand bonus.</summary>
     public const int LargestHand = 7;
@@ -110,13 +122,16 @@ public class ScreenLayoutCheckTests
         }
     }
 
-    public static TheoryData<string, int> Notes()
+    public static TheoryData<string, int, string> Notes()
     {
-        var data = new TheoryData<string, int>();
+        var data = new TheoryData<string, int, string>();
         foreach (var id in ContentSet.Shipped.Enemies.Keys)
         {
-            data.Add(id, 2);
-            data.Add(id, 6);
+            foreach (var language in GameLanguage.All)
+            {
+                data.Add(id, 2, language);
+                data.Add(id, 6, language);
+            }
         }
         return data;
     }
@@ -124,9 +139,10 @@ public class ScreenLayoutCheckTests
     /// <summary>Each enemy's note, with the enemy near the player and far to the right: on screen, beside it, clear of the HUD's panels.</summary>
     [Theory]
     [MemberData(nameof(Notes))]
-    public void EveryEnemysNoteReadsBesideItClearOfTheHud(string id, int cells)
+    public void EveryEnemysNoteReadsBesideItClearOfTheHud(string id, int cells, string language)
     {
         using var f = new FightFixture(seed: 3);
+        f.World.Strings().SetLanguage(language);
         f.Host.Host.Input.ScreenSize = new Vector2(1920, 1080);
         var atlas = ContentSet.Shipped.Cards.WeaponCardAtlas;
         f.O.Deck.cardDatas = new List<CardData> { atlas[0], atlas[10], atlas[20] };
