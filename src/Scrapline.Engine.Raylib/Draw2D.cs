@@ -11,7 +11,7 @@ internal static class Draw2D
     private static readonly Vector2[] Screen = new Vector2[256];
     private static readonly Vector2[] Outer = new Vector2[256];
     private static readonly Vector2[] Inner = new Vector2[256];
-    private static readonly Vector2[] Tris = new Vector2[3 * 64];
+    private static int[] TriangleIndices = new int[3 * 64];
 
     public static Raylib_cs.Color ToRl(Color c, float alpha = 1f)
     {
@@ -80,103 +80,30 @@ internal static class Draw2D
 
     private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
 
-    /// <summary>Fills any simple polygon (convex or not) by ear clipping.</summary>
+    /// <summary>Fills any simple polygon (convex or not); a concave one goes to the batch as its ear-clipped triangles.</summary>
     public static void FillPolygon(ReadOnlySpan<Vector2> local, in Matrix3x2 m, Raylib_cs.Color color)
     {
         int n = local.Length;
         if (n < 3 || color.A == 0) return;
-        if (n > 64 || IsConvex(local))
+        if (Triangulation.IsConvex(local))
         {
             FillConvex(local, m, color);
             return;
         }
-        Span<int> idx = stackalloc int[n];
-        for (int i = 0; i < n; i++) idx[i] = i;
-        float area = 0;
-        for (int i = 0; i < n; i++)
+        // Grown once for the largest outline drawn, then reused.
+        if (TriangleIndices.Length < Triangulation.IndexCount(n)) TriangleIndices = new int[Triangulation.IndexCount(n)];
+        int tris = Triangulation.Triangulate(local, TriangleIndices);
+        // Every triangle in one go: a quad with a doubled corner each, so the batch takes them as one piece.
+        BeginQuads(tris, color);
+        for (int t = 0; t < 3 * tris; t += 3)
         {
-            var a = local[i];
-            var b = local[(i + 1) % n];
-            area += a.X * b.Y - b.X * a.Y;
-        }
-        float sign = area >= 0 ? 1f : -1f;
-        int count = n, guard = n * n;
-        int k = 0, tris = 0;
-        while (count > 3 && guard-- > 0)
-        {
-            int i0 = idx[(k + count - 1) % count], i1 = idx[k % count], i2 = idx[(k + 1) % count];
-            var a = local[i0];
-            var b = local[i1];
-            var c = local[i2];
-            float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-            bool ear = cross * sign > 0;
-            if (ear)
-            {
-                for (int j = 0; j < count && ear; j++)
-                {
-                    int ij = idx[j];
-                    if (ij == i0 || ij == i1 || ij == i2) continue;
-                    if (InTriangle(local[ij], a, b, c)) ear = false;
-                }
-            }
-            if (ear)
-            {
-                Tris[tris++] = a;
-                Tris[tris++] = b;
-                Tris[tris++] = c;
-                for (int j = k % count; j < count - 1; j++) idx[j] = idx[j + 1];
-                count--;
-            }
-            else
-            {
-                k++;
-            }
-        }
-        if (count == 3)
-        {
-            Tris[tris++] = local[idx[0]];
-            Tris[tris++] = local[idx[1]];
-            Tris[tris++] = local[idx[2]];
-        }
-        // Every ear in one go: a quad with a doubled corner each, so the batch takes them as one piece.
-        BeginQuads(tris / 3, color);
-        for (int t = 0; t < tris; t += 3)
-        {
-            Vertex(Vector2.Transform(Tris[t], m));
-            Vertex(Vector2.Transform(Tris[t + 1], m));
-            var last = Vector2.Transform(Tris[t + 2], m);
+            Vertex(Vector2.Transform(local[TriangleIndices[t]], m));
+            Vertex(Vector2.Transform(local[TriangleIndices[t + 1]], m));
+            var last = Vector2.Transform(local[TriangleIndices[t + 2]], m);
             Vertex(last);
             Vertex(last);
         }
         EndQuads();
-    }
-
-    private static bool IsConvex(ReadOnlySpan<Vector2> p)
-    {
-        int n = p.Length;
-        int sign = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var a = p[i];
-            var b = p[(i + 1) % n];
-            var c = p[(i + 2) % n];
-            float cross = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
-            int s = cross > 1e-9f ? 1 : cross < -1e-9f ? -1 : 0;
-            if (s == 0) continue;
-            if (sign == 0) sign = s;
-            else if (s != sign) return false;
-        }
-        return true;
-    }
-
-    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        float d1 = (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
-        float d2 = (p.X - c.X) * (b.Y - c.Y) - (b.X - c.X) * (p.Y - c.Y);
-        float d3 = (p.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (p.Y - a.Y);
-        bool neg = d1 < 0 || d2 < 0 || d3 < 0;
-        bool pos = d1 > 0 || d2 > 0 || d3 > 0;
-        return !(neg && pos);
     }
 
     /// <summary>
