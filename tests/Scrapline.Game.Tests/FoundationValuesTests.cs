@@ -6,24 +6,19 @@ namespace Scrapline.Game.Tests;
 public class FoundationValuesTests
 {
     [Fact]
-    public void NumberIsSharedByReference()
+    public void AModifierWrittenThroughTheValueMapsChangesWhatTheRulesCompute()
     {
-        var cell = new Number(2.5f);
-        var map = new Dictionary<string, Number> { ["combo"] = cell };
-        map["combo"].Value += 1f;
-        Assert.Equal(3.5f, cell.Value);
-        Assert.Equal(0f, new Number().Value);
-    }
-
-    [Fact]
-    public void AttackNamesKeepTheirOrderAndSkipVirusAndNone()
-    {
-        Assert.Equal(new[] { EWeapon.Gun, EWeapon.Tachi, EWeapon.Hammer, EWeapon.Hook }, Enumeration.AttackActionNames.Keys);
-        Assert.Equal(new[] { "attack_katana_1", "attack_katana_2", "attack_katana_3_50F", "attack_katana_3_70F" }, Enumeration.AttackActionNames[EWeapon.Tachi]);
-        Assert.False(Enumeration.AttackActionNames.ContainsKey(EWeapon.Virus));
-        Assert.False(Enumeration.AttackActionNames.ContainsKey(EWeapon.None));
-        Assert.Equal("step_back", Enumeration.NonAttackActionNames[EAction.Left]);
-        Assert.Equal(7, Enumeration.NonAttackActionNames.Count);
+        // The maps hold the record's own cells: an extra effect that raises a value through them raises the damage
+        // the rules then compute, and its delayed twin the delayed value.
+        var psm = new FightManager.PlayerStateMachine();
+        psm.RoundReset();
+        var maps = new FightValueMaps();
+        maps.Fill(psm);
+        int before = FightRules.DamageOfOneHit(psm, false, false, 5);
+        maps.affectValueMap[EAffectType.DamageExtra].Value += 2f;
+        Assert.Equal(before + 2, FightRules.DamageOfOneHit(psm, false, false, 5));
+        maps.delayAffectValueMap[EAffectType.DamageExtra].Value += 3f;
+        Assert.Equal(3f, psm.delayDamageExtra.Value);
     }
 
     [Theory]

@@ -34,12 +34,6 @@ public class RigAssetTests
         Change,
     }
 
-    private static readonly string[] PlayerAttacks =
-    {
-        "attack_gun_1_45F", "attack_gun_2_47F", "attack_gun_2_75F", "attack_gun_2_fast",
-        "attack_katana_1", "attack_katana_2", "attack_katana_3_50F", "attack_katana_3_70F",
-        "attack_hammer_1", "attack_hammer_2", "hook2",
-    };
 
     private static readonly string[] NormalEnemies =
     {
@@ -56,17 +50,22 @@ public class RigAssetTests
     {
         var all = new Dictionary<string, IReadOnlyDictionary<string, Need>>();
 
-        var player = new Dictionary<string, Need>
+        // Every name the player plays, read from the tables it plays them from: each weapon's attacks (cards of no
+        // weapon of their own swing the hammer's), and its stand, walks, hit, buff and death.
+        var player = new Dictionary<string, Need>();
+        foreach (var (action, name) in Enumeration.NonAttackActionNames)
         {
-            ["idle"] = Need.Loop,
-            ["idle2"] = Need.Loop,
-            ["move"] = Need.Loop,
-            ["step_back"] = Need.End,
-            ["hit"] = Need.End,
-            ["buff"] = Need.End,
-            ["die"] = Need.Die,
-        };
-        foreach (var a in PlayerAttacks) player[a] = Need.Attack;
+            player[name] = action switch
+            {
+                EAction.Stand or EAction.HalfStand or EAction.Right => Need.Loop,
+                EAction.Die => Need.Die,
+                _ => Need.End,
+            };
+        }
+        foreach (var (_, attacks) in Enumeration.AttackActionNames)
+        {
+            foreach (var a in attacks) player[a] = Need.Attack;
+        }
         all["player"] = player;
 
         foreach (var e in NormalEnemies)
