@@ -44,11 +44,13 @@ public sealed class RaylibHost : IDisposable
     /// one means a silent game. <paramref name="prepared"/> is what <see cref="Prepare"/> started before the window
     /// opened; without it the same work is done here.
     /// </summary>
+    /// <exception cref="WindowUnavailableException">No display can be opened, or it has no usable OpenGL driver.</exception>
     public RaylibHost(World world, string? assetsRoot, string title = "Scrapline", int width = 1280, int height = 720, HostPreparation? prepared = null)
     {
         prepared ??= Prepare(assetsRoot);
         World = world;
         sinceStart = Stopwatch.StartNew();
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } problem) throw new WindowUnavailableException(problem);
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         // Smooth edges come from multisampling, which a graphics card does for free and a software renderer pays for
         // on every pixel four times over; without a card the frame rate matters more.
@@ -56,6 +58,8 @@ public sealed class RaylibHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
         RL.SetConfigFlags(software ? flags : flags | ConfigFlags.Msaa4xHint);
         RL.InitWindow(width, height, title);
+        // Without a window every later call would reach a null native window or context and end the process.
+        if (!RL.IsWindowReady()) throw new WindowUnavailableException("the display has no usable OpenGL driver");
         SetIcon(prepared);
         string drawnBy = GraphicsRenderer.Name();
         world.Log.Write(new LogEntry(LogLevel.Info, "Engine: drawing with " + (drawnBy.Length > 0 ? drawnBy : "an unnamed renderer")
@@ -96,6 +100,9 @@ public sealed class RaylibHost : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>Why no window can open on this machine now (no display, one that cannot be reached, no OpenGL), or null.</summary>
+    public static string? WindowProblem() => DisplayProbe.Problem(Environment.GetEnvironmentVariable);
 
     /// <summary>Milliseconds of work per frame (input, update and drawing, without waiting for the display), over the last 10 s at 60 fps.</summary>
     public FrameStats WorkTimes { get; } = new(600);

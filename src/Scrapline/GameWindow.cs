@@ -17,6 +17,12 @@ public static class GameWindow
     /// <returns>The process exit code: 0 once the window closed, 1 when the game could not start.</returns>
     public static int Run(Action<World, GameSetup>? open = null, LaunchOptions? options = null)
     {
+        // Without a display there is nothing to open: one line on how to play without one, before anything else.
+        if (RaylibHost.WindowProblem() is { } problem)
+        {
+            Console.Error.WriteLine("[error] Scrapline: " + new WindowUnavailableException(problem).Message);
+            return 1;
+        }
         var log = new LogSink { EchoToConsole = true, Keep = false };
         log.OpenFile(LogSink.DefaultFilePath);
         using var world = new World(Environment.TickCount, log);
@@ -38,7 +44,17 @@ public static class GameWindow
         Localization.StartLanguage = GameLanguage.Choose(options?.Language, shell.Current.Language, GameLanguage.SystemLocale());
         world.Strings().SetLanguage(Localization.StartLanguage);
         world.Log.Write(new LogEntry(LogLevel.Info, "Scrapline: language " + Localization.StartLanguage));
-        using var host = new RaylibHost(world, assets, prepared: prepared) { SummaryEverySeconds = options?.FrameSummarySeconds ?? 0 };
+        RaylibHost opened;
+        try
+        {
+            opened = new RaylibHost(world, assets, prepared: prepared) { SummaryEverySeconds = options?.FrameSummarySeconds ?? 0 };
+        }
+        catch (WindowUnavailableException e)
+        {
+            world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: " + e.Message));
+            return 1;
+        }
+        using var host = opened;
         var (content, strings) = loading.GetAwaiter().GetResult();
         var storyErrors = new ContentErrors();
         var story = StoryData.LoadFile(Path.Combine(AssetPaths.ContentDirectory, StoryData.FileName), storyErrors);

@@ -1,0 +1,58 @@
+using System.Runtime.InteropServices;
+
+namespace Scrapline.Engine.Raylib;
+
+/// <summary>
+/// Asks, before the window opens, whether it can: the native window library ends the process when the display it
+/// is given cannot be opened or has no OpenGL driver, instead of reporting it.
+/// </summary>
+internal static partial class DisplayProbe
+{
+    /// <summary>Why the window cannot open, or null when it should (or when that cannot be told beforehand).</summary>
+    public static string? Problem(Func<string, string?> environment)
+    {
+        if (WindowUnavailableException.MissingDisplay(environment) is { } missing) return missing;
+        // An X11 display is asked only when no Wayland display is named (then the window library opens that one).
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
+        string name = environment("DISPLAY") ?? "";
+        IntPtr display;
+        try
+        {
+            display = XOpenDisplay(null);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        if (display == IntPtr.Zero) return "the display " + name + " cannot be opened";
+        try
+        {
+            return HasGlx(display) ? null : "the display " + name + " offers no OpenGL (GLX) driver";
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    private static bool HasGlx(IntPtr display)
+    {
+        try
+        {
+            return glXQueryExtension(display, out _, out _) != 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXQueryExtension")]
+    private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+}
