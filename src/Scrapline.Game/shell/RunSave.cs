@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -143,15 +142,25 @@ public sealed class RunSave
         return null;
     }
 
-    /// <summary>A short fingerprint of the content files under a folder: a save made with other content does not continue.</summary>
+    /// <summary>
+    /// A short fingerprint of the content files under a folder: a save made with other content does not continue.
+    /// It only has to notice a change, so it is a 64-bit FNV-1a over the files' names and bytes rather than a
+    /// cryptographic hash, whose library would cost the start-up its loading time.
+    /// </summary>
     public static string FingerprintOf(string contentFolder)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        ulong hash = 14695981039346656037UL;
         foreach (var file in Directory.EnumerateFiles(contentFolder, "*.json", SearchOption.AllDirectories).OrderBy(f => Path.GetRelativePath(contentFolder, f), StringComparer.Ordinal))
         {
-            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(contentFolder, file).Replace('\\', '/') + "\n"));
-            hash.AppendData(File.ReadAllBytes(file));
+            hash = Fnv1a(hash, System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(contentFolder, file).Replace('\\', '/') + "\n"));
+            hash = Fnv1a(hash, File.ReadAllBytes(file));
         }
-        return Convert.ToHexString(hash.GetHashAndReset())[..16].ToLowerInvariant();
+        return hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static ulong Fnv1a(ulong hash, ReadOnlySpan<byte> bytes)
+    {
+        foreach (byte b in bytes) hash = (hash ^ b) * 1099511628211UL;
+        return hash;
     }
 }

@@ -249,4 +249,28 @@ public class RunSaveTests
         var line = Assert.Single(log.Entries);
         Assert.StartsWith("RunSave: cannot write", line.Text, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("a byte changed")]
+    [InlineData("a file renamed")]
+    [InlineData("a file added")]
+    public void TheContentFingerprintChangesWithTheContentAndOnlyWithIt(string change)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir["cards.json"], "{ \"a\": 1 }");
+        File.WriteAllText(dir["enemies.json"], "{}");
+        File.WriteAllText(dir["notes.txt"], "not content");
+        string before = RunSave.FingerprintOf(dir.Path);
+        Assert.Equal(before, RunSave.FingerprintOf(dir.Path));
+        Assert.Matches("^[0-9a-f]{16}$", before);
+        File.WriteAllText(dir["notes.txt"], "still not content");
+        Assert.Equal(before, RunSave.FingerprintOf(dir.Path));
+        switch (change)
+        {
+            case "a byte changed": File.WriteAllText(dir["cards.json"], "{ \"a\": 2 }"); break;
+            case "a file renamed": File.Move(dir["enemies.json"], dir["enemies2.json"]); break;
+            case "a file added": File.WriteAllText(dir["levels.json"], "{}"); break;
+        }
+        Assert.NotEqual(before, RunSave.FingerprintOf(dir.Path));
+    }
 }
