@@ -41,7 +41,7 @@ internal static class Sequencer
         return new AudioClip(plan.Name, mix, Patch.SampleRate, 1);
     }
 
-    /// <summary>Tracks of a song rendered at once; each holds two buffers of the loop's length while it renders.</summary>
+    /// <summary>Tracks of a song rendered at once when asked for; each holds a buffer of the loop's length while it renders.</summary>
     public const int ParallelTracks = 3;
 
     /// <summary>One loop, stereo interleaved, before mastering; tails and echoes wrap to the start.</summary>
@@ -55,12 +55,11 @@ internal static class Sequencer
         // finished clip) and join the mix in their authored order, so the sum never depends on which thread finished first.
         int slots = parallel ? Math.Clamp(count, 1, ParallelTracks) : 1;
         var tracks = new float[slots][];
-        var wets = new float[slots][];
         for (int first = 0; first < count; first += slots)
         {
             int m = Math.Min(slots, count - first);
-            if (m > 1) Parallel.For(0, m, j => RenderTrackLoop(plan.Tracks[first + j], tracks, wets, j, n));
-            else RenderTrackLoop(plan.Tracks[first], tracks, wets, 0, n);
+            if (m > 1) Parallel.For(0, m, j => RenderTrackLoop(plan.Tracks[first + j], tracks, j, n));
+            else RenderTrackLoop(plan.Tracks[first], tracks, 0, n);
             for (int j = 0; j < m; j++) Pan(tracks[j], outBuf, plan.Tracks[first + j], 0, n);
         }
         return outBuf;
@@ -74,7 +73,7 @@ internal static class Sequencer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void RenderTrackLoop(TrackPlan tp, float[][] tracks, float[][] wets, int slot, int n)
+    private static void RenderTrackLoop(TrackPlan tp, float[][] tracks, int slot, int n)
     {
         var track = Buffer(tracks, slot, n);
         var voice = new Voice();
@@ -89,7 +88,7 @@ internal static class Sequencer
                 p = 0;
             }
         }
-        if (tp.EchoDelay > 0) EchoLoop(track, Buffer(wets, slot, n), tp);
+        if (tp.EchoDelay > 0) EchoLoop(track, tp);
     }
 
     /// <summary>The song played <paramref name="repeats"/> times in a row without wrapping, for checking the loop.</summary>
@@ -140,25 +139,36 @@ internal static class Sequencer
 
     // The echo of a loop is its steady state: two passes round the loop, the second reading what the
     // first left in the wrapped part, so the repeats that ring over the end come back in at the start.
+    // Each step t reads the echo and the dry sound of step t - d, so two rings of d samples carry them
+    // instead of a second buffer of the loop's length; the second pass mixes the echo in as it goes.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void EchoLoop(float[] track, float[] wet, TrackPlan tp)
+    private static void EchoLoop(float[] track, TrackPlan tp)
     {
         int n = track.Length, d = tp.EchoDelay;
-        float fb = tp.EchoFeedback;
-        Array.Clear(wet);
-        for (int pass = 0; pass < 2; pass++)
+        float fb = tp.EchoFeedback, mix = tp.EchoMix;
+        var echo = new float[d];
+        var dry = new float[d];
+        int slot = 0;
+        for (int i = 0, j = n - d; i < n; i++)
         {
-            int j = n - d;
-            for (int i = 0; i < n; i++)
-            {
-                float w = track[j] + fb * wet[j];
-                // Echoes fading in silence would sink into denormals, which are very slow to compute.
-                wet[i] = MathF.Abs(w) < 1e-20f ? 0 : w;
-                if (++j == n) j = 0;
-            }
+            float w = track[j] + fb * echo[slot];
+            // Echoes fading in silence would sink into denormals, which are very slow to compute.
+            echo[slot] = MathF.Abs(w) < 1e-20f ? 0 : w;
+            if (++slot == d) slot = 0;
+            if (++j == n) j = 0;
         }
-        float mix = tp.EchoMix;
-        for (int i = 0; i < n; i++) track[i] += mix * wet[i];
+        for (int i = 0, j = n - d; i < n; i++)
+        {
+            // Samples from d on were already mixed: their dry sound waits in the ring.
+            float x = i >= d ? dry[slot] : track[j];
+            float w = x + fb * echo[slot];
+            w = MathF.Abs(w) < 1e-20f ? 0 : w;
+            echo[slot] = w;
+            dry[slot] = track[i];
+            track[i] += mix * w;
+            if (++slot == d) slot = 0;
+            if (++j == n) j = 0;
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
