@@ -21,6 +21,9 @@ public sealed class LevelShortcut : Component
     /// <summary>The player's health and maximum for the look (0 keeps the authored one), so that a long fight can be watched to its end.</summary>
     public int hp;
 
+    /// <summary>Lays the three roadside nodes out ahead of the player as well, as at a level's end, for a look at the node screens.</summary>
+    public bool nodes;
+
     // After one frame: every manager has started, the deck holds the starting deck.
     protected override void Start() => StartCoroutine(OpenAfterAFrame());
 
@@ -48,6 +51,7 @@ public sealed class LevelShortcut : Component
         GameManager.BossState = BossFightState.Previous;
         if (level == levels.LevelCount) GameManager.OnBossLevelStart.Raise();
         else GameManager.OnLevelStart.Raise();
+        if (nodes && NodeManager.HasInstance) NodeManager.Instance.SpawnAllNodes();
     }
 
     private void GrowFor(int passedLevel)
