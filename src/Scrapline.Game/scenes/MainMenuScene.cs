@@ -60,7 +60,7 @@ public static class MainMenuScene
             Label(world, "Tagline", t, new Vector2(520, 630), new Vector2(800, 60), "", 34f, Steel).Localize("menu.tagline");
             var start = Button(world, "Start Button", t, StartButtonCentre, new Vector2(440, 106), "", Orange, Ink).Localize("menu.start");
             var exit = Button(world, "Exit Button", t, ExitButtonCentre, new Vector2(440, 106), "", SteelDark, Plate).Localize("menu.exit");
-            Label(world, "Hint", t, new Vector2(520, 222), new Vector2(800, 50), "", 28f, Steel.WithAlpha(0.85f)).Localize("menu.hint");
+            Label(world, "Hint", t, new Vector2(520, 210), new Vector2(800, 44), "", 28f, Steel.WithAlpha(0.85f)).Localize("menu.hint");
 
             canvas.GameObject.AddComponent<FocusScope>().SetMain(start);
             var menuObj = new GameObject(world, "MainMenuUI", t);

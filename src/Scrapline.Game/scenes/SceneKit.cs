@@ -48,9 +48,9 @@ public static class SceneKit
     {
         ring.Color = Yellow;
         ring.GlowColor = Yellow.WithAlpha(0.28f);
-        ring.Width = 5f;
-        ring.GlowWidth = 12f;
-        ring.Padding = 9f;
+        ring.Width = 4f;
+        ring.GlowWidth = 9f;
+        ring.Padding = 7f;
         ring.CornerRadius = 16f;
     }
 

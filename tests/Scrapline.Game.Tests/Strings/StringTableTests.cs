@@ -173,9 +173,9 @@ public class StringTableTests
         f.Open(ChatScene.Name);
         var line = f.World.FindIncludingInactive("Line 1")!.GetComponentInChildren<Text>(includeInactive: true)!;
         var hint = f.World.Find("Hint")!.GetComponent<Text>()!;
-        Assert.Equal("点击任意位置继续", hint.Content);
+        Assert.Equal("点击任意位置或按回车继续", hint.Content);
         f.World.Strings().SetLanguage(GameLanguage.English);
-        Assert.Equal("Click anywhere to continue", hint.Content);
+        Assert.Equal("Click anywhere or press Enter to continue", hint.Content);
         // A line still hidden speaks the new language once it is shown.
         line.GameObject.Transform.Parent!.GameObject.SetActive(true);
         Assert.Equal("Phew… the patrol drone has finally flown off.", line.Content);
