@@ -22,26 +22,56 @@ public static class EnemyLook
     /// <summary>The hit-point figure (left) and the dizziness figure (right), each on its own dark plate.</summary>
     public static (Text Hp, Text Dizziness) Figures(GameObject enemy)
     {
-        var hp = Figure(enemy, "Hp", new Vector3(-0.5f, FigureHeight, -0.2f), CardLook.Paper);
-        var dizziness = Figure(enemy, "Dizziness", new Vector3(0.5f, FigureHeight, -0.2f), GaugeColor);
+        var hp = Figure(enemy, "Hp", new Vector3(-FigureHalfWidth - 0.04f, FigureHeight, -0.2f), CardLook.Paper, FigureIcon.Heart);
+        var dizziness = Figure(enemy, "Dizziness", new Vector3(FigureHalfWidth + 0.04f, FigureHeight, -0.2f), GaugeColor, FigureIcon.Star);
         return (hp, dizziness);
     }
 
+    /// <summary>Half the width of a figure's plate, in world units.</summary>
+    public const float FigureHalfWidth = 0.6f;
+
     /// <summary>The double's predicted dizziness, right of its predicted hit points, framed in the preview's colour.</summary>
     public static Text PredictedDizziness(GameObject fake) =>
-        Figure(fake, "Dizziness", new Vector3(1.3f, FigureHeight, -0.2f), GaugeColor, GameplayWorld.PredictColor);
+        Figure(fake, "Dizziness", new Vector3(1.45f, FigureHeight, -0.2f), GaugeColor, FigureIcon.Star, GameplayWorld.PredictColor);
 
-    private static Text Figure(GameObject enemy, string name, Vector3 at, Color color, Color? border = null)
+    /// <summary>What a figure's icon says: hit points (a heart) or dizziness (a star).</summary>
+    public enum FigureIcon
     {
-        var label = GameplayWorld.WorldLabel(enemy, name, at, "", 44f, color, 0.9f);
+        Heart,
+        Star,
+    }
+
+    private static Text Figure(GameObject enemy, string name, Vector3 at, Color color, FigureIcon kind, Color? border = null)
+    {
+        var label = GameplayWorld.WorldLabel(enemy, name, at, "", 44f, color, FigureHalfWidth * 2f);
         var plate = label.AddComponent<Image>();
         plate.Shape = ShapeKind.RoundedRect;
         plate.CornerRadius = 24f;
-        plate.Color = new Color(0.07f, 0.09f, 0.13f, 0.85f);
+        plate.Color = new Color(0.07f, 0.09f, 0.13f, 1f);
         plate.BorderColor = border ?? color;
         plate.BorderWidth = 5f;
         plate.RaycastTarget = false;
-        return label.GetComponentInChildren<Text>()!;
+        var text = label.GetComponentInChildren<Text>()!;
+        // The icon stands left of the figure, which moves right to make room for it.
+        var box = text.RectTransform;
+        box.OffsetMin = new Vector2(40f, 0f);
+        var icon = HudKit.Shape(label, "Icon", new Vector2(-FigureHalfWidth * 100f + 28f, 0f), new Vector2(34f, 34f), ShapeKind.Polygon, color);
+        icon.Points.AddRange(kind == FigureIcon.Heart ? HeartPoints(17f) : StarPoints(18f, 8f));
+        icon.RaycastTarget = false;
+        icon.Transform.SetSiblingIndex(0);
+        return text;
+    }
+
+    /// <summary>A heart's outline about its centre, <paramref name="r"/> across each way from it.</summary>
+    public static Vector2[] HeartPoints(float r)
+    {
+        var unit = new[]
+        {
+            new Vector2(0f, -1f), new Vector2(0.95f, 0.05f), new Vector2(0.85f, 0.7f), new Vector2(0.45f, 0.95f), new Vector2(0f, 0.6f),
+            new Vector2(-0.45f, 0.95f), new Vector2(-0.85f, 0.7f), new Vector2(-0.95f, 0.05f),
+        };
+        for (int i = 0; i < unit.Length; i++) unit[i] *= r;
+        return unit;
     }
 
     /// <summary>A padlock at the enemy's chest, hidden until the enemy is locked.</summary>
@@ -82,7 +112,7 @@ public static class EnemyLook
         return marker;
     }
 
-    private static Vector2[] StarPoints(float outer, float inner)
+    public static Vector2[] StarPoints(float outer, float inner)
     {
         var points = new Vector2[10];
         for (int k = 0; k < 10; k++)

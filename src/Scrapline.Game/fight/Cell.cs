@@ -42,6 +42,40 @@ public sealed class Cell : Component
 
     public void ShowAttackArea() => attackArea?.SetActive(true);
 
+    /// <summary>The badge text over a threatened cell: its damage and whose blow it is.</summary>
+    public Scrapline.Engine.UI.Text? intentText;
+
+    /// <summary>The damage the badge shows (0: no badge text).</summary>
+    public int IntentDamage { get; private set; }
+
+    /// <summary>Who strikes the cell, as the badge names them.</summary>
+    public string IntentOwners { get; private set; } = "";
+
+    /// <summary>Writes the threatened cell's damage and the names of those whose blows fall on it.</summary>
+    public void ShowIntent(int damage, string owners)
+    {
+        IntentDamage = damage;
+        IntentOwners = owners;
+        if (intentText == null) return;
+        intentText.Content = damage.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n<size=36>" + owners.Replace(OwnerSeparator, "\n", StringComparison.Ordinal) + "</size>";
+        int lines = 1;
+        foreach (char c in owners)
+        {
+            if (c == '·') lines++;
+        }
+        var badge = intentText.Transform.Parent;
+        if (badge != null) Scrapline.Engine.UI.RectTransform.GetOrAdd(badge.GameObject).SizeDelta = new System.Numerics.Vector2(IntentWidth, IntentHeightFor(lines));
+    }
+
+    /// <summary>How the predictor joins the names of several enemies striking one cell; the badge lists them a line each.</summary>
+    public const string OwnerSeparator = " · ";
+
+    /// <summary>The badge's width in its canvas units (a cell is 500 wide).</summary>
+    public const float IntentWidth = 360f;
+
+    /// <summary>The badge's height for a damage line and the given number of names.</summary>
+    public static float IntentHeightFor(int names) => 62f + 44f * Math.Max(1, names);
+
     public void HideAttackArea() => attackArea?.SetActive(false);
 
     private static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };

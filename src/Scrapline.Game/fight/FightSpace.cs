@@ -292,6 +292,16 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
         }
     }
 
+    /// <summary>Writes each threatened cell's damage and owners on its badge (the lists run side by side).</summary>
+    public void ShowEnemyIntents(IReadOnlyList<int> indexes, IReadOnlyList<int> damages, IReadOnlyList<string> owners)
+    {
+        for (int k = 0; k < indexes.Count; k++)
+        {
+            int i = indexes[k];
+            if (!IsOutOfRange(i)) cellComponents[i].ShowIntent(damages[k], owners[k]);
+        }
+    }
+
     public void HideEnemyAttackAreas()
     {
         foreach (var c in cellComponents) c.HideAttackArea();

@@ -87,6 +87,7 @@ public sealed class PredictionView : Component
         }
 
         lane.ShowEnemyAttaceAreas(prediction.PredictedAttackCells);
+        lane.ShowEnemyIntents(prediction.PredictedAttackCells, prediction.PredictedAttackDamages, prediction.PredictedAttackOwners);
     }
 
     private static Vector3 CellCentre(FightSpace lane, int index)

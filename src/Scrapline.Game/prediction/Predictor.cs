@@ -125,6 +125,9 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
     private readonly List<ExtraModifyData> bookkeepingScratch = new();
     private readonly List<object> unlockScratch = new();
     private readonly List<int> attackCells = new();
+    // Side by side with the attack cells: the damage each takes (summed over the enemies striking it) and their names.
+    private readonly List<int> attackDamages = new();
+    private readonly List<string> attackOwners = new();
     private static readonly List<CardData> NoPlan = new();
 
     // ----- what a prediction leaves, for the screen and for checks -----
@@ -146,6 +149,12 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
 
     /// <summary>The cells the predicted survivors that are not dizzy will strike, as the lane's markers show them.</summary>
     public IReadOnlyList<int> PredictedAttackCells => attackCells;
+
+    /// <summary>Side by side with <see cref="PredictedAttackCells"/>: the damage each cell takes, summed over its strikers.</summary>
+    public IReadOnlyList<int> PredictedAttackDamages => attackDamages;
+
+    /// <summary>Side by side with <see cref="PredictedAttackCells"/>: the names of those striking each cell.</summary>
+    public IReadOnlyList<string> PredictedAttackOwners => attackOwners;
 
     // ----- the lane view of the shadows -----
 
@@ -204,6 +213,8 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
         lockTargets.Clear();
         mines.Clear();
         attackCells.Clear();
+        attackDamages.Clear();
+        attackOwners.Clear();
 
         // 2. The window.
         leftestIndex = lane.LeftestCharacterIndex;
@@ -632,11 +643,32 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
             int shift = e.index - esm.indexBeforePlayerRound;
             for (int c = 0; c < cells.Count; c++) cells[c] += shift;
             esm.indexBeforePlayerRound = e.index;
+            int blow = Math.Max(0, esm.currentAttack.Damage - playerStateMachine.resistDamage);
+            string owner = OwnerName(e);
             for (int c = 0; c < cells.Count; c++)
             {
-                if (!attackCells.Contains(cells[c])) attackCells.Add(cells[c]);
+                int at = attackCells.IndexOf(cells[c]);
+                if (at < 0)
+                {
+                    attackCells.Add(cells[c]);
+                    attackDamages.Add(blow);
+                    attackOwners.Add(owner);
+                }
+                else if (cells.IndexOf(cells[c]) == c)
+                {
+                    attackDamages[at] += blow;
+                    if (!attackOwners[at].Contains(owner, StringComparison.Ordinal)) attackOwners[at] = attackOwners[at] + Cell.OwnerSeparator + owner;
+                }
             }
             if (!playerData.isDead && cells.Contains(playerData.index)) playerData.Hurt(esm.currentAttack.Damage - playerStateMachine.resistDamage);
         }
+    }
+
+    /// <summary>The enemy's name as the player reads it, for the badges of the cells it strikes.</summary>
+    private string OwnerName(EnemyData e)
+    {
+        var ui = e.enemy != null && e.enemy ? e.enemy.GetComponent<EnemyDescriptionUI>() : null;
+        if (ui?.record == null) return "";
+        return this.Strings().Name(ui.record);
     }
 }

@@ -12,6 +12,9 @@ public static class GameplayWorld
     public static readonly Color NumberColor = new(0.96f, 0.93f, 0.86f);
     public static readonly Color PredictColor = new(0.42f, 0.86f, 0.95f);
 
+    /// <summary>Height of a threatened cell's badge over the lane, above the figures of an enemy standing there.</summary>
+    public const float IntentHeight = EnemyLook.FigureHeight + 0.36f;
+
     /// <summary>Builds one lane cell: a tile on the ground, the attack marker above it and the two number labels on it.</summary>
     public static void BuildCell(GameObject o)
     {
@@ -28,8 +31,28 @@ public static class GameplayWorld
         glow.BorderWidth = 0.07f;
         var strip = Renderer(area, "Strip", new Vector3(0f, -0.35f, 0.3f), new Vector2(4.5f, 0.55f), ShapeKind.RoundedRect, AttackColor, -1);
         strip.CornerRadius = 0.18f;
-        var warn = Renderer(area, "Warning", new Vector3(0f, 3.35f, 0.3f), new Vector2(0.7f, 0.6f), ShapeKind.Polygon, AttackColor, 0);
-        warn.Points.AddRange(new[] { new Vector2(0f, -0.3f), new Vector2(0.35f, 0.3f), new Vector2(-0.35f, 0.3f) });
+        // The cell's intent badge stands above the figures of whoever is on the cell: a warning mark, the damage the
+        // cell will take and whose blow it is.
+        var badge = WorldLabel(area, "Intent", new Vector3(0f, IntentHeight, -0.3f), "", 46f, NumberColor, 3.6f);
+        // Standing on its lower edge, the badge grows upwards with each name it lists.
+        var badgeRect = RectTransform.GetOrAdd(badge);
+        badgeRect.Pivot = new Vector2(0.5f, 0f);
+        badgeRect.SizeDelta = new Vector2(Cell.IntentWidth, Cell.IntentHeightFor(1));
+        var plate = badge.AddComponent<Image>();
+        plate.Shape = ShapeKind.RoundedRect;
+        plate.CornerRadius = 22f;
+        plate.Color = new Color(0.20f, 0.06f, 0.07f, 1f);
+        plate.BorderColor = AttackColor;
+        plate.BorderWidth = 5f;
+        plate.RaycastTarget = false;
+        var warn = HudKit.Shape(badge, "Warning", new Vector2(-Cell.IntentWidth / 2f + 36f, 0f), new Vector2(48f, 42f), ShapeKind.Polygon, AttackColor);
+        warn.Points.AddRange(new[] { new Vector2(0f, -21f), new Vector2(24f, 21f), new Vector2(-24f, 21f) });
+        warn.RaycastTarget = false;
+        warn.Transform.SetSiblingIndex(0);
+        var intent = badge.GetComponentInChildren<Text>()!;
+        intent.RectTransform.OffsetMin = new Vector2(64f, 0f);
+        intent.LineSpacing = 0.95f;
+        cell.intentText = intent;
         area.SetActive(false);
         cell.attackArea = area;
 

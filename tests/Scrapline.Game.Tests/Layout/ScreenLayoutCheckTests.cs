@@ -177,4 +177,22 @@ public class ScreenLayoutCheckTests
         Assert.True(note.XMin >= right - 1f || note.XMax <= left + 1f || (note.XMin <= 1f + 24f || note.XMax >= 1919f - 24f),
             id + ": the note " + note + " stands over the enemy (" + left + ".." + right + ")");
     }
+
+    /// <summary>A fight whose enemies threaten cells, one of them twice: every badge, figure and number reads, in both languages.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FightWithThreatenedCells(bool english)
+    {
+        using var f = new FightFixture(seed: 5);
+        f.Host.Host.Input.ScreenSize = new Vector2(1920, 1080);
+        var atlas = ContentSet.Shipped.Cards.WeaponCardAtlas;
+        f.O.Deck.cardDatas = new List<CardData> { atlas[0], atlas[10], atlas[20] };
+        f.O.Levels.currentFightLevelId = 2;
+        if (english) f.World.Strings().SetLanguage(GameLanguage.English);
+        f.Start(3, ContentSet.Shipped.Enemies["scrap_drone"], ContentSet.Shipped.Enemies["mine_layer"], ContentSet.Shipped.Enemies["scrap_thrower"]);
+        f.Host.StepSeconds(1f);
+        Assert.NotEmpty(f.O.Predictor.PredictedAttackCells);
+        LayoutAssert.Readable(f.World, "fight with threatened cells");
+    }
 }
