@@ -6,7 +6,7 @@ namespace Scrapline.Game;
 public readonly record struct CardFigures(int Distance, int Damage, int Range, int Move, int MoveSum, int Direction)
 {
     /// <summary>What a range marker shows for an unlock: it strikes the enemies the last action locked.</summary>
-    public const string LockedMark = "锁定";
+    public const string LockedMarkKey = "cardMark.locked";
 
     /// <summary>The first locked cell and how many cells a lock covers (0 when the card locks nothing).</summary>
     public int LockDistance { get; init; }

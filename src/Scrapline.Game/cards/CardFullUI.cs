@@ -98,7 +98,10 @@ public sealed class CardFullUI : Component, IUI
     // The texts follow the language; the rest of the face stays as it was laid out.
     private void Relabel()
     {
-        if (shown != null) ShowTexts(shown);
+        if (shown == null) return;
+        ShowTexts(shown);
+        var f = CardFigures.Of(shown);
+        if (rangeText != null && f.Distance == 0 && !f.Locks && f.Unlocks) rangeText.Content = this.Strings().Get(CardFigures.LockedMarkKey);
     }
 
     public void Show() => GameObject.SetActive(true);
@@ -145,7 +148,7 @@ public sealed class CardFullUI : Component, IUI
         {
             CardLook.Show(attackRange, data.AssetData.AttackRange);
             if (attackRange != null) attackRange.Color = f.Distance == 0 ? EnemyLook.LockColor : CardLook.Range;
-            if (rangeText != null) rangeText.Content = f.Distance != 0 ? f.RangeText : f.Locks ? f.LockText : CardFigures.LockedMark;
+            if (rangeText != null) rangeText.Content = f.Distance != 0 ? f.RangeText : f.Locks ? f.LockText : this.Strings().Get(CardFigures.LockedMarkKey);
         }
 
         CardLook.Show(icon, data.AssetData.Icon);

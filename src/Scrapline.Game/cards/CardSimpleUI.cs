@@ -28,8 +28,33 @@ public sealed class CardSimpleUI : Component, IUI
 
     public void Hide() => GameObject.SetActive(false);
 
+    private CardData? shown;
+    private int shownVersion;
+    private Action? onLanguage;
+
+    protected override void OnEnable()
+    {
+        onLanguage ??= Relabel;
+        var strings = this.Strings();
+        strings.Subscribe(onLanguage);
+        if (shownVersion != strings.Version) Relabel();
+    }
+
+    protected override void OnDisable()
+    {
+        if (onLanguage != null) this.Strings().Unsubscribe(onLanguage);
+    }
+
+    // Only the locked mark is a word; a new language lays the tile out again.
+    private void Relabel()
+    {
+        if (shown != null) Initialize(shown);
+    }
+
     public void Initialize(CardData data)
     {
+        shown = data;
+        shownVersion = this.Strings().Version;
         var accent = CardLook.Of(data.Weapon);
         if (background != null) background.Color = CardLook.Shade(accent, 0.55f);
         if (background != null) background.BorderColor = accent;
@@ -85,7 +110,7 @@ public sealed class CardSimpleUI : Component, IUI
         SetFigure(rangeMark, attackRange, showRange && !buffOnly);
         SetFigure(moveMark, moveDistance, f.MoveSum != 0 && !buffOnly);
         if (damage != null && f.Unlocks && f.Damage == 0) damage.Content = f.UnlockDamage.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (attackRange != null && f.Distance == 0 && (f.Locks || f.Unlocks)) attackRange.Content = f.Locks ? f.LockText : CardFigures.LockedMark;
+        if (attackRange != null && f.Distance == 0 && (f.Locks || f.Unlocks)) attackRange.Content = f.Locks ? f.LockText : this.Strings().Get(CardFigures.LockedMarkKey);
         if (rangeMark != null) rangeMark.Color = f.Distance == 0 && (f.Locks || f.Unlocks) ? EnemyLook.LockColor : CardLook.Range;
     }
 

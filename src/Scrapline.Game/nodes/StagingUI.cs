@@ -24,9 +24,10 @@ public sealed class StagingUI : Component
     public Transform? upLeft, upMiddle, upRight;
     public Transform? bottom, middle;
     public Text? description;
-    public string chooseWeaponDescription = "选择需要的武器类型";
-    public string chooseUpWeaponDescription = "选择加入卡组的武器";
-    public string chooseEndDescription = "升级结束";
+    // The prompts above the offered cards, as string table keys.
+    public string chooseWeaponDescription = "workbench.chooseWeapon";
+    public string chooseUpWeaponDescription = "workbench.chooseCard";
+    public string chooseEndDescription = "workbench.end";
 
     /// <summary>The upgrade of this group of nodes is over (taken or skipped).</summary>
     public bool isFinished;
@@ -158,9 +159,9 @@ public sealed class StagingUI : Component
 
     private void ResetLine() => threeLine?.SetActive(false);
 
-    private void SetDescription(string text)
+    private void SetDescription(string key)
     {
-        if (description != null) description.Content = text;
+        description?.Localize(key);
     }
 
     /// <summary>Opening the upgrade screen: two level-one cards to name the weapon, unless this group's upgrade is over.</summary>

@@ -41,7 +41,7 @@ public static class GameplayHud
         group.BlocksRaycasts = false;
         var plate = Box(root, "Plate", new Vector2(0f, 230f), new Vector2(720f, 150f));
         Panel(plate.GameObject, new Color(0.07f, 0.08f, 0.12f, 0.88f), 36f, ButtonStart, 6f);
-        Label(plate.GameObject, "Title", Vector2.Zero, new Vector2(700f, 130f), "战斗胜利", 84f, ButtonStart);
+        Label(plate.GameObject, "Title", Vector2.Zero, new Vector2(700f, 130f), "", 84f, ButtonStart).Localize("hud.victory");
         var banner = root.AddComponent(new VictoryBanner { group = group, plate = plate.Transform });
         return banner;
     }
@@ -95,12 +95,12 @@ public static class GameplayHud
         h.Spares.ActionDragCard = actionSpare;
         h.Spares.MoveDragCard = moveSpareObj;
 
-        h.Fight.startButton = HudKit.Button(root, "Start Button", BottomRight, BottomRight, new Vector2(-40f, 60f), new Vector2(300f, 124f), "开始", ButtonStart, 60f);
-        var predictButton = HudKit.Button(root, "Predict Button", BottomRight, BottomRight, new Vector2(-40f, 210f), new Vector2(300f, 96f), "预览", ButtonPredict, 48f);
+        h.Fight.startButton = HudKit.Button(root, "Start Button", BottomRight, BottomRight, new Vector2(-40f, 60f), new Vector2(300f, 124f), "", ButtonStart, 60f).Localize("hud.start");
+        var predictButton = HudKit.Button(root, "Predict Button", BottomRight, BottomRight, new Vector2(-40f, 210f), new Vector2(300f, 96f), "", ButtonPredict, 48f).Localize("hud.preview");
         h.Fight.predictButton = predictButton;
         h.Predict = predictButton.GameObject.AddComponent<PredictButtonUI>();
         h.Predict.input = input;
-        Label(predictButton.GameObject, "Key Hint", new Vector2(0f, -64f), new Vector2(300f, 30f), "空格键", 24f, new Color(0.75f, 0.80f, 0.88f));
+        Label(predictButton.GameObject, "Key Hint", new Vector2(0f, -64f), new Vector2(300f, 30f), "", 24f, new Color(0.75f, 0.80f, 0.88f)).Localize("hud.previewKey");
 
         var real = AttributePanel(root, "Real Attributes", out h.Fight.comboImage, out h.Fight.gradeImage, out h.Fight.moveImage, new Color(0.96f, 0.93f, 0.86f));
         h.Fight.realAttrCanvas = real;
@@ -120,15 +120,15 @@ public static class GameplayHud
     {
         var panel = Box(root, name, TopRight, TopRight, new Vector2(-36f, -30f), new Vector2(500f, 190f));
         Panel(panel.GameObject, new Color(0.06f, 0.07f, 0.10f, 0.70f), 26f, new Color(0.28f, 0.31f, 0.40f), 4f);
-        combo = Badge(panel.GameObject, "Combo", -160f, "连击", caption);
-        grade = Badge(panel.GameObject, "Grade", 0f, "评级", caption);
-        move = Badge(panel.GameObject, "Move", 160f, "移动", caption);
+        combo = Badge(panel.GameObject, "Combo", -160f, "hud.combo", caption);
+        grade = Badge(panel.GameObject, "Grade", 0f, "hud.grade", caption);
+        move = Badge(panel.GameObject, "Move", 160f, "hud.move", caption);
         return panel.GameObject;
     }
 
-    private static Image Badge(GameObject panel, string name, float x, string caption, Color captionColor)
+    private static Image Badge(GameObject panel, string name, float x, string captionKey, Color captionColor)
     {
-        Label(panel, name + " Caption", new Vector2(x, 66f), new Vector2(150f, 40f), caption, 30f, captionColor);
+        Label(panel, name + " Caption", new Vector2(x, 66f), new Vector2(150f, 40f), "", 30f, captionColor).Localize(captionKey);
         var frame = Shape(panel, name + " Frame", new Vector2(x, -14f), new Vector2(124f, 124f), ShapeKind.RoundedRect, new Color(0.14f, 0.15f, 0.20f));
         frame.CornerRadius = 24f;
         frame.BorderColor = new Color(0.32f, 0.35f, 0.44f);

@@ -127,13 +127,13 @@ public static class GameplayWorld
     public static readonly Color WasteStationColor = new(0.50f, 0.80f, 0.42f);
     public static readonly Color LoungeColor = new(0.48f, 0.70f, 0.95f);
 
-    public static readonly ObjectTemplate StagingNode = new("Staging", o => Node(o, "工作台", StagingColor, NodeShape.Bench)
+    public static readonly ObjectTemplate StagingNode = new("Staging", o => Node(o, "node.staging", StagingColor, NodeShape.Bench)
         .AddComponent<StagingMouseEvent>());
 
-    public static readonly ObjectTemplate WasteStationNode = new("Waste Station", o => Node(o, "废品站", WasteStationColor, NodeShape.Bin)
+    public static readonly ObjectTemplate WasteStationNode = new("Waste Station", o => Node(o, "node.wasteStation", WasteStationColor, NodeShape.Bin)
         .AddComponent<WasteStationMouseEvent>());
 
-    public static readonly ObjectTemplate LoungeNode = new("Lounge", o => Node(o, "休息处", LoungeColor, NodeShape.Tent)
+    public static readonly ObjectTemplate LoungeNode = new("Lounge", o => Node(o, "node.lounge", LoungeColor, NodeShape.Tent)
         .AddComponent<LoungeMouseEvent>());
 
     private enum NodeShape
@@ -143,7 +143,7 @@ public static class GameplayWorld
         Tent,
     }
 
-    private static GameObject Node(GameObject o, string label, Color accent, NodeShape shape)
+    private static GameObject Node(GameObject o, string labelKey, Color accent, NodeShape shape)
     {
         var body = o.AddComponent<SpriteRenderer>();
         body.Shape = ShapeKind.RoundedRect;
@@ -183,7 +183,7 @@ public static class GameplayWorld
                 Renderer(o, "Door", new Vector3(0f, -0.6f, -0.2f), new Vector2(0.7f, 1f), ShapeKind.RoundedRect, CardLook.Ink, 4);
                 break;
         }
-        WorldLabel(o, "Name", new Vector3(0f, 2.1f, -0.1f), label, 60f, accent, 3f);
+        WorldLabel(o, "Name", new Vector3(0f, 2.1f, -0.1f), "", 60f, accent, 3f).GetComponentInChildren<Text>()!.Localize(labelKey);
         return o;
     }
 }

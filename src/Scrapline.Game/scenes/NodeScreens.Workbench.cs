@@ -18,14 +18,14 @@ public static partial class NodeScreens
     private static void BuildWorkbench(Transform root, Objects o, PoolManager? pools)
     {
         var canvas = Screen(root, NodeUI.StagingName);
-        var frame = Frame(canvas.Transform, "工作台", ScreenKit.Amber);
+        var frame = Frame(canvas.Transform, "node.staging", ScreenKit.Amber);
         var ui = canvas.GameObject.AddComponent<StagingUI>();
         o.Staging = ui;
         BenchIcon(ScreenKit.Node(frame, "Icon", new Vector2(0f, 110f), new Vector2(10f, 10f)).Transform);
         ScreenKit.Label(frame, "Text", new Vector2(0f, -130f), new Vector2(1200f, 110f),
-            "把武器夹上台钳改装：先选一种武器，再从三张强化卡里挑一张加入卡组。\n每场战斗之后可以改装一次。", 36f, ScreenKit.Paper);
-        ui.levelUpButton = ScreenKit.Button(frame, "Level Up Button", new Vector2(0f, -300f), new Vector2(340f, 100f), "改装武器", ScreenKit.Amber, 46f);
-        ui.exitStagingButton = ScreenKit.Button(frame, "Exit Button", new Vector2(680f, 385f), new Vector2(170f, 76f), "离开", ScreenKit.Mute, 38f);
+            "", 36f, ScreenKit.Paper).Localize("workbench.intro");
+        ui.levelUpButton = ScreenKit.Button(frame, "Level Up Button", new Vector2(0f, -300f), new Vector2(340f, 100f), "", ScreenKit.Amber, 46f).Localize("workbench.levelUp");
+        ui.exitStagingButton = ScreenKit.Button(frame, "Exit Button", new Vector2(680f, 385f), new Vector2(170f, 76f), "", ScreenKit.Mute, 38f).Localize("node.exit");
 
         // The upgrade screen, above the workbench screen.
         var upRect = ScreenKit.Fill(canvas.Transform, "Level Up UI");
@@ -34,7 +34,7 @@ public static partial class NodeScreens
         ui.levelUpCanvas.Enabled = false;
         var veil = ScreenKit.Backdrop(up);
         veil.Color = new Color(0.03f, 0.035f, 0.05f, 0.97f);
-        ui.description = ScreenKit.Label(up, "Description", new Vector2(0f, 450f), new Vector2(1400f, 90f), ui.chooseWeaponDescription, 56f, ScreenKit.Amber);
+        ui.description = ScreenKit.Label(up, "Description", new Vector2(0f, 450f), new Vector2(1400f, 90f), "", 56f, ScreenKit.Amber).Localize(ui.chooseWeaponDescription);
         ScreenKit.Bar(up, "Description Bar", new Vector2(0f, 398f), new Vector2(260f, 8f), ScreenKit.Amber);
 
         ui.middleLeft = Marker(up, "Middle Left", new Vector2(-230f, 20f));
@@ -68,13 +68,13 @@ public static partial class NodeScreens
         ui.middleLevelUpCard = OfferedCard(cards.Transform, "Middle Level Up Card", ui.upMiddle, remark: true);
         ui.rightLevelUpCard = OfferedCard(cards.Transform, "Right Level Up Card", ui.upRight, remark: true);
 
-        ui.skipButton = ScreenKit.Button(up, "Skip Button", new Vector2(780f, -460f), new Vector2(240f, 86f), "跳过", ScreenKit.Mute, 40f);
+        ui.skipButton = ScreenKit.Button(up, "Skip Button", new Vector2(780f, -460f), new Vector2(240f, 86f), "", ScreenKit.Mute, 40f).Localize("workbench.skip");
         var hint = ui.skipButton.GameObject.AddComponent<SkipUpgradeButtonUI>();
         hint.notice = ScreenKit.Panel(up, "Skip Notice", new Vector2(430f, -460f), new Vector2(420f, 86f), ScreenKit.Well.WithAlpha(0f), 18f, ScreenKit.Mute, 3f);
         hint.notice.RaycastTarget = false;
-        hint.text = ScreenKit.Label(hint.notice.Transform, "Text", Vector2.Zero, new Vector2(400f, 80f), "放弃这次改装，下一场战斗后再来", 28f, ScreenKit.Paper.WithAlpha(0f));
+        hint.text = ScreenKit.Label(hint.notice.Transform, "Text", Vector2.Zero, new Vector2(400f, 80f), "", 28f, ScreenKit.Paper.WithAlpha(0f)).Localize("workbench.skipHint");
         hint.notice.GameObject.SetActive(false);
-        ui.exitUpgradeButton = ScreenKit.Button(up, "Exit Upgrade Button", new Vector2(780f, -460f), new Vector2(240f, 86f), "完成", ScreenKit.Amber, 40f);
+        ui.exitUpgradeButton = ScreenKit.Button(up, "Exit Upgrade Button", new Vector2(780f, -460f), new Vector2(240f, 86f), "", ScreenKit.Amber, 40f).Localize("workbench.done");
         ui.exitUpgradeButton.GameObject.SetActive(false);
 
         ui.hammerUpgradeVFX = HammerUpgradeVFX;

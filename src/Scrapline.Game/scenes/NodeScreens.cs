@@ -70,11 +70,11 @@ public static partial class NodeScreens
         return canvas;
     }
 
-    private static Transform Frame(Transform screen, string title, Color accent)
+    private static Transform Frame(Transform screen, string titleKey, Color accent)
     {
         var frame = ScreenKit.Panel(screen, "Frame", new Vector2(0f, -10f), new Vector2(1600f, 920f), ScreenKit.Steel, 34f, ScreenKit.Ink, 6f);
         ScreenKit.Bar(frame.Transform, "Accent", new Vector2(0f, 434f), new Vector2(1500f, 8f), accent.WithAlpha(0.8f));
-        ScreenKit.Title(frame.Transform, title, new Vector2(0f, 385f), accent);
+        ScreenKit.Title(frame.Transform, "", new Vector2(0f, 385f), accent).Localize(titleKey);
         return frame.Transform;
     }
 
@@ -86,16 +86,16 @@ public static partial class NodeScreens
         var panel = ScreenKit.Panel(canvas.Transform, "Frame", new Vector2(0f, 0f), new Vector2(1100f, 700f), ScreenKit.Steel, 34f, ScreenKit.Ink, 6f);
         var t = panel.Transform;
         ScreenKit.Bar(t, "Accent", new Vector2(0f, 334f), new Vector2(1000f, 8f), GameplayWorld.LoungeColor.WithAlpha(0.8f));
-        ScreenKit.Title(t, "休息处", new Vector2(0f, 270f), GameplayWorld.LoungeColor);
+        ScreenKit.Title(t, "", new Vector2(0f, 270f), GameplayWorld.LoungeColor).Localize("node.lounge");
         BedIcon(ScreenKit.Node(t, "Icon", new Vector2(0f, 70f), new Vector2(10f, 10f)).Transform);
         ScreenKit.Label(t, "Text", new Vector2(0f, -90f), new Vector2(900f, 90f),
-            "找个角落坐下，给关节上点油，把电池充满。\n休息会让机体完全修复。", 36f, ScreenKit.Paper);
+            "", 36f, ScreenKit.Paper).Localize("lounge.intro");
         var notice = ScreenKit.Label(t, "Notice", new Vector2(0f, -170f), new Vector2(900f, 50f),
-            "已经在这里休息过了：下一场战斗之后才能再休息", 30f, ScreenKit.Teal);
+            "", 30f, ScreenKit.Teal).Localize("lounge.rested");
         notice.GameObject.SetActive(false);
         o.RestNotice = notice.GameObject;
-        o.RestButton = ScreenKit.Button(t, "Rest Button", new Vector2(-170f, -265f), new Vector2(300f, 96f), "休息", ScreenKit.Amber, 44f);
-        o.LoungeExitButton = ScreenKit.Button(t, "Exit Button", new Vector2(170f, -265f), new Vector2(300f, 96f), "离开", ScreenKit.Mute, 44f);
+        o.RestButton = ScreenKit.Button(t, "Rest Button", new Vector2(-170f, -265f), new Vector2(300f, 96f), "", ScreenKit.Amber, 44f).Localize("lounge.rest");
+        o.LoungeExitButton = ScreenKit.Button(t, "Exit Button", new Vector2(170f, -265f), new Vector2(300f, 96f), "", ScreenKit.Mute, 44f).Localize("node.exit");
         ScreenKit.TakeKeys(canvas.GameObject, o.RestButton, o.LoungeExitButton);
         o.Lounge = canvas;
         o.LoungeScreen = canvas.GameObject.AddComponent<LoungeUI>();
@@ -126,10 +126,10 @@ public static partial class NodeScreens
     {
         var canvas = Screen(root, "芯片背景");
         var screen = canvas.GameObject;
-        var frame = Frame(screen.Transform, "废品站", GameplayWorld.WasteStationColor);
+        var frame = Frame(screen.Transform, "node.wasteStation", GameplayWorld.WasteStationColor);
 
         var ui = screen.AddComponent<WasteStationUI>();
-        ui.exitButton = ScreenKit.Button(frame, "Exit Button", new Vector2(680f, 385f), new Vector2(170f, 76f), "离开", ScreenKit.Mute, 38f);
+        ui.exitButton = ScreenKit.Button(frame, "Exit Button", new Vector2(680f, 385f), new Vector2(170f, 76f), "", ScreenKit.Mute, 38f).Localize("node.exit");
         var manager = screen.AddComponent<ChilpManager>();
         manager.chilpSetDatabase = o.Chips;
         manager.list_chilpList = ChipLook.Displays(content.ChilpPreList);
@@ -138,10 +138,8 @@ public static partial class NodeScreens
 
         // Options: extract, or open the bag.
         var options = ScreenKit.Fill(frame, "Options").GameObject;
-        o.ExtractButton = OptionButton(options.Transform, "Extract Option", new Vector2(-330f, -30f), "提取芯片",
-            "从废料堆里拆出一枚新芯片\n每场战斗之后可以提取一次", ScreenKit.Amber);
-        o.BagButton = OptionButton(options.Transform, "Bag Option", new Vector2(330f, -30f), "整理芯片",
-            "把芯片从背包拖到网格上\n网格上的芯片在每场战斗中生效", ScreenKit.Teal);
+        o.ExtractButton = OptionButton(options.Transform, "Extract Option", new Vector2(-330f, -30f), "waste.extract", "waste.extractHint", ScreenKit.Amber);
+        o.BagButton = OptionButton(options.Transform, "Bag Option", new Vector2(330f, -30f), "waste.bag", "waste.bagHint", ScreenKit.Teal);
         o.ExtractButton.OnClick.AddListener(manager.GetChilp);
         o.BagButton.OnClick.AddListener(manager.ChilpBagInterface);
         manager.ChilpOptionObj = options;
@@ -155,7 +153,7 @@ public static partial class NodeScreens
         messageBox.RaycastTarget = false;
         manager.messageText = ScreenKit.Label(messageBox.Transform, "Message", Vector2.Zero, new Vector2(740f, 390f), "", 40f,
             ScreenKit.Paper, TextAlignment.UpperLeft);
-        o.ExtractBackButton = ScreenKit.Button(extract.Transform, "Back Button", new Vector2(300f, -300f), new Vector2(260f, 84f), "返回", ScreenKit.Teal);
+        o.ExtractBackButton = ScreenKit.Button(extract.Transform, "Back Button", new Vector2(300f, -300f), new Vector2(260f, 84f), "", ScreenKit.Teal).Localize("node.back");
         o.ExtractBackButton.OnClick.AddListener(manager.ExitGetChilp);
         extract.SetActive(false);
         manager.GetChilpObj = extract;
@@ -165,8 +163,8 @@ public static partial class NodeScreens
         o.Grid = BuildGrid(bagPanel.Transform, content.ChipGrid);
         o.Bag = BuildBag(bagPanel.Transform, content.ChipBag);
         ScreenKit.Label(bagPanel.Transform, "Hint", new Vector2(60f, -425f), new Vector2(900f, 50f),
-            "拖动芯片放到左侧网格的空格上；灰色格子无法使用", 30f, ScreenKit.Mute);
-        o.BagBackButton = ScreenKit.Button(bagPanel.Transform, "Back Button", new Vector2(640f, -425f), new Vector2(220f, 76f), "返回", ScreenKit.Teal);
+            "", 30f, ScreenKit.Mute).Localize("waste.gridHint");
+        o.BagBackButton = ScreenKit.Button(bagPanel.Transform, "Back Button", new Vector2(640f, -425f), new Vector2(220f, 76f), "", ScreenKit.Teal).Localize("node.back");
         o.BagBackButton.OnClick.AddListener(manager.ExitBag);
         manager.DescribeObject = BuildPopup(bagPanel.Transform);
         manager.chilpBag = o.Bag;
@@ -177,7 +175,7 @@ public static partial class NodeScreens
         o.ChipKeys = screen.AddComponent(new ChipKeys { scope = keys, bag = o.Bag, grid = o.Grid, chips = o.Chips });
     }
 
-    private static Button OptionButton(Transform parent, string name, Vector2 position, string caption, string hint, Color accent)
+    private static Button OptionButton(Transform parent, string name, Vector2 position, string captionKey, string hintKey, Color accent)
     {
         var img = ScreenKit.Panel(parent, name, position, new Vector2(560f, 560f), new Color(0.17f, 0.20f, 0.25f), 30f, accent, 6f);
         var button = img.GameObject.AddComponent<Button>();
@@ -185,10 +183,10 @@ public static partial class NodeScreens
         button.HighlightedColor = new Color(1.3f, 1.3f, 1.3f);
         button.PressedColor = new Color(0.85f, 0.85f, 0.85f);
         var icon = ScreenKit.Node(img.Transform, "Icon", new Vector2(0f, 90f), new Vector2(10f, 10f));
-        if (caption == "提取芯片") ExtractIcon(icon.Transform, accent);
+        if (captionKey == "waste.extract") ExtractIcon(icon.Transform, accent);
         else BagIcon(icon.Transform, accent);
-        ScreenKit.Label(img.Transform, "Caption", new Vector2(0f, -110f), new Vector2(500f, 70f), caption, 56f, accent);
-        ScreenKit.Label(img.Transform, "Hint", new Vector2(0f, -200f), new Vector2(500f, 100f), hint, 30f, ScreenKit.Mute);
+        ScreenKit.Label(img.Transform, "Caption", new Vector2(0f, -110f), new Vector2(500f, 70f), "", 56f, accent).Localize(captionKey);
+        ScreenKit.Label(img.Transform, "Hint", new Vector2(0f, -200f), new Vector2(500f, 100f), "", 30f, ScreenKit.Mute).Localize(hintKey);
         return button;
     }
 

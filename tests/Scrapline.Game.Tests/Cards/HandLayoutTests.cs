@@ -64,7 +64,7 @@ public class HandLayoutTests
     {
         // card, damage shown, damage, range shown, range, move shown
         { "D01", false, "", true, "1-2", false },
-        { "D03", true, "5", true, CardFigures.LockedMark, false },
+        { "D03", true, "5", true, "锁定", false },
         { "C04", false, "", false, "", false },
         { "G00", true, "", true, "", false },
     };
