@@ -199,4 +199,29 @@ public class StringTableTests
         Assert.Equal(expected, string.Join(" ", found));
         Assert.All(strings.TermIds, id => Assert.False(string.IsNullOrWhiteSpace(strings.TermText(id))));
     }
+
+    /// <summary>Every key the game's code names in a lookup is in the tables (a typo would show the key itself).</summary>
+    [Fact]
+    public void EveryKeyTheCodeLooksUpIsInTheTables()
+    {
+        string root = Path.GetDirectoryName(AssetPaths.RequireRoot())!;
+        var zh = StringTables.Shipped.Table(GameLanguage.Chinese)!;
+        var lookup = new System.Text.RegularExpressions.Regex(
+            @"(?:\.Localize|\.Get|\.Format|\.Show|Strings\(\)\.Get)\(\s*""(?<key>[a-zA-Z][\w.]*)""|\b\w*Key\s*=\s*""(?<key>[a-zA-Z][\w.]*)""|\b(?:choose\w*Description)\s*=\s*""(?<key>[a-zA-Z][\w.]*)""");
+        var unknown = new List<string>();
+        int seen = 0;
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains("/obj/") || file.Contains("/bin/")) continue;
+            foreach (System.Text.RegularExpressions.Match m in lookup.Matches(File.ReadAllText(file)))
+            {
+                string key = m.Groups["key"].Value;
+                if (!key.Contains('.')) continue; // not a table key (an asset key, a log text)
+                seen++;
+                if (zh.Find(key) == null) unknown.Add(Path.GetFileName(file) + ": " + key);
+            }
+        }
+        Assert.True(seen > 20, "the scan found no lookups; has the way texts are looked up changed?");
+        Assert.True(unknown.Count == 0, "keys missing from the tables:\n" + string.Join("\n", unknown));
+    }
 }
