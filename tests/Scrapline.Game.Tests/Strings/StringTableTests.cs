@@ -178,7 +178,7 @@ public class StringTableTests
         Assert.Equal("Click anywhere or press Enter to continue", hint.Content);
         // A line still hidden speaks the new language once it is shown.
         line.GameObject.Transform.Parent!.GameObject.SetActive(true);
-        Assert.Equal("Phew… the patrol drone has finally flown off.", line.Content);
+        Assert.Equal("Phew... the patrol drone has finally flown off.", line.Content);
         f.World.Strings().SetLanguage(GameLanguage.Chinese);
         Assert.Equal(f.Setup.Story.Chat.Lines[0], line.Content);
     }
