@@ -68,7 +68,8 @@ public sealed class Chat : Component, IPointerClickHandler
             black.RaycastTarget = true;
             black.DOFade(1f, FadeSeconds);
             iter++;
-            if (SceneLoader.HasInstance) SceneLoader.Instance.LoadSceneSync(GameplayScene.Name);
+            // After a skip the faded load is already under way.
+            if (SceneLoader.HasInstance) { if (SceneLoader.Instance.CurrentLoad == null) SceneLoader.Instance.LoadSceneSync(GameplayScene.Name); }
             else Log.Error("Chat:没有场景加载器");
             return;
         }

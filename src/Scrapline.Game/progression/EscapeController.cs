@@ -50,7 +50,8 @@ public sealed class EscapeController : Component
     {
         Step = 4;
         black.DOFade(1f, FadeSeconds);
-        if (SceneLoader.HasInstance) SceneLoader.Instance.LoadSceneSync(ChatScene.Name);
+        // After a skip the faded load is already under way.
+        if (SceneLoader.HasInstance) { if (SceneLoader.Instance.CurrentLoad == null) SceneLoader.Instance.LoadSceneSync(ChatScene.Name); }
         else Log.Error("EscapeController:没有场景加载器");
     }
 }

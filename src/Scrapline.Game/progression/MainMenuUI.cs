@@ -15,7 +15,13 @@ public sealed class MainMenuUI : Component
     /// <summary>The interface click played when a button is pressed, or null for none.</summary>
     public AudioData? clickSFX;
 
-    private Action? onStart, onExit;
+    /// <summary>
+    /// Asked before a new run starts: true when it takes the start over (to ask the player first), calling the given
+    /// action to go on; null or false starts at once.
+    /// </summary>
+    public Func<Action, bool>? beforeStart;
+
+    private Action? onStart, onExit, startNow;
 
     protected override void OnEnable()
     {
@@ -34,6 +40,15 @@ public sealed class MainMenuUI : Component
     /// <summary>Starts the game: both buttons go dead at once, so a second press starts nothing.</summary>
     public void OnStartButtonClick()
     {
+        startNow ??= () => StartRun(EscapeScene.Name);
+        if (beforeStart != null && beforeStart(startNow)) return;
+        startNow();
+    }
+
+    /// <summary>Leaves the menu for a scene: the buttons go dead, the music fades, and the slow fade loads it.</summary>
+    public void StartRun(string sceneName)
+    {
+        if (!start.Interactable) return;
         start.Interactable = false;
         exit.Interactable = false;
         if (AudioManager.HasInstance)
@@ -46,7 +61,7 @@ public sealed class MainMenuUI : Component
             Log.Error("MainMenuUI:没有场景加载器");
             return;
         }
-        StartCoroutine(SceneLoader.Instance.LoadSyncCoroutine(EscapeScene.Name));
+        StartCoroutine(SceneLoader.Instance.LoadSyncCoroutine(sceneName));
     }
 
     /// <summary>Marks the menu as fully shown (its opening fade calls this when it ends).</summary>

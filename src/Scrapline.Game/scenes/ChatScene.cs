@@ -20,6 +20,7 @@ public static class ChatScene
     {
         public Chat Chat = null!;
         public Image Panel = null!;
+        public SkipControl Skip = null!;
     }
 
     public static void Register(World world, GameSetup setup) => GameScenes.Register(world, Name, () => Build(world, setup));
@@ -69,6 +70,8 @@ public static class ChatScene
             var chat = o.Chat;
             scope.Main = scope.Add(o.Panel.RectTransform, chat.Next, () => !black.RaycastTarget);
             chat.focusItem = scope.Main;
+            o.Skip = ShellScreens.Skip(world, GameplayScene.Name);
+            scope.Cancel = o.Skip.Skip;
         }
         return o;
     }

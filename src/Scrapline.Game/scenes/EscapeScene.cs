@@ -23,6 +23,7 @@ public static class EscapeScene
         public EscapeController Controller = null!;
         public RigAnimator Delta = null!;
         public RigAnimator Trash = null!;
+        public SkipControl Skip = null!;
     }
 
     public static void Register(World world, GameSetup setup) => GameScenes.Register(world, Name, () => Build(world, setup));
@@ -60,6 +61,7 @@ public static class EscapeScene
                 deltaTarget = deltaTarget.Transform,
                 trashTarget = trashTarget.Transform,
             });
+            o.Skip = ShellScreens.Skip(world, ChatScene.Name);
         }
         return o;
     }

@@ -41,6 +41,7 @@ public static class GameplayScene
 
         public RunSaver Saver = null!;
         public RunStats Stats = null!;
+        public PausePanel Pause = null!;
 
         /// <summary>The scene's sound player, when built with sounds.</summary>
         public AudioManager? Audio;
@@ -190,6 +191,7 @@ public static class GameplayScene
             o.Game.bossTransBGM = Music(content, content.SoundSlots.bossTransBGM);
 
             o.Nodes = NodeScreens.Build(world, content, o.Chips, o.Pools);
+            o.Pause = ShellScreens.Pause(world);
         }
         return o;
     }

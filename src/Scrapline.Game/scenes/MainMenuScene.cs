@@ -23,7 +23,10 @@ public static class MainMenuScene
 
     /// <summary>Centres of the two buttons in the reference layout.</summary>
     public static readonly Vector2 StartButtonCentre = new(520, 430);
-    public static readonly Vector2 ExitButtonCentre = new(520, 290);
+    public static readonly Vector2 ExitButtonCentre = new(790, 300);
+    public static readonly Vector2 ContinueButtonCentre = new(520, 540);
+    public static readonly Vector2 SettingsButtonCentre = new(250, 300);
+    public static readonly Vector2 RecordsButtonCentre = new(520, 300);
 
     /// <summary>The scene's scripted objects, for the code that drives or inspects them.</summary>
     public sealed class MenuObjects
@@ -31,6 +34,7 @@ public static class MainMenuScene
         public MainMenuUI Menu = null!;
         public MenuCharacter Character = null!;
         public AudioManager Audio = null!;
+        public MenuShell Shell = null!;
     }
 
     public static void Register(World world, GameSetup setup) => GameScenes.Register(world, Name, () => Build(world, setup));
@@ -59,12 +63,22 @@ public static class MainMenuScene
             Label(world, "Subtitle", t, new Vector2(520, 720), new Vector2(800, 90), "", 76f, Orange).Localize("menu.subtitle");
             Label(world, "Tagline", t, new Vector2(520, 630), new Vector2(800, 60), "", 34f, Steel).Localize("menu.tagline");
             var start = Button(world, "Start Button", t, StartButtonCentre, new Vector2(440, 106), "", Orange, Ink).Localize("menu.start");
-            var exit = Button(world, "Exit Button", t, ExitButtonCentre, new Vector2(440, 106), "", SteelDark, Plate).Localize("menu.exit");
+            var resume = Button(world, "Continue Button", t, ContinueButtonCentre, new Vector2(440, 96), "", Yellow, Ink).Localize("menu.continue");
+            var settingsButton = Button(world, "Settings Button", t, SettingsButtonCentre, new Vector2(240, 96), "", Steel, Ink).Localize("menu.settings");
+            var recordsButton = Button(world, "Records Button", t, RecordsButtonCentre, new Vector2(240, 96), "", Steel, Ink).Localize("menu.records");
+            var exit = Button(world, "Exit Button", t, ExitButtonCentre, new Vector2(240, 96), "", SteelDark, Plate).Localize("menu.exit");
+            var message = Label(world, "Save Message", t, new Vector2(960, 1030), new Vector2(1200, 56), "", 34f, Yellow);
             Label(world, "Hint", t, new Vector2(520, 210), new Vector2(800, 44), "", 28f, Steel.WithAlpha(0.85f)).Localize("menu.hint");
 
-            canvas.GameObject.AddComponent<FocusScope>().SetMain(start);
+            var menuScope = canvas.GameObject.AddComponent<FocusScope>();
+            menuScope.SetMain(start);
             var menuObj = new GameObject(world, "MainMenuUI", t);
             o.Menu = menuObj.AddComponent(new MainMenuUI { start = start, exit = exit, clickSFX = setup.Sound(setup.Content.SoundSlots.clickSFX) });
+            o.Shell = menuObj.AddComponent(new MenuShell
+            {
+                menu = o.Menu, continueButton = resume, settingsButton = settingsButton, recordsButton = recordsButton, message = message, menuScope = menuScope,
+                settings = ShellScreens.Settings(world), records = ShellScreens.Records(world), confirm = ShellScreens.Confirm(world), summary = ShellScreens.Summary(world),
+            });
 
             // The menu comes out of black: after the credits or a lost run it opens at once.
             var fadeCanvas = Canvas(world, "Opening Fade", 900);

@@ -25,7 +25,17 @@ public sealed class RunRecord
     public DateTime FinishedAt { get; set; }
     public RunStatsSave Stats { get; set; } = new();
 
+    /// <summary>The string key of the result's word.</summary>
+    [JsonIgnore]
+    public string ResultKey => Result switch
+    {
+        RunResult.Victory => "records.result.victory",
+        RunResult.Defeat => "records.result.defeat",
+        _ => "records.result.abandoned",
+    };
+
     /// <summary>The result's own word: 胜利, 失败 or 放弃.</summary>
+    [JsonIgnore]
     public string ResultText => Result switch
     {
         RunResult.Victory => "胜利",

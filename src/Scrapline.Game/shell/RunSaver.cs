@@ -66,7 +66,9 @@ public sealed class RunSaver : Singleton<RunSaver>
         resume = shell?.TakeResume();
         if (resume == null)
         {
-            Seed = shell?.TakeNextRunSeed() ?? Environment.TickCount;
+            // A world without the player's shell (tests, tools) keeps its own seeded draws.
+            if (shell == null) return;
+            Seed = shell.TakeNextRunSeed() ?? Environment.TickCount;
             World.Random.Reseed(Seed);
             return;
         }

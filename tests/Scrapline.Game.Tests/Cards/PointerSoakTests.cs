@@ -63,6 +63,8 @@ public class PointerSoakTests
             for (int f = random.Next(1, 4); f > 0; f--)
             {
                 p.F.Host.Step();
+                // Esc or a press on the pause button opens the pause panel: this soak is about the plan, so play on.
+                if (p.F.O.Pause.IsPaused) p.F.O.Pause.Resume();
                 if (planning) Check();
             }
             // Now and then the start button is clicked on purpose, so the events also fall on resolving and enemy rounds.
