@@ -41,7 +41,12 @@ public sealed class CardFullUI : Component, IUI
         return smallest;
     }
     /// <summary>The name's size: 30, or smaller (down to 22) for a name longer than its band.</summary>
-    public static float NameSize(string text, float length)
+    public static float NameSize(string text, float length) =>
+        NameSizes.GetOrAdd((text, length), static key => FitName(key.Text, key.Length));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Text, float Length), float> NameSizes = new();
+
+    private static float FitName(string text, float length)
     {
         var atlas = Atlas.Value;
         if (atlas.IsFallback || length <= 0f) return 30f;

@@ -176,6 +176,8 @@ public static class CharacterTemplates
             fake.dizzinessValueText = EnemyLook.PredictedDizziness(o);
             fake.lockObject = EnemyLook.LockMarker(o, new Vector3(0f, 2.6f, -0.3f));
             fake.dizzyObject = EnemyLook.DizzyMarker(o, new Vector3(0f, EnemyLook.DizzyHeight, -0.3f));
+            fake.rig = o.GetComponent<RigAnimator>();
+            (fake.beatenMark, fake.dodgeMark) = DoubleLook.Marks(o);
         });
         doubles.Add(data, t);
         return t;

@@ -33,6 +33,42 @@ public static class DoubleLook
         text.Color = GameplayWorld.PredictColor;
         return text;
     }
+
+    public static readonly Color BeatenColor = new(0.95f, 0.35f, 0.30f);
+    public static readonly Color DodgeColor = new(0.55f, 0.90f, 1f);
+
+    /// <summary>
+    /// The beaten mark (a cross and the word for it) and the dodge mark of a double, both hidden. The beaten mark
+    /// stands over the double lying down: the double turns by <see cref="FakeEnemy.BeatenTilt"/>, so the mark is placed
+    /// and turned back to stand upright above it.
+    /// </summary>
+    public static (GameObject Beaten, GameObject Dodge) Marks(GameObject o)
+    {
+        float tilt = FakeEnemy.BeatenTilt * MathF.PI / 180f;
+        var upright = new Vector2(0.9f, 1.9f);
+        // The offset in the double's turned frame that lands at the upright offset on screen.
+        var local = new Vector2(upright.X * MathF.Cos(-tilt) - upright.Y * MathF.Sin(-tilt), upright.X * MathF.Sin(-tilt) + upright.Y * MathF.Cos(-tilt));
+        var beaten = Mark(o, "Beaten Mark", new Vector3(local, -0.4f), "hud.beaten", BeatenColor);
+        beaten.Transform.LocalRotation = -FakeEnemy.BeatenTilt;
+        var dodge = Mark(o, "Dodge Mark", new Vector3(0f, EnemyLook.DizzyHeight + 0.2f, -0.4f), "hud.dodged", DodgeColor);
+        return (beaten, dodge);
+    }
+
+    private static GameObject Mark(GameObject o, string name, Vector3 at, string key, Color color)
+    {
+        var label = GameplayWorld.WorldLabel(o, name, at, "", 44f, color, 2.2f);
+        RectTransform.GetOrAdd(label).SizeDelta = new Vector2(220f, 72f);
+        var plate = label.AddComponent<Image>();
+        plate.Shape = ShapeKind.RoundedRect;
+        plate.CornerRadius = 24f;
+        plate.Color = new Color(0.07f, 0.09f, 0.13f, 1f);
+        plate.BorderColor = color;
+        plate.BorderWidth = 5f;
+        plate.RaycastTarget = false;
+        label.GetComponentInChildren<Text>()!.Localize(key);
+        label.SetActive(false);
+        return label;
+    }
 }
 
 /// <summary>The note over an enemy: a dark plate with the enemy's description, hidden until the pointer rests on the enemy.</summary>

@@ -54,10 +54,13 @@ public sealed class Cell : Component
     /// <summary>Writes the threatened cell's damage and the names of those whose blows fall on it.</summary>
     public void ShowIntent(int damage, string owners)
     {
+        // The same badge again (a plan change that leaves this blow alone) costs nothing.
+        if (damage == IntentDamage && string.Equals(owners, IntentOwners, StringComparison.Ordinal) && intentText != null && intentText.Content.Length > 0) return;
         IntentDamage = damage;
         IntentOwners = owners;
         if (intentText == null) return;
-        intentText.Content = damage.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n<size=36>" + owners.Replace(OwnerSeparator, "\n", StringComparison.Ordinal) + "</size>";
+        intentText.Content = BadgeTexts.GetOrAdd((damage, owners), static k =>
+            k.Damage.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n<size=36>" + k.Owners.Replace(OwnerSeparator, "\n", StringComparison.Ordinal) + "</size>");
         int lines = 1;
         foreach (char c in owners)
         {
@@ -66,6 +69,9 @@ public sealed class Cell : Component
         var badge = intentText.Transform.Parent;
         if (badge != null) Scrapline.Engine.UI.RectTransform.GetOrAdd(badge.GameObject).SizeDelta = new System.Numerics.Vector2(IntentWidth, IntentHeightFor(lines));
     }
+
+    // A fight shows a handful of damage and name pairs over and over: each badge text is made once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Damage, string Owners), string> BadgeTexts = new();
 
     /// <summary>How the predictor joins the names of several enemies striking one cell; the badge lists them a line each.</summary>
     public const string OwnerSeparator = " · ";

@@ -292,14 +292,10 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
         }
     }
 
-    /// <summary>Writes each threatened cell's damage and owners on its badge (the lists run side by side).</summary>
-    public void ShowEnemyIntents(IReadOnlyList<int> indexes, IReadOnlyList<int> damages, IReadOnlyList<string> owners)
+    /// <summary>Writes a threatened cell's damage and the names of its strikers on its badge.</summary>
+    public void ShowEnemyIntent(int index, int damage, string owners)
     {
-        for (int k = 0; k < indexes.Count; k++)
-        {
-            int i = indexes[k];
-            if (!IsOutOfRange(i)) cellComponents[i].ShowIntent(damages[k], owners[k]);
-        }
+        if (!IsOutOfRange(index)) cellComponents[index].ShowIntent(damage, owners);
     }
 
     public void HideEnemyAttackAreas()

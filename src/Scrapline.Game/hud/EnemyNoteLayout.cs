@@ -24,7 +24,12 @@ public static class EnemyNoteLayout
     private static readonly Lazy<FontAtlas> Atlas = new(() => FontAtlas.LoadDefault());
 
     /// <summary>The note's size for a text: as wide as its longest line (up to the widest note) and as tall as its lines, within the band.</summary>
-    public static Vector2 SizeFor(string text)
+    public static Vector2 SizeFor(string text) => Sizes.GetOrAdd(text, static t => Measure(t));
+
+    // The notes are a few dozen texts: each is measured once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Vector2> Sizes = new(StringComparer.Ordinal);
+
+    private static Vector2 Measure(string text)
     {
         var atlas = Atlas.Value;
         float inner = MaxWidth - 2f * Padding;

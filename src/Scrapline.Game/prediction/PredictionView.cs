@@ -82,12 +82,40 @@ public sealed class PredictionView : Component
             var fake = e.fakeEnemy.GetComponent<FakeEnemy>();
             if (fake == null) continue;
             fake.SetValue(e.hp, e.dizziness, e.isDead, e.isDizzy);
+            fake.SetDodged(e.dodged && !e.isDead);
             if (prediction.IsPredictedLocked(e)) fake.Locked();
             else fake.Unlocked();
         }
 
         lane.ShowEnemyAttaceAreas(prediction.PredictedAttackCells);
-        lane.ShowEnemyIntents(prediction.PredictedAttackCells, prediction.PredictedAttackDamages, prediction.PredictedAttackOwners);
+        var cells = prediction.PredictedAttackCells;
+        var masks = prediction.PredictedAttackOwners;
+        var damages = prediction.PredictedAttackDamages;
+        for (int k = 0; k < cells.Count; k++) lane.ShowEnemyIntent(cells[k], damages[k], OwnerNames(prediction, masks[k]));
+    }
+
+    private readonly System.Text.StringBuilder names = new();
+
+    // The names on a threatened cell's badge: one name is the table's own text; several are joined a line each.
+    private string OwnerNames(Predictor prediction, long mask)
+    {
+        string? single = null;
+        int count = 0;
+        names.Clear();
+        for (int bit = 0; bit < 64 && mask >> bit != 0; bit++)
+        {
+            if ((mask & (1L << bit)) == 0) continue;
+            var enemy = prediction.Striker(bit);
+            var ui = enemy != null && enemy ? enemy.GetComponent<EnemyDescriptionUI>() : null;
+            if (ui?.record == null) continue;
+            string name = this.Strings().Name(ui.record);
+            if (count > 0 && name == single) continue;
+            if (count > 0) names.Append(Cell.OwnerSeparator);
+            names.Append(name);
+            single ??= name;
+            count++;
+        }
+        return count <= 1 ? single ?? "" : names.ToString();
     }
 
     private static Vector3 CellCentre(FightSpace lane, int index)

@@ -67,9 +67,13 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
         public EnemyData(int hp, int index, int dizziness, int occupiedCount, GameObject? fake) : base(hp, index) =>
             Set(hp, index, dizziness, occupiedCount, fake);
 
+        /// <summary>True when the plan's blow or push reached this enemy and its dodge took the damage away.</summary>
+        public bool dodged;
+
         internal void Set(int hp, int index, int dizziness, int occupiedCount, GameObject? fake)
         {
             Set(hp, index);
+            dodged = false;
             this.dizziness = dizziness;
             this.occupiedCount = occupiedCount;
             fakeEnemy = fake;
@@ -127,7 +131,7 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
     private readonly List<int> attackCells = new();
     // Side by side with the attack cells: the damage each takes (summed over the enemies striking it) and their names.
     private readonly List<int> attackDamages = new();
-    private readonly List<string> attackOwners = new();
+    private readonly List<long> attackOwners = new();
     private static readonly List<CardData> NoPlan = new();
 
     // ----- what a prediction leaves, for the screen and for checks -----
@@ -153,8 +157,14 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
     /// <summary>Side by side with <see cref="PredictedAttackCells"/>: the damage each cell takes, summed over its strikers.</summary>
     public IReadOnlyList<int> PredictedAttackDamages => attackDamages;
 
-    /// <summary>Side by side with <see cref="PredictedAttackCells"/>: the names of those striking each cell.</summary>
-    public IReadOnlyList<string> PredictedAttackOwners => attackOwners;
+    /// <summary>
+    /// Side by side with <see cref="PredictedAttackCells"/>: who strikes each cell, one bit per enemy by its place
+    /// among the enemies standing at the end of the player's round (see <see cref="Striker"/>).
+    /// </summary>
+    public IReadOnlyList<long> PredictedAttackOwners => attackOwners;
+
+    /// <summary>The enemy of bit <paramref name="bit"/> of <see cref="PredictedAttackOwners"/>, or null.</summary>
+    public Enemy? Striker(int bit) => bit >= 0 && bit < surviveList.Count ? surviveList[bit].enemy : null;
 
     // ----- the lane view of the shadows -----
 
@@ -453,6 +463,7 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
             if (hit)
             {
                 int n = PlayerActionRules.BossHitCount(this, p, start, end, isAvoidInjury, avoidStartIndex, avoidEndIndex);
+                if (n == 0 && isAvoidInjury) boss.dodged = true;
                 int damage = DamageAgainst(boss, effect.Damage);
                 attackTargets.Add(boss);
                 attackMap[boss] = n * damage;
@@ -512,7 +523,11 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
                 int cells = PlayerActionRules.BossPushDistance(this, boss.Rightest, push);
                 int damage = DamageAgainst(boss, effect.Damage);
                 int offset = effect.AttackDistance > Enumeration.Infinite - 1 ? boss.Leftest - p : effect.AttackDistance;
-                if (PlayerActionRules.IsDodged(isAvoidInjury, offset, avoidStartIndex, avoidEndIndex)) damage = 0;
+                if (PlayerActionRules.IsDodged(isAvoidInjury, offset, avoidStartIndex, avoidEndIndex))
+                {
+                    damage = 0;
+                    boss.dodged = true;
+                }
                 ApplyBoss(boss, cells, damage);
             }
         }
@@ -548,7 +563,11 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
                 int cells = PlayerActionRules.BossPullDistance(p, boss.Leftest, pull);
                 int damage = DamageAgainst(boss, effect.Damage);
                 int offset = effect.AttackDistance > Enumeration.Infinite - 1 ? boss.Rightest - p : effect.AttackDistance;
-                if (PlayerActionRules.IsDodged(isAvoidInjury, offset, avoidStartIndex, avoidEndIndex)) damage = 0;
+                if (PlayerActionRules.IsDodged(isAvoidInjury, offset, avoidStartIndex, avoidEndIndex))
+                {
+                    damage = 0;
+                    boss.dodged = true;
+                }
                 ApplyBoss(boss, -cells, damage);
             }
         }
@@ -644,7 +663,7 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
             for (int c = 0; c < cells.Count; c++) cells[c] += shift;
             esm.indexBeforePlayerRound = e.index;
             int blow = Math.Max(0, esm.currentAttack.Damage - playerStateMachine.resistDamage);
-            string owner = OwnerName(e);
+            long owner = i < 64 ? 1L << i : 0L;
             for (int c = 0; c < cells.Count; c++)
             {
                 int at = attackCells.IndexOf(cells[c]);
@@ -657,18 +676,11 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
                 else if (cells.IndexOf(cells[c]) == c)
                 {
                     attackDamages[at] += blow;
-                    if (!attackOwners[at].Contains(owner, StringComparison.Ordinal)) attackOwners[at] = attackOwners[at] + Cell.OwnerSeparator + owner;
+                    attackOwners[at] |= owner;
                 }
             }
             if (!playerData.isDead && cells.Contains(playerData.index)) playerData.Hurt(esm.currentAttack.Damage - playerStateMachine.resistDamage);
         }
     }
 
-    /// <summary>The enemy's name as the player reads it, for the badges of the cells it strikes.</summary>
-    private string OwnerName(EnemyData e)
-    {
-        var ui = e.enemy != null && e.enemy ? e.enemy.GetComponent<EnemyDescriptionUI>() : null;
-        if (ui?.record == null) return "";
-        return this.Strings().Name(ui.record);
-    }
 }

@@ -195,4 +195,30 @@ public class ScreenLayoutCheckTests
         Assert.NotEmpty(f.O.Predictor.PredictedAttackCells);
         LayoutAssert.Readable(f.World, "fight with threatened cells");
     }
+
+    /// <summary>The preview of a plan that beats one enemy and dizzies another: doubles, marks, numbers and read-outs read.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePreview(bool english)
+    {
+        using var p = new PlanningFixture(slots: 3);
+        if (english) p.World.Strings().SetLanguage(GameLanguage.English);
+        var f = p.F;
+        f.Host.StepSeconds(0.2f);
+        // Strike the dummy in front of the player hard enough that the preview beats it.
+        var hammer = ContentSet.Shipped.CardsById.Values.First(c => c.Effects.Count == 1 && c.Effects[0].Type == ECardAtomicEffectType.Attack
+            && c.Effects[0].AttackEffect.AttackDistance == 1);
+        var dash = CardLoader.LoadMoveCardData()[1];
+        f.O.Actions.PutCard(0, dash);
+        f.O.Actions.PutCard(1, hammer);
+        f.Spawned[0].hp = 1;
+        f.O.Predictor.Predict();
+        p.Click(p.CentreOf(f.O.Hud.Fight.predictButton!.GameObject));
+        f.Host.StepSeconds(0.5f);
+        var fake = f.O.Enemies.PredictMap[f.Spawned[0].GameObject].GetComponent<FakeEnemy>()!;
+        Assert.True(fake.GameObject.ActiveInHierarchy, "the preview is not showing");
+        Assert.True(fake.isDead && fake.beatenMark!.ActiveInHierarchy, "the preview does not beat the double");
+        LayoutAssert.Readable(p.World, "the preview");
+    }
 }

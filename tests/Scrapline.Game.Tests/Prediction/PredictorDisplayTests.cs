@@ -70,4 +70,42 @@ public class PredictorDisplayTests
         Assert.Equal(3, second.Hp);
         Assert.Equal(0f, f.Fight.PSM.combo.Value);
     }
+
+    [Fact]
+    public void ADoubleThePlanBeatsLiesDownFadedAndMarkedAndAStandingOneKeepsItsFigures()
+    {
+        using var f = new FightFixture().Start(2, FightFixture.Dummy(hp: 12, dizziness: 3), FightFixture.Dummy(hp: 3, dizziness: 9));
+        var plan = new[]
+        {
+            FightCards.Card(EWeapon.None, FightCards.Move(1, 1)),
+            FightCards.Card(EWeapon.Hammer, FightCards.Attack(3, 1, 2)),
+        };
+        f.O.Actions.basicCount = plan.Length;
+        for (int i = 0; i < plan.Length; i++) f.O.Actions.PutCard(i, plan[i]);
+        f.O.Predictor.Predict();
+
+        var dizzy = f.O.Enemies.PredictMap[f.Spawned[0].GameObject].GetComponent<FakeEnemy>()!;
+        var beaten = f.O.Enemies.PredictMap[f.Spawned[1].GameObject].GetComponent<FakeEnemy>()!;
+        var rows = new[] { ("dizzy", dizzy, false), ("beaten", beaten, true) };
+        foreach (var (what, d, down) in rows)
+        {
+            Assert.Equal(down, d.isDead);
+            Assert.Equal(down ? FakeEnemy.BeatenTilt : 0f, d.Transform.LocalRotation);
+            Assert.Equal(down, d.beatenMark!.ActiveSelf);
+            Assert.Equal(!down, d.hpText!.Transform.Parent!.GameObject.ActiveSelf);
+            Assert.Equal(!down, d.dizzinessValueText!.Transform.Parent!.GameObject.ActiveSelf);
+            Assert.False(d.dodgeMark!.ActiveSelf, what + " shows a dodge");
+            if (d.rig != null) Assert.Equal(down ? FakeEnemy.BeatenAlpha : DoubleLook.Ghost.A, d.rig.Tint.A, 3);
+        }
+        Assert.True(dizzy.dizzyObject!.ActiveSelf);
+        Assert.False(beaten.dizzyObject!.ActiveSelf, "a beaten double still wears dizzy stars");
+
+        // Taking the blow out of the plan stands the double back up.
+        f.O.Actions.TakeCard(1);
+        f.O.Predictor.Predict();
+        Assert.False(beaten.isDead);
+        Assert.Equal(0f, beaten.Transform.LocalRotation);
+        Assert.False(beaten.beatenMark!.ActiveSelf);
+        Assert.True(beaten.hpText!.Transform.Parent!.GameObject.ActiveSelf);
+    }
 }
