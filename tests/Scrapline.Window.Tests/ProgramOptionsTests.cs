@@ -9,6 +9,7 @@ public class ProgramOptionsTests
     [InlineData("--seed")]
     [InlineData("--seed twelve")]
     [InlineData("--fast")]
+    [InlineData("--lang fr")]
     public void BadOptionsGiveOneUsageLineAndExitCode2(string arguments)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Scrapline.dll");

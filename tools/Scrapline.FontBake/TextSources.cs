@@ -6,7 +6,7 @@ namespace Scrapline.FontBake;
 
 /// <summary>
 /// Gathers every character the game can show: the strings of the authored JSON under assets/ (the font folder
-/// aside), the string and character literals of the game's code, the hand-kept list of extra characters beside
+/// aside; the string tables of every language under assets/strings included), the string and character literals of the game's code, the hand-kept list of extra characters beside
 /// the atlas, all printable ASCII and the common Chinese punctuation. The baker bakes exactly this set and the
 /// tests check the committed atlas against it, so both read the same sources the same way.
 /// </summary>

@@ -30,6 +30,10 @@ public class CommandLineTests
     [InlineData("--frame-summary=-5", "above 0, not \"-5\"")]
     [InlineData("--frame-summary NaN", "above 0, not \"NaN\"")]
     [InlineData("--frame-summary often", "above 0, not \"often\"")]
+    [InlineData("--lang", "--lang needs zh or en")]
+    [InlineData("--lang fr", "--lang takes zh or en, not \"fr\"")]
+    [InlineData("--lang=ZH", "not \"ZH\"")]
+    [InlineData("--lang=", "not \"\"")]
     public void BadOptionsSayWhy(string line, string why)
     {
         Assert.Null(CommandLine.Parse(Split(line), out var error));
@@ -45,6 +49,17 @@ public class CommandLineTests
         var o = CommandLine.Parse(Split(line), out var error);
         Assert.True(o != null, error);
         Assert.Equal(seconds, o!.FrameSummarySeconds);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--lang zh", "zh")]
+    [InlineData("--lang=en --seed 3", "en")]
+    public void TheLanguageReads(string line, string? language)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.True(o != null, error);
+        Assert.Equal(language, o!.Language);
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
