@@ -58,10 +58,13 @@ public class FightWindowTests
         Assert.NotNull(s.WaitForLine("FightManager:开始战斗", Patience));
         s.XDo("mouseup 1");
 
-        // The first planning phase: the preview runs once, and the action tutorial covers the screen; skip it.
+        // The first planning phase: the preview runs once, and the action tutorial covers the screen with the red
+        // cells' tutorial under it; skip both.
         const string predicted = "EffectCalculator:开始解析行动并预测敌人状况";
         Assert.True(WaitForCount(s, predicted, 1), "no planning phase");
         var skip = At(840f, 518f);
+        s.Click(skip.X, skip.Y);
+        s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.3));
         s.Click(skip.X, skip.Y);
 
         // Drag the left hand card into the first action slot: the plan changes and the preview runs again.

@@ -68,6 +68,22 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
         Rect.DOAnchorPosY(LineY + upOffset, HoverSeconds);
         preIndex = Transform.GetSiblingIndex();
         Transform.SetAsLastSibling();
+        ShowTerms();
+    }
+
+    // The terms the card's description uses, explained above the raised card.
+    private void ShowTerms()
+    {
+        var data = Card?.CardData;
+        if (data == null || !TermsPanel.HasInstance) return;
+        var r = TermsPanel.ReferenceRect(Rect);
+        var risen = new Rect(r.X, r.Y + upOffset, r.Width, r.Height * 1.1f);
+        TermsPanel.Instance.ShowTermsOf(this.Strings().Description(data), risen);
+    }
+
+    private static void HideTerms()
+    {
+        if (TermsPanel.HasInstance) TermsPanel.Instance.Hide();
     }
 
     public void OnPointerExit(PointerEventData eventData)
@@ -77,6 +93,7 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
         Transform.DOScale(1f, HoverSeconds);
         Rect.DOAnchorPosY(LineY, HoverSeconds);
         Transform.SetSiblingIndex(preIndex);
+        HideTerms();
     }
 
     public void OnPointerDown(PointerEventData eventData) => time = CardDragging.Now(this);
@@ -96,6 +113,7 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
         var data = Card?.CardData;
         var slot = ActionCardSet.HasInstance ? ActionCardSet.Instance.FindFirstEmptySlot() : null;
         if (data == null || slot == null) return;
+        HideTerms();
         CardDragging.FlyIntoSlot(slot, data, cardSlotPrefab, Transform.Position, moveSpeed, null);
         CardDragging.Predict();
         if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.TakeCard(GameObject);
@@ -106,6 +124,7 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
         if (!CardManager.MayLift(GameObject)) return;
         if (IsMoving || IsDragged) return;
         IsDragged = true;
+        HideTerms();
         CardManager.SetCarried(GameObject);
         Transform.DOKill();
         Rect.DOKill();

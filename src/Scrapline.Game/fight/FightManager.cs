@@ -81,7 +81,7 @@ public sealed partial class FightManager : Singleton<FightManager>
         waitHitAnimFinished = null!, waitCameraAdjustFinished = null!, waitPlayerDie = null!, waitNoSurvivor = null!, waitKilledEnemiesGone = null!;
     private readonly Dictionary<float, WaitForSeconds> delayWaits = new();
 
-    private Action? selectEnemyAttackBehavior, playerRoundStart, fightStart, bossFightStart, showEnemyTutiorial;
+    private Action? selectEnemyAttackBehavior, playerRoundStart, fightStart, bossFightStart;
 
     public bool IsFighting => isFighting;
 
@@ -160,12 +160,10 @@ public sealed partial class FightManager : Singleton<FightManager>
         playerRoundStart ??= PlayerRoundStart;
         fightStart ??= FightStart;
         bossFightStart ??= BossFightStart;
-        showEnemyTutiorial ??= ShowEnemyTutiorial;
         OnWaitForPlayer.Add(selectEnemyAttackBehavior);
         OnPlayerRoundStart.Add(playerRoundStart);
         GameManager.OnFight.Add(fightStart);
         GameManager.OnBossFight.Add(bossFightStart);
-        OnWaitForPlayer.Add(showEnemyTutiorial);
     }
 
     protected override void OnDisable()
@@ -183,7 +181,6 @@ public sealed partial class FightManager : Singleton<FightManager>
         OnPlayerRoundStart.Remove(playerRoundStart!);
         GameManager.OnFight.Remove(fightStart!);
         GameManager.OnBossFight.Remove(bossFightStart!);
-        OnWaitForPlayer.Remove(showEnemyTutiorial!);
     }
 
     // ----- handshake -----
@@ -248,6 +245,9 @@ public sealed partial class FightManager : Singleton<FightManager>
         OnWaitForPlayer.Raise();
         if (LevelManager.HasInstance && LevelManager.Instance.CurrentLevelId == 1 && LevelManager.Instance.CurrentFightLevelId == 1)
         {
+            // The red cells are explained before the first round is planned: the enemy tutorial waits under the
+            // action tutorial and shows once that one closes.
+            FightUI.OnShowEnemyTutorial.Raise();
             FightUI.OnShowActionTutorial.Raise();
         }
     }
@@ -271,14 +271,6 @@ public sealed partial class FightManager : Singleton<FightManager>
     {
         yield return waitNoSurvivor;
         FightEnd();
-    }
-
-    private void ShowEnemyTutiorial()
-    {
-        if (roundCount == 2 && LevelManager.HasInstance && LevelManager.Instance.CurrentLevelId == 1 && LevelManager.Instance.CurrentFightLevelId == 1)
-        {
-            FightUI.OnShowEnemyTutorial.Raise();
-        }
     }
 
     /// <summary>An enemy became dizzy: with chip set T03, one more action slot next round.</summary>

@@ -26,7 +26,10 @@ public sealed class EnemyDescriptionUI : Component, IPointerEnterHandler, IPoint
     public string Description => description;
 
     /// <summary>The description in the current language.</summary>
-    public string Shown
+    public string Shown => WithTerms(Described);
+
+    /// <summary>The description in the current language, without its terms.</summary>
+    public string Described
     {
         get
         {
@@ -35,6 +38,22 @@ public sealed class EnemyDescriptionUI : Component, IPointerEnterHandler, IPoint
             if (description == record.Description) return strings.Description(record);
             return strings.Text(record, FieldOf(record, description), description);
         }
+    }
+
+    private readonly List<string> terms = new();
+    private readonly System.Text.StringBuilder sb = new();
+    private readonly Dictionary<(string Language, string Text), string> withTerms = new();
+
+    // The note lists the definitions of the terms its description uses under it, a little smaller; made once per text.
+    private string WithTerms(string text)
+    {
+        if (text.Length == 0) return text;
+        var key = (this.Strings().Language, text);
+        if (withTerms.TryGetValue(key, out var shown)) return shown;
+        this.Strings().TermsIn(text, terms);
+        shown = terms.Count == 0 ? text : text + "\n<size=26>" + TermsPanel.Definitions(this.Strings(), terms, sb) + "</size>";
+        withTerms[key] = shown;
+        return shown;
     }
 
     // Which of the record's texts a description is (the bosses swap in the texts of their next move).

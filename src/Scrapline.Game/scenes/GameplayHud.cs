@@ -30,6 +30,7 @@ public static class GameplayHud
         public CardManager Spares = null!;
         public PredictButtonUI Predict = null!;
         public PlayerUI PlayerUI = null!;
+        public TermsPanel Terms = null!;
     }
 
     /// <summary>The banner of a won fight, on its own canvas over the lane (the fight HUD is switched off when it shows).</summary>
@@ -112,7 +113,25 @@ public static class GameplayHud
         h.Fight.enemyTutorialPrefab = Tutorials.Enemy;
 
         h.PlayerUI = PlayerPanel(world);
+        h.Terms = TermsPanel(world);
         return h;
+    }
+
+    /// <summary>The terms panel, on its own canvas over the HUD and the enemies' notes.</summary>
+    private static TermsPanel TermsPanel(World world)
+    {
+        var root = new GameObject(world, "Terms Panel");
+        root.AddComponent<Canvas>().SortOrder = 13;
+        var terms = root.AddComponent<TermsPanel>();
+        var panel = Box(root, "Terms", Vector2.Zero, new Vector2(EnemyNoteLayout.MaxWidth, 160f));
+        terms.frame = HudKit.Panel(panel.GameObject, new Color(0.07f, 0.08f, 0.12f, 1f), 22f, ButtonPredict, 5f);
+        var text = FillLabel(panel.GameObject, "Text", "", EnemyNoteLayout.FontSize, CardLook.Paper, TextAlignment.UpperLeft);
+        text.RectTransform.OffsetMin = new Vector2(EnemyNoteLayout.Padding, EnemyNoteLayout.Padding);
+        text.RectTransform.OffsetMax = new Vector2(-EnemyNoteLayout.Padding, -EnemyNoteLayout.Padding);
+        text.LineSpacing = EnemyNoteLayout.LineSpacing;
+        terms.text = text;
+        panel.GameObject.SetActive(false);
+        return terms;
     }
 
     /// <summary>The combo, grade and move read-outs, top right.</summary>
@@ -120,13 +139,13 @@ public static class GameplayHud
     {
         var panel = Box(root, name, TopRight, TopRight, new Vector2(-36f, -30f), new Vector2(500f, 190f));
         Panel(panel.GameObject, new Color(0.06f, 0.07f, 0.10f, 0.70f), 26f, new Color(0.28f, 0.31f, 0.40f), 4f);
-        combo = Badge(panel.GameObject, "Combo", -160f, "hud.combo", caption);
-        grade = Badge(panel.GameObject, "Grade", 0f, "hud.grade", caption);
-        move = Badge(panel.GameObject, "Move", 160f, "hud.move", caption);
+        combo = Badge(panel.GameObject, "Combo", -160f, "hud.combo", caption, "combo");
+        grade = Badge(panel.GameObject, "Grade", 0f, "hud.grade", caption, "grade");
+        move = Badge(panel.GameObject, "Move", 160f, "hud.move", caption, "forwardCount");
         return panel.GameObject;
     }
 
-    private static Image Badge(GameObject panel, string name, float x, string captionKey, Color captionColor)
+    private static Image Badge(GameObject panel, string name, float x, string captionKey, Color captionColor, string term)
     {
         Label(panel, name + " Caption", new Vector2(x, 66f), new Vector2(150f, 40f), "", 30f, captionColor).Localize(captionKey);
         var frame = Shape(panel, name + " Frame", new Vector2(x, -14f), new Vector2(124f, 124f), ShapeKind.RoundedRect, new Color(0.14f, 0.15f, 0.20f));
@@ -135,6 +154,9 @@ public static class GameplayHud
         frame.BorderWidth = 4f;
         var image = Shape(panel, name + " Image", new Vector2(x, -14f), new Vector2(112f, 112f), ShapeKind.RoundedRect, Color.White);
         image.CornerRadius = 20f;
+        // The read-out explains what it counts while the pointer rests on it.
+        frame.RaycastTarget = true;
+        frame.GameObject.AddComponent<TermHover>().terms.Add(term);
         return image;
     }
 

@@ -75,7 +75,9 @@ public class HudAndNodeTests
     {
         using var f = new FightFixture();
         f.Start(3, FightFixture.Dummy(hp: 500));
-        QAObj Page() => f.World.FindObjectsOfType<QAObj>().Single();
+        // Both tutorials come before the first round is planned: the action tutorial on top, the red cells' under it.
+        QAObj Page() => f.World.FindObjectsOfType<QAObj>().OrderBy(q => q.Transform.GetSiblingIndex()).Last();
+        Assert.Equal(2, f.World.FindObjectsOfType<QAObj>().Count());
         Assert.Equal("Action Tutorial", Page().parQAObj!.Name);
         foreach (var number in new[] { "2/3", "3/3" })
         {
@@ -86,10 +88,12 @@ public class HudAndNodeTests
         Assert.Null(Page().Transform.Find("Next Button"));
         Press(Page(), "Close Button");
         f.Host.Step();
+        Assert.Equal("Enemy Tutorial", f.World.FindObjectsOfType<QAObj>().Single().parQAObj!.Name);
+        Assert.True(f.Fight.RoundCount <= 1, "the red cells were explained after a round was played");
+        Press(Page(), "Close Button");
+        f.Host.Step();
         Assert.Empty(f.World.FindObjectsOfType<QAObj>());
         f.Round();
-        Assert.Equal("Enemy Tutorial", Page().parQAObj!.Name);
-        Press(Page(), "Close Button");
         f.Round();
         f.Host.Step();
         Assert.Empty(f.World.FindObjectsOfType<QAObj>());
