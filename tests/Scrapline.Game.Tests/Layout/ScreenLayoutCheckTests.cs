@@ -222,3 +222,38 @@ public class ScreenLayoutCheckTests
         LayoutAssert.Readable(p.World, "the preview");
     }
 }
+
+/// <summary>The remark beside an offered card reads in full for every card that has one, in both languages.</summary>
+public class RemarkLayoutCheckTests
+{
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void EveryRemarkReadsBesideItsOfferedCard(string language)
+    {
+        using var f = new NodeFixture(seed: 4);
+        f.World.Strings().SetLanguage(language);
+        NodeManager.OnStagingEnter.Raise();
+        f.Host.Step();
+        f.Click(f.N.Staging.levelUpButton!);
+        f.Settle();
+        f.Click(f.N.Staging.leftChooseCard!);
+        f.Host.StepSeconds(StagingUI.FlightTime + 0.2f);
+        var problems = new List<string>();
+        foreach (var card in new[] { f.N.Staging.leftLevelUpCard!, f.N.Staging.middleLevelUpCard!, f.N.Staging.rightLevelUpCard! })
+        {
+            var note = card.GetComponent<UpgradeCardDescriptionUI>()!;
+            foreach (var (id, data) in ContentSet.Shipped.CardsById.Where(c => c.Value.Remark.Length > 0 && c.Value.Weapon is not (EWeapon.None or EWeapon.Virus)))
+            {
+                card.CardData = data;
+                f.MoveTo(new System.Numerics.Vector2(5f, 5f));
+                f.Settle();
+                f.MoveTo(f.CentreOf(card));
+                f.Settle();
+                foreach (var p in LayoutAssert.Problems(f.World, new LayoutCheckOptions { Only = g => g == note.text }))
+                    problems.Add(id + " on " + card.GameObject.Name + ": " + p);
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+}
