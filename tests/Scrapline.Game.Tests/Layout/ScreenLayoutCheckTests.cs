@@ -257,3 +257,114 @@ public class RemarkLayoutCheckTests
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 }
+
+/// <summary>Every page of every tutorial reads in full over the fight screen, in both languages.</summary>
+public class TutorialLayoutCheckTests
+{
+    public static TheoryData<string, string> Panels()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var name in new[] { "Action", "Enemy", "Node", "Card" })
+        {
+            foreach (var language in GameLanguage.All) data.Add(name, language);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void EveryPageReads(string name, string language)
+    {
+        using var f = new FightFixture(seed: 3);
+        f.World.Strings().SetLanguage(language);
+        var template = name switch { "Action" => Tutorials.Action, "Enemy" => Tutorials.Enemy, "Node" => Tutorials.Node, _ => Tutorials.Card };
+        f.Start(2, FightFixture.Dummy());
+        f.Host.StepSeconds(0.6f);
+        foreach (var open in f.World.FindObjectsOfType<QAObj>()) open.CancelQa();
+        f.Host.StepSeconds(0.3f);
+        var fightUi = f.World.FindObjectOfType<FightUI>()!;
+        var panel = f.World.Instantiate(template, fightUi.Transform);
+        f.Host.StepSeconds(0.5f);
+        int pages = 0;
+        for (int page = 1; page <= 3; page++)
+        {
+            pages = page;
+            var shown = panel.Transform.Children.Select(c => c.GameObject).LastOrDefault(g => g.ActiveInHierarchy && !g.IsDestroyed);
+            if (shown == null) break;
+            LayoutAssert.Readable(f.World, name + " tutorial page " + page + " (" + language + ")",
+                new LayoutCheckOptions { Only = g => IsUnder(g.Transform, shown.Transform) });
+            var buttons = new List<Button>();
+            shown.GetComponentsInChildren(buttons);
+            var next = buttons.FirstOrDefault(b => b.GameObject.Name == "Next Button");
+            if (next == null) break;
+            next.OnClick.Invoke();
+            f.Host.StepSeconds(0.5f);
+        }
+        Assert.True(pages >= 2, name + ": only " + pages + " page was checked");
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var x = t; x != null; x = x.Parent)
+        {
+            if (x == root) return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>What the waste station says of every chip fits its message box and its popup, in both languages.</summary>
+public class ChipTextLayoutCheckTests
+{
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void EveryChipsExtractionMessageAndPopupFit(string language)
+    {
+        using var f = new NodeFixture(seed: 7);
+        var strings = f.World.Strings();
+        strings.SetLanguage(language);
+        GameManager.OnExplore.Raise();
+        NodeManager.OnWasteStationEnter.Raise();
+        f.Host.Step();
+        f.Click(f.N.ExtractButton);
+        f.Settle();
+        var manager = f.N.ChipManager;
+        var message = manager.messageText!;
+        var problems = new List<string>();
+        foreach (var chip in ContentSet.Shipped.ChilpPreList)
+        {
+            message.DOKill();
+            message.Content = strings.Format("waste.gotChip", ("chip", ChipLook.Description(chip, strings)));
+            f.Host.Step();
+            problems.AddRange(LayoutAssert.Problems(f.World, new LayoutCheckOptions { Only = g => g == message }).Select(p => chip.ChilpSetNum + " message: " + p));
+        }
+
+        message.Content = new string('锤', 2000);
+        f.Host.Step();
+        Assert.NotEmpty(LayoutAssert.Problems(f.World, new LayoutCheckOptions { Only = g => g == message })); // the check sees the box
+
+        // The popup of a chip in the bag, opened where the bag shows it.
+        f.Click(f.N.ExtractBackButton);
+        f.Settle();
+        manager.ChilpBagInterface();
+        f.Settle();
+        var popup = manager.DescribeObject!;
+        var popupText = popup.GetComponentInChildren<Text>(includeInactive: true)!;
+        popup.SetActive(true);
+        popup.GetComponent<Image>()!.Alpha = 1f;
+        popupText.Alpha = 1f;
+        foreach (var chip in ContentSet.Shipped.ChilpPreList)
+        {
+            popupText.Content = ChipLook.Description(chip, strings);
+            f.Host.Step();
+            problems.AddRange(LayoutAssert.Problems(f.World, new LayoutCheckOptions { Only = g => g == popupText })
+                .Select(p => p.ToString()).Where(p => p.StartsWith("CutByBox", StringComparison.Ordinal) || p.StartsWith("TooSmall", StringComparison.Ordinal))
+                .Select(p => chip.ChilpSetNum + " popup: " + p));
+        }
+        popupText.Content = new string('锤', 2000);
+        f.Host.Step();
+        Assert.NotEmpty(LayoutAssert.Problems(f.World, new LayoutCheckOptions { Only = g => g == popupText }));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}
