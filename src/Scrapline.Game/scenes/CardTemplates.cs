@@ -17,8 +17,8 @@ public static class CardTemplates
     {
         var r = RectTransform.GetOrAdd(o);
         r.SizeDelta = TileSize + new Vector2(12f, 12f);
-        var well = Panel(o, new Color(0.10f, 0.11f, 0.15f, 0.85f), 20f, new Color(0.42f, 0.46f, 0.56f), 4f, hits: true);
-        well.Color = new Color(0.10f, 0.11f, 0.15f, 0.85f);
+        var well = Panel(o, new Color(0.10f, 0.11f, 0.15f, 1f), 20f, new Color(0.42f, 0.46f, 0.56f), 4f, hits: true);
+        well.Color = new Color(0.10f, 0.11f, 0.15f, 1f);
         o.AddComponent<CardSlot>().cardPrefab = ActionCardTemplate;
         var card = ActionCardObject(o);
         card.Transform.SetAsFirstSibling();
@@ -33,7 +33,7 @@ public static class CardTemplates
     {
         var r = RectTransform.GetOrAdd(o);
         r.SizeDelta = MoveSize + new Vector2(12f, 12f);
-        Panel(o, new Color(0.10f, 0.11f, 0.15f, 0.6f), 20f, new Color(0.30f, 0.34f, 0.42f), 3f);
+        Panel(o, new Color(0.10f, 0.11f, 0.15f, 1f), 20f, new Color(0.30f, 0.34f, 0.42f), 3f);
         o.AddComponent<CardSlot>().cardPrefab = MoveCardTemplate;
         var card = new GameObject(o.World, "Move Card", o.Transform);
         BuildMoveCard(card);

@@ -41,7 +41,7 @@ public static class GameplayHud
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var plate = Box(root, "Plate", new Vector2(0f, 230f), new Vector2(720f, 150f));
-        Panel(plate.GameObject, new Color(0.07f, 0.08f, 0.12f, 0.88f), 36f, ButtonStart, 6f);
+        Panel(plate.GameObject, new Color(0.07f, 0.08f, 0.12f, 1f), 36f, ButtonStart, 6f);
         Label(plate.GameObject, "Title", Vector2.Zero, new Vector2(700f, 130f), "", 84f, ButtonStart).Localize("hud.victory");
         var banner = root.AddComponent(new VictoryBanner { group = group, plate = plate.Transform });
         return banner;
@@ -61,7 +61,7 @@ public static class GameplayHud
         h.Spares = area.AddComponent<CardManager>();
 
         var tray = Box(area, "Plan Tray", Bottom, Bottom, new Vector2(0f, 338f), new Vector2(ActionSlotCount * 150f + 40f, 168f));
-        Panel(tray.GameObject, new Color(0.06f, 0.07f, 0.10f, 0.72f), 28f, new Color(0.28f, 0.31f, 0.40f), 4f);
+        Panel(tray.GameObject, new Color(0.06f, 0.07f, 0.10f, 1f), 28f, new Color(0.28f, 0.31f, 0.40f), 4f);
         var actionRow = Box(area, "Action Card Set", Bottom, Bottom, new Vector2(0f, 356f), new Vector2(ActionSlotCount * 150f, 140f));
         for (int i = 0; i < ActionSlotCount; i++)
         {
@@ -82,7 +82,7 @@ public static class GameplayHud
         h.Moves.capacity = MoveSlotCount;
 
         var hand = Box(area, WeaponCardOnDrag.CardSetName, Bottom, Centre, new Vector2(37f, 166f), new Vector2(1130f, 316f));
-        Panel(hand.GameObject, new Color(0.05f, 0.06f, 0.09f, 0.55f), 30f, new Color(0.22f, 0.25f, 0.33f), 3f, hits: true);
+        Panel(hand.GameObject, new Color(0.05f, 0.06f, 0.09f, 1f), 30f, new Color(0.22f, 0.25f, 0.33f), 3f, hits: true);
         Box(hand.GameObject, "Start Point", new Vector2(-640f, -40f), new Vector2(10f, 10f));
         h.Hand = hand.GameObject.AddComponent<WeaponCardSet>();
         h.Hand.cardPrefab = CardTemplates.WeaponSlot;
@@ -138,7 +138,7 @@ public static class GameplayHud
     private static GameObject AttributePanel(GameObject root, string name, out Image? combo, out Image? grade, out Image? move, Color caption)
     {
         var panel = Box(root, name, TopRight, TopRight, new Vector2(-36f, -30f), new Vector2(500f, 190f));
-        Panel(panel.GameObject, new Color(0.06f, 0.07f, 0.10f, 0.70f), 26f, new Color(0.28f, 0.31f, 0.40f), 4f);
+        Panel(panel.GameObject, new Color(0.06f, 0.07f, 0.10f, 1f), 26f, new Color(0.28f, 0.31f, 0.40f), 4f);
         combo = Badge(panel.GameObject, "Combo", -160f, "hud.combo", caption, "combo");
         grade = Badge(panel.GameObject, "Grade", 0f, "hud.grade", caption, "grade");
         move = Badge(panel.GameObject, "Move", 160f, "hud.move", caption, "forwardCount");
@@ -166,7 +166,7 @@ public static class GameplayHud
         var root = new GameObject(world, "Player UI");
         root.AddComponent<Canvas>().SortOrder = 9;
         var panel = Box(root, "Hit Points", TopLeft, TopLeft, new Vector2(36f, -30f), new Vector2(460f, 120f));
-        Panel(panel.GameObject, new Color(0.06f, 0.07f, 0.10f, 0.72f), 26f, new Color(0.28f, 0.31f, 0.40f), 4f);
+        Panel(panel.GameObject, new Color(0.06f, 0.07f, 0.10f, 1f), 26f, new Color(0.28f, 0.31f, 0.40f), 4f);
         var heart = Shape(panel.GameObject, "Heart", new Vector2(-170f, 0f), new Vector2(70f, 64f), ShapeKind.Polygon, CardLook.Blade);
         heart.Points.AddRange(new[]
         {
