@@ -23,24 +23,42 @@ public sealed class EscapeController : Component
     public Transform deltaTarget = null!;
     public Transform trashTarget = null!;
 
+    /// <summary>The line that tells each step, and the group that fades it.</summary>
+    public Scrapline.Engine.UI.Text? caption;
+    public Scrapline.Engine.UI.CanvasGroup? captionGroup;
+
+    /// <summary>The string keys of the lines told at steps 1 to 3.</summary>
+    public static readonly string[] CaptionKeys = { "escape.1", "escape.2", "escape.3" };
+
+    private void Tell(int step)
+    {
+        if (caption == null || captionGroup == null) return;
+        caption.Localize(CaptionKeys[step - 1]);
+        captionGroup.DOKill();
+        captionGroup.DOFade(1f, 0.4f);
+    }
+
     /// <summary>The step under way, 1 to 4 (0 before the cutscene runs).</summary>
     public int Step { get; private set; }
 
     protected override void Start()
     {
         Step = 1;
+        Tell(1);
         black.DOFade(0f, FadeSeconds).OnComplete(Walk);
     }
 
     private void Walk()
     {
         Step = 2;
+        Tell(2);
         delta.DOMoveX(deltaTarget.Position.X, WalkSeconds).OnComplete(Lower);
     }
 
     private void Lower()
     {
         Step = 3;
+        Tell(3);
         var rig = trash.GameObject.GetComponent<IRigAnimation>();
         if (rig != null && RigManager.HasInstance) RigManager.Instance.ChangeAction(rig, "idle", 0, loop: true, flipX: false, flipY: false);
         trash.DOMoveY(trashTarget.Position.Y, LowerSeconds).OnComplete(Leave);
@@ -50,6 +68,11 @@ public sealed class EscapeController : Component
     {
         Step = 4;
         black.DOFade(1f, FadeSeconds);
+        if (captionGroup != null)
+        {
+            captionGroup.DOKill();
+            captionGroup.DOFade(0f, FadeSeconds);
+        }
         // After a skip the faded load is already under way.
         if (SceneLoader.HasInstance) { if (SceneLoader.Instance.CurrentLoad == null) SceneLoader.Instance.LoadSceneSync(ChatScene.Name); }
         else Log.Error("EscapeController:没有场景加载器");

@@ -13,7 +13,13 @@ public static class ChatScene
 {
     public const string Name = "Chat";
 
-    private const float BubbleTop = 920f, BubbleStep = 112f, BubbleHeight = 100f, BubbleWidth = 1040f;
+    private const float BubbleStep = 104f, BubbleHeight = 100f, BubbleWidth = 1040f;
+
+    /// <summary>The portraits stand level with the middle of the conversation, one at each side of it.</summary>
+    private const float PortraitY = 600f, LeftX = 250f, RightX = 1670f;
+
+    /// <summary>The top bubble's centre: the stack of all the lines is centred on the portraits' height.</summary>
+    private static float BubbleTop(int lines) => PortraitY + (Math.Max(1, lines) - 1) * BubbleStep / 2f;
 
     /// <summary>The scene's scripted objects.</summary>
     public sealed class ChatObjects
@@ -44,13 +50,19 @@ public static class ChatScene
             Label(world, "Channel", p, new Vector2(420, 1000), new Vector2(520, 44), "", 28f, Steel, TextAlignment.MiddleLeft).Localize("chat.channel");
             Label(world, "Hint", p, new Vector2(960, 118), new Vector2(800, 44), "", 28f, Steel.WithAlpha(0.8f)).Localize("chat.hint");
 
-            var left = Portrait(world, p, "Left Head", new Vector2(250, 760), "story.Chat.LeftSpeaker", story.LeftSpeaker, right: false);
-            var right = Portrait(world, p, "Right Head", new Vector2(1670, 760), "story.Chat.RightSpeaker", story.RightSpeaker, right: true);
+            // The conversation between its speakers: a column of bubbles, each tailed towards the one who speaks it.
+            var column = Image(world, "Column", p, new Vector2(960, PortraitY), new Vector2(BubbleWidth + 120f, Math.Max(1, story.Lines.Count) * BubbleStep + 36f),
+                Color.Hex("#1B2031"), ShapeKind.RoundedRect, radius: 34f, border: 4f);
+            column.BorderColor = Color.Hex("#2B3148");
+            SignalLine(world, p, LeftX, right: false);
+            SignalLine(world, p, RightX, right: true);
+            var left = Portrait(world, p, "Left Head", new Vector2(LeftX, PortraitY), "story.Chat.LeftSpeaker", story.LeftSpeaker, right: false);
+            var right = Portrait(world, p, "Right Head", new Vector2(RightX, PortraitY), "story.Chat.RightSpeaker", story.RightSpeaker, right: true);
 
             var lines = new List<GameObject>();
             for (int i = 0; i < story.Lines.Count; i++)
             {
-                lines.Add(Bubble(world, p, i, story.Lines[i], story.IsRightLine(i)));
+                lines.Add(Bubble(world, p, i, story.Lines[i], story.IsRightLine(i), BubbleTop(story.Lines.Count)));
             }
 
             // The cover lies above the panel (not inside it), so that while it catches the pointer no click reaches the chat.
@@ -76,10 +88,23 @@ public static class ChatScene
         return o;
     }
 
-    private static GameObject Bubble(World world, Transform parent, int index, string line, bool right)
+    /// <summary>The speaker's channel: a faint wire from the portrait to the top of the frame, with a blinking-light cap.</summary>
+    private static void SignalLine(World world, Transform parent, float x, bool right)
     {
-        float y = BubbleTop - index * BubbleStep;
-        float x = right ? 1670f - 190f - BubbleWidth * 0.5f : 250f + 190f + BubbleWidth * 0.5f;
+        var wire = Image(world, "Signal Wire", parent, Vector2.Zero, Vector2.Zero, Color.Hex("#2B3148"), ShapeKind.Line);
+        wire.LineWidth = 6f;
+        wire.Points.AddRange(new Vector2[] { new(x, PortraitY + 140f), new(x, 930f), new(right ? x - 60f : x + 60f, 970f) });
+        Image(world, "Signal Cap", parent, new Vector2(right ? x - 60f : x + 60f, 970f), new Vector2(22, 22), right ? Rust : Orange, ShapeKind.Circle, border: 4f);
+        var waves = Image(world, "Signal Waves", parent, Vector2.Zero, Vector2.Zero, Color.Hex("#39415E"), ShapeKind.Line);
+        waves.LineWidth = 5f;
+        float d = right ? -1f : 1f;
+        waves.Points.AddRange(new Vector2[] { new(x + d * 150f, PortraitY - 200f), new(x + d * 175f, PortraitY - 235f), new(x + d * 150f, PortraitY - 270f) });
+    }
+
+    private static GameObject Bubble(World world, Transform parent, int index, string line, bool right, float top)
+    {
+        float y = top - index * BubbleStep;
+        float x = right ? RightX - 190f - BubbleWidth * 0.5f : LeftX + 190f + BubbleWidth * 0.5f;
         var fill = right ? Color.Hex("#E9A96B") : Plate;
         var bubble = Image(world, "Line " + (index + 1), parent, new Vector2(x, y), new Vector2(BubbleWidth, BubbleHeight), fill, ShapeKind.RoundedRect, radius: 26f, border: 5f);
         var b = bubble.Transform;

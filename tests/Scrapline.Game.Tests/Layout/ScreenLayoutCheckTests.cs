@@ -221,6 +221,18 @@ public class ScreenLayoutCheckTests
         Assert.True(fake.isDead && fake.beatenMark!.ActiveInHierarchy, "the preview does not beat the double");
         LayoutAssert.Readable(p.World, "the preview");
     }
+
+    /// <summary>The fight HUD's panels hide what lies behind their texts.</summary>
+    [Fact]
+    public void TheHudPanelsAreOpaque()
+    {
+        using var p = new PlanningFixture();
+        foreach (var name in new[] { "Hit Points", "Real Attributes", "Predicted Attributes", "Plan Tray", WeaponCardOnDrag.CardSetName })
+        {
+            var panel = p.World.FindIncludingInactive(name)!.GetComponent<Image>()!;
+            Assert.True(panel.Color.A >= 0.999f, name + " lets the background through (alpha " + panel.Color.A + ")");
+        }
+    }
 }
 
 /// <summary>The remark beside an offered card reads in full for every card that has one, in both languages.</summary>

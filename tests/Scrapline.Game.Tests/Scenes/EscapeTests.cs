@@ -54,4 +54,25 @@ public class EscapeTests
         Assert.Equal(0f, SceneLoader.Instance.black.Alpha);
         Assert.Empty(f.Errors);
     }
+
+    /// <summary>Each step of the cutscene tells what happens in a line that reads over the yard, in both languages.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EachStepTellsItsLineReadably(bool english)
+    {
+        using var f = new SceneFixture();
+        f.Open(EscapeScene.Name);
+        if (english) f.World.Strings().SetLanguage(GameLanguage.English);
+        var c = f.World.FindObjectOfType<EscapeController>()!;
+        var strings = f.World.Strings();
+        for (int step = 1; step <= 3; step++)
+        {
+            f.T.Until(() => c.Step == step, 3.2f, "step " + step);
+            f.T.StepSeconds(1f);
+            Assert.Equal(strings.Get(EscapeController.CaptionKeys[step - 1]), c.caption!.Content);
+            Assert.Equal(1f, c.captionGroup!.Alpha, 2);
+            LayoutAssert.Readable(f.World, "the escape, step " + step);
+        }
+    }
 }
