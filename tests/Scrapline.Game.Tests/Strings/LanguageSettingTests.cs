@@ -65,4 +65,26 @@ public class LanguageSettingTests
         Assert.True(shell.records.IsOpen);
         LayoutAssert.Readable(f.World, "records in English");
     }
+
+    [Fact]
+    public void ThePausePanelItsQuestionAndItsSettingsReadInEnglish()
+    {
+        using var dir = new TempFolder();
+        using var f = new RunFixture(5, w =>
+        {
+            w.Strings().SetLanguage(GameLanguage.English);
+            PlayerShell.Install(w, dir["config"], dir["data"], RunSave.FingerprintOf(AssetPaths.ContentDirectory));
+        });
+        f.Host.Step(3);
+        f.O.Pause.Pause();
+        f.Host.Step(2);
+        LayoutAssert.Readable(f.World, "pause panel in English");
+        f.Click(f.O.Pause.abandon);
+        Assert.True(f.O.Pause.confirm.IsOpen);
+        LayoutAssert.Readable(f.World, "the question before giving the run up, in English");
+        f.Click(f.O.Pause.confirm.no);
+        f.Click(f.O.Pause.settingsButton);
+        Assert.True(f.O.Pause.settings.IsOpen);
+        LayoutAssert.Readable(f.World, "settings over the pause panel in English");
+    }
 }
