@@ -128,20 +128,12 @@ public static class EndingScene
         }
     }
 
-    /// <summary>The robot seen from behind on the hill, its scarf in the wind.</summary>
+    /// <summary>The game's robot on the heap at the end of the line, looking towards the sunrise.</summary>
     private static void Watcher(World world, Transform p, Vector2 feet)
     {
         var heap = ScreenPolygon(world, "Heap", p, feet, Color.Hex("#1A1D2C"), 0f, new(-260, -120), new(-150, 10), new(-40, 30), new(90, 12), new(230, -60), new(300, -130));
         heap.BorderWidth = 0f;
-        Image(world, "Leg", p, feet + new Vector2(-26, 38), new Vector2(26, 70), Joint, ShapeKind.RoundedRect, radius: 10f, border: 5f);
-        Image(world, "Leg", p, feet + new Vector2(26, 38), new Vector2(26, 70), Joint, ShapeKind.RoundedRect, radius: 10f, border: 5f);
-        Image(world, "Body", p, feet + new Vector2(0, 128), new Vector2(120, 120), Plate, ShapeKind.RoundedRect, radius: 30f, border: 6f);
-        Image(world, "Hammer Handle", p, feet + new Vector2(84, 120), new Vector2(16, 150), Color.Hex("#7A3A22"), ShapeKind.RoundedRect, radius: 6f, border: 4f);
-        Image(world, "Hammer Head", p, feet + new Vector2(84, 56), new Vector2(70, 44), Steel, ShapeKind.RoundedRect, radius: 8f, border: 5f);
-        var scarf = ScreenPolygon(world, "Scarf", p, feet + new Vector2(0, 196), Orange, 5f, new(-58, 10), new(58, 10), new(50, -16), new(-40, -18), new(-150, -4), new(-196, 26), new(-120, 20));
-        scarf.BorderColor = Ink;
-        Image(world, "Head", p, feet + new Vector2(0, 250), new Vector2(120, 100), Plate, ShapeKind.RoundedRect, radius: 34f, border: 6f);
-        Image(world, "Antenna", p, feet + new Vector2(14, 318), new Vector2(8, 40), SteelDark);
-        Image(world, "Antenna Tip", p, feet + new Vector2(14, 340), new Vector2(20, 20), Yellow, ShapeKind.Circle, border: 4f);
+        var robot = Fill(world, "Robot", p);
+        RigPicture.Build(world, robot.Transform, "player", "idle", feet + new Vector2(0f, 20f), 330f, mirror: true);
     }
 }

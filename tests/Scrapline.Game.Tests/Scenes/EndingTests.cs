@@ -72,3 +72,27 @@ public class EndingTests
 
     private static float OutQuad(float t) => 1f - (1f - t) * (1f - t);
 }
+
+/// <summary>The robot of the ending picture is the game's own robot.</summary>
+public class EndingRobotTests
+{
+    [Fact]
+    public void TheEndingsRobotIsDrawnFromThePlayersRig()
+    {
+        using var f = new Scrapline.Game.Tests.Support.SceneFixture();
+        f.Open(EndingScene.Name);
+        var robot = f.World.FindIncludingInactive("Robot")!;
+        var rig = new Scrapline.Engine.RigLibrary(Scrapline.Engine.AssetPaths.RigsDirectory).Get("player");
+        Assert.False(rig.IsMissingRig);
+        int parts = robot.Transform.ChildCount;
+        Assert.InRange(parts, rig.Parts.Count(p => p.Visible) - 2, rig.Parts.Count);
+        // Every part is a shape in the rig's own colours, standing on the heap.
+        var colours = rig.Parts.Select(p => p.Color).ToHashSet();
+        for (int i = 0; i < parts; i++)
+        {
+            var image = robot.Transform.GetChild(i).GameObject.GetComponent<Scrapline.Engine.UI.Image>()!;
+            Assert.Contains(image.Color, colours);
+            Assert.NotEmpty(image.Points);
+        }
+    }
+}
