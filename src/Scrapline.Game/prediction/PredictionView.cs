@@ -31,6 +31,26 @@ public sealed class PredictionView : Component
     /// <summary>The six preview numbers; the lane shows and hides them with the preview.</summary>
     public IReadOnlyList<GameObject> RelativeNumbers => relativeNumbers;
 
+    private Predictor? shownPrediction;
+    private Action? onLanguage;
+
+    protected override void OnEnable()
+    {
+        onLanguage ??= RenameStrikers;
+        this.Strings().Subscribe(onLanguage);
+    }
+
+    protected override void OnDisable()
+    {
+        if (onLanguage != null) this.Strings().Unsubscribe(onLanguage);
+    }
+
+    // A new language names the strikers on the threatened cells' badges again; the rest of the preview has no words.
+    private void RenameStrikers()
+    {
+        if (shownPrediction != null && FightSpace.HasInstance) ShowIntents(FightSpace.Instance, shownPrediction);
+    }
+
     protected override void Awake()
     {
         base.Awake();
@@ -46,6 +66,7 @@ public sealed class PredictionView : Component
     public void Show(Predictor prediction)
     {
         var lane = FightSpace.Instance;
+        shownPrediction = prediction;
         int p = prediction.PredictedPlayerIndex;
         var player = prediction.PredictedPlayer;
 
@@ -88,6 +109,11 @@ public sealed class PredictionView : Component
         }
 
         lane.ShowEnemyAttaceAreas(prediction.PredictedAttackCells);
+        ShowIntents(lane, prediction);
+    }
+
+    private void ShowIntents(FightSpace lane, Predictor prediction)
+    {
         var cells = prediction.PredictedAttackCells;
         var masks = prediction.PredictedAttackOwners;
         var damages = prediction.PredictedAttackDamages;

@@ -87,4 +87,18 @@ public class LanguageSettingTests
         Assert.True(f.O.Pause.settings.IsOpen);
         LayoutAssert.Readable(f.World, "settings over the pause panel in English");
     }
+
+    [Fact]
+    public void TheThreatenedCellsNameTheirStrikersInTheNewLanguageAtOnce()
+    {
+        using var f = new FightFixture(seed: 3);
+        f.Start(3, ContentSet.Shipped.Enemies["scrap_drone"]);
+        f.Host.StepSeconds(1f);
+        var cells = f.World.FindObjectsOfType<Cell>().Where(c => c.IntentOwners.Length > 0).ToList();
+        Assert.NotEmpty(cells);
+        Assert.All(cells, c => Assert.Equal("废铁无人机", c.IntentOwners));
+        f.World.Strings().SetLanguage(GameLanguage.English);
+        Assert.All(cells, c => Assert.Equal("Scrap Drone", c.IntentOwners));
+        Assert.All(cells, c => Assert.Contains("Scrap Drone", c.intentText!.Content));
+    }
 }
