@@ -62,23 +62,20 @@ internal static class Draw2D
         EndQuads();
     }
 
+    private static Raylib_cs.Color quadColor;
+
     private static void BeginQuads(int quads, Raylib_cs.Color color)
     {
-        Rlgl.CheckRenderBatchLimit(4 * quads);
         // The blank texture, so that quads after a text's glyphs do not sample its atlas.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(0f, 0f);
+        QuadBatch.Begin(Rlgl.GetTextureIdDefault(), quads);
+        quadColor = color;
     }
 
     private static void EndQuads()
     {
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+    private static void Vertex(Vector2 p) => QuadBatch.Vertex(p, 0f, 0f, quadColor);
 
     /// <summary>Fills any simple polygon (convex or not); a concave one goes to the batch as its ear-clipped triangles.</summary>
     public static void FillPolygon(ReadOnlySpan<Vector2> local, in Matrix3x2 m, Raylib_cs.Color color)

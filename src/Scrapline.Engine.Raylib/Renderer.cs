@@ -81,6 +81,7 @@ internal sealed class Renderer : IDisposable
         RL.DrawRectangleRec(vp, Draw2D.ToRl(background));
         if (camera != null) DrawWorld(camera, vp);
         DrawCanvases();
+        QuadBatch.Flush();
         RL.EndScissorMode();
     }
 
@@ -353,6 +354,7 @@ internal sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        QuadBatch.Unload();
         text.Dispose();
         textures.Dispose();
     }

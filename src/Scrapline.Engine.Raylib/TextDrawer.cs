@@ -74,7 +74,6 @@ internal sealed class TextDrawer : IDisposable
         // Quads are laid out y down from the box's top left; the rectangle is y up from its bottom left.
         var toLocal = new Matrix3x2(1f, 0f, 0f, -1f, r.XMin, r.YMax);
         var full = toLocal * m;
-        int boundPage = -2;
         Span<Vector2> c = stackalloc Vector2[4];
         for (int i = 0; i < quads.Count; i++)
         {
@@ -85,34 +84,16 @@ internal sealed class TextDrawer : IDisposable
             for (int k = 0; k < 4; k++) c[k] = Vector2.Transform(c[k], full);
             if (q.IsBox || q.Page >= pages.Length || pages[q.Page].Id == 0)
             {
-                if (boundPage >= 0)
-                {
-                    Rlgl.End();
-                    Rlgl.SetTexture(0);
-                    boundPage = -2;
-                }
+                QuadBatch.Flush();
                 float w = MathF.Max(1f, label.FontSize * 0.06f * Scale(full));
                 for (int k = 0; k < 4; k++) RL.DrawLineEx(c[k], c[(k + 1) % 4], w, tint);
                 continue;
             }
-            if (boundPage != q.Page)
-            {
-                if (boundPage >= 0) Rlgl.End();
-                Rlgl.SetTexture(pages[q.Page].Id);
-                Rlgl.Begin(DrawMode.Quads);
-                boundPage = q.Page;
-            }
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-            Rlgl.TexCoord2f(q.U0, q.V0); Rlgl.Vertex2f(c[0].X, c[0].Y);
-            Rlgl.TexCoord2f(q.U0, q.V1); Rlgl.Vertex2f(c[3].X, c[3].Y);
-            Rlgl.TexCoord2f(q.U1, q.V1); Rlgl.Vertex2f(c[2].X, c[2].Y);
-            Rlgl.TexCoord2f(q.U1, q.V0); Rlgl.Vertex2f(c[1].X, c[1].Y);
-        }
-        if (boundPage >= 0)
-        {
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            QuadBatch.Begin(pages[q.Page].Id, 1);
+            QuadBatch.Vertex(c[0], q.U0, q.V0, tint);
+            QuadBatch.Vertex(c[3], q.U0, q.V1, tint);
+            QuadBatch.Vertex(c[2], q.U1, q.V1, tint);
+            QuadBatch.Vertex(c[1], q.U1, q.V0, tint);
         }
     }
 

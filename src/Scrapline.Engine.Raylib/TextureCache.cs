@@ -70,6 +70,7 @@ internal sealed class TextureCache : IDisposable
         if (tex is not { } t)
         {
             var magenta = new Raylib_cs.Color((byte)255, (byte)0, (byte)255, tint.A);
+            QuadBatch.Flush();
             RL.DrawLineEx(a, b, 2, magenta);
             RL.DrawLineEx(b, c, 2, magenta);
             RL.DrawLineEx(c, d, 2, magenta);
@@ -79,15 +80,11 @@ internal sealed class TextureCache : IDisposable
             return;
         }
         // A textured quad through rlgl so that any affine matrix (mirroring included) maps the picture.
-        Rlgl.SetTexture(t.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(d.X, d.Y);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        QuadBatch.Begin(t.Id, 1);
+        QuadBatch.Vertex(a, 0, 0, tint);
+        QuadBatch.Vertex(d, 0, 1, tint);
+        QuadBatch.Vertex(c, 1, 1, tint);
+        QuadBatch.Vertex(b, 1, 0, tint);
     }
 
     public void Dispose()
