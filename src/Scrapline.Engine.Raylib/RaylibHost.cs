@@ -23,6 +23,24 @@ public sealed class HostPreparation
     internal Raylib_cs.Image TakeIcon() => icon.GetAwaiter().GetResult();
 }
 
+/// <summary>A native window opened by <see cref="RaylibHost.OpenWindow"/>, waiting for its world.</summary>
+public sealed class OpenedWindow
+{
+    internal OpenedWindow(string? assetsRoot, HostPreparation prepared, bool software)
+    {
+        AssetsRoot = assetsRoot;
+        Prepared = prepared;
+        Software = software;
+    }
+
+    internal string? AssetsRoot { get; }
+
+    internal HostPreparation Prepared { get; }
+
+    /// <summary>True when only a software renderer draws (and the window has no multisampling).</summary>
+    internal bool Software { get; }
+}
+
 /// <summary>Runs a world in a native desktop window: polls the mouse, touches and keys, ticks the world, draws it and streams its sound.</summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -40,17 +58,37 @@ public sealed class RaylibHost : IDisposable
     private Vector2 pressPosition;
 
     /// <summary>
-    /// Opens the window (1280x720, resizable); the sound device opens once the first frame is drawn, and a missing
-    /// one means a silent game. <paramref name="prepared"/> is what <see cref="Prepare"/> started before the window
-    /// opened; without it the same work is done here.
+    /// Opens the window (1280x720, resizable) and runs <paramref name="world"/> in it; the sound device opens once the
+    /// first frame is drawn, and a missing one means a silent game. <paramref name="prepared"/> is what
+    /// <see cref="Prepare"/> started before; without it the same work is done here.
     /// </summary>
     /// <exception cref="WindowUnavailableException">No display can be opened, or it has no usable OpenGL driver.</exception>
     public RaylibHost(World world, string? assetsRoot, string title = "Scrapline", int width = 1280, int height = 720, HostPreparation? prepared = null)
+        : this(world, OpenWindow(assetsRoot, prepared, title, width, height))
     {
-        prepared ??= Prepare(assetsRoot);
+    }
+
+    /// <summary>Runs <paramref name="world"/> in a window that <see cref="OpenWindow"/> opened.</summary>
+    public RaylibHost(World world, OpenedWindow window)
+    {
         World = world;
         sinceStart = Stopwatch.StartNew();
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } problem) throw new WindowUnavailableException(problem);
+        string drawnBy = GraphicsRenderer.Name();
+        world.Log.Write(new LogEntry(LogLevel.Info, "Engine: drawing with " + (drawnBy.Length > 0 ? drawnBy : "an unnamed renderer")
+            + (window.Software || GraphicsRenderer.IsSoftware(drawnBy) ? ", a software renderer" : "") + (window.Software ? ", without multisampling" : "")));
+        renderer = new Renderer(world, window.AssetsRoot, window.Prepared.TakeFont());
+    }
+
+    /// <summary>
+    /// Opens the native window without a world yet, so that the program can make its world and content on another
+    /// thread meanwhile (opening a window takes the main thread a good while). <paramref name="probe"/> false skips
+    /// asking the display first, for a caller that has just asked (<see cref="WindowProblem"/>).
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">No display can be opened, or it has no usable OpenGL driver.</exception>
+    public static OpenedWindow OpenWindow(string? assetsRoot, HostPreparation? prepared = null, string title = "Scrapline", int width = 1280, int height = 720, bool probe = true)
+    {
+        prepared ??= Prepare(assetsRoot);
+        if (probe && WindowProblem() is { } problem) throw new WindowUnavailableException(problem);
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         // Smooth edges come from multisampling, which a graphics card does for free and a software renderer pays for
         // on every pixel four times over; without a card the frame rate matters more.
@@ -61,14 +99,11 @@ public sealed class RaylibHost : IDisposable
         // Without a window every later call would reach a null native window or context and end the process.
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("the display has no usable OpenGL driver");
         SetIcon(prepared);
-        string drawnBy = GraphicsRenderer.Name();
-        world.Log.Write(new LogEntry(LogLevel.Info, "Engine: drawing with " + (drawnBy.Length > 0 ? drawnBy : "an unnamed renderer")
-            + (software || GraphicsRenderer.IsSoftware(drawnBy) ? ", a software renderer" : "") + (software ? ", without multisampling" : "")));
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(KeyboardKey.Null);
         // Frames are paced here, not by raylib, so that input is read between frames too (see WaitForNextFrame).
         RL.SetTargetFPS(0);
-        renderer = new Renderer(world, assetsRoot, prepared.TakeFont());
+        return new OpenedWindow(assetsRoot, prepared, software);
     }
 
     /// <summary>

@@ -23,19 +23,84 @@ public static class GameWindow
             Console.Error.WriteLine("[error] Scrapline: " + new WindowUnavailableException(problem).Message);
             return 1;
         }
-        var log = new LogSink { EchoToConsole = true, Keep = false };
-        log.OpenFile(LogSink.DefaultFilePath);
-        using var world = new World(Environment.TickCount, log);
-        world.MakeCurrent();
         string? assets = AssetPaths.Root;
         if (assets == null)
         {
-            world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: no assets folder was found next to the program or above it"));
+            using var lost = new World(Environment.TickCount, OpenLog());
+            lost.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: no assets folder was found next to the program or above it"));
             return 1;
         }
-        // The content, the font atlas and the first scene's rigs are read on worker threads while the window opens.
-        var loading = Task.Run(() => (ContentSet.Shipped, StringTables.Shipped));
+        // Opening the window holds the main thread for a good while: the log, the world, the content, the settings and
+        // the scenes are made meanwhile on a start-up thread, and the font atlas and the first scene's rigs on workers.
         var prepared = RaylibHost.Prepare(assets);
+        Started? started = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
+        var starting = new Thread(() =>
+        {
+            try
+            {
+                started = Start(assets, options);
+            }
+            catch (Exception e)
+            {
+                failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+            }
+        }) { Name = "Start-up", IsBackground = true };
+        starting.Start();
+        OpenedWindow? window = null;
+        string? windowProblem = null;
+        try
+        {
+            window = RaylibHost.OpenWindow(assets, prepared, probe: false);
+        }
+        catch (WindowUnavailableException e)
+        {
+            windowProblem = e.Message;
+        }
+        starting.Join();
+        failed?.Throw();
+        var (_, world, setup) = started!;
+        using var disposeWorld = world;
+        world.MakeCurrent();
+        if (window == null)
+        {
+            world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: " + windowProblem));
+            return 1;
+        }
+        using var host = new RaylibHost(world, window) { SummaryEverySeconds = options?.FrameSummarySeconds ?? 0 };
+        if (setup == null)
+        {
+            world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: the authored content has errors; fix them before a run can begin"));
+            return 1;
+        }
+        if (open != null) open(world, setup);
+        else world.Scenes.LoadSceneNow(GameScenes.First);
+        host.Run();
+        world.Log.Write(new LogEntry(LogLevel.Info, "Scrapline: closed"));
+        return 0;
+    }
+
+    /// <summary>What the start-up thread made: the log, the world, and the game's setup (null when the content has errors).</summary>
+    private sealed record Started(LogSink Log, World World, GameSetup? Setup);
+
+    private static LogSink OpenLog()
+    {
+        var log = new LogSink { EchoToConsole = true, Keep = false };
+        log.OpenFile(LogSink.DefaultFilePath);
+        return log;
+    }
+
+    /// <summary>
+    /// Makes everything the first scene needs short of the window, on the start-up thread. The scenes themselves are
+    /// built on the main thread, which runs the frames: nothing here may keep state per thread.
+    /// </summary>
+    private static Started Start(string assets, LaunchOptions? options)
+    {
+        var log = OpenLog();
+        var world = new World(Environment.TickCount, log);
+        world.MakeCurrent();
+        var loading = Task.Run(() => ContentSet.Shipped);
+        var strings = Task.Run(() => StringTables.Shipped);
         var rigs = new RigLibrary(Path.Combine(assets, "rigs"));
         world.GetSystem<RigSystem>().Library = rigs;
         var rigsRead = Task.Run(() => rigs.Preload(GameScenes.FirstRigs));
@@ -44,27 +109,12 @@ public static class GameWindow
         Localization.StartLanguage = GameLanguage.Choose(options?.Language, shell.Current.Language, GameLanguage.SystemLocale());
         world.Strings().SetLanguage(Localization.StartLanguage);
         world.Log.Write(new LogEntry(LogLevel.Info, "Scrapline: language " + Localization.StartLanguage));
-        RaylibHost opened;
-        try
-        {
-            opened = new RaylibHost(world, assets, prepared: prepared) { SummaryEverySeconds = options?.FrameSummarySeconds ?? 0 };
-        }
-        catch (WindowUnavailableException e)
-        {
-            world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: " + e.Message));
-            return 1;
-        }
-        using var host = opened;
-        var (content, strings) = loading.GetAwaiter().GetResult();
+        var content = loading.GetAwaiter().GetResult();
         var storyErrors = new ContentErrors();
         var story = StoryData.LoadFile(Path.Combine(AssetPaths.ContentDirectory, StoryData.FileName), storyErrors);
         bool contentValid = content.ReportTo(world.Log);
         foreach (var e in storyErrors.All) world.Log.Write(new LogEntry(LogLevel.Error, "Content: " + e));
-        if (!strings.ReportTo(world.Log) || !contentValid || storyErrors.All.Count > 0)
-        {
-            world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: the authored content has errors; fix them before a run can begin"));
-            return 1;
-        }
+        if (!strings.GetAwaiter().GetResult().ReportTo(world.Log) || !contentValid || storyErrors.All.Count > 0) return new Started(log, world, null);
         // The menu's sounds and every effect now, the first level's tune while the menu runs; the run warms the rest
         // of its music a level ahead.
         var sounds = new SoundBank(assets, log);
@@ -74,10 +124,6 @@ public static class GameWindow
         var setup = new GameSetup(content, story, sounds);
         GameScenes.Register(world, setup);
         rigsRead.GetAwaiter().GetResult();
-        if (open != null) open(world, setup);
-        else world.Scenes.LoadSceneNow(GameScenes.First);
-        host.Run();
-        world.Log.Write(new LogEntry(LogLevel.Info, "Scrapline: closed"));
-        return 0;
+        return new Started(log, world, setup);
     }
 }
