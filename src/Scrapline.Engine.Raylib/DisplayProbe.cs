@@ -35,16 +35,19 @@ internal static partial class DisplayProbe
         }
     }
 
+    // The server is asked for its GLX extension and the client's OpenGL library is looked for, without starting
+    // OpenGL itself, which the window then does again at some cost.
     private static bool HasGlx(IntPtr display)
     {
         try
         {
-            return glXQueryExtension(display, out _, out _) != 0;
+            if (XQueryExtension(display, "GLX", out _, out _, out _) == 0) return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
         }
+        return NativeLibrary.TryLoad("libGL.so.1", out _);
     }
 
     [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
@@ -53,6 +56,6 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
     private static partial int XCloseDisplay(IntPtr display);
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glXQueryExtension")]
-    private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+    [LibraryImport("libX11.so.6", EntryPoint = "XQueryExtension", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

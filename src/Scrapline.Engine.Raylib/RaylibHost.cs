@@ -113,7 +113,25 @@ public sealed class RaylibHost : IDisposable
     public static HostPreparation Prepare(string? assetsRoot)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        return new(Task.Run(() => PreparedFont.Prepare(assetsRoot)), Task.Run(() => LoadIcon(assetsRoot)));
+        // Threads of their own rather than the pool's, which would first have to start up.
+        return new(OnThread(() => PreparedFont.Prepare(assetsRoot)), OnThread(() => LoadIcon(assetsRoot)));
+    }
+
+    private static Task<T> OnThread<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        }) { IsBackground = true, Name = "Window assets" }.Start();
+        return done.Task;
     }
 
     /// <summary>The game's icon, assets/icon/scrapline.png, as RGBA; no data when the file is missing.</summary>
