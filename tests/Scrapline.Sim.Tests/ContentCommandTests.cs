@@ -174,6 +174,7 @@ public class ContentCommandTests
             string row = Assert.Single(rows, r => r.StartsWith("| " + id + " |", StringComparison.Ordinal));
             Assert.Contains(card.Name, row);
             Assert.Contains(card.Description, row);
+            Assert.Contains(StringTables.Shipped.Table(GameLanguage.English)!.Find(Scrapline.Game.ContentTexts.Card(id, "Description"))!, row);
         }
         foreach (var (id, enemy) in shipped.Enemies)
         {

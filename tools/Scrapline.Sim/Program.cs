@@ -64,7 +64,7 @@ public static class Program
         var strings = StringTables.LoadDirectory(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dir))!, StringTables.FolderName), content,
             File.Exists(storyPath) ? story : null);
         foreach (string line in strings.ErrorLines()) errorOutput.WriteLine("[error] " + line);
-        if (markdown) ContentReport.WriteMarkdown(content, output);
+        if (markdown) ContentReport.WriteMarkdown(content, output, strings);
         else output.WriteLine(ContentReport.CountsJson(content, strings, storyErrors.All));
         return content.Errors.Count == 0 && storyErrors.All.Count == 0 && strings.IsValid ? 0 : 1;
     }

@@ -36,31 +36,39 @@ public static class ContentReport
     }
 
     /// <summary>Markdown tables of every card and every enemy, for reading the content at a glance.</summary>
-    public static void WriteMarkdown(ContentSet content, TextWriter output)
+    public static void WriteMarkdown(ContentSet content, TextWriter output, StringTables? strings = null)
     {
+        // With the string tables, each text's English stands in the column after it.
+        var en = strings?.Table(GameLanguage.English);
+        string English(string key) => en == null ? "" : " | " + Cell(en.Find(key) ?? "");
         output.WriteLine("# Cards");
         output.WriteLine();
-        output.WriteLine("| Id | Name | Weapon | Level | Effects | Extras | Description | Remark |");
-        output.WriteLine("|---|---|---|---|---|---|---|---|");
+        output.WriteLine(en == null
+            ? "| Id | Name | Weapon | Level | Effects | Extras | Description | Remark |"
+            : "| Id | Name | English | Weapon | Level | Effects | Extras | Description | English | Remark | English |");
+        output.WriteLine(en == null ? "|---|---|---|---|---|---|---|---|" : "|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var (id, card) in content.CardsById.OrderBy(p => CardOrder(p.Key)).ThenBy(p => p.Key, StringComparer.Ordinal))
         {
-            output.WriteLine("| " + id + " | " + Cell(card.Name) + " | " + card.Weapon + " | " + card.Level + " | " +
+            output.WriteLine("| " + id + " | " + Cell(card.Name) + English(ContentTexts.Card(id, "Name")) + " | " + card.Weapon + " | " + card.Level + " | " +
                              Cell(string.Join("; ", card.Effects.Select(EffectText))) + " | " +
                              Cell(string.Join("; ", card.Extras.Select(ExtraText))) + " | " +
-                             Cell(card.Description) + " | " + Cell(card.Remark) + " |");
+                             Cell(card.Description) + English(ContentTexts.Card(id, "Description")) + " | " + Cell(card.Remark) +
+                             (card.Remark.Length > 0 ? English(ContentTexts.Card(id, "Remark")) : en == null ? "" : " | ") + " |");
         }
         output.WriteLine();
         output.WriteLine("# Enemies");
         output.WriteLine();
-        output.WriteLine("| Id | Name | Kind | HP | Dizziness | Attack | Charged | Move | Description |");
-        output.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        output.WriteLine(en == null
+            ? "| Id | Name | Kind | HP | Dizziness | Attack | Charged | Move | Description |"
+            : "| Id | Name | English | Kind | HP | Dizziness | Attack | Charged | Move | Description | English |");
+        output.WriteLine(en == null ? "|---|---|---|---|---|---|---|---|---|" : "|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var (id, e) in content.Enemies.OrderBy(p => p.Value.Type).ThenBy(p => p.Key, StringComparer.Ordinal))
         {
             var b = e.BehaviorData;
             string charged = b.HasPlus ? AttackText(b.AttackBehaviorPlus) + "; after " + b.PlusCount + " attacks" : "-";
-            output.WriteLine("| " + id + " | " + Cell(e.Name) + " | " + e.Type + " | " + e.MaxHp + " | " + e.MaxDizziness + " | " +
+            output.WriteLine("| " + id + " | " + Cell(e.Name) + English(ContentTexts.Enemy(id, "Name")) + " | " + e.Type + " | " + e.MaxHp + " | " + e.MaxDizziness + " | " +
                              Cell(AttackText(b.AttackBehavior)) + " | " + Cell(charged) + " | " + Cell(MoveText(b.MoveBehavior)) + " | " +
-                             Cell(e.Description) + " |");
+                             Cell(e.Description) + English(ContentTexts.Enemy(id, "Description")) + " |");
         }
     }
 
