@@ -62,6 +62,23 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void Runs_on_one_thread_and_on_several_report_the_same_but_for_the_timing()
+    {
+        // Each run owns its world: how the runs share the threads changes nothing they do.
+        string[] timing = ["simulatedSecondsPerWallSecond", "simulatedSecondsPerCpuSecond", "medianWallSecondsPerRun", "wallSeconds", "cpuSeconds"];
+        JsonObject Report(string threads)
+        {
+            var (_, report, _) = Command("--runs", "6", "--seed", "11", "--max-seconds", "240", "--threads", threads, "--timing");
+            foreach (var key in timing) Assert.True(report.Remove(key), key);
+            return report;
+        }
+        var one = Report("1");
+        var many = Report("6");
+        Assert.Equal(one.ToJsonString(), many.ToJsonString());
+        Assert.True((double)one["simulatedSeconds"]! > 6 * 100, one.ToJsonString());
+    }
+
+    [Fact]
     public void A_run_that_cannot_finish_within_its_time_limit_is_stuck_and_fails_the_command()
     {
         var (code, report, errors) = Command("--runs", "2", "--max-seconds", "30");
