@@ -9,9 +9,6 @@ namespace Scrapline.Game;
 public sealed class Boss1 : Enemy
 {
     public string startAction = "A_start";
-
-    /// <summary>Set before its first frame by a scripted fight that places it already standing: it skips its entrance.</summary>
-    public bool skipEntrance;
     public string closeAttackAction = "A_attack2";
     public string halfCloseAttackAction = "B_attack2";
     public string farAttackAction = "A_attack1";
@@ -47,6 +44,7 @@ public sealed class Boss1 : Enemy
 
     private Action? changeAction;
     private Action? dieAction;
+    private Action? stageCheck;
 
     public bool IsInHalf => isInHalf;
 
@@ -71,13 +69,7 @@ public sealed class Boss1 : Enemy
     protected override void Start()
     {
         base.Start();
-        if (skipEntrance)
-        {
-            EntranceEnd();
-            return;
-        }
-        completeAction = EntranceEnd;
-        PlayOnce(startAction);
+        Enter(startAction, EntranceEnd);
     }
 
     private void EntranceEnd()
@@ -126,26 +118,10 @@ public sealed class Boss1 : Enemy
         PlayOnce(hitActionName);
     }
 
-    public override void Pushed()
-    {
-        var push = Fight.CurrentEffect.PushEffect;
-        Displaced(push.PushDistance, push.Duration, Fight.IsPushDamageInvoke, push.Damage);
-    }
-
-    public override void Pulled()
-    {
-        var pull = Fight.CurrentEffect.PullEffect;
-        Displaced(-pull.PullDistance, pull.Duration, Fight.IsPullDamageInvoke, pull.Damage);
-    }
-
-    private void Displaced(int cells, float duration, bool takesDamage, int damage)
+    protected override void Displaced(int cells, int damage, float duration, bool takesDamage)
     {
         hitActionName = curHitAction;
-        Index += cells;
-        if (cells != 0) Transform.DOMove(CellPosition(Index), duration).SetEase(Ease.OutQuad).OnComplete(StageCheck);
-        else completeAction = StageCheck;
-        if (takesDamage) Hurt(damage);
-        PlayOnce(hitActionName);
+        DisplacedThenAnswer(cells, damage, duration, takesDamage, stageCheck ??= StageCheck);
     }
 
     /// <summary>

@@ -27,9 +27,6 @@ public sealed class Boss2 : Enemy, IWeaponLearner
     };
 
     public string startAction = "start";
-
-    /// <summary>Set before its first frame by a scripted fight that places it already standing: it skips its entrance.</summary>
-    public bool skipEntrance;
     public string dieActionName = "die";
 
     /// <summary>The effect of its hook on the player.</summary>
@@ -54,6 +51,7 @@ public sealed class Boss2 : Enemy, IWeaponLearner
     public readonly Dictionary<EWeapon, string> descriptionMap = new();
 
     private Action? dieAction;
+    private Action? afterBlow;
 
     public EWeapon CurRoundBehaviorWeapon => curRoundBehaviorWeapon;
     public EWeapon NextRoundBehaviorWeapon => nextRoundBehaviorWeapon;
@@ -89,13 +87,7 @@ public sealed class Boss2 : Enemy, IWeaponLearner
     protected override void Start()
     {
         base.Start();
-        if (skipEntrance)
-        {
-            EntranceEnd();
-            return;
-        }
-        completeAction = EntranceEnd;
-        PlayOnce(startAction);
+        Enter(startAction, EntranceEnd);
     }
 
     private void EntranceEnd()
@@ -195,26 +187,8 @@ public sealed class Boss2 : Enemy, IWeaponLearner
         PlayOnce(hitActionName);
     }
 
-    public override void Pushed()
-    {
-        var push = Fight.CurrentEffect.PushEffect;
-        Displaced(push.PushDistance, push.Duration, Fight.IsPushDamageInvoke, push.Damage);
-    }
-
-    public override void Pulled()
-    {
-        var pull = Fight.CurrentEffect.PullEffect;
-        Displaced(-pull.PullDistance, pull.Duration, Fight.IsPullDamageInvoke, pull.Damage);
-    }
-
-    private void Displaced(int cells, float duration, bool takesDamage, int damage)
-    {
-        Index += cells;
-        if (cells != 0) Transform.DOMove(CellPosition(Index), duration).SetEase(Ease.OutQuad).OnComplete(AfterBlow);
-        else completeAction = AfterBlow;
-        if (takesDamage) Hurt(damage);
-        PlayOnce(hitActionName);
-    }
+    protected override void Displaced(int cells, int damage, float duration, bool takesDamage) =>
+        DisplacedThenAnswer(cells, damage, duration, takesDamage, afterBlow ??= AfterBlow);
 
     /// <summary>Plays its death; the music gives way to its dying sound.</summary>
     public override void Die()

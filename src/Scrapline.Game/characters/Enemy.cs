@@ -30,6 +30,9 @@ public class Enemy : Character
     public GameObject? dizzyObject;
     public GameObject? lockObject;
 
+    /// <summary>Set before its first frame by a scripted fight that places a boss already standing: it skips its entrance.</summary>
+    public bool skipEntrance;
+
     protected Action? attackAction;
     protected Action? throwAction;
     protected Action? completeAction;
@@ -106,7 +109,11 @@ public class Enemy : Character
     public override void Pulled() => Displaced(-Fight.CurrentEffect.PullEffect.PullDistance, Fight.CurrentEffect.PullEffect.Damage,
         Fight.CurrentEffect.PullEffect.Duration, Fight.IsPullDamageInvoke);
 
-    private void Displaced(int cells, int damage, float duration, bool takesDamage)
+    /// <summary>
+    /// Moved by a push (cells above 0) or a pull: the hit pose, the blow where the fight says it lands and the travel
+    /// to the new cell; the fight hears at once, and the enemy stands (or dies) once it has landed.
+    /// </summary>
+    protected virtual void Displaced(int cells, int damage, float duration, bool takesDamage)
     {
         Index += cells;
         // Not moved (against the edge, or already next to the player): it stands again once the hit pose is over,
@@ -117,6 +124,32 @@ public class Enemy : Character
         if (takesDamage) Hurt(damage);
         if (cells != 0) Transform.DOMove(CellPosition(Index), duration).SetEase(Ease.OutQuad).OnComplete(StandAndDieIfDead);
         Fight.EnemyAnimInvoke();
+    }
+
+    /// <summary>A boss's entrance: <paramref name="startAction"/> once, then <paramref name="entranceEnd"/>; at once when the entrance is skipped.</summary>
+    protected void Enter(string startAction, Action entranceEnd)
+    {
+        if (skipEntrance)
+        {
+            entranceEnd();
+            return;
+        }
+        completeAction = entranceEnd;
+        PlayOnce(startAction);
+    }
+
+    /// <summary>
+    /// A boss's push or pull: the hit pose and the blow at once, the travel to the new cell, then
+    /// <paramref name="afterBlow"/> once it has landed (or when the hit pose ends, if it did not move), which tells
+    /// the fight.
+    /// </summary>
+    protected void DisplacedThenAnswer(int cells, int damage, float duration, bool takesDamage, Action afterBlow)
+    {
+        Index += cells;
+        if (cells != 0) Transform.DOMove(CellPosition(Index), duration).SetEase(Ease.OutQuad).OnComplete(afterBlow);
+        else completeAction = afterBlow;
+        if (takesDamage) Hurt(damage);
+        PlayOnce(hitActionName);
     }
 
     public override void Crashed()

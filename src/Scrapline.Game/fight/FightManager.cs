@@ -52,19 +52,14 @@ public sealed partial class FightManager : Singleton<FightManager>
     public bool IsPlayerDie;
 
     // Player round.
-    private readonly List<GameObject> attackTargets = new();
-    private readonly Dictionary<GameObject, AttackEffectData> attackMap = new();
     private GameObject? moveCrashedObject;
     public bool IsPlayerCrashed;
     private readonly EnemyRules.AvoidState avoid = new();
-    private readonly List<(GameObject Enemy, PushEffectData Effect)> pushedMap = new();
-    private readonly List<float> pushedDelays = new();
+    private readonly EffectOutcome<GameObject> outcome = new();
+    private readonly Side side;
+    private int attackDistance, attackRange;
     private bool isPushDamageInvoke;
-    private readonly List<(GameObject Enemy, PullEffectData Effect)> pulledMap = new();
-    private readonly List<float> pulledDelays = new();
     private bool isPullDamageInvoke;
-    private readonly List<GameObject> lockTargets = new();
-    private readonly List<ChainEntry<GameObject>> chain = new();
     private readonly List<ExtraModifyData> bookkeepingScratch = new();
 
     // Enemy round.
@@ -122,6 +117,8 @@ public sealed partial class FightManager : Singleton<FightManager>
     /// <summary>Raised at the moment <see cref="IsPlayerDie"/> is set.</summary>
     public event Action? PlayerDied;
 
+    public FightManager() => side = new Side(this);
+
     private static FightSpace Lane => FightSpace.Instance;
     private static EnemyManager Enemies => EnemyManager.Instance;
     private Player ThePlayer => player ??= World.FindObjectOfType<Player>(includeInactive: true) ?? throw new InvalidOperationException("No player in the scene.");
@@ -169,12 +166,7 @@ public sealed partial class FightManager : Singleton<FightManager>
     protected override void OnDisable()
     {
         maps.Clear();
-        attackTargets.Clear();
-        attackMap.Clear();
-        pushedMap.Clear();
-        pushedDelays.Clear();
-        pulledMap.Clear();
-        pulledDelays.Clear();
+        outcome.Clear();
         enemyStateMachines.Clear();
         mines.Clear();
         OnWaitForPlayer.Remove(selectEnemyAttackBehavior!);
@@ -386,88 +378,67 @@ public sealed partial class FightManager : Singleton<FightManager>
         }
     }
 
-    private int DamageAgainst(GameObject target, int effectDamage)
-    {
-        var enemy = target.GetComponent<Enemy>();
-        return FightRules.DamageOfOneHit(playerStateMachine, enemy != null && enemy.IsDizzy, playerStateMachine.IsLockedLastAction(target), effectDamage);
-    }
-
     public void CalculateAttack(AttackEffectData effect)
     {
-        var psm = playerStateMachine;
-        int distance = FightRules.RoundDistance(psm.attackDistanceExtra.Value, effect.AttackDistance);
-        int range = FightRules.RoundDistance(psm.attackRangeExtra.Value, effect.AttackRange);
-        int p = ThePlayer.Index;
-        int start = p + distance;
-        int end = start + range - 1;
-        bool hit = false;
-        bool decided = true;
-
-        if (GameManager.State == GameState.Fight)
-        {
-            hit = PlayerActionRules.AttackTargets(Lane, start, end, attackTargets);
-            if (hit)
-            {
-                foreach (var t in attackTargets)
-                {
-                    if (!attackMap.ContainsKey(t)) attackMap.Add(t, new AttackEffectData(DamageAgainst(t, effect.Damage), distance, range));
-                }
-            }
-        }
-        else if (GameManager.State == GameState.BossFight && Enemies.Boss)
-        {
-            hit = PlayerActionRules.IsAttackHit(Lane, start, end);
-            if (hit)
-            {
-                int n = PlayerActionRules.BossHitCount(Lane, p, start, end, avoid.isAvoidInjury, avoid.avoidStartIndex, avoid.avoidEndIndex);
-                int damage = DamageAgainst(Enemies.Boss!, effect.Damage);
-                attackTargets.Add(Enemies.Boss!);
-                attackMap[Enemies.Boss!] = new AttackEffectData(n * damage, distance, range);
-            }
-        }
-        else
-        {
-            decided = false;
-        }
-
-        if (hit)
-        {
-            psm.isHit.Value = 1f;
-            isHitAnimFinished = false;
-        }
-        else
-        {
-            isEmptyFinished = false;
-            if (decided) psm.isHit.Value = 0f;
-        }
-        isPlayerAnimInvoke = false;
-        StartCoroutine(WaitForPlayerAttackCoroutine());
+        EffectRules.Attack(side, playerStateMachine, effect, avoid, outcome);
+        attackDistance = FightRules.RoundDistance(playerStateMachine.attackDistanceExtra.Value, effect.AttackDistance);
+        attackRange = FightRules.RoundDistance(playerStateMachine.attackRangeExtra.Value, effect.AttackRange);
+        StartBlow();
+        StartCoroutine(WaitForPlayerBlowCoroutine(Blow.Attack));
         ThePlayer.Attack();
     }
 
-    private IEnumerator WaitForPlayerAttackCoroutine()
+    // A blow's wait flags: a hit waits for the end of the player's hit animation, a miss for its empty end.
+    private void StartBlow()
     {
-        if (attackTargets.Count == 0)
+        if (outcome.Hit) isHitAnimFinished = false;
+        else isEmptyFinished = false;
+        isPlayerAnimInvoke = false;
+    }
+
+    /// <summary>Which reaction a blow of the player asks of its targets.</summary>
+    private enum Blow
+    {
+        Attack,
+        Push,
+        Pull,
+    }
+
+    // At the player's hit moment the decided targets react one after the other, each after its delay, with its
+    // record and its damage flag handed over; the sub-action ends when the player's blow and every death are over.
+    private IEnumerator WaitForPlayerBlowCoroutine(Blow blow)
+    {
+        if (outcome.Targets.Count == 0) yield return waitEmptyFinished;
+        yield return waitPlayerAnimInvoke;
+        var targets = outcome.Targets;
+        for (int i = 0; i < targets.Count; i++)
         {
-            yield return waitEmptyFinished;
-            yield return waitPlayerAnimInvoke;
-        }
-        else
-        {
-            yield return waitPlayerAnimInvoke;
-        }
-        for (int i = 0; i < attackTargets.Count; i++)
-        {
-            var target = attackTargets[i];
-            if (!target) continue;
-            if (playerStateMachine.isSetLock.Value == 1f) LockTarget(target);
-            currentEffect.AttackEffect = attackMap[target];
+            var t = targets[i];
+            if (t.Delay > 0f) yield return DelayWait(t.Delay);
+            if (!t.Target) continue;
+            if (t.Locks) LockTarget(t.Target);
             isEnemyAnimInvoke = false;
-            target.GetComponent<Enemy>()!.Injured();
+            var enemy = t.Target.GetComponent<Enemy>()!;
+            switch (blow)
+            {
+                case Blow.Attack:
+                    currentEffect.AttackEffect = new AttackEffectData(t.Damage, attackDistance, attackRange);
+                    enemy.Injured();
+                    break;
+                case Blow.Push:
+                    currentEffect.PushEffect = new PushEffectData(t.Damage, 0, t.Cells, t.Duration);
+                    isPushDamageInvoke = t.Hurts;
+                    enemy.Pushed();
+                    break;
+                case Blow.Pull:
+                    currentEffect.PullEffect = new PullEffectData(t.Damage, 0, -t.Cells, t.Duration);
+                    isPullDamageInvoke = t.Hurts;
+                    enemy.Pulled();
+                    break;
+            }
             yield return waitEnemyAnimInvoke;
         }
-        attackTargets.Clear();
-        attackMap.Clear();
+        outcome.Clear();
         yield return waitHitAnimFinished;
         yield return waitKilledEnemiesGone;
         isSubActionFinished = true;
@@ -481,12 +452,10 @@ public sealed partial class FightManager : Singleton<FightManager>
 
     public void CalculateMove(MoveEffectData effect)
     {
-        int cur = ThePlayer.Index;
-        var outcome = PlayerActionRules.ResolveMove(Lane, cur, effect.Direction, effect.MoveDistance, effect.Duration);
-        moveCrashedObject = outcome.CrashedObject;
-        IsPlayerCrashed = outcome.IsCrashed;
-        currentEffect.MoveEffect = new MoveEffectData(effect.Direction, Math.Abs(outcome.Displacement), outcome.Duration);
-        PlayerActionRules.CountMove(playerStateMachine, effect.Direction, outcome.Displacement);
+        var move = EffectRules.Move(side, playerStateMachine, effect);
+        moveCrashedObject = move.CrashedObject;
+        IsPlayerCrashed = move.IsCrashed;
+        currentEffect.MoveEffect = new MoveEffectData(effect.Direction, Math.Abs(move.Displacement), move.Duration);
         isPlayerAnimInvoke = false;
         StartCoroutine(WaitForPlayerMoveCoroutine());
         ThePlayer.Move();
@@ -513,89 +482,18 @@ public sealed partial class FightManager : Singleton<FightManager>
 
     public void CalculatePush(PushEffectData effect)
     {
-        var psm = playerStateMachine;
-        int distance = FightRules.RoundDistance(psm.attackDistanceExtra.Value, effect.AttackDistance);
-        int push = FightRules.RoundToEven((psm.pushDistanceExtra.Value + effect.PushDistance) * psm.pushDistanceFactor.Value);
-        int p = ThePlayer.Index;
-        bool hit = false;
-
-        if (GameManager.State == GameState.Fight && Enemies.SurviveList.Count > 0)
-        {
-            int first = Enemies.GetFirstSurviveEnemy().Index;
-            if (PlayerActionRules.PushPullTarget(Lane, p, effect.AttackDistance, distance, first, out int t))
-            {
-                hit = true;
-                chain.Clear();
-                PlayerActionRules.PushChain(Lane, t, push, effect.Duration, chain);
-                foreach (var e in chain)
-                {
-                    pushedMap.Add((e.Occupant, new PushEffectData(DamageAgainst(e.Occupant, effect.Damage), 0, e.Distance, e.Duration)));
-                    pushedDelays.Add(e.Delay);
-                }
-                chain.Clear();
-                isHitAnimFinished = false;
-            }
-        }
-        else if (GameManager.State == GameState.BossFight && Enemies.Boss)
-        {
-            var boss = Enemies.Boss!.GetComponent<Enemy>()!;
-            hit = effect.AttackDistance > Enumeration.Infinite - 1 || PlayerActionRules.PushPullTarget(Lane, p, effect.AttackDistance, distance, boss.Index, out _);
-            if (hit)
-            {
-                int cells = PlayerActionRules.BossPushDistance(Lane, boss.Rightest, push);
-                int damage = DamageAgainst(boss.GameObject, effect.Damage);
-                int offset = effect.AttackDistance > Enumeration.Infinite - 1 ? boss.Leftest - p : effect.AttackDistance;
-                if (PlayerActionRules.IsDodged(avoid.isAvoidInjury, offset, avoid.avoidStartIndex, avoid.avoidEndIndex)) damage = 0;
-                pushedMap.Add((boss.GameObject, cells == 0 ? new PushEffectData(damage, 0, 0, 0f) : new PushEffectData(damage, 0, cells, effect.Duration)));
-                pushedDelays.Add(0f);
-                isHitAnimFinished = false;
-            }
-        }
-
-        if (hit)
-        {
-            psm.isPushLastAction.Value = 1f;
-            psm.isHit.Value = 1f;
-        }
-        else
-        {
-            psm.isPushLastAction.Value = 0f;
-            psm.isHit.Value = 0f;
-            isEmptyFinished = false;
-        }
-        isPlayerAnimInvoke = false;
-        StartCoroutine(WaitForPlayerPushCoroutine());
+        EffectRules.Push(side, playerStateMachine, chipLibrary.chipMap, effect, avoid, outcome);
+        StartBlow();
+        StartCoroutine(WaitForPlayerBlowCoroutine(Blow.Push));
         ThePlayer.Push();
     }
 
-    private IEnumerator WaitForPlayerPushCoroutine()
+    public void CalculatePull(PullEffectData effect)
     {
-        if (pushedMap.Count == 0)
-        {
-            yield return waitEmptyFinished;
-            yield return waitPlayerAnimInvoke;
-        }
-        else
-        {
-            yield return waitPlayerAnimInvoke;
-        }
-        for (int i = 0; i < pushedMap.Count; i++)
-        {
-            if (pushedDelays[i] > 0f) yield return DelayWait(pushedDelays[i]);
-            var (enemy, record) = pushedMap[i];
-            if (!enemy) continue;
-            currentEffect.PushEffect = record;
-            isPushDamageInvoke = i == 0 || chipLibrary.chipMap[Enum_ChilpSetNum.C02];
-            if (i == 0 && playerStateMachine.isSetLock.Value == 1f) LockTarget(enemy);
-            isEnemyAnimInvoke = false;
-            enemy.GetComponent<Enemy>()!.Pushed();
-            yield return waitEnemyAnimInvoke;
-        }
-        pushedMap.Clear();
-        pushedDelays.Clear();
-        yield return waitHitAnimFinished;
-        yield return waitKilledEnemiesGone;
-        isSubActionFinished = true;
+        EffectRules.Pull(side, playerStateMachine, effect, avoid, outcome);
+        StartBlow();
+        StartCoroutine(WaitForPlayerBlowCoroutine(Blow.Pull));
+        ThePlayer.Pull();
     }
 
     private WaitForSeconds DelayWait(float seconds)
@@ -604,103 +502,9 @@ public sealed partial class FightManager : Singleton<FightManager>
         return w;
     }
 
-    public void CalculatePull(PullEffectData effect)
-    {
-        var psm = playerStateMachine;
-        int distance = FightRules.RoundDistance(psm.attackDistanceExtra.Value, effect.AttackDistance);
-        int pull = FightRules.RoundDistance(psm.pullDistanceExtra.Value, effect.PullDistance);
-        int p = ThePlayer.Index;
-        bool hit = false;
-
-        if (GameManager.State == GameState.Fight && Enemies.SurviveList.Count > 0)
-        {
-            int first = Enemies.GetFirstSurviveEnemy().Index;
-            if (PlayerActionRules.PushPullTarget(Lane, p, effect.AttackDistance, distance, first, out int t))
-            {
-                hit = true;
-                chain.Clear();
-                PlayerActionRules.PullChain(Lane, p, t, pull, effect.Duration, chain);
-                foreach (var e in chain)
-                {
-                    pulledMap.Add((e.Occupant, new PullEffectData(DamageAgainst(e.Occupant, effect.Damage), 0, e.Distance, e.Duration)));
-                    pulledDelays.Add(e.Delay);
-                }
-                chain.Clear();
-                isHitAnimFinished = false;
-            }
-        }
-        else if (GameManager.State == GameState.BossFight && Enemies.Boss)
-        {
-            var boss = Enemies.Boss!.GetComponent<Enemy>()!;
-            hit = effect.AttackDistance > Enumeration.Infinite - 1 || PlayerActionRules.PushPullTarget(Lane, p, effect.AttackDistance, distance, boss.Index, out _);
-            if (hit)
-            {
-                int cells = PlayerActionRules.BossPullDistance(p, boss.Leftest, pull);
-                int damage = DamageAgainst(boss.GameObject, effect.Damage);
-                int offset = effect.AttackDistance > Enumeration.Infinite - 1 ? boss.Rightest - p : effect.AttackDistance;
-                if (PlayerActionRules.IsDodged(avoid.isAvoidInjury, offset, avoid.avoidStartIndex, avoid.avoidEndIndex)) damage = 0;
-                pulledMap.Add((boss.GameObject, cells == 0 ? new PullEffectData(damage, 0, 0, 0f) : new PullEffectData(damage, 0, cells, effect.Duration)));
-                pulledDelays.Add(0f);
-                isHitAnimFinished = false;
-            }
-        }
-
-        if (hit)
-        {
-            psm.isHit.Value = 1f;
-        }
-        else
-        {
-            psm.isHit.Value = 0f;
-            isEmptyFinished = false;
-        }
-        isPlayerAnimInvoke = false;
-        StartCoroutine(WaitForPlayerPullCoroutine());
-        ThePlayer.Pull();
-    }
-
-    private IEnumerator WaitForPlayerPullCoroutine()
-    {
-        if (pulledMap.Count == 0)
-        {
-            yield return waitEmptyFinished;
-            yield return waitPlayerAnimInvoke;
-        }
-        else
-        {
-            yield return waitPlayerAnimInvoke;
-        }
-        for (int i = 0; i < pulledMap.Count; i++)
-        {
-            if (pulledDelays[i] > 0f) yield return DelayWait(pulledDelays[i]);
-            var (enemy, record) = pulledMap[i];
-            if (!enemy) continue;
-            currentEffect.PullEffect = record;
-            isPullDamageInvoke = i == 0;
-            if (i == 0 && playerStateMachine.isSetLock.Value == 1f) LockTarget(enemy);
-            isEnemyAnimInvoke = false;
-            enemy.GetComponent<Enemy>()!.Pulled();
-            yield return waitEnemyAnimInvoke;
-        }
-        pulledMap.Clear();
-        pulledDelays.Clear();
-        yield return waitHitAnimFinished;
-        yield return waitKilledEnemiesGone;
-        isSubActionFinished = true;
-    }
-
     public void CalculateLock(LockEffectData effect)
     {
-        int p = ThePlayer.Index;
-        if (GameManager.State == GameState.Fight)
-        {
-            PlayerActionRules.LockTargets(Lane, p, effect.LockDistance, effect.LockRange, lockTargets);
-        }
-        else if (GameManager.State == GameState.BossFight && Enemies.Boss)
-        {
-            int start = p + effect.LockDistance;
-            if (PlayerActionRules.IsAttackHit(Lane, start, start + effect.LockRange - 1)) lockTargets.Add(Enemies.Boss!);
-        }
+        EffectRules.Lock(side, effect, outcome);
         isPlayerAnimInvoke = false;
         StartCoroutine(WaitForPlayerLockCoroutine());
         ThePlayer.Lock();
@@ -709,15 +513,16 @@ public sealed partial class FightManager : Singleton<FightManager>
     private IEnumerator WaitForPlayerLockCoroutine()
     {
         yield return waitPlayerAnimInvoke;
-        foreach (var t in lockTargets)
+        foreach (var t in outcome.Targets)
         {
-            if (t) LockTarget(t);
+            if (t.Target) LockTarget(t.Target);
         }
-        lockTargets.Clear();
+        outcome.Clear();
     }
 
     public void CalculateUnlock(UnlockEffectData effect)
     {
+        EffectRules.Unlock(playerStateMachine, effect, outcome);
         currentEffect.AttackEffect = new AttackEffectData(FightRules.UnlockDamage(playerStateMachine, effect.Damage), 0, 0);
         isPlayerAnimInvoke = false;
         StartCoroutine(WaitForPlayerUnlockCoroutine());
@@ -727,15 +532,17 @@ public sealed partial class FightManager : Singleton<FightManager>
     private IEnumerator WaitForPlayerUnlockCoroutine()
     {
         yield return waitPlayerAnimInvoke;
-        // A struck enemy may die (and leave the lock lists) while the strikes go on: walk a copy.
-        var targets = playerStateMachine.lastLockTargets.ToArray();
-        foreach (var t in targets)
+        // A struck enemy may die (and leave the lock lists) while the strikes go on: the targets were decided before.
+        var targets = outcome.Targets;
+        for (int i = 0; i < targets.Count; i++)
         {
-            if (t is not GameObject obj || !obj) continue;
+            var t = targets[i].Target;
+            if (!t) continue;
             isEnemyAnimInvoke = false;
-            obj.GetComponent<Enemy>()!.Injured();
+            t.GetComponent<Enemy>()!.Injured();
             yield return waitEnemyAnimInvoke;
         }
+        outcome.Clear();
         yield return waitKilledEnemiesGone;
         isSubActionFinished = true;
     }
@@ -830,19 +637,13 @@ public sealed partial class FightManager : Singleton<FightManager>
         roundCount = 1;
         currentEffect = new CardAtomicEffectData();
         isPlayerHitted = false;
-        attackTargets.Clear();
-        attackMap.Clear();
+        outcome.Clear();
         IsPlayerCrashed = false;
-        pushedMap.Clear();
-        pushedDelays.Clear();
         isPushDamageInvoke = false;
-        pulledMap.Clear();
-        pulledDelays.Clear();
         isPullDamageInvoke = false;
         IsEnemyCrashed = false;
         DestroyMines();
         isMineBoomEnd = true;
-        lockTargets.Clear();
         avoid.isAvoidInjury = false;
         avoid.avoidEndIndex = 0;
         avoid.avoidStartIndex = 0;

@@ -9,11 +9,12 @@ namespace Scrapline.Game;
 /// </summary>
 /// <remarks>
 /// The predictor only reads the fight: the characters, the lane's occupancy and the fight engine's records stay as
-/// they are. Its shadows stand on its own copy of the lane, so it is a lane view of them for the shared rules.
+/// they are. Its shadows stand on its own copy of the lane, a side of the fight for the shared effect rules, whose
+/// decided outcomes it applies at once.
 /// Every prediction starts from scratch on reused records and lists, so a drag that re-runs it makes no garbage
 /// beyond the plan list the slots hand out.
 /// </remarks>
-public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.CharacterData>
+public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.CharacterData>
 {
     /// <summary>The progress line of each replay.</summary>
     public const string ReplayLogLine = "EffectCalculator:开始解析行动并预测敌人状况";
@@ -107,17 +108,10 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
     private readonly List<EnemyData> surviveList = new();
     private readonly Dictionary<EnemyData, FightManager.EnemyStateMachine> enemyStateMachines = new(ReferenceEqualityComparer.Instance);
 
-    private readonly List<CharacterData> attackTargets = new();
-    private readonly Dictionary<EnemyData, int> attackMap = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ChainEntry<CharacterData>> pushedMap = new();
-    private readonly List<ChainEntry<CharacterData>> pulledMap = new();
-    private readonly List<int> chainDamages = new();
-    private readonly List<CharacterData> lockTargets = new();
+    private readonly EffectOutcome<CharacterData> outcome = new();
     private readonly List<Mine> mines = new();
 
-    private bool isAvoidInjury;
-    private int avoidStartIndex;
-    private int avoidEndIndex;
+    private readonly EnemyRules.AvoidState avoid = new();
     private IReadOnlyDictionary<Enum_ChilpSetNum, bool> chipMap = new Dictionary<Enum_ChilpSetNum, bool>();
 
     /// <summary>What shows the outcome on the screen; a replay without it (a planner's) only fills the shadows.</summary>
@@ -127,7 +121,6 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
     private readonly List<EnemyData> enemyPool = new();
     private readonly List<FightManager.EnemyStateMachine> recordPool = new();
     private readonly List<ExtraModifyData> bookkeepingScratch = new();
-    private readonly List<object> unlockScratch = new();
     private readonly List<int> attackCells = new();
     // Side by side with the attack cells: the damage each takes (summed over the enemies striking it) and their names.
     private readonly List<int> attackDamages = new();
@@ -173,6 +166,14 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
     int ILaneView<CharacterData>.LeftestCharacterIndex => leftestIndex;
     int ILaneView<CharacterData>.RightestCharacterIndex => rightestIndex;
     CharacterData? ILaneView<CharacterData>.GetObjectAt(int index) => characterPositions[index];
+    int IFightSide<CharacterData>.PlayerIndex => playerData.index;
+    CharacterData? IFightSide<CharacterData>.FirstSurvivor => surviveList.Count > 0 ? surviveList[0] : null;
+    CharacterData? IFightSide<CharacterData>.Boss => surviveList.Count > 0 ? surviveList[0] : null;
+    bool IFightSide<CharacterData>.IsEnemy(CharacterData occupant) => occupant is EnemyData;
+    bool IFightSide<CharacterData>.IsDizzy(CharacterData enemy) => enemy is EnemyData { isDizzy: true };
+    int IFightSide<CharacterData>.IndexOf(CharacterData enemy) => enemy.index;
+    int IFightSide<CharacterData>.LeftestOf(CharacterData enemy) => enemy is EnemyData e ? e.Leftest : enemy.index;
+    int IFightSide<CharacterData>.RightestOf(CharacterData enemy) => enemy is EnemyData e ? e.Rightest : enemy.index;
 
     // ----- lifecycle -----
 
@@ -216,11 +217,7 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
         allEnemies.Clear();
         surviveList.Clear();
         enemyStateMachines.Clear();
-        attackTargets.Clear();
-        attackMap.Clear();
-        pushedMap.Clear();
-        pulledMap.Clear();
-        lockTargets.Clear();
+        outcome.Clear();
         mines.Clear();
         attackCells.Clear();
         attackDamages.Clear();
@@ -254,9 +251,9 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
             surviveList.Add(shadow);
             enemyStateMachines.Add(shadow, CopyRecord(allEnemies.Count - 1, fight.EnemyStateMachines.TryGetValue(e, out var esm) ? esm : null));
         }
-        isAvoidInjury = fight.IsAvoidInjury;
-        avoidStartIndex = fight.AvoidStartIndex;
-        avoidEndIndex = fight.AvoidEndIndex;
+        avoid.isAvoidInjury = fight.IsAvoidInjury;
+        avoid.avoidStartIndex = fight.AvoidStartIndex;
+        avoid.avoidEndIndex = fight.AvoidEndIndex;
 
         // 5. The mines on the lane.
         foreach (var obj in fight.Mines)
@@ -351,8 +348,6 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
         if (surviveList.Count > 0) rightestIndex = surviveList[^1].Rightest;
     }
 
-    private static GameState State => GameManager.State;
-
     // ----- the player's round -----
 
     private void ParsePlayerActions(List<CardData> plan)
@@ -417,228 +412,55 @@ public sealed class Predictor : Singleton<Predictor>, ILaneView<Predictor.Charac
 
     private void Resolve(CardAtomicEffectData effect)
     {
+        var psm = playerStateMachine;
         switch (effect.Type)
         {
-            case ECardAtomicEffectType.Attack: CalculateAttack(effect.AttackEffect); break;
-            case ECardAtomicEffectType.Move: CalculateMove(effect.MoveEffect); break;
-            case ECardAtomicEffectType.Push: CalculatePush(effect.PushEffect); break;
-            case ECardAtomicEffectType.Pull: CalculatePull(effect.PullEffect); break;
-            case ECardAtomicEffectType.Lock: CalculateLock(effect.LockEffect); break;
-            case ECardAtomicEffectType.Unlock: CalculateUnlock(effect.UnlockEffect); break;
+            case ECardAtomicEffectType.Attack:
+                EffectRules.Attack(this, psm, effect.AttackEffect, avoid, outcome);
+                Apply();
+                break;
+            case ECardAtomicEffectType.Move:
+                var move = EffectRules.Move(this, psm, effect.MoveEffect);
+                MoveShadow(playerData, effect.MoveEffect.Direction * Math.Abs(move.Displacement));
+                break;
+            case ECardAtomicEffectType.Push:
+                EffectRules.Push(this, psm, chipMap, effect.PushEffect, avoid, outcome);
+                Apply();
+                break;
+            case ECardAtomicEffectType.Pull:
+                EffectRules.Pull(this, psm, effect.PullEffect, avoid, outcome);
+                Apply();
+                break;
+            case ECardAtomicEffectType.Lock:
+                EffectRules.Lock(this, effect.LockEffect, outcome);
+                Apply();
+                break;
+            case ECardAtomicEffectType.Unlock:
+                EffectRules.Unlock(psm, effect.UnlockEffect, outcome);
+                Apply();
+                break;
         }
     }
 
-    private EnemyData? Boss => surviveList.Count > 0 ? surviveList[0] : null;
-
-    private int DamageAgainst(EnemyData target, int effectDamage) =>
-        FightRules.DamageOfOneHit(playerStateMachine, target.isDizzy, playerStateMachine.IsLockedLastAction(target), effectDamage);
-
-    private void CalculateAttack(AttackEffectData effect)
+    // The decided outcome at once: everyone moves, from the far end of the list back to the first, then each
+    // target is locked and takes its blow, in order; the dead leave the lane.
+    private void Apply()
     {
-        var psm = playerStateMachine;
-        int distance = FightRules.RoundDistance(psm.attackDistanceExtra.Value, effect.AttackDistance);
-        int range = FightRules.RoundDistance(psm.attackRangeExtra.Value, effect.AttackRange);
-        int p = playerData.index;
-        int start = p + distance;
-        int end = start + range - 1;
-        bool hit = false;
-        bool decided = true;
-        attackTargets.Clear();
-        attackMap.Clear();
-
-        if (State == GameState.Fight)
+        var targets = outcome.Targets;
+        for (int i = targets.Count - 1; i >= 0; i--)
         {
-            hit = PlayerActionRules.AttackTargets(this, start, end, attackTargets);
-            if (hit)
-            {
-                foreach (var t in attackTargets)
-                {
-                    if (t is EnemyData e && !attackMap.ContainsKey(e)) attackMap.Add(e, DamageAgainst(e, effect.Damage));
-                }
-            }
+            if (targets[i].Cells != 0) MoveShadow(targets[i].Target, targets[i].Cells);
         }
-        else if (State == GameState.BossFight && Boss is { } boss)
+        for (int i = 0; i < targets.Count; i++)
         {
-            hit = PlayerActionRules.IsAttackHit(this, start, end);
-            if (hit)
-            {
-                int n = PlayerActionRules.BossHitCount(this, p, start, end, isAvoidInjury, avoidStartIndex, avoidEndIndex);
-                if (n == 0 && isAvoidInjury) boss.dodged = true;
-                int damage = DamageAgainst(boss, effect.Damage);
-                attackTargets.Add(boss);
-                attackMap[boss] = n * damage;
-            }
+            var t = targets[i];
+            if (t.Dodged && t.Target is EnemyData e) e.dodged = true;
+            if (t.Locks) playerStateMachine.curLockTargets.Add(t.Target);
+            if (t.Hurts) t.Target.Hurt(t.Damage);
         }
-        else
-        {
-            decided = false;
-        }
-
-        if (hit) psm.isHit.Value = 1f;
-        else if (decided) psm.isHit.Value = 0f;
-
-        foreach (var t in attackTargets)
-        {
-            if (t is not EnemyData e) continue;
-            if (psm.isSetLock.Value == 1f) psm.curLockTargets.Add(e);
-            e.Hurt(attackMap[e]);
-        }
-        attackTargets.Clear();
-        attackMap.Clear();
+        outcome.Clear();
         RemoveDead();
     }
-
-    private void CalculateMove(MoveEffectData effect)
-    {
-        var outcome = PlayerActionRules.ResolveMove(this, playerData.index, effect.Direction, effect.MoveDistance, effect.Duration);
-        MoveShadow(playerData, effect.Direction * Math.Abs(outcome.Displacement));
-        PlayerActionRules.CountMove(playerStateMachine, effect.Direction, outcome.Displacement);
-    }
-
-    private void CalculatePush(PushEffectData effect)
-    {
-        var psm = playerStateMachine;
-        int distance = FightRules.RoundDistance(psm.attackDistanceExtra.Value, effect.AttackDistance);
-        int push = FightRules.RoundToEven((psm.pushDistanceExtra.Value + effect.PushDistance) * psm.pushDistanceFactor.Value);
-        int p = playerData.index;
-        bool hit = false;
-
-        if (State == GameState.Fight && surviveList.Count > 0)
-        {
-            if (PlayerActionRules.PushPullTarget(this, p, effect.AttackDistance, distance, surviveList[0].index, out int t))
-            {
-                hit = true;
-                pushedMap.Clear();
-                PlayerActionRules.PushChain(this, t, push, effect.Duration, pushedMap);
-                bool everyoneHurt = On(Enum_ChilpSetNum.C02);
-                ApplyChain(pushedMap, effect.Damage, 1, everyoneHurt);
-            }
-        }
-        else if (State == GameState.BossFight && Boss is { } boss)
-        {
-            hit = effect.AttackDistance > Enumeration.Infinite - 1 ||
-                  PlayerActionRules.PushPullTarget(this, p, effect.AttackDistance, distance, boss.index, out _);
-            if (hit)
-            {
-                int cells = PlayerActionRules.BossPushDistance(this, boss.Rightest, push);
-                int damage = DamageAgainst(boss, effect.Damage);
-                int offset = effect.AttackDistance > Enumeration.Infinite - 1 ? boss.Leftest - p : effect.AttackDistance;
-                if (PlayerActionRules.IsDodged(isAvoidInjury, offset, avoidStartIndex, avoidEndIndex))
-                {
-                    damage = 0;
-                    boss.dodged = true;
-                }
-                ApplyBoss(boss, cells, damage);
-            }
-        }
-
-        psm.isPushLastAction.Value = hit ? 1f : 0f;
-        psm.isHit.Value = hit ? 1f : 0f;
-    }
-
-    private void CalculatePull(PullEffectData effect)
-    {
-        var psm = playerStateMachine;
-        int distance = FightRules.RoundDistance(psm.attackDistanceExtra.Value, effect.AttackDistance);
-        int pull = FightRules.RoundDistance(psm.pullDistanceExtra.Value, effect.PullDistance);
-        int p = playerData.index;
-        bool hit = false;
-
-        if (State == GameState.Fight && surviveList.Count > 0)
-        {
-            if (PlayerActionRules.PushPullTarget(this, p, effect.AttackDistance, distance, surviveList[0].index, out int t))
-            {
-                hit = true;
-                pulledMap.Clear();
-                PlayerActionRules.PullChain(this, p, t, pull, effect.Duration, pulledMap);
-                ApplyChain(pulledMap, effect.Damage, -1, everyoneHurt: false);
-            }
-        }
-        else if (State == GameState.BossFight && Boss is { } boss)
-        {
-            hit = effect.AttackDistance > Enumeration.Infinite - 1 ||
-                  PlayerActionRules.PushPullTarget(this, p, effect.AttackDistance, distance, boss.index, out _);
-            if (hit)
-            {
-                int cells = PlayerActionRules.BossPullDistance(p, boss.Leftest, pull);
-                int damage = DamageAgainst(boss, effect.Damage);
-                int offset = effect.AttackDistance > Enumeration.Infinite - 1 ? boss.Rightest - p : effect.AttackDistance;
-                if (PlayerActionRules.IsDodged(isAvoidInjury, offset, avoidStartIndex, avoidEndIndex))
-                {
-                    damage = 0;
-                    boss.dodged = true;
-                }
-                ApplyBoss(boss, -cells, damage);
-            }
-        }
-
-        psm.isHit.Value = hit ? 1f : 0f;
-    }
-
-    // A push or pull chain: every member's damage is computed before anyone moves (the lock bonus counts each
-    // locked member), the members move from the far end of the list back to the target, then the target (and,
-    // where a chip says so, every member) takes its damage.
-    private void ApplyChain(List<ChainEntry<CharacterData>> chain, int effectDamage, int direction, bool everyoneHurt)
-    {
-        var psm = playerStateMachine;
-        chainDamages.Clear();
-        for (int i = 0; i < chain.Count; i++) chainDamages.Add(chain[i].Occupant is EnemyData e ? DamageAgainst(e, effectDamage) : 0);
-        for (int i = chain.Count - 1; i >= 0; i--)
-        {
-            if (chain[i].Occupant is EnemyData e) MoveShadow(e, direction * chain[i].Distance);
-        }
-        for (int i = 0; i < chain.Count; i++)
-        {
-            if (chain[i].Occupant is not EnemyData e) continue;
-            if (i == 0 && psm.isSetLock.Value == 1f) psm.curLockTargets.Add(e);
-            if (i == 0 || everyoneHurt) e.Hurt(chainDamages[i]);
-        }
-        chain.Clear();
-        RemoveDead();
-    }
-
-    private void ApplyBoss(EnemyData boss, int cells, int damage)
-    {
-        MoveShadow(boss, cells);
-        if (playerStateMachine.isSetLock.Value == 1f) playerStateMachine.curLockTargets.Add(boss);
-        boss.Hurt(damage);
-        RemoveDead();
-    }
-
-    private void CalculateLock(LockEffectData effect)
-    {
-        int p = playerData.index;
-        lockTargets.Clear();
-        if (State == GameState.Fight)
-        {
-            PlayerActionRules.LockTargets(this, p, effect.LockDistance, effect.LockRange, lockTargets);
-        }
-        else if (State == GameState.BossFight && Boss is { } boss)
-        {
-            int start = p + effect.LockDistance;
-            if (PlayerActionRules.IsAttackHit(this, start, start + effect.LockRange - 1)) lockTargets.Add(boss);
-        }
-        foreach (var t in lockTargets)
-        {
-            if (t is EnemyData) playerStateMachine.curLockTargets.Add(t);
-        }
-        lockTargets.Clear();
-    }
-
-    private void CalculateUnlock(UnlockEffectData effect)
-    {
-        int damage = FightRules.UnlockDamage(playerStateMachine, effect.Damage);
-        unlockScratch.Clear();
-        unlockScratch.AddRange(playerStateMachine.lastLockTargets);
-        foreach (var t in unlockScratch)
-        {
-            if (t is EnemyData { isDead: false } e) e.Hurt(damage);
-        }
-        unlockScratch.Clear();
-        RemoveDead();
-    }
-
-    private bool On(Enum_ChilpSetNum set) => chipMap.TryGetValue(set, out bool on) && on;
 
     // ----- the reduced enemy round -----
 

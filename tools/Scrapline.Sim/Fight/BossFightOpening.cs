@@ -95,8 +95,7 @@ public static class BossFightOpening
         o.Lane.ConstructCells();
         o.Lane.ShowAllCells();
         Place(o, o.Player, playerIndex(middle));
-        if (boss is Boss1 b1) b1.skipEntrance = true;
-        if (boss is Boss2 b2) b2.skipEntrance = true;
+        boss.skipEntrance = true;
         Place(o, boss, at);
         prepare?.Invoke(boss);
         host.Step();
