@@ -40,6 +40,7 @@ public class NodeWindowTests
     private static readonly (int X, int Y) Dash = At(225f, 166f);
     private static readonly (int X, int Y) Start = At(1730f, 122f);
     private static readonly (int X, int Y) JustRightOfThePlayer = At(705f, 666f);
+    private static readonly (int X, int Y) OverTheRoad = At(705f, 960f);
     private static readonly (int X, int Y) LevelUp = At(960f, 230f);
     private static readonly (int X, int Y) LeftChoice = At(730f, 560f);
     private static readonly (int X, int Y) MiddleOffer = At(960f, 650f);
@@ -147,7 +148,9 @@ public class NodeWindowTests
         {
             // Short presses: each walks the player half a unit, and one lands on the lounge while the player stands at it.
             int stations = Count(s, "进入废品站"), benches = Count(s, "进入工作台");
-            s.Click(JustRightOfThePlayer.X, JustRightOfThePlayer.Y, 0.1);
+            // A press on a node the player stands at opens it and walks nobody: every other press is high over the road.
+            var at = i % 2 == 0 ? OverTheRoad : JustRightOfThePlayer;
+            s.Click(at.X, at.Y, 0.1);
             if (Count(s, "进入废品站") > stations || Count(s, "进入工作台") > benches) Click(s, ScreenExit);
         }
         Assert.True(s.WaitForLine("进入休息处", Patience) != null, "the lounge did not open" + Tail(s));
@@ -174,5 +177,81 @@ public class NodeWindowTests
         Assert.True(s.CloseAndWait(Patience));
         Assert.DoesNotContain(s.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         _ = (choice, done);
+    }
+
+    private static readonly (string Line, (int X, int Y) Exit)[] NodeScreens =
+    {
+        ("进入工作台", ScreenExit), ("进入废品站", ScreenExit), ("进入休息处", LoungeExit),
+    };
+
+    /// <summary>Short walking presses high over the road and presses on the spot just right of the player, until the node's line is written.</summary>
+    private static void WalkUpAndOpen(WindowSession s, string line, string what)
+    {
+        int before = Count(s, line);
+        var seen = NodeScreens.Select(n => Count(s, n.Line)).ToArray();
+        for (int i = 0; i < 160 && Count(s, line) == before; i++)
+        {
+            if (i % 12 == 11) Click(s, TutorialSkip);
+            var at = i % 2 == 0 ? OverTheRoad : JustRightOfThePlayer;
+            s.Click(at.X, at.Y, 0.1);
+            for (int n = 0; n < NodeScreens.Length; n++)
+            {
+                // The node the player still stands at opened again: leave it by its own exit.
+                if (NodeScreens[n].Line == line || Count(s, NodeScreens[n].Line) == seen[n]) continue;
+                s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.4));
+                Click(s, NodeScreens[n].Exit);
+                seen[n] = Count(s, NodeScreens[n].Line);
+            }
+        }
+        Assert.True(WaitForMore(s, line, before, TimeSpan.FromSeconds(5)), what + " did not open" + Tail(s));
+    }
+
+    [SkippableFact]
+    public void AfterALevelsLastFightEveryNodeOpensAtAnyPressAndTheGateSaysWhereTheWayOnIs()
+    {
+        // The first level opened as its last fight is won (the fight itself is played in the test above).
+        using var s = WindowSession.TryStart(out var reason, "Scrapline.Play.dll", "--level 1 --won 3");
+        Skip.If(s == null, reason);
+        Assert.NotNull(s!.WaitForLine("LevelLoader:加载探索内容与下一战斗关卡内容", Patience));
+        s.FindWindow();
+        s.WaitForLine("\u0001", TimeSpan.FromSeconds(2.5));
+
+        // Each node kind in the row the level's end places (workbench, waste station, lounge): walked up to and opened,
+        // then pressed again with a tap, a short and a long press, and it opens every time.
+        var kinds = new (string Line, string Name, (int X, int Y) Exit)[]
+        {
+            ("进入工作台", "the workbench", ScreenExit),
+            ("进入废品站", "the waste station", ScreenExit),
+            ("进入休息处", "the lounge", LoungeExit),
+        };
+        foreach (var (line, name, exit) in kinds)
+        {
+            WalkUpAndOpen(s, line, name);
+            s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.6));
+            Click(s, exit);
+            foreach (double press in new[] { 0.05, 0.2, 0.5 })
+            {
+                // The screen has closed: the node stands under the pointer again.
+                s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.8));
+                int before = Count(s, line);
+                s.Click(JustRightOfThePlayer.X, JustRightOfThePlayer.Y, press);
+                Assert.True(WaitForMore(s, line, before, TimeSpan.FromSeconds(5)), name + " did not open after a press of " + press + " s" + Tail(s));
+                s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.6));
+                if (press == 0.5) s.ScreenshotWindow("open-" + line);
+                Click(s, exit);
+            }
+            s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.4));
+            s.ScreenshotWindow("at-" + line);
+        }
+
+        // On past the lounge to the gate: walking into it says where the way on is.
+        for (int i = 0; i < 30 && Count(s, "GateNotice:大门紧锁") == 0; i++) s.Hold(OverTheRoad.X + 400, OverTheRoad.Y, 0.6);
+        Assert.True(Count(s, "GateNotice:大门紧锁") > 0, "walking into the gate said nothing" + Tail(s));
+        s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.4));
+        var gate = s.ScreenshotWindow("gate");
+        Assert.True(ImageCheck.UniqueColors(gate) > 40, "the gate screen shows too few colours");
+        Assert.DoesNotContain(s.Lines, l => l.Contains("LevelManager:本关卡结束", StringComparison.Ordinal));
+        Assert.True(s.CloseAndWait(Patience));
+        Assert.DoesNotContain(s.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 }

@@ -210,15 +210,11 @@ public sealed class Player : Character
         PlayOnce(Enumeration.NonAttackActionNames[EAction.Hit]);
     }
 
-    /// <summary>Plays the death; at its "die" moment the fight learns of it and the player leaves the scene.</summary>
+    /// <summary>Plays the death; at its "die" moment the fight learns of it. The player stays where it fell, seen until the fade.</summary>
     public override void Die()
     {
         completeAction = null;
-        dieAction = () =>
-        {
-            Fight.PlayerDie();
-            base.Die();
-        };
+        dieAction = Fight.PlayerDie;
         PlayOnce(Enumeration.NonAttackActionNames[EAction.Die]);
     }
 

@@ -469,6 +469,7 @@ internal static class ContentValidator
         if (!(b.Scale > 0 && b.Scale <= ContentRules.MaxBackgroundScale)) p.Add("Scale: must be above 0 and at most " + ContentRules.MaxBackgroundScale);
         Finite(b.Y, "Y", p);
         Finite(b.Depth, "Depth", p);
+        if (!float.IsFinite(b.Follow) || b.Follow < 0f || b.Follow >= 1f) p.Add("Follow: must be a number from 0 up to (not including) 1");
         if (!IsColor(b.Color)) p.Add("Color: must be #RRGGBB or #RRGGBBAA");
         if (!IsColor(b.AccentColor)) p.Add("AccentColor: must be #RRGGBB or #RRGGBBAA");
         return p;

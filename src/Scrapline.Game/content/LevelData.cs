@@ -45,6 +45,8 @@ public sealed class BackgroundLayerData
     /// <summary>Depth of the layer: larger is further back.</summary>
     public float Depth;
     public float Scale = 1f;
+    /// <summary>The share of the camera's movement the layer follows: 0 passes with the lane, near 1 stands nearly still on the screen.</summary>
+    public float Follow;
     /// <summary>Main colour, "#RRGGBB" or "#RRGGBBAA".</summary>
     public string Color = "#000000";
     /// <summary>Second colour, same format.</summary>

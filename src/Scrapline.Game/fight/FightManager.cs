@@ -27,6 +27,9 @@ public sealed partial class FightManager : Singleton<FightManager>
     public float actionInternal = 1f;
     public float subActionInternal = 1f;
 
+    /// <summary>How long the fallen player and the defeat banner stay on the lane before the fade to the menu.</summary>
+    public float defeatHoldSeconds = 1.6f;
+
     /// <summary>The mine enemies lay, taken from its pool.</summary>
     public ObjectTemplate? minePrefab;
 
@@ -129,7 +132,7 @@ public sealed partial class FightManager : Singleton<FightManager>
         waitAction = new WaitForSeconds(actionInternal);
         waitSubAction = new WaitForSeconds(subActionInternal);
         waitBack = new WaitForSeconds(backDuration);
-        waitBeforeGameOver = new WaitForSeconds(0.5f);
+        waitBeforeGameOver = new WaitForSeconds(defeatHoldSeconds);
         waitSubActionFinished = new WaitUntil(() => isSubActionFinished);
         waitPlayerAnimInvoke = new WaitUntil(() => isPlayerAnimInvoke);
         waitEnemyAnimInvoke = new WaitUntil(() => isEnemyAnimInvoke);

@@ -17,6 +17,9 @@ public sealed class VictoryBanner : Component
     /// <summary>The plate that pops.</summary>
     public Transform plate = null!;
 
+    /// <summary>When set, the banner tells of this fight's defeat instead: it pops in as the player falls and stays until the fade.</summary>
+    public FightManager? defeatOf;
+
     private Action? show;
     private Action? fadeOut;
 
@@ -26,13 +29,18 @@ public sealed class VictoryBanner : Component
     protected override void OnEnable()
     {
         show ??= Show;
-        GameManager.OnExplore.Add(show);
-        GameManager.OnBossFightEnd.Add(show);
+        if (defeatOf != null) defeatOf.PlayerDied += show;
+        else
+        {
+            GameManager.OnExplore.Add(show);
+            GameManager.OnBossFightEnd.Add(show);
+        }
         group.Alpha = 0f;
     }
 
     protected override void OnDisable()
     {
+        if (defeatOf != null) defeatOf.PlayerDied -= show;
         GameManager.OnExplore.Remove(show!);
         GameManager.OnBossFightEnd.Remove(show!);
         group.DOKill();
@@ -46,7 +54,8 @@ public sealed class VictoryBanner : Component
         group.DOKill();
         plate.DOKill();
         group.Alpha = 0f;
-        group.DOFade(1f, PopSeconds).OnComplete(fadeOut);
+        if (defeatOf != null) group.DOFade(1f, PopSeconds);
+        else group.DOFade(1f, PopSeconds).OnComplete(fadeOut);
         plate.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         plate.DOScale(new Vector3(1f, 1f, 1f), PopSeconds).SetEase(Ease.OutBack);
     }

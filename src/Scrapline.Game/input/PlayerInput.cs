@@ -198,8 +198,8 @@ public sealed class PlayerInput : GameInputActions.IExploreActions, GameInputAct
     }
 
     /// <summary>
-    /// True when the press lands on something that takes it: a screen control with a handler, or a world object with
-    /// one that has not given the press up (a node the player has not reached yet lets it walk the player there).
+    /// True when the press lands on something that takes it: a screen control with a handler, or a world object that
+    /// asks for it (a node the player stands at; one not reached yet lets the press walk the player there).
     /// Such a press never walks, so nothing slides away under the pointer before the release, however long the frame.
     /// </summary>
     private bool PressIsClaimed()
@@ -210,12 +210,14 @@ public sealed class PlayerInput : GameInputActions.IExploreActions, GameInputAct
         var target = pointers.PressTargetAt(pointer.position, out bool onScreenControl);
         if (target == null) return false;
         if (onScreenControl) return true;
+        // In the world only what asks for the press keeps it (a node the player stands at); an enemy's note, say,
+        // opens on its click while the press still walks.
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is IClaimsPress claim && comps[i].IsActiveAndEnabled && !claim.ClaimsPress) return false;
+            if (comps[i] is IClaimsPress claim && comps[i].IsActiveAndEnabled && claim.ClaimsPress) return true;
         }
-        return true;
+        return false;
     }
 
     /// <summary>The current pointer's screen position on the plane the main camera looks at (z = 0 for a camera at z = -d).</summary>
@@ -239,7 +241,7 @@ public sealed class PlayerInput : GameInputActions.IExploreActions, GameInputAct
     }
 }
 
-/// <summary>A world object that may give a press on it up to the walk: while <see cref="ClaimsPress"/> is false a press on it walks the player.</summary>
+/// <summary>A world object that keeps a press on it from walking the player while <see cref="ClaimsPress"/> is true.</summary>
 public interface IClaimsPress
 {
     bool ClaimsPress { get; }

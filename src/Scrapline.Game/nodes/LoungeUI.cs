@@ -61,8 +61,12 @@ public sealed class LoungeUI : Component
         GameManager.OnExplore.Remove(resetData!);
     }
 
+    /// <summary>Shown on the screen while a rest here ends the level.</summary>
+    public GameObject? endsLevelObject;
+
     public void Show()
     {
+        endsLevelObject?.SetActive(RestEndsLevel(LevelManager.HasInstance ? LevelManager.Instance : null));
         if (canvas != null) canvas.Enabled = true;
     }
 
@@ -95,10 +99,21 @@ public sealed class LoungeUI : Component
         }
         noticeObject?.SetActive(true);
         var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
-        int level = levels?.CurrentLevelId ?? 0, fight = levels?.CurrentFightLevelId ?? 0, fights = levels?.FightLevelCount ?? 0;
+        bool ends = RestEndsLevel(levels);
         OnRest.Raise();
-        if (levels != null && ((level != 1 && level != 2) || fight == fights)) levels.LevelEnd();
+        if (ends) levels!.LevelEnd();
     }
+
+    /// <summary>Whether a rest now ends the level: outside levels 1 and 2, or once the level's fights are over.</summary>
+    public static bool RestEndsLevel(LevelManager? levels)
+    {
+        if (levels == null) return false;
+        int level = levels.CurrentLevelId;
+        return (level != 1 && level != 2) || levels.CurrentFightLevelId == levels.FightLevelCount;
+    }
+
+    /// <summary>The text that tells the player that resting here ends the level.</summary>
+    public const string EndsLevelKey = "node.lounge.endsLevel";
 
     /// <summary>After a fight: the rest button can be used again.</summary>
     public void ResetData()

@@ -76,7 +76,7 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
 }
 
 /// <summary>Clicking the workbench node while standing at it enters it.</summary>
-public sealed class StagingMouseEvent : Component, IPointerClickHandler, IClaimsPress
+public sealed class StagingMouseEvent : Component, IPointerDownHandler, IPointerUpHandler, IClaimsPress
 {
     public ExploreNodeTrigger? trigger;
 
@@ -85,9 +85,16 @@ public sealed class StagingMouseEvent : Component, IPointerClickHandler, IClaims
 
     protected override void Awake() => trigger = GetComponent<ExploreNodeTrigger>();
 
-    public void OnPointerClick(PointerEventData eventData) => Enter();
+    public void OnPointerDown(PointerEventData eventData)
+    {
+    }
 
-    /// <summary>Enters the node while the player stands at it (a click, or E or Enter).</summary>
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (NodePress.IsClick(this, eventData)) Enter();
+    }
+
+    /// <summary>Enters the node while the player stands at it (a click, or E or Enter); otherwise nothing happens.</summary>
     public void Enter()
     {
         if (trigger == null || !trigger.IsAchieve) return;
@@ -97,7 +104,7 @@ public sealed class StagingMouseEvent : Component, IPointerClickHandler, IClaims
 }
 
 /// <summary>Clicking the waste station node while standing at it enters it.</summary>
-public sealed class WasteStationMouseEvent : Component, IPointerClickHandler, IClaimsPress
+public sealed class WasteStationMouseEvent : Component, IPointerDownHandler, IPointerUpHandler, IClaimsPress
 {
     public ExploreNodeTrigger? trigger;
 
@@ -106,9 +113,16 @@ public sealed class WasteStationMouseEvent : Component, IPointerClickHandler, IC
 
     protected override void Awake() => trigger = GetComponent<ExploreNodeTrigger>();
 
-    public void OnPointerClick(PointerEventData eventData) => Enter();
+    public void OnPointerDown(PointerEventData eventData)
+    {
+    }
 
-    /// <summary>Enters the node while the player stands at it (a click, or E or Enter).</summary>
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (NodePress.IsClick(this, eventData)) Enter();
+    }
+
+    /// <summary>Enters the node while the player stands at it (a click, or E or Enter); otherwise nothing happens.</summary>
     public void Enter()
     {
         if (trigger == null || !trigger.IsAchieve) return;
@@ -118,7 +132,7 @@ public sealed class WasteStationMouseEvent : Component, IPointerClickHandler, IC
 }
 
 /// <summary>Clicking the lounge node while standing at it enters it.</summary>
-public sealed class LoungeMouseEvent : Component, IPointerClickHandler, IClaimsPress
+public sealed class LoungeMouseEvent : Component, IPointerDownHandler, IPointerUpHandler, IClaimsPress
 {
     public ExploreNodeTrigger? trigger;
 
@@ -127,14 +141,38 @@ public sealed class LoungeMouseEvent : Component, IPointerClickHandler, IClaimsP
 
     protected override void Awake() => trigger = GetComponent<ExploreNodeTrigger>();
 
-    public void OnPointerClick(PointerEventData eventData) => Enter();
+    public void OnPointerDown(PointerEventData eventData)
+    {
+    }
 
-    /// <summary>Enters the node while the player stands at it (a click, or E or Enter).</summary>
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (NodePress.IsClick(this, eventData)) Enter();
+    }
+
+    /// <summary>Enters the node while the player stands at it (a click, or E or Enter); otherwise nothing happens.</summary>
     public void Enter()
     {
         if (trigger == null || !trigger.IsAchieve) return;
         Log.Info("进入休息处");
         NodeManager.OnLoungeEnter.Raise();
+    }
+}
+
+/// <summary>
+/// What counts as a click on a node: a press on it released over it, however long it was held. A node is never
+/// dragged, so a slow press means it as much as a quick one.
+/// </summary>
+public static class NodePress
+{
+    public static bool IsClick(Component node, PointerEventData eventData)
+    {
+        if (eventData.Dragging) return false;
+        for (var t = eventData.PointerCurrentRaycast.GameObject?.Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject == node.GameObject) return true;
+        }
+        return false;
     }
 }
 
@@ -146,12 +184,16 @@ public sealed class Wall : Component, ITriggerEnter2D
         if (other.AttachedRigidbody != null) Log.Info("测试");
     }
 
+    /// <summary>Raised when a walk runs into this wall and is stopped by it.</summary>
+    public event Action? Blocked;
+
     /// <summary>How far a walk from <paramref name="fromX"/> towards <paramref name="toX"/> may go before an active wall of the world stops it.</summary>
     public static float Limit(World world, float fromX, float toX, float halfWidth)
     {
         float limit = toX;
         var walls = active;
         if (walls == null) return limit;
+        Wall? stoppedBy = null;
         for (int i = 0; i < walls.Count; i++)
         {
             var w = walls[i];
@@ -159,9 +201,12 @@ public sealed class Wall : Component, ITriggerEnter2D
             var box = w.GetComponent<BoxCollider2D>();
             float half = box != null ? box.Size.X * 0.5f * MathF.Abs(w.Transform.LossyScale.X) : 0f;
             float x = w.Transform.Position.X;
+            float before = limit;
             if (toX > fromX && x >= fromX) limit = MathF.Min(limit, MathF.Max(fromX, x - half - halfWidth));
             else if (toX < fromX && x <= fromX) limit = MathF.Max(limit, MathF.Min(fromX, x + half + halfWidth));
+            if (limit != before) stoppedBy = w;
         }
+        stoppedBy?.Blocked?.Invoke();
         return limit;
     }
 

@@ -197,9 +197,21 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    /// <summary>Starts the fight once the first enemy has come within the fight distance of the player.</summary>
-    public void StartJudgingFightDistance(Transform playerTransform, Transform firstEnemy) =>
-        StartCoroutine(JudgeFightDistanceCoroutine(playerTransform, firstEnemy));
+    /// <summary>Waits for the player to come within the fight distance of a group's first enemy; a new group's wait replaces the last one's.</summary>
+    public void StartJudgingFightDistance(Transform playerTransform, Transform firstEnemy)
+    {
+        StopCoroutine(judging);
+        judging = StartCoroutine(JudgeFightDistanceCoroutine(playerTransform, firstEnemy));
+    }
+
+    private Routine? judging;
+
+    /// <summary>Stops waiting for the fight distance (the group it waited for is gone).</summary>
+    public void StopJudgingFightDistance()
+    {
+        StopCoroutine(judging);
+        judging = null;
+    }
 
     // Tested from the next frame on, as a wait: a group spawned within the distance opens its fight a frame later,
     // never inside the spawning code, which still has its own work to finish (walls, level events).
@@ -371,12 +383,12 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    /// <summary>The player died: back to the main menu.</summary>
+    /// <summary>The player died: back to the main menu, through the fade (the fall and the defeat banner are seen first).</summary>
     public void GameOver()
     {
         Log.Info("GameManager:结束游戏");
         if (RunSaver.HasInstance) RunSaver.Instance.RunOver(RunResult.Defeat);
-        if (SceneLoader.HasInstance) SceneLoader.Instance.LoadScene(MainMenuScene.Name);
+        if (SceneLoader.HasInstance) SceneLoader.Instance.LoadSceneSync(MainMenuScene.Name);
         else World.Scenes.LoadScene(MainMenuScene.Name);
     }
 }

@@ -18,6 +18,12 @@ public sealed class LevelShortcut : Component
     /// <summary>The level to open, counted from 1; the atlas's last is the boss level.</summary>
     public int level = 1;
 
+    /// <summary>The fight of the level to open at, counted from 1: the fights before it count as won.</summary>
+    public int fight = 1;
+
+    /// <summary>When true the chosen fight is won as well: the level opens on the nodes (and at its end, the gate) that follow it.</summary>
+    public bool won;
+
     /// <summary>The player's health and maximum for the look (0 keeps the authored one), so that a long fight can be watched to its end.</summary>
     public int hp;
 
@@ -50,8 +56,45 @@ public sealed class LevelShortcut : Component
         GameManager.State = GameState.GameStart;
         GameManager.BossState = BossFightState.Previous;
         if (level == levels.LevelCount) GameManager.OnBossLevelStart.Raise();
-        else GameManager.OnLevelStart.Raise();
+        else
+        {
+            GameManager.OnLevelStart.Raise();
+            SkipToFight(levels);
+            if (won)
+            {
+                RemoveGroup(EnemyManager.Instance);
+                GameManager.Instance.StopJudgingFightDistance();
+                GameManager.Instance.FightEnd();
+            }
+        }
         if (nodes && NodeManager.HasInstance) NodeManager.Instance.SpawnAllNodes();
+    }
+
+    private static void RemoveGroup(EnemyManager enemies)
+    {
+        foreach (var enemy in enemies.SurviveList) GameObject.Destroy(enemy);
+        foreach (var shadow in enemies.PredictMap.Values) GameObject.Destroy(shadow);
+        enemies.SurviveList.Clear();
+        enemies.PredictMap.Clear();
+    }
+
+    // The level's first group gives way to the chosen fight's, placed as far ahead; the slots the skipped fights gave come too.
+    private void SkipToFight(LevelManager levels)
+    {
+        if (fight <= 1) return;
+        if (fight > levels.FightLevelCount) throw new ArgumentOutOfRangeException(nameof(fight), fight, "the level's fights are 1 to " + levels.FightLevelCount);
+        var enemies = EnemyManager.Instance;
+        RemoveGroup(enemies);
+        if (ActionCardSet.HasInstance)
+        {
+            for (int f = 2; f <= fight; f++)
+            {
+                if ((levels.currentLevelId == 1 && f == 2) || (levels.currentLevelId == 2 && f == 4)) ActionCardSet.Instance.AddSlot();
+            }
+        }
+        levels.currentFightLevelId = fight;
+        levels.currentFightData = levels.currentData.FightLevels[fight - 1];
+        enemies.SpawnNormalEnemiesToPlayer(levels.currentFightData);
     }
 
     private void GrowFor(int passedLevel)

@@ -9,6 +9,9 @@ public sealed class Background : Component
     public SpriteRenderer? sr;
     public float width;
 
+    /// <summary>The share of the camera's movement its layer follows (authored per layer).</summary>
+    public float follow;
+
     public float Width => width;
 
     protected override void Awake()
@@ -16,35 +19,6 @@ public sealed class Background : Component
         sr ??= GetComponent<SpriteRenderer>();
         if (sr == null) return;
         width = MathF.Abs(sr.Size.X * sr.Transform.LossyScale.X);
-    }
-}
-
-/// <summary>A contact area across the middle of a background copy: a full crossing by the player recycles one copy of its layer.</summary>
-public sealed class BackgroundDetector : Component, ITriggerEnter2D, ITriggerExit2D
-{
-    public EBackgroundType type;
-
-    /// <summary>The side the player entered from (<see cref="EMoveDirection.LEFT"/> or <see cref="EMoveDirection.RIGHT"/>).</summary>
-    public int enterDirection;
-
-    public EBackgroundType Type => type;
-
-    private static Player? PlayerOf(Collider2D other) => other.AttachedRigidbody?.GetComponent<Player>() ?? other.GetComponent<Player>();
-
-    public void OnTriggerEnter2D(Collider2D other)
-    {
-        var player = PlayerOf(other);
-        if (player == null) return;
-        enterDirection = player.Transform.Position.X < Transform.Position.X ? EMoveDirection.LEFT : EMoveDirection.RIGHT;
-    }
-
-    public void OnTriggerExit2D(Collider2D other)
-    {
-        var player = PlayerOf(other);
-        if (player == null || !BackgroundManager.HasInstance) return;
-        float x = player.Transform.Position.X;
-        if (x < Transform.Position.X && enterDirection != EMoveDirection.LEFT) BackgroundManager.Instance.ExtendBack(type);
-        else if (x > Transform.Position.X && enterDirection != EMoveDirection.RIGHT) BackgroundManager.Instance.ExtendFront(type);
     }
 }
 
@@ -86,7 +60,16 @@ public sealed class BackgroundGroup : Component
     }
 }
 
-/// <summary>Keeps each layer's copies in order from left to right and moves the copy left behind to the front.</summary>
+/// <summary>
+/// Keeps each layer's copies in order from left to right, slides every layer after the camera by its own share of the
+/// camera's movement, and moves the copy the view has left behind to the front.
+/// </summary>
+/// <remarks>
+/// A layer that follows the camera by a share f shows 1 − f of the lane's speed on the screen: the sky (near 1)
+/// stands almost still, the junk in front (near 0) passes with the lane. The copies are recycled by where the view
+/// stands on the layer, so they cover the view at every camera position: walking, fight and preview framing and the
+/// scripted moves alike. Placed after everything that moves the camera in a frame (<see cref="ParallaxSystem"/>).
+/// </remarks>
 public sealed class BackgroundManager : Singleton<BackgroundManager>
 {
     public readonly List<Background> backs = new();
@@ -99,9 +82,49 @@ public sealed class BackgroundManager : Singleton<BackgroundManager>
     {
         destroyAll ??= DestroyAllBackgrounds;
         LevelManager.OnLevelEnd.Add(destroyAll);
+        World.GetSystem<ParallaxSystem>().Manager = this;
     }
 
-    protected override void OnDisable() => LevelManager.OnLevelEnd.Remove(destroyAll!);
+    protected override void OnDisable()
+    {
+        LevelManager.OnLevelEnd.Remove(destroyAll!);
+        var system = World.FindSystem<ParallaxSystem>();
+        if (system != null && system.Manager == this) system.Manager = null;
+    }
+
+    /// <summary>Slides each layer after the camera at <paramref name="cameraX"/> and recycles copies until the view's centre stands on the middle copy.</summary>
+    public void Follow(float cameraX)
+    {
+        Follow(backs, cameraX);
+        Follow(middles, cameraX);
+        Follow(fronts, cameraX);
+    }
+
+    private void Follow(List<Background> copies, float cameraX)
+    {
+        if (copies.Count < 3 || copies[1] == null || copies[1].IsDestroyed) return;
+        var group = copies[1].Transform.Parent;
+        if (group == null) return;
+        float follow = copies[1].follow;
+        var g = group.Position;
+        g.X = follow * cameraX;
+        group.Position = g;
+        var type = TypeOf(copies);
+        // Where the view's centre stands among the copies; past the middle copy's edge, the far copy comes round.
+        for (int guard = 0; guard < 64; guard++)
+        {
+            var middle = copies[1];
+            float half = middle.Width * 0.5f;
+            if (half <= 0f) return;
+            float x = middle.Transform.Position.X;
+            if (cameraX > x + half) ExtendFront(type);
+            else if (cameraX < x - half) ExtendBack(type);
+            else return;
+        }
+    }
+
+    private EBackgroundType TypeOf(List<Background> copies) =>
+        ReferenceEquals(copies, backs) ? EBackgroundType.Back : ReferenceEquals(copies, middles) ? EBackgroundType.Middle : EBackgroundType.Front;
 
     private List<Background>? ListOf(EBackgroundType type) => type switch
     {
@@ -154,5 +177,23 @@ public sealed class BackgroundManager : Singleton<BackgroundManager>
             }
             list.Clear();
         }
+    }
+}
+
+/// <summary>Places the background layers once a frame, after routines and tweens have moved the camera and before the frame is drawn.</summary>
+public sealed class ParallaxSystem : WorldSystem
+{
+    /// <summary>The scene's background manager, registered while it is enabled.</summary>
+    public BackgroundManager? Manager { get; set; }
+
+    public override SystemPhase Phase => SystemPhase.Animation;
+
+    protected override void Tick(float delta)
+    {
+        var manager = Manager;
+        if (manager == null || manager.IsDestroyed || !manager.IsActiveAndEnabled) return;
+        var camera = Camera.MainOf(World);
+        if (camera == null) return;
+        manager.Follow(camera.Transform.Position.X);
     }
 }

@@ -64,15 +64,7 @@ public static class BackgroundArt
         }
         var bg = o.AddComponent<Background>();
         bg.sr = sr;
-
-        // The detector stands a quarter width right of the copy's middle: the player starts each level at the middle
-        // of the centre copy, outside every detector, and a copy is recycled while two others still fill the view.
-        var detectorObject = new GameObject(o.World, "Detector", o.Transform);
-        detectorObject.Transform.LocalPosition = new Vector3(data.Width / 4f / MathF.Max(data.Scale, 1e-3f), p.Local(3f), 0f);
-        var area = detectorObject.AddComponent<BoxCollider2D>();
-        area.IsTrigger = true;
-        area.Size = new Vector2(0.2f, 40f);
-        detectorObject.AddComponent<BackgroundDetector>().type = data.Type;
+        bg.follow = data.Follow;
 
         switch (data.Motif)
         {
@@ -259,8 +251,11 @@ public static class BackgroundArt
         {
             float x = p.InnerX(3f);
             float d = p.Range(0.9f, 1.3f);
-            var tire = p.Circle(x, HeightAt(near, x) - d * 0.1f, d, p.Mix(p.Main, Shapes.Ink, 0.4f), border: 0.09f);
-            tire.BorderColor = p.Mix(p.Main, p.Accent, 0.5f);
+            // Tyres lie half sunk in the heap, filled and hubbed, so that they never read as rings floating in the sky
+            // (or around the robot's head as it walks past).
+            float y = HeightAt(near, x) - d * 0.4f;
+            p.Circle(x, y, d, p.Mix(p.Main, Shapes.Ink, 0.45f));
+            p.Circle(x, y, d * 0.42f, p.Mix(p.Main, p.Accent, 0.25f));
         }
         for (int i = 0; i < 6; i++)
         {

@@ -21,6 +21,12 @@ public sealed class CameraController : Singleton<CameraController>
     public PlayerInput? input;
 
     private float originY;
+
+    /// <summary>The frame length at which the fight framing closes <c>speed</c> × the fixed step of the gap in one frame.</summary>
+    public const float ReferenceFrame = 1f / 60f;
+
+    /// <summary>What the camera is doing: "explore", "fight", "preview", "adjust" or "ending".</summary>
+    public string Mode { get; private set; } = "explore";
     private Action? followPlayer;
     private Action? followReal;
     private Action? followFake;
@@ -75,6 +81,7 @@ public sealed class CameraController : Singleton<CameraController>
     public void FollowPlayerImmediately()
     {
         StopAllCoroutines();
+        Mode = "explore";
         SetX(PlayerX + exploreOffset);
         StartCoroutine(FollowPlayerCoroutine());
     }
@@ -91,6 +98,7 @@ public sealed class CameraController : Singleton<CameraController>
     public void FollowReal()
     {
         StopAllCoroutines();
+        Mode = "fight";
         StartCoroutine(FollowRealCoroutine());
     }
 
@@ -103,18 +111,30 @@ public sealed class CameraController : Singleton<CameraController>
             if (!betweenForms)
             {
                 float target = (EnemyManager.Instance.GetLastSurviveEnemyPosition().X + PlayerX) / 2f;
-                float t = Math.Clamp(Clock.FixedStep * speed, 0f, 1f);
                 float x = Transform.Position.X;
-                SetX(x + (target - x) * t);
+                SetX(x + (target - x) * ClosingShare(Clock.FixedStep * speed, World.Clock.DeltaTime));
             }
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// The share of the gap the fight framing closes in a frame of <paramref name="frameSeconds"/>: <paramref name="perReferenceFrame"/>
+    /// (clamped to 0 … 1) at the reference frame, and whatever makes the same decay over the same time at any other
+    /// frame length, so the framing does not depend on the frame rate.
+    /// </summary>
+    public static float ClosingShare(float perReferenceFrame, float frameSeconds)
+    {
+        float share = Math.Clamp(perReferenceFrame, 0f, 1f);
+        if (share >= 1f || share <= 0f || frameSeconds <= 0f) return frameSeconds <= 0f ? 0f : share;
+        return 1f - MathF.Pow(1f - share, frameSeconds / ReferenceFrame);
     }
 
     /// <summary>Frames the preview: the midpoint of the player's double and the farthest survivor's double, snapped every frame.</summary>
     public void FollowFake()
     {
         StopAllCoroutines();
+        Mode = "preview";
         StartCoroutine(FollowFakeCoroutine());
     }
 
@@ -137,6 +157,7 @@ public sealed class CameraController : Singleton<CameraController>
     public void Adjust()
     {
         StopAllCoroutines();
+        Mode = "adjust";
         Transform.DOMoveX(PlayerX + exploreOffset, 0.5f).OnComplete(() =>
         {
             if (FightManager.HasInstance) FightManager.Instance.CameraAdjustFinished();
@@ -147,6 +168,7 @@ public sealed class CameraController : Singleton<CameraController>
     public void AdjustToCenter()
     {
         StopAllCoroutines();
+        Mode = "ending";
         Transform.DOMoveX(PlayerX, 1f).OnComplete(() =>
         {
             if (GameManager.HasInstance) GameManager.Instance.IsCameraAdjustFinished = true;

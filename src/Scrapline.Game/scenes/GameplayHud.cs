@@ -47,6 +47,36 @@ public static class GameplayHud
         return banner;
     }
 
+    /// <summary>The banner of a lost fight: red, over the lane, up from the player's fall until the fade.</summary>
+    public static VictoryBanner DefeatBanner(World world, FightManager fight)
+    {
+        var root = new GameObject(world, "Defeat Banner");
+        root.SetActive(false);
+        root.AddComponent<Canvas>().SortOrder = 11;
+        var group = root.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var plate = Box(root, "Plate", new Vector2(0f, 230f), new Vector2(720f, 150f));
+        Panel(plate.GameObject, new Color(0.10f, 0.05f, 0.06f, 0.9f), 36f, GameplayWorld.AttackColor, 6f);
+        Label(plate.GameObject, "Title", Vector2.Zero, new Vector2(700f, 130f), "", 84f, GameplayWorld.AttackColor).Localize("hud.defeat");
+        var banner = root.AddComponent(new VictoryBanner { group = group, plate = plate.Transform, defeatOf = fight });
+        root.SetActive(true);
+        return banner;
+    }
+
+    /// <summary>The walkway's notice, on its own canvas above the lane and below the node screens.</summary>
+    public static NoticeBanner Notice(World world)
+    {
+        var root = new GameObject(world, "Notice Banner");
+        root.AddComponent<Canvas>().SortOrder = 11;
+        var group = root.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var plate = Box(root, "Plate", new Vector2(0f, 300f), new Vector2(900f, 190f));
+        Panel(plate.GameObject, new Color(0.07f, 0.08f, 0.12f, 0.9f), 30f, GameplayWorld.LoungeColor, 5f);
+        var title = Label(plate.GameObject, "Title", new Vector2(0f, 40f), new Vector2(860f, 80f), "", 60f, ButtonStart);
+        var line = Label(plate.GameObject, "Line", new Vector2(0f, -42f), new Vector2(860f, 64f), "", 42f, CardLook.Paper);
+        return root.AddComponent(new NoticeBanner { group = group, plate = plate.Transform, title = title, line = line });
+    }
+
     public static HudObjects Build(World world, PlayerInput input, PredictionView preview)
     {
         var h = new HudObjects();
@@ -181,6 +211,11 @@ public static class GameplayHud
         bar.Type = ImageType.Filled;
         var ui = panel.GameObject.AddComponent<PlayerUI>();
         ui.hpBar = bar;
+        ui.heart = heart;
+        ui.barColor = CardLook.Blade;
+        ui.warnColor = new Color(1f, 0.42f, 0.18f);
+
+
         ui.hpText = Label(panel.GameObject, "Hp", new Vector2(-20f, 18f), new Vector2(140f, 56f), "0", 52f, CardLook.Paper, TextAlignment.MiddleRight);
         Label(panel.GameObject, "Slash", new Vector2(66f, 14f), new Vector2(30f, 50f), "/", 40f, new Color(0.6f, 0.62f, 0.7f));
         ui.maxHpText = Label(panel.GameObject, "Max Hp", new Vector2(150f, 14f), new Vector2(140f, 50f), "0", 40f, new Color(0.75f, 0.78f, 0.86f), TextAlignment.MiddleLeft);

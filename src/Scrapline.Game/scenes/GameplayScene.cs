@@ -42,6 +42,8 @@ public static class GameplayScene
         public RunSaver Saver = null!;
         public RunStats Stats = null!;
         public PausePanel Pause = null!;
+        public NoticeBanner Notice = null!;
+        public VictoryBanner Defeat = null!;
 
         /// <summary>The scene's sound player, when built with sounds.</summary>
         public AudioManager? Audio;
@@ -132,7 +134,9 @@ public static class GameplayScene
             o.Levels.paddingToLeftWall = 10f;
             o.Levels.paddingToRightWall = 48f;
             o.Levels.leftWall = GameplayWorld.Wall(world, "Left Wall");
-            o.Levels.rightWall = GameplayWorld.Wall(world, "Right Wall");
+            o.Levels.rightWall = GameplayWorld.Gate(world, "Right Wall");
+            o.Notice = GameplayHud.Notice(world);
+            o.Levels.rightWall.GetComponent<GateNotice>()!.banner = o.Notice;
             if (!raiseGameStart && content.LevelAtlas.Count > 0 && content.LevelAtlas[0].FightLevels.Count > 0)
             {
                 // A scene that opens its fight itself stands at the first fight of the first level.
@@ -180,6 +184,7 @@ public static class GameplayScene
             o.Player.UI = hud.PlayerUI;
             o.Banner = GameplayHud.Banner(world);
             o.Keys = new GameObject(world, "Key Controls").AddComponent(new KeyControls { input = o.Input, startButton = hud.Fight.startButton });
+            o.Defeat = GameplayHud.DefeatBanner(world, o.Fight);
             GameplayWorld.Ground(world);
 
             o.Game = new GameObject(world, "GameManager").AddComponent<GameManager>();

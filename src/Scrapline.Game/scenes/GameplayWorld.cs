@@ -101,6 +101,43 @@ public static class GameplayWorld
         return obj;
     }
 
+    /// <summary>
+    /// The wall at the end of a level's walkway, drawn as a locked gate across the road: posts, bars, hazard stripes
+    /// and a padlock, its face where the walk stops. Walking into it tells the player where the way on is.
+    /// </summary>
+    public static GameObject Gate(World world, string name)
+    {
+        var obj = Wall(world, name);
+        var steel = new Color(0.27f, 0.28f, 0.33f);
+        var dark = new Color(0.16f, 0.17f, 0.21f);
+        var amber = StagingColor;
+        var red = AttackColor;
+        var art = new GameObject(world, "Gate", obj.Transform);
+        art.Transform.LocalPosition = new Vector3(0.75f, 0f, 0.4f);
+        Shapes.Add(art, "Post Near", ShapeKind.RoundedRect, new Vector2(-1f, 2.9f), new Vector2(0.55f, 5.8f), steel, order: 1, corner: 0.12f, border: 0.07f);
+        Shapes.Add(art, "Post Far", ShapeKind.RoundedRect, new Vector2(1.6f, 2.9f), new Vector2(0.55f, 5.8f), steel, order: 1, corner: 0.12f, border: 0.07f);
+        for (int i = 0; i < 4; i++)
+            Shapes.Add(art, "Bar", ShapeKind.Rect, new Vector2(-0.45f + i * 0.63f, 2.6f), new Vector2(0.16f, 4.6f), dark, order: 0, border: 0.04f);
+        Shapes.Add(art, "Rail Top", ShapeKind.Rect, new Vector2(0.3f, 4.7f), new Vector2(2.7f, 0.3f), steel, order: 2, border: 0.05f);
+        Shapes.Add(art, "Rail Low", ShapeKind.Rect, new Vector2(0.3f, 0.7f), new Vector2(2.7f, 0.3f), steel, order: 2, border: 0.05f);
+        // The hazard band across the middle, amber and ink stripes.
+        Shapes.Add(art, "Band", ShapeKind.Rect, new Vector2(0.3f, 2.6f), new Vector2(2.7f, 0.55f), amber, order: 2, border: 0.05f);
+        for (int i = 0; i < 5; i++)
+        {
+            float x = -0.85f + i * 0.55f;
+            Shapes.Polygon(art, "Stripe", Shapes.Ink, 0, 3, 0f,
+                new Vector2(x, 2.33f), new Vector2(x + 0.22f, 2.33f), new Vector2(x + 0.44f, 2.87f), new Vector2(x + 0.22f, 2.87f));
+        }
+        // The padlock on the band and the warning lamp on the near post.
+        Shapes.Add(art, "Shackle", ShapeKind.RoundedRect, new Vector2(0.3f, 2.2f), new Vector2(0.44f, 0.5f), dark, order: 4, corner: 0.2f, border: 0.06f);
+        Shapes.Add(art, "Lock", ShapeKind.RoundedRect, new Vector2(0.3f, 1.85f), new Vector2(0.7f, 0.55f), amber, order: 5, corner: 0.1f, border: 0.06f);
+        Shapes.Add(art, "Keyhole", ShapeKind.Circle, new Vector2(0.3f, 1.87f), new Vector2(0.14f, 0.14f), Shapes.Ink, order: 6);
+        Shapes.Add(art, "Lamp Glow", ShapeKind.Circle, new Vector2(-1f, 6.1f), new Vector2(0.9f, 0.9f), red.WithAlpha(0.3f), order: 1);
+        Shapes.Add(art, "Lamp", ShapeKind.Circle, new Vector2(-1f, 6.1f), new Vector2(0.42f, 0.42f), red, order: 2, border: 0.05f);
+        obj.AddComponent<GateNotice>();
+        return obj;
+    }
+
     /// <summary>The walkway's floor, wide enough for the whole run.</summary>
     public static void Ground(World world)
     {
@@ -133,8 +170,14 @@ public static class GameplayWorld
     public static readonly ObjectTemplate WasteStationNode = new("Waste Station", o => Node(o, "node.wasteStation", WasteStationColor, NodeShape.Bin)
         .AddComponent<WasteStationMouseEvent>());
 
-    public static readonly ObjectTemplate LoungeNode = new("Lounge", o => Node(o, "node.lounge", LoungeColor, NodeShape.Tent)
-        .AddComponent<LoungeMouseEvent>());
+    public static readonly ObjectTemplate LoungeNode = new("Lounge", o =>
+    {
+        Node(o, "node.lounge", LoungeColor, NodeShape.Tent).AddComponent<LoungeMouseEvent>();
+        var sign = WorldLabel(o, "Ends Level", new Vector3(0f, 2.9f, -0.1f), "", 50f, StagingColor, 6f);
+        sign.GetComponentInChildren<Text>()!.Localize(LoungeUI.EndsLevelKey);
+        sign.SetActive(false);
+        o.AddComponent<LoungeSign>().sign = sign;
+    });
 
     private enum NodeShape
     {

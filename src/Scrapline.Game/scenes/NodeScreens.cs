@@ -100,6 +100,9 @@ public static partial class NodeScreens
         o.Lounge = canvas;
         o.LoungeScreen = canvas.GameObject.AddComponent<LoungeUI>();
         o.LoungeScreen.noticeObject = notice.GameObject;
+        var ends = ScreenKit.Label(t, "Ends Level", new Vector2(0f, 200f), new Vector2(900f, 56f), "", 38f, ScreenKit.Amber).Localize(LoungeUI.EndsLevelKey);
+        ends.GameObject.SetActive(false);
+        o.LoungeScreen.endsLevelObject = ends.GameObject;
     }
 
     private static void BedIcon(Transform icon)

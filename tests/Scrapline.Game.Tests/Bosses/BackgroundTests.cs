@@ -53,31 +53,58 @@ public class BackgroundTests
         }
     }
 
-    /// <summary>Walks (as x positions in turn) → the back layer's copies afterwards, left to right; each copy's detector stands 15 right of its middle.</summary>
-    public static TheoryData<float[], float[]> Crossings() => new()
+    /// <summary>
+    /// Camera x positions in turn → the front layer's copies afterwards (their places on the layer, left to right). The
+    /// front layer follows the camera by 0.15, so the view's centre stands at 0.85 × the camera's x on it; the far copy
+    /// comes round once the centre passes the middle copy's edge, 30 from its middle.
+    /// </summary>
+    public static TheoryData<float[], float[]> ViewMoves() => new()
     {
-        // Across the centre copy's detector to the right: the left copy goes one width past the right one.
-        { new[] { 19f }, new[] { 0f, 60f, 120f } },
+        // Still inside the centre copy: nothing changes.
+        { new[] { 30f }, new[] { -60f, 0f, 60f } },
+        // Past its right edge: the left copy goes one width past the right one.
+        { new[] { 40f }, new[] { 0f, 60f, 120f } },
         // And back again: it returns.
-        { new[] { 19f, 11f }, new[] { -60f, 0f, 60f } },
-        // Into the detector and back out on the same side: nothing changes.
-        { new[] { 14.8f, 11f }, new[] { -60f, 0f, 60f } },
-        // Two copies' worth to the right.
-        { new[] { 79f }, new[] { 60f, 120f, 180f } },
-        // Left across the left copy's detector, then the next one.
-        { new[] { -50f }, new[] { -120f, -60f, 0f } },
-        { new[] { -50f, -110f }, new[] { -180f, -120f, -60f } },
+        { new[] { 40f, 30f }, new[] { -60f, 0f, 60f } },
+        // Up to the edge and back: nothing changes.
+        { new[] { 35f, 0f }, new[] { -60f, 0f, 60f } },
+        // Two copies' worth to the right, to the left, and a far jump (a level's start) in one frame.
+        { new[] { 120f }, new[] { 60f, 120f, 180f } },
+        { new[] { -40f }, new[] { -120f, -60f, 0f } },
+        { new[] { -40f, -120f }, new[] { -180f, -120f, -60f } },
+        { new[] { 1000f }, new[] { 780f, 840f, 900f } },
     };
 
     [Theory]
-    [MemberData(nameof(Crossings))]
-    public void CrossingACopysDetectorMovesTheCopyLeftBehindToTheFront(float[] walk, float[] expected)
+    [MemberData(nameof(ViewMoves))]
+    public void TheViewPassingTheMiddleCopysEdgeBringsTheFarCopyRound(float[] cameraXs, float[] expected)
     {
         using var w = new Walkway(1);
-        foreach (float x in walk) w.WalkTo(x);
-        Assert.Equal(expected, w.Xs(EBackgroundType.Back));
-        // Every layer recycles alike.
-        Assert.Equal(expected, w.Xs(EBackgroundType.Front));
+        var camera = Camera.MainOf(w.F.World)!.Transform;
+        foreach (float x in cameraXs)
+        {
+            camera.Position = camera.Position with { X = x };
+            w.Manager.Follow(x);
+        }
+        var front = w.Manager.CopiesOf(EBackgroundType.Front);
+        Assert.Equal(expected, front.Select(b => b.Transform.LocalPosition.X).ToArray());
+        // The layer itself stands at its share of the camera's x, so its copies in the world are shifted by that.
+        float last = cameraXs[^1];
+        Assert.Equal(0.15f * last, front[1].Transform.Parent!.Position.X, 3);
+        // The sky follows almost all the way (0.94): only the far jump takes its view past a copy's edge.
+        var sky = w.Manager.CopiesOf(EBackgroundType.Back).Select(b => b.Transform.LocalPosition.X).ToArray();
+        Assert.Equal(last > 500f ? new[] { 0f, 60f, 120f } : new[] { -60f, 0f, 60f }, sky);
+    }
+
+    [Fact]
+    public void TheLayersSlideAfterTheCameraEachByItsOwnShare()
+    {
+        using var w = new Walkway(1);
+        var camera = Camera.MainOf(w.F.World)!.Transform;
+        camera.Position = camera.Position with { X = 20f };
+        w.F.Host.Step();
+        float Shift(EBackgroundType t) => w.Manager.CopiesOf(t)[1].Transform.Parent!.Position.X;
+        Assert.Equal(new[] { 0.94f * 20f, 0.6f * 20f, 0.15f * 20f }, new[] { Shift(EBackgroundType.Back), Shift(EBackgroundType.Middle), Shift(EBackgroundType.Front) }.Select(x => MathF.Round(x, 3)).ToArray());
     }
 
     [Fact]

@@ -114,7 +114,7 @@ public class HudAndNodeTests
         nodes.SpawnAllNodes();
         var staging = nodes.Staging!;
         var click = staging.GetComponent<StagingMouseEvent>()!;
-        click.OnPointerClick(null!);
+        click.Enter();
         Assert.Equal(0, entered);
         foreach (var node in new[] { staging, nodes.WasteStation!, staging })
         {
@@ -124,7 +124,7 @@ public class HudAndNodeTests
             Assert.True(node.GetComponent<HighlightEffect>()!.On);
         }
         Assert.Equal(1, tutorials);
-        click.OnPointerClick(null!);
+        click.Enter();
         Assert.Equal(1, entered);
         Assert.Equal(1, f.LogCount("进入工作台"));
         f.Player.Transform.Position = staging.Transform.Position + new Vector3(-8f, -1.5f, 0f);

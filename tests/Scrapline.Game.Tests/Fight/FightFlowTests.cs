@@ -107,11 +107,68 @@ public class FightFlowTests
         f.Start(3, Hitter(5));
         f.Round();
         Assert.True(f.Fight.IsPlayerDie);
-        Assert.False(f.Player.GameObject.ActiveSelf);
+        // The fallen player stays on the lane under the defeat banner until the menu comes.
+        Assert.True(f.Player.GameObject.ActiveSelf);
+        f.Host.Step(20);
+        Assert.True(f.O.Defeat.IsShowing);
+        Assert.NotEqual("MainMenu", f.World.Scenes.ActiveScene.Name);
         f.Host.Until(() => f.World.Scenes.ActiveScene.Name == "MainMenu", 5f, "main menu");
         Assert.Equal(1, fightEnds);
         Assert.Equal(1, f.LogCount("FightManager:战斗结束，玩家死亡"));
         Assert.Equal(1, f.LogCount("GameManager:结束游戏"));
+    }
+
+    [Fact]
+    public void WithTheSceneLoaderTheDeathFadesToTheMenuAfterTheFallAndTheBanner()
+    {
+        using var f = new FightFixture();
+        var root = new GameObject(f.World, "SceneLoader");
+        root.AddComponent(new Scrapline.Engine.UI.Canvas { SortOrder = 1000 });
+        var black = new GameObject(f.World, "Black", root.Transform).AddComponent(new Scrapline.Engine.UI.Image { Color = Color.Black });
+        var loader = root.AddComponent(new SceneLoader { black = black });
+        f.Player.hp = 3;
+        f.Start(3, Hitter(5));
+        f.Round();
+        Assert.True(f.Fight.IsPlayerDie);
+        double fell = f.Host.Time;
+        f.Host.Until(() => loader.CurrentLoad != null, 5f, "the faded load");
+        Assert.Equal("MainMenu", loader.CurrentLoad!.SceneName);
+        // The fall and the banner had their moment before the fade began.
+        Assert.True(f.Host.Time - fell >= f.Fight.defeatHoldSeconds - 0.05, "the fade began " + (f.Host.Time - fell) + " s after the fall");
+        Assert.True(f.O.Defeat.IsShowing);
+        Assert.NotEqual("MainMenu", f.World.Scenes.ActiveScene.Name);
+        f.Host.Until(() => f.World.Scenes.ActiveScene.Name == "MainMenu", 8f, "main menu");
+    }
+
+    public static TheoryData<int, int, bool> HitPoints() => new()
+    {
+        // Hit points, maximum → the bar warns (below a third).
+        { 20, 20, false },
+        { 7, 20, false },
+        { 6, 20, true },
+        { 1, 20, true },
+        { 10, 30, false },
+        { 9, 30, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HitPoints))]
+    public void BelowAThirdOfTheHitPointsTheBarWarnsAndTheHeartBeats(int hp, int max, bool warns)
+    {
+        using var f = new FightFixture();
+        var ui = f.O.Hud.PlayerUI;
+        ui.Initialize(max, max);
+        f.Host.Step();
+        ui.UpdateHpText(hp);
+        f.Host.StepSeconds(0.2f);
+        Assert.Equal(warns, ui.IsWarning);
+        Assert.Equal(warns ? ui.warnColor.WithAlpha(ui.hpBar!.Color.A) : ui.barColor, ui.hpBar!.Color);
+        Assert.Equal(warns, ui.heart!.Transform.LocalScale.X > 1.01f);
+        // Healed back above the line, the warning stops.
+        ui.UpdateHpText(max);
+        f.Host.Step();
+        Assert.False(ui.IsWarning);
+        Assert.Equal(1f, ui.heart.Transform.LocalScale.X);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public class NodeClickTests
         var d = new TheoryData<float, float>();
         foreach (float scale in new[] { 1f, 4f, 8f })
         {
-            foreach (float press in new[] { 0.016f, 0.05f, 0.2f, 0.5f }) d.Add(scale, press);
+            foreach (float press in new[] { 0.016f, 0.05f, 0.2f, 0.5f, 0.9f }) d.Add(scale, press);
         }
         return d;
     }
@@ -121,5 +121,65 @@ public class NodeClickTests
         f.Input.SetMouseButton(false);
         f.Host.Step();
         Assert.False(f.O.Nodes.Lounge.Enabled, "the far lounge opened");
+    }
+}
+
+/// <summary>The end of a level's walkway: the gate, the lounge that ends the level, and what touching the gate says.</summary>
+public class LevelGateTests
+{
+    [Fact]
+    public void WalkingIntoTheGateAfterTheLastFightTellsThePlayerToRestAtTheLounge()
+    {
+        using var f = new NodeFixture();
+        var levels = f.O.Levels;
+        levels.currentFightLevelId = levels.fightLevelCount;
+        levels.LoadNodeAndEnemies();
+        f.O.Camera.FollowPlayerImmediately();
+        f.O.Input.EnableExplore();
+        var gate = levels.rightWall!;
+        Assert.True(gate.ActiveInHierarchy);
+        var drawn = new List<SpriteRenderer>();
+        gate.GetComponentsInChildren(drawn);
+        Assert.True(drawn.Count > 5, "the gate is not drawn");
+        var sign = f.O.NodeManager.Lounge!.GetComponent<LoungeSign>()!.sign!;
+        Assert.True(sign.ActiveInHierarchy, "the lounge at the level's end does not say that resting there ends the level");
+
+        // Held on the right, high over the walkway, past every node to the gate.
+        f.Input.MoveMouse(new Vector2(1800f, 120f));
+        for (int i = 0; i < 40 && !f.O.Notice.IsShowing; i++)
+        {
+            foreach (var page in f.World.FindObjectsOfType<QAObj>()) page.CancelQa();
+            f.O.Input.EnableExplore();
+            f.Input.SetMouseButton(true);
+            f.Host.StepSeconds(0.5f);
+        }
+        f.Input.SetMouseButton(false);
+        f.Host.Step();
+        Assert.True(f.O.Notice.IsShowing, "walking into the gate said nothing");
+        Assert.Equal("大门紧锁", f.O.Notice.title.Content);
+        Assert.Contains("休息后前往下一关", f.O.Notice.line.Content, StringComparison.Ordinal);
+        Assert.True(f.O.Player.Transform.Position.X < gate.Transform.Position.X - 0.9f, "the player walked through the gate");
+
+        // The lounge screen says it too.
+        NodeManager.OnLoungeEnter.Raise();
+        f.Host.Step();
+        Assert.True(f.O.Nodes.LoungeScreen.endsLevelObject!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AMidLevelLoungeMakesNoSuchPromiseAndNoGateStandsBeforeTheNextFight()
+    {
+        using var f = new NodeFixture();
+        var levels = f.O.Levels;
+        Assert.Equal((1, 1), (levels.CurrentLevelId, levels.CurrentFightLevelId));
+        levels.LoadNodeAndEnemies();
+        f.Host.Step();
+        var lounge = f.O.NodeManager.Lounge!;
+        Assert.True(lounge.ActiveInHierarchy);
+        Assert.False(lounge.GetComponent<LoungeSign>()!.sign!.ActiveInHierarchy);
+        Assert.False(levels.rightWall!.ActiveInHierarchy);
+        NodeManager.OnLoungeEnter.Raise();
+        f.Host.Step();
+        Assert.False(f.O.Nodes.LoungeScreen.endsLevelObject!.ActiveInHierarchy);
     }
 }

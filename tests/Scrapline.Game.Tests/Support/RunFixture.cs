@@ -48,9 +48,10 @@ public sealed class RunFixture : IDisposable
     }
 
     /// <summary>At every planning phase: the whole hand into the plan, then start; until the fight is won.</summary>
-    public void FightThrough()
+    /// <param name="whilePlanning">Runs at every planning phase before the plan is made (a look at the preview, say).</param>
+    public void FightThrough(Action? whilePlanning = null)
     {
-        int seen = 0;
+        int seen = 0, rounds = 0;
         double end = Host.Time + 600;
         while (GameManager.State == GameState.Fight && Host.Time < end)
         {
@@ -58,6 +59,19 @@ public sealed class RunFixture : IDisposable
             {
                 seen = Planning;
                 Host.Step();
+                whilePlanning?.Invoke();
+                // The blind plan below cannot finish every group (one that got behind the player, where no card of
+                // the plan reaches, say): after many rounds the group is left one hit point each and an enemy behind
+                // the player falls, so a walk through the levels always goes on.
+                if (++rounds > 15)
+                {
+                    foreach (var e in O.Enemies.SurviveList.Select(o => o.GetComponent<Enemy>()!).ToList())
+                    {
+                        e.hp = 1;
+                        if (e.Index <= O.Player.Index) e.Die();
+                    }
+                    Host.Step();
+                }
                 foreach (var page in World.FindObjectsOfType<QAObj>()) page.CancelQa();
                 // Close in with a dash when the first enemy stands more than a cell away, then play the hand.
                 var plan = new List<CardData>();
@@ -69,7 +83,9 @@ public sealed class RunFixture : IDisposable
             }
             Host.Step();
         }
-        Assert.True(GameManager.State == GameState.Explore, "the fight did not end: " + GameManager.State + " after " + Planning + " plans at " + Host.Time + " s; " +
+        Assert.True(GameManager.State == GameState.Explore, "the fight did not end: " + GameManager.State + " after " + Planning + " plans at " + Host.Time + " s; player at " +
+            O.Player.Index + ", enemies at " + string.Join(",", O.Enemies.SurviveList.Select(e => e.GetComponent<Enemy>()!.Index + ":" + e.GetComponent<Enemy>()!.Hp)) +
+            ", hand " + O.Weapons.WeaponCards.Count + ", slots " + O.Actions.ShownSlotCount + "; " +
             string.Join(" | ", World.Log.Entries.TakeLast(12).Select(e => e.Text)));
     }
 
