@@ -39,7 +39,8 @@ public class NodeWindowTests
     private static readonly (int X, int Y) TutorialSkip = At(840f, 518f);
     private static readonly (int X, int Y) Dash = At(225f, 166f);
     private static readonly (int X, int Y) Start = At(1730f, 122f);
-    private static readonly (int X, int Y) JustRightOfThePlayer = At(705f, 666f);
+    // Half a unit right of the player, at a node's height: over a node there only once the player stands at it.
+    private static readonly (int X, int Y) JustRightOfThePlayer = At(630f, 666f);
     private static readonly (int X, int Y) OverTheRoad = At(705f, 960f);
     private static readonly (int X, int Y) LevelUp = At(960f, 230f);
     private static readonly (int X, int Y) LeftChoice = At(730f, 560f);
@@ -189,11 +190,13 @@ public class NodeWindowTests
     {
         int before = Count(s, line);
         var seen = NodeScreens.Select(n => Count(s, n.Line)).ToArray();
-        for (int i = 0; i < 160 && Count(s, line) == before; i++)
+        for (int i = 0; i < 240 && Count(s, line) == before; i++)
         {
             if (i % 12 == 11) Click(s, TutorialSkip);
+            // Each press walks the player about half a unit unless it lands on the node the player stands at, so one
+            // of every few lands there while the player stands in the node's area (about two units wide).
             var at = i % 2 == 0 ? OverTheRoad : JustRightOfThePlayer;
-            s.Click(at.X, at.Y, 0.1);
+            s.Click(at.X, at.Y, 0.05);
             for (int n = 0; n < NodeScreens.Length; n++)
             {
                 // The node the player still stands at opened again: leave it by its own exit.
