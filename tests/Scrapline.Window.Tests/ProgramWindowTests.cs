@@ -53,11 +53,12 @@ public class ProgramWindowTests
 
         // The chat: both portraits and the cream bubbles of the hero, the last bubble the old machine's.
         // The frame that shows the last line may reach the screen a little after the line is logged.
-        var chat = ShotShowing(s, "chat", png => IsNear(Pixel(png, 1670, 712), (169, 84, 46)));
-        Near(Pixel(chat, 250, 712), (233, 223, 199), "hero's portrait");
-        Near(Pixel(chat, 1670, 712), (169, 84, 46), "old machine's portrait");
+        // The portraits stand level with the middle of the conversation, the bubbles in a column between them.
+        var chat = ShotShowing(s, "chat", png => IsNear(Pixel(png, 1670, 552), (169, 84, 46)));
+        Near(Pixel(chat, 250, 552), (233, 223, 199), "hero's portrait");
+        Near(Pixel(chat, 1670, 552), (169, 84, 46), "old machine's portrait");
         Near(Pixel(chat, 1300, 935), (233, 223, 199), "first bubble");
-        Near(Pixel(chat, 455, 248), (233, 169, 107), "last bubble");
+        Near(Pixel(chat, 455, 288), (233, 169, 107), "last bubble");
 
         s.Click(640, 420);
         Assert.NotNull(s.WaitForLine("SceneLoader:进入场景 Gameplay", Patience));

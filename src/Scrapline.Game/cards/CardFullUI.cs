@@ -57,6 +57,9 @@ public sealed class CardFullUI : Component, IUI
         return 22f;
     }
 
+    // The names turned letter by letter, made once each.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Turned = new(StringComparer.Ordinal);
+
     private static bool IsWide(string s)
     {
         foreach (char c in s)
@@ -176,7 +179,7 @@ public sealed class CardFullUI : Component, IUI
         {
             // Chinese names stand letter by letter down the band; a Latin name runs along it as one turned line.
             string shown = strings.Name(data);
-            cardName.Content = IsWide(shown) ? "<rotate=90>" + shown : shown;
+            cardName.Content = IsWide(shown) ? Turned.GetOrAdd(shown, static n => "<rotate=90>" + n) : shown;
             cardName.FontSize = NameSize(cardName.Content, cardName.RectTransform.SizeDelta.X);
         }
         if (description != null)

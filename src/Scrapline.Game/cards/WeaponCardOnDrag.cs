@@ -19,6 +19,11 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
     /// <summary>True while the card flies from the deck to its place in a new hand: it takes clicks and drags, but no hover.</summary>
     public bool IsDealt;
 
+    private Action? landed;
+
+    /// <summary>Ends a deal's flight: the card takes hovers again. Made once per card, so a deal makes no garbage for it.</summary>
+    public Action Landed => landed ??= () => IsDealt = false;
+
     /// <summary>Game-clock time of the last press.</summary>
     public double time = double.NegativeInfinity;
 

@@ -120,14 +120,7 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
             var drag = card.GetComponent<WeaponCardOnDrag>();
             if (drag != null) drag.IsDealt = true;
             var tween = RectTransform.GetOrAdd(card).DOAnchorPos(Place(i, n), LayoutSeconds);
-            if (drag != null)
-            {
-                var d = drag;
-                tween.OnComplete(() =>
-                {
-                    if (d) d.IsDealt = false;
-                });
-            }
+            if (drag != null) tween.OnComplete(drag.Landed);
         }
     }
 

@@ -27,24 +27,29 @@ public sealed class TermsPanel : Singleton<TermsPanel>
     /// <summary>Shows the definitions of the terms <paramref name="source"/> uses, above the rectangle <paramref name="over"/> (reference units); hides the panel when it uses none.</summary>
     public void ShowTermsOf(string source, Rect over)
     {
-        this.Strings().TermsIn(source, found);
-        Show(found, over, above: true);
+        var strings = this.Strings();
+        strings.TermsIn(source, found);
+        var key = (strings.Language, source);
+        if (!bySource.TryGetValue(key, out var t)) bySource[key] = t = found.Count == 0 ? "" : Definitions(strings, found, sb);
+        Show(found, t, over, above: true);
     }
 
-    // A card's or a read-out's list is written once per language: hovering the same card again costs nothing.
-    private readonly Dictionary<(string Language, string Ids), string> written = new();
+    // A card's list is written once per language and text: hovering the same card again makes nothing new.
+    private readonly Dictionary<(string Language, string Source), string> bySource = new();
 
-    private string Written(Localization strings, List<string> ids)
-    {
-        sb.Clear();
-        foreach (var id in ids) sb.Append(id).Append(' ');
-        var key = (strings.Language, sb.ToString());
-        if (!written.TryGetValue(key, out var t)) written[key] = t = Definitions(strings, ids, sb);
-        return t;
-    }
+    // A read-out's list is written once per language.
+    private readonly Dictionary<(string Language, IReadOnlyList<string> Ids), string> byList = new();
 
     /// <summary>Shows the definitions of the given terms next to <paramref name="next"/>: above it, or below it.</summary>
     public void Show(IReadOnlyList<string> ids, Rect next, bool above)
+    {
+        var strings = this.Strings();
+        var key = (strings.Language, ids);
+        if (!byList.TryGetValue(key, out var t)) byList[key] = t = ids.Count == 0 ? "" : Definitions(strings, ids, sb);
+        Show(ids, t, next, above);
+    }
+
+    private void Show(IReadOnlyList<string> ids, string written, Rect next, bool above)
     {
         shown.Clear();
         shown.AddRange(ids);
@@ -54,7 +59,7 @@ public sealed class TermsPanel : Singleton<TermsPanel>
             frame.GameObject.SetActive(false);
             return;
         }
-        text.Content = Written(this.Strings(), shown);
+        text.Content = written;
         var size = EnemyNoteLayout.SizeFor(text.Content);
         frame.RectTransform.SizeDelta = size;
         float x = Math.Clamp(next.Center.X, EnemyNoteLayout.Band.XMin + size.X / 2f, EnemyNoteLayout.Band.XMax - size.X / 2f);

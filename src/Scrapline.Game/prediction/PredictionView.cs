@@ -122,11 +122,36 @@ public sealed class PredictionView : Component
 
     private readonly System.Text.StringBuilder names = new();
 
-    // The names on a threatened cell's badge: one name is the table's own text; several are joined a line each.
+    // The names on a threatened cell's badge: one name is the table's own text; several are joined a line each,
+    // and the same strikers again (every plan change predicts anew) reuse their joined names.
     private string OwnerNames(Predictor prediction, long mask)
     {
-        string? single = null;
+        string? a = null, b = null, c = null;
         int count = 0;
+        for (int bit = 0; bit < 64 && mask >> bit != 0; bit++)
+        {
+            if ((mask & (1L << bit)) == 0) continue;
+            var enemy = prediction.Striker(bit);
+            var ui = enemy != null && enemy ? enemy.GetComponent<EnemyDescriptionUI>() : null;
+            if (ui?.record == null) continue;
+            string name = this.Strings().Name(ui.record);
+            if (name == a || name == b || name == c) continue;
+            if (count == 0) a = name;
+            else if (count == 1) b = name;
+            else if (count == 2) c = name;
+            count++;
+        }
+        if (count <= 1) return a ?? "";
+        if (count > 3) return Join(prediction, mask);
+        var key = (a!, b!, c ?? "");
+        if (!joined.TryGetValue(key, out var j)) joined[key] = j = c == null ? a + Cell.OwnerSeparator + b : a + Cell.OwnerSeparator + b + Cell.OwnerSeparator + c;
+        return j;
+    }
+
+    private readonly Dictionary<(string, string, string), string> joined = new();
+
+    private string Join(Predictor prediction, long mask)
+    {
         names.Clear();
         for (int bit = 0; bit < 64 && mask >> bit != 0; bit++)
         {
@@ -135,13 +160,11 @@ public sealed class PredictionView : Component
             var ui = enemy != null && enemy ? enemy.GetComponent<EnemyDescriptionUI>() : null;
             if (ui?.record == null) continue;
             string name = this.Strings().Name(ui.record);
-            if (count > 0 && name == single) continue;
-            if (count > 0) names.Append(Cell.OwnerSeparator);
+            if (names.Length > 0 && names.ToString().Contains(name, StringComparison.Ordinal)) continue;
+            if (names.Length > 0) names.Append(Cell.OwnerSeparator);
             names.Append(name);
-            single ??= name;
-            count++;
         }
-        return count <= 1 ? single ?? "" : names.ToString();
+        return names.ToString();
     }
 
     private static Vector3 CellCentre(FightSpace lane, int index)
