@@ -280,11 +280,28 @@ public sealed class RaylibHost : IDisposable
         }
         if (RL.IsKeyPressed(KeyboardKey.F11)) fullscreenAsked = true;
         if (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))) fullscreenAsked = true;
-        // A key pressed and let go between two frames would be lost to the frame's read of held keys: note it.
+        // A key pressed and let go between two frames would be lost to the frame's read of held keys: note it. A press
+        // and release that both arrive within one read leave no pressed state at all, only an entry in raylib's queue
+        // of pressed keys, so the queue is read too (raylib empties it at its next read).
         for (int k = 0; k < Keys.Length; k++)
         {
             if (RL.IsKeyPressed(Keys[k])) keySeen[k] = true;
         }
+        for (int code = (int)RL.GetKeyPressed(); code != 0; code = (int)RL.GetKeyPressed())
+        {
+            if (code > 0 && code < EngineKeyOf.Length && EngineKeyOf[code] >= 0) keySeen[EngineKeyOf[code]] = true;
+        }
+    }
+
+    /// <summary>The engine key of each desktop key code, or -1.</summary>
+    private static readonly int[] EngineKeyOf = BuildEngineKeys();
+
+    private static int[] BuildEngineKeys()
+    {
+        var of = new int[512];
+        Array.Fill(of, -1);
+        for (int k = 0; k < Keys.Length; k++) of[(int)Keys[k]] = k;
+        return of;
     }
 
     private static KeyboardKey[] BuildKeys()

@@ -163,6 +163,20 @@ public sealed class WindowSession : IDisposable
         return WindowId;
     }
 
+    /// <summary>
+    /// A real key press and release (X key names: Return, space, Tab, Escape, Right, d, 1). Every key of the game is let go
+    /// first: a key the X server still counts as held would swallow the next press of the keyboard.
+    /// </summary>
+    public void Key(string name) => XDo(ReleaseAll + "key --delay 50 " + name);
+
+    /// <summary>Holds a key down until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(string name) => XDo(ReleaseAll + "keydown " + name);
+
+    public void KeyUp(string name) => XDo("keyup " + name);
+
+    private const string ReleaseAll = "keyup Return keyup space keyup Tab keyup Escape keyup BackSpace keyup Left keyup Right keyup Up keyup Down "
+        + "keyup Alt_L keyup Shift_L keyup a keyup d keyup e keyup q keyup w keyup 1 keyup 2 keyup 3 ";
+
     /// <summary>Moves the pointer to window coordinates.</summary>
     public void MoveTo(int x, int y) => XDo($"mousemove --window {WindowId} {x} {y}");
 

@@ -19,6 +19,13 @@ public sealed class KeyControls : Component
     /// <summary>Priority of the planning cancel (dropping the picked planned card) among the Esc handlers: above a pause.</summary>
     public const int CancelPriority = 50;
 
+    /// <summary>The string keys of the key list a settings screen shows, in reading order (its heading is "keys.title").</summary>
+    public static readonly string[] KeyList =
+    {
+        "keys.focus", "keys.walk", "keys.node", "keys.hand", "keys.move", "keys.pick", "keys.swap", "keys.back", "keys.preview",
+        "keys.start", "keys.chips", "keys.fullscreen",
+    };
+
     public PlayerInput? input;
 
     /// <summary>The HUD's start button: Enter presses it while planning.</summary>

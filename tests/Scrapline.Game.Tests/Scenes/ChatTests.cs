@@ -18,6 +18,37 @@ public class ChatTests
 
     private static int Shown(Chat c) => c.texts.Count(t => t.ActiveSelf);
 
+    private static void Tap(SceneFixture f, Scrapline.Engine.Key key)
+    {
+        f.T.Host.Input.TapKey(key);
+        f.T.Step(2);
+    }
+
+    [Theory]
+    [InlineData(Scrapline.Engine.Key.Enter)]
+    [InlineData(Scrapline.Engine.Key.Space)]
+    public void EnterOrSpaceReadsOnAsAClickDoesAndNotWhileTheCoverIsUp(Scrapline.Engine.Key key)
+    {
+        using var f = new SceneFixture(Story(3));
+        f.Open(ChatScene.Name);
+        var c = f.World.FindObjectOfType<Chat>()!;
+        Tap(f, key); // during the opening fade: nothing
+        f.T.Until(() => c.iter == 1, 4f, "the opening");
+        f.T.Step();
+        Assert.Equal(1, Shown(c));
+        var focus = f.World.GetSystem<Scrapline.Engine.UI.FocusSystem>();
+        Assert.Same(c.texts[0], focus.RingTarget!.GameObject);
+        Tap(f, key);
+        Tap(f, key);
+        Assert.Equal(3, Shown(c));
+        Assert.Same(c.texts[2], focus.RingTarget!.GameObject); // the ring follows the newest line
+        Tap(f, key);
+        Assert.Equal(4, c.iter);
+        Assert.True(c.black.RaycastTarget);
+        Tap(f, key); // fading out: nothing more
+        Assert.Equal(4, c.iter);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
