@@ -16,8 +16,18 @@ public class KeyPhaseTests
         public abstract string Outcome();
         public abstract void Dispose();
 
-        /// <summary>A tap, or a key held for half a second ("hold d").</summary>
-        public void Press(string key)
+        /// <summary>Taps in turn ("tab esc"), or a key held for half a second ("hold d").</summary>
+        public void Press(string keys)
+        {
+            if (keys.StartsWith("hold ", StringComparison.Ordinal))
+            {
+                PressOne(keys);
+                return;
+            }
+            foreach (var key in keys.Split(' ')) PressOne(key);
+        }
+
+        private void PressOne(string key)
         {
             bool hold = key.StartsWith("hold ", StringComparison.Ordinal);
             var k = Parse(hold ? key[5..] : key);
@@ -78,6 +88,7 @@ public class KeyPhaseTests
         {
             float dx = f.O.Player.Transform.Position.X - startX;
             bool open = f.O.Nodes.Lounge.Enabled;
+            if (f.O.Pause.IsPaused) return "paused";
             if (dx > 0.5f) return "walks right";
             if (dx < -0.5f) return "walks left";
             if (!f.O.Nodes.RestButton.Interactable) return "rests";
@@ -95,7 +106,7 @@ public class KeyPhaseTests
         private readonly float startX;
         private int starts;
 
-        public Fight(bool tutorial, bool resolving)
+        public Fight(bool tutorial, bool resolving, bool paused = false)
         {
             countStart = () => starts++;
             FightManager.OnPlayerRoundStart.Add(countStart);
@@ -109,6 +120,12 @@ public class KeyPhaseTests
                 p.F.O.Hud.Fight.startButton!.OnClick.Invoke();
                 p.F.Host.Step(2);
             }
+            if (paused)
+            {
+                p.Input.TapKey(Key.Escape);
+                p.F.Host.Step(2);
+                Assert.True(p.F.O.Pause.IsPaused, "Esc while planning did not pause");
+            }
             starts = 0;
             startX = p.F.Player.Transform.Position.X;
         }
@@ -119,12 +136,15 @@ public class KeyPhaseTests
 
         public override string Outcome()
         {
+            if (p.F.O.Pause.IsPaused) return Planned() + "paused";
             if (Math.Abs(p.F.Player.Transform.Position.X - startX) > 0.5f) return "walks";
             if (starts > 0) return "round starts";
             if (p.Slots.Any(s => s.isOccupied)) return "plans " + p.Plan.Replace(" -", "");
             if (!p.F.O.Hud.Predict.isNormal) return "preview";
             return Page.Length > 0 ? Page.Replace("Action Tutorial ", "") : "nothing";
         }
+
+        private string Planned() => p.Slots.Any(s => s.isOccupied) ? "plans " + p.Plan.Replace(" -", "") + ", " : "";
 
         public override void Dispose()
         {
@@ -141,6 +161,7 @@ public class KeyPhaseTests
         "planning" => new Fight(tutorial: false, resolving: false),
         "tutorial open" => new Fight(tutorial: true, resolving: false),
         "resolving" => new Fight(tutorial: false, resolving: true),
+        "paused" => new Fight(tutorial: false, resolving: false, paused: true),
         _ => throw new ArgumentException(phase),
     };
 
@@ -154,14 +175,14 @@ public class KeyPhaseTests
         { "walking", "e", "nothing" },               // at no node
         { "walking", "1", "nothing" },
         { "walking", "tab", "nothing" },
-        { "walking", "esc", "nothing" },
+        { "walking", "esc", "paused" },              // with nothing open, Esc pauses
         { "walking at a node", "e", "lounge open" },
         { "walking at a node", "enter", "lounge open" },
         { "walking at a node", "space", "nothing" },
         { "node screen open", "hold d", "lounge open" },   // no walk behind the screen
         { "node screen open", "1", "lounge open" },
         { "node screen open", "enter", "rests" },          // the focus opens on the rest button
-        { "node screen open", "esc", "nothing" },          // Esc leaves the screen
+        { "node screen open", "esc", "nothing" },          // Esc leaves the screen, and pauses nothing
         { "planning", "hold d", "nothing" },
         { "planning", "1", "plans h0" },
         { "planning", "q", "plans m0" },
@@ -169,7 +190,8 @@ public class KeyPhaseTests
         { "planning", "space", "preview" },
         { "planning", "enter", "round starts" },
         { "planning", "back", "nothing" },
-        { "planning", "esc", "nothing" },
+        { "planning", "esc", "paused" },
+        { "planning", "1 tab esc", "plans h0" },            // with a planned card picked, Esc drops the pick, and pauses nothing
         { "tutorial open", "1", "Page 1" },                // the tutorial holds the keys
         { "tutorial open", "q", "Page 1" },
         { "tutorial open", "space", "Page 2" },            // Space and Enter turn its page
@@ -181,6 +203,15 @@ public class KeyPhaseTests
         { "resolving", "space", "nothing" },
         { "resolving", "hold d", "nothing" },
         { "resolving", "back", "nothing" },
+        { "resolving", "esc", "paused" },
+        { "paused", "1", "paused" },                      // the pause panel holds the keys
+        { "paused", "q", "paused" },
+        { "paused", "hold d", "paused" },
+        { "paused", "back", "paused" },
+        { "paused", "tab", "paused" },
+        { "paused", "enter", "nothing" },                 // its focus opens on resume
+        { "paused", "space", "nothing" },
+        { "paused", "esc", "nothing" },                   // Esc resumes
     };
 
     [Theory]

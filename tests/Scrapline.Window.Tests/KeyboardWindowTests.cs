@@ -118,8 +118,9 @@ public class KeyboardWindowTests
         Assert.NotNull(s!.WaitForLine("GameManager:关卡开始", Patience));
         s.FindWindow();
 
-        // Short steps to the right with D; Enter at each stop opens the node once the player stands at it (and turns
-        // the pages of the node tutorial that the first node brings).
+        // The level opens on the nodes after its first fight, as if it had been won. Short steps to the right with D;
+        // Enter at each stop opens the node once the player stands at it (and turns the pages of the node tutorial
+        // that the first node brings).
         for (int i = 0; i < 80 && Count(s, "进入工作台") == 0 && !s.HasExited; i++)
         {
             s.XDo("keydown d sleep 0.12 keyup d");
@@ -129,6 +130,9 @@ public class KeyboardWindowTests
         Assert.True(s.WaitForLine("进入工作台", Patience) != null, "the workbench did not open" + Tail(s));
         s.WaitForLine("\u0001", TimeSpan.FromSeconds(1));
         var bench = s.ScreenshotWindow("workbench");
+        // The first workbench of the run brings the card tutorial over it: Esc closes the tutorial, not the workbench.
+        s.Key("Escape");
+        s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.5));
 
         // The workbench opens on its upgrade button, the offer on its first card: Enter, Enter, Enter.
         s.Key("Return");
@@ -144,13 +148,14 @@ public class KeyboardWindowTests
         Assert.True(ImageCheck.UniqueColors(offer, leftCard) > 20, "no upgrade card was offered on the left: " + offer);
         Assert.True(ImageCheck.UniqueColors(done, leftCard) < ImageCheck.UniqueColors(offer, leftCard) / 2, "no upgrade was taken: " + done);
 
-        // "完成" has the focus now; then Esc leaves the workbench and D walks on.
+        // "完成" has the focus now; then Esc leaves the workbench.
         s.Key("Return");
         s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.5));
         s.Key("Escape");
         s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.5));
         var after = s.ScreenshotWindow("left-the-bench");
-        Assert.True(ImageCheck.DifferingPixels(bench, after) >= 20000, "Esc did not leave the workbench: " + after);
+        Assert.True(ImageCheck.DifferingPixels(done, after) >= 20000, "Esc did not leave the workbench: " + after);
+        Assert.True(ImageCheck.UniqueColors(bench) > 40, "the workbench shows too few colours: " + bench);
         Assert.True(s.CloseAndWait(Patience));
         Assert.DoesNotContain(s.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
