@@ -3,6 +3,16 @@ using Scrapline.Engine;
 
 namespace Scrapline.Game;
 
+/// <summary>The authored pauses of a fight round, in seconds (the fight speed setting scales them with the rest of the round).</summary>
+public static class RoundPacing
+{
+    /// <summary>After each card of the player's plan and after each enemy's turn.</summary>
+    public const float ActionInternal = 0.3f;
+
+    /// <summary>Before each effect of a card and before an enemy's attack and its step.</summary>
+    public const float SubActionInternal = 0.2f;
+}
+
 /// <summary>
 /// The authoring of the "Gameplay" scene: the objects a fight needs (camera, player, lane, enemy manager, fight
 /// manager, pools and the managers the fight reads), with their authored fields set and references wired.
@@ -166,6 +176,10 @@ public static class GameplayScene
             o.Lane.input = o.Input;
 
             o.Fight = new GameObject(world, "FightManager").AddComponent<FightManager>();
+            // The pauses around each blow and step: long enough to read what happened, short enough that a round
+            // against three enemies plays out in a few seconds. Every animation keeps its own length.
+            o.Fight.actionInternal = RoundPacing.ActionInternal;
+            o.Fight.subActionInternal = RoundPacing.SubActionInternal;
             o.Fight.player = o.Player;
             o.Fight.minePrefab = mine;
             o.Fight.GameObject.AddComponent<FightSpeed>();

@@ -111,8 +111,13 @@ public class PlanningKeyTests
         Press(p, "enter");
         Assert.False(Planning(p));
         Assert.Equal(new[] { "h0", "m0" }, p.F.O.Actions.LastRoundCardData.Select(p.Token));
-        // While the round resolves the keys reach nothing.
-        Press(p, "2 w tab back");
+        // While the round resolves the keys reach nothing (tapped a frame apart, well inside the round).
+        foreach (var key in new[] { "2", "w", "tab", "back" })
+        {
+            p.Input.TapKey(Keys[key]);
+            p.F.Host.Step();
+        }
+        Assert.False(Planning(p));
         Assert.Empty(p.Hand);
         Assert.All(p.Slots, s => Assert.False(s.isOccupied));
         p.F.Host.Until(() => Planning(p), 60f, "the next planning phase");

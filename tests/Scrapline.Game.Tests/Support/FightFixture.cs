@@ -13,7 +13,8 @@ public sealed class FightFixture : IDisposable
     public int PlanningPhases;
     public readonly List<Enemy> Spawned = new();
 
-    public FightFixture(int seed = 1, bool scriptedRigs = true)
+    /// <param name="author">Changes the scene's authored fields before its objects are created, as an editor would.</param>
+    public FightFixture(int seed = 1, bool scriptedRigs = true, Action<GameplayScene.FightObjects>? author = null)
     {
         Host = new GameTestHost(seed);
         Host.World.MakeCurrent();
@@ -23,7 +24,11 @@ public sealed class FightFixture : IDisposable
         Host.World.Scenes.Register("Ending", _ => { });
         GameManager.State = GameState.Explore;
         GameManager.BossState = BossFightState.Previous;
-        O = GameplayScene.Build(Host.World, ContentSet.Shipped, raiseGameStart: false);
+        using (Host.World.BeginBuild())
+        {
+            O = GameplayScene.Build(Host.World, ContentSet.Shipped, raiseGameStart: false);
+            author?.Invoke(O);
+        }
         FightManager.OnWaitForPlayer.Add(() => PlanningPhases++);
         Host.Step();
     }
