@@ -51,15 +51,38 @@ public static class ShellScreens
         s.screenShake = Choice(f, "Screen Shake", "settings.screenShake", y -= step);
         s.language = Choice(f, "Language", "settings.language", y -= step);
         s.back = Button(f, "Back Button", new Vector2(0f, -370f), new Vector2(320f, 92f), "common.back", ScreenKit.Mute);
+        // The key list opens from the left of the back button, over the settings.
+        var keyList = KeyList(world, sortOrder + 5);
+        var keys = Button(f, "Keys Button", new Vector2(-340f, -370f), new Vector2(300f, 92f), "settings.keys", ScreenKit.Teal);
+        keys.OnClick.AddListener(keyList.Open);
         var canvasObject = screen.Parent!.GameObject;
         s.scope = canvasObject.AddComponent<FocusScope>();
         s.scope.Layer = 200;
         s.scope.Add(s.master.track, () => { }, null);
         s.scope.Add(s.music.track, () => { }, null);
         s.scope.Add(s.effects.track, () => { }, null);
-        foreach (var b in new[] { s.fullscreen, s.fightSpeed, s.screenShake, s.language, s.back }) s.scope.Add(b);
+        foreach (var b in new[] { s.fullscreen, s.fightSpeed, s.screenShake, s.language, keys, s.back }) s.scope.Add(b);
         s.scope.Main = s.scope.Items[0];
         return canvasObject.AddComponent(s);
+    }
+
+    /// <summary>The key list: every key of <see cref="KeyControls.KeyList"/>, one line each.</summary>
+    public static KeyListScreen KeyList(World world, int sortOrder)
+    {
+        var screen = Screen(world, "Key List Screen", sortOrder);
+        var f = Frame(screen, new Vector2(1400f, 960f), "keys.title", ScreenKit.Teal);
+        float y = 300f;
+        for (int i = 0; i < KeyControls.KeyList.Length; i++, y -= 52f)
+        {
+            ScreenKit.Label(f, "Key " + i, new Vector2(0f, y), new Vector2(1300f, 48f), "", 28f, ScreenKit.Paper, TextAlignment.MiddleLeft)
+                .Localize(KeyControls.KeyList[i]);
+        }
+        var k = new KeyListScreen { back = Button(f, "Back Button", new Vector2(0f, -400f), new Vector2(320f, 92f), "common.back", ScreenKit.Mute) };
+        var canvasObject = screen.Parent!.GameObject;
+        k.scope = canvasObject.AddComponent<FocusScope>();
+        k.scope.Layer = 250;
+        k.scope.SetMain(k.back);
+        return canvasObject.AddComponent(k);
     }
 
     private static void RowLabel(Transform f, string name, string key, float y) =>
