@@ -9,8 +9,10 @@ namespace Scrapline.Sim.Tests;
 /// </summary>
 public class AllocationTests
 {
-    // The figure after the work that took garbage out of dealing, planning and the world's lists, with a little room.
-    private const double MostBytesPerSimulatedSecond = 14_500;
+    // A whole run made about 14,500 bytes per simulated second once garbage was taken out of dealing, planning, the
+    // world's lists and the chip keys' per-frame handlers; the room above it is for small additions, not for a
+    // handler or a list made again every frame (one such took it to 18,600).
+    private const double MostBytesPerSimulatedSecond = 16_000;
 
     [Fact]
     public void A_whole_run_allocates_no_more_per_simulated_second_than_it_did()

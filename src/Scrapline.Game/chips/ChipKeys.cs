@@ -72,10 +72,13 @@ public sealed class ChipKeys : Component
 
     private void Track(Chilp chip)
     {
+        // Called for every chip each frame: the handlers are made only for a chip not yet tracked.
         if (!chip || items.ContainsKey(chip)) return;
-        var c = chip;
-        items[chip] = scope!.Add(RectTransform.GetOrAdd(chip.GameObject), () => Lift(c), () => Lifted == null && c && !c.GameObject.IsDestroyPending);
+        TrackNew(chip);
     }
+
+    private void TrackNew(Chilp c) =>
+        items[c] = scope!.Add(RectTransform.GetOrAdd(c.GameObject), () => Lift(c), () => Lifted == null && c && !c.GameObject.IsDestroyPending);
 
     private bool OnKey(Key key)
     {
