@@ -22,6 +22,7 @@ public sealed class ChipKeys : Component
     private int row, col;
     private Vector2 liftedFrom;
     private bool fromGrid;
+    private bool bagShown;
 
     /// <summary>The chip the keys carry, or null.</summary>
     public Chilp? Lifted { get; private set; }
@@ -45,6 +46,10 @@ public sealed class ChipKeys : Component
         if (scope == null) return;
         if (Lifted != null && (!Lifted || !Lifted.GameObject.ActiveInHierarchy)) Release();
         Sync();
+        // The bag panel opens with the focus on its first chip, the control a player came for.
+        bool shown = bag != null && bag.GameObject.ActiveInHierarchy;
+        if (shown && !bagShown && bag!.list_NowChilpInBag.Count > 0 && items.TryGetValue(bag.list_NowChilpInBag[0], out var first)) scope.Focus(first);
+        bagShown = shown;
     }
 
     /// <summary>Lists every chip shown in the bag or lying on the grid, and forgets the ones that went.</summary>

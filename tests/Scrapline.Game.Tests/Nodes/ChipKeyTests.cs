@@ -92,4 +92,27 @@ public class ChipKeyTests
         Assert.All(Enumerable.Range(0, 4), c => Assert.Equal(ChilpArea.Preview.Refused, f.Grid.CellAt(2, c)!.CurrentPreview));
         Assert.Equal(ChilpArea.Preview.None, f.Grid.CellAt(1, 0)!.CurrentPreview);
     }
+
+    [Fact]
+    public void TheBagPanelOpenedByKeysHasItsFirstChipFocusedAndEnterEnterPlacesIt()
+    {
+        using var f = new NodeFixture();
+        f.Chips.AddChilpToBag(T01); // the bag opens on the T tab
+        NodeManager.OnWasteStationEnter.Raise();
+        f.Host.Step(2);
+        var focus = f.World.GetSystem<Engine.UI.FocusSystem>();
+        Assert.Same(f.N.ExtractButton.GameObject, focus.Focused?.GameObject); // the station opens on extracting
+        Press(f, "right");
+        Assert.Same(f.N.BagButton.GameObject, focus.Focused?.GameObject);
+        Press(f, "enter");
+        Assert.True(f.Bag.GameObject.ActiveInHierarchy);
+        Assert.Equal(T01, focus.Focused?.GameObject.GetComponent<Chilp>()?.ChilpSetNum);
+        Press(f, "enter enter");
+        Assert.Equal(new[] { T01 }, f.Chips.GetEquipment());
+        Press(f, "esc");
+        Assert.False(f.Bag.GameObject.ActiveInHierarchy); // Esc backs out of the bag panel first
+        Assert.True(f.O.Nodes.WasteStation.canvas!.Enabled);
+        Press(f, "esc");
+        Assert.False(f.O.Nodes.WasteStation.canvas!.Enabled);
+    }
 }
