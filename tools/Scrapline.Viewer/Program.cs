@@ -27,7 +27,17 @@ public static class Program
         if (assets == null) world.Log.Write(new LogEntry(LogLevel.Error, "Viewer: no assets folder was found above " + AppContext.BaseDirectory));
         string rigFolder = Path.Combine(assets ?? AppContext.BaseDirectory, "rigs");
         world.GetSystem<RigSystem>().Library = new RigLibrary(rigFolder);
-        using var host = new RaylibHost(world, assets, "Scrapline Viewer");
+        RaylibHost opened;
+        try
+        {
+            opened = new RaylibHost(world, assets, "Scrapline Viewer");
+        }
+        catch (WindowUnavailableException e)
+        {
+            world.Log.Write(new LogEntry(LogLevel.Error, "Viewer: " + e.Message));
+            return 1;
+        }
+        using var host = opened;
         var pages = new Pages(host, rigFolder, options);
         pages.Register();
         pages.Open(options.Page);
