@@ -104,7 +104,7 @@ public static class GameWindow
         var rigs = new RigLibrary(Path.Combine(assets, "rigs"));
         world.GetSystem<RigSystem>().Library = rigs;
         var rigsRead = Task.Run(() => rigs.Preload(GameScenes.FirstRigs));
-        var shell = PlayerShell.Install(world, UserFolders.Config, UserFolders.Data, RunSave.FingerprintOf(Path.Combine(assets, "content")));
+        var shell = PlayerShell.Install(world, UserFolders.Config, UserFolders.Data, RunSave.FingerprintOf(Path.Combine(assets, "content")), keepsRuns: open == null);
         shell.NextRunSeed = options?.Seed;
         Localization.StartLanguage = GameLanguage.Choose(options?.Language, shell.Current.Language, GameLanguage.SystemLocale());
         world.Strings().SetLanguage(Localization.StartLanguage);

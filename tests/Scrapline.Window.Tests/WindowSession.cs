@@ -16,6 +16,7 @@ public sealed class WindowSession : IDisposable
     private readonly List<string> lines = new();
     private readonly object gate = new();
     private readonly string workDir;
+    private static int sessions;
 
     private WindowSession(Process xvfb, string display, Process game, string workDir)
     {
@@ -91,7 +92,8 @@ public sealed class WindowSession : IDisposable
         }
         {
             var display = ":" + n;
-            var dir = Path.Combine(Path.GetTempPath(), "scrapline-window-" + n + "-" + Environment.ProcessId);
+            // A folder of its own for every session: a run saved by one test must not greet the next one's menu.
+            var dir = Path.Combine(Path.GetTempPath(), "scrapline-window-" + n + "-" + Environment.ProcessId + "-" + Interlocked.Increment(ref sessions));
             Directory.CreateDirectory(dir);
             var psi = new ProcessStartInfo("dotnet", "\"" + program + "\" " + arguments)
             {
@@ -227,6 +229,13 @@ public sealed class WindowSession : IDisposable
         p.StandardError.ReadToEnd();
         p.WaitForExit(20_000);
         return path;
+    }
+
+    /// <summary>Kills the program at once, as SIGKILL does: nothing of it runs after this, no file is closed or flushed by it.</summary>
+    public void KillHard()
+    {
+        if (!game.HasExited) game.Kill(entireProcessTree: true);
+        game.WaitForExit(20_000);
     }
 
     /// <summary>Asks the window to close and waits for the program to exit.</summary>

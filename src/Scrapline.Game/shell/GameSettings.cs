@@ -8,7 +8,7 @@ public sealed record GameSettings
     /// <summary>The fight speeds a player can pick.</summary>
     public static readonly float[] FightSpeeds = { 1f, 1.5f, 2f };
 
-    private int master = 100, music = 70, effects = 80;
+    private int master = 100, music = 100, effects = 100;
     private float fightSpeed = 1f;
 
     /// <summary>Volume of all sound, 0 to 100 percent.</summary>

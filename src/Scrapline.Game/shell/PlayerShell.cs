@@ -75,13 +75,15 @@ public sealed class PlayerShell : WorldSystem
     /// saved run and the records live in <paramref name="dataFolder"/>, and a save continues only with content of the
     /// same <paramref name="contentFingerprint"/>.
     /// </summary>
-    public static PlayerShell Install(World world, string configFolder, string dataFolder, string contentFingerprint = "")
+    /// <param name="keepsRuns">False for authoring tools that open a run of their own: they neither save it nor record it,
+    /// so a player's saved run is never replaced by a look at a later level.</param>
+    public static PlayerShell Install(World world, string configFolder, string dataFolder, string contentFingerprint = "", bool keepsRuns = true)
     {
         var shell = world.GetSystem<PlayerShell>();
         shell.Settings = new SettingsStore(configFolder, world.Log);
         shell.DataFolder = dataFolder;
-        shell.Runs = new RunSaveStore(dataFolder, contentFingerprint, world.Log);
-        shell.Records = new RunRecords(dataFolder, world.Log);
+        shell.Runs = keepsRuns ? new RunSaveStore(dataFolder, contentFingerprint, world.Log) : null;
+        shell.Records = keepsRuns ? new RunRecords(dataFolder, world.Log) : null;
         shell.settings = shell.Settings.Load();
         shell.Apply();
         return shell;

@@ -99,6 +99,12 @@ public sealed class RunSave
         NumberHandling = JsonNumberHandling.Strict,
     };
 
+    /// <summary>The run's player in one line, for the log: hit points, the deck in order and the chips.</summary>
+    public string Describe() =>
+        "hit points " + Hp + "/" + MaxHp + ", deck " + string.Join(",", Deck) + ", viruses " + Viruses + ", chips in the bag " +
+        (ChipBag.Count == 0 ? "none" : string.Join(",", ChipBag)) + ", on the grid " +
+        (ChipGrid.Count == 0 ? "none" : string.Join(",", ChipGrid.Select(c => c.Set + "@" + c.Row + "," + c.Col)));
+
     public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, Options);
 
     /// <summary>The save a file holds, or null with the reason when it does not read or breaks its own bounds.</summary>

@@ -76,6 +76,7 @@ public sealed class RunSaver : Singleton<RunSaver>
         Seed = resume.Seed;
         Restore(resume);
         Log.Info("RunSave: continued at level " + resume.Level + ", fight " + resume.Fight);
+        Log.Info("RunSave: " + resume.Describe());
     }
 
     private void Restore(RunSave s)
@@ -86,6 +87,9 @@ public sealed class RunSaver : Singleton<RunSaver>
         var player = levels.player ?? World.FindObjectOfType<Player>(includeInactive: true)!;
         player.maxHp = s.MaxHp;
         player.hp = s.Hp;
+        // The read-outs started with the authored hit points before the run was put back.
+        player.UI?.Initialize(s.Hp, s.MaxHp);
+        player.fakePlayer?.SetValue(s.Hp, false);
         if (CardBackpack.HasInstance && content != null)
         {
             var deck = CardBackpack.Instance.cardDatas;
@@ -280,7 +284,7 @@ public sealed class RunSaver : Singleton<RunSaver>
     private void Write(RunSave s)
     {
         Last = s;
-        Shell?.Runs?.Save(s);
+        if (Shell?.Runs?.Save(s) == true) Log.Info("RunSave: " + s.Describe());
     }
 
     // ----- the end of the run -----
