@@ -39,7 +39,7 @@ public static class GameWindow
         {
             try
             {
-                started = Start(assets, options);
+                started = Start(assets, options, keepsRuns: open == null);
             }
             catch (Exception e)
             {
@@ -94,7 +94,7 @@ public static class GameWindow
     /// Makes everything the first scene needs short of the window, on the start-up thread. The scenes themselves are
     /// built on the main thread, which runs the frames: nothing here may keep state per thread.
     /// </summary>
-    private static Started Start(string assets, LaunchOptions? options)
+    private static Started Start(string assets, LaunchOptions? options, bool keepsRuns)
     {
         var log = OpenLog();
         var world = new World(Environment.TickCount, log);
@@ -104,7 +104,7 @@ public static class GameWindow
         var rigs = new RigLibrary(Path.Combine(assets, "rigs"));
         world.GetSystem<RigSystem>().Library = rigs;
         var rigsRead = Task.Run(() => rigs.Preload(GameScenes.FirstRigs));
-        var shell = PlayerShell.Install(world, UserFolders.Config, UserFolders.Data, RunSave.FingerprintOf(Path.Combine(assets, "content")), keepsRuns: open == null);
+        var shell = PlayerShell.Install(world, UserFolders.Config, UserFolders.Data, RunSave.FingerprintOf(Path.Combine(assets, "content")), keepsRuns);
         shell.NextRunSeed = options?.Seed;
         Localization.StartLanguage = GameLanguage.Choose(options?.Language, shell.Current.Language, GameLanguage.SystemLocale());
         world.Strings().SetLanguage(Localization.StartLanguage);
