@@ -68,7 +68,9 @@ public class NodeWindowTests
             int enemyRounds = Count(s, EnemyRound);
             if (!WaitForMore(s, Predicting, planned, TimeSpan.FromSeconds(30))) continue;
             s.WaitForLine("\u0001", TimeSpan.FromSeconds(1));
-            // The fight's tutorials come at its first two planning phases.
+            // The fight's tutorials come at its first planning phases, one over the other at times.
+            Click(s, TutorialSkip);
+            s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.4));
             Click(s, TutorialSkip);
             // Each planning phase is kept: the first shows the full hit-point bar, the last the bar after the enemy's hits.
             s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.5));

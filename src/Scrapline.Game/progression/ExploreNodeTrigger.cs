@@ -13,9 +13,14 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
     public Color normalColor = Color.White;
     public Color hightlightColor = Color.White;
 
+    /// <summary>The drawn shape's fill once the node's use is spent until the next fight.</summary>
+    public Color usedColor = Color.White;
+
     private HighlightEffect? effect;
     private bool isAchieve;
     private SpriteRenderer? sr;
+    private INodeUse? use;
+    private bool lookedUsed;
 
     /// <summary>True until the first node contact after a node was created; the node tutorial comes once.</summary>
     [ThreadStatic] public static bool isFirstAchieve;
@@ -24,10 +29,33 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
 
     public bool IsAchieve => isAchieve;
 
+    /// <summary>True while the node's one use before the next fight is spent (it still opens, to look).</summary>
+    public bool IsUsed => use != null && use.IsUsed;
+
     protected override void Awake()
     {
         effect = GetComponent<HighlightEffect>();
         sr = GetComponent<SpriteRenderer>();
+        var comps = GameObject.Components;
+        for (int i = 0; i < comps.Count && use == null; i++) use = comps[i] as INodeUse;
+    }
+
+    // A node whose use is spent never glows: the player sees at a glance that nothing more is to be had there.
+    protected override void Update()
+    {
+        if (IsUsed != lookedUsed) Look();
+    }
+
+    private void Look()
+    {
+        lookedUsed = IsUsed;
+        bool lit = isAchieve && !lookedUsed;
+        if (sr != null)
+        {
+            sr.Sprite = lit ? hightlight : normal;
+            sr.Color = lit ? hightlightColor : lookedUsed ? usedColor : normalColor;
+        }
+        if (effect != null) effect.On = lit;
     }
 
     private static bool IsPlayer(Collider2D other)
@@ -44,13 +72,8 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
             isFirstAchieve = false;
             NodeUI.OnShowNodeTutorial.Raise();
         }
-        if (sr != null)
-        {
-            sr.Sprite = hightlight;
-            sr.Color = hightlightColor;
-        }
-        if (effect != null) effect.On = true;
         isAchieve = true;
+        Look();
     }
 
     public void OnTriggerExit2D(Collider2D other)
@@ -65,20 +88,19 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
 
     private void Forget()
     {
-        if (sr != null)
-        {
-            sr.Sprite = normal;
-            sr.Color = normalColor;
-        }
-        if (effect != null) effect.On = false;
         isAchieve = false;
+        Look();
     }
 }
 
 /// <summary>Clicking the workbench node while standing at it enters it.</summary>
-public sealed class StagingMouseEvent : Component, IPointerDownHandler, IPointerUpHandler, IClaimsPress
+public sealed class StagingMouseEvent : Component, IPointerDownHandler, IPointerUpHandler, IClaimsPress, INodeUse
 {
     public ExploreNodeTrigger? trigger;
+    private StagingUI? screen;
+
+    /// <summary>The upgrade is taken (or skipped) until the next fight.</summary>
+    public bool IsUsed => (screen ??= World.FindObjectOfType<StagingUI>(includeInactive: true)) is { isFinished: true };
 
     /// <summary>A press on the node walks the player until the player stands at it.</summary>
     public bool ClaimsPress => trigger != null && trigger.IsAchieve;
@@ -104,9 +126,12 @@ public sealed class StagingMouseEvent : Component, IPointerDownHandler, IPointer
 }
 
 /// <summary>Clicking the waste station node while standing at it enters it.</summary>
-public sealed class WasteStationMouseEvent : Component, IPointerDownHandler, IPointerUpHandler, IClaimsPress
+public sealed class WasteStationMouseEvent : Component, IPointerDownHandler, IPointerUpHandler, IClaimsPress, INodeUse
 {
     public ExploreNodeTrigger? trigger;
+
+    /// <summary>The chip is extracted until the next fight.</summary>
+    public bool IsUsed => ChilpManager.HasInstance && ChilpManager.Instance.hasGetChilp;
 
     /// <summary>A press on the node walks the player until the player stands at it.</summary>
     public bool ClaimsPress => trigger != null && trigger.IsAchieve;
@@ -132,9 +157,13 @@ public sealed class WasteStationMouseEvent : Component, IPointerDownHandler, IPo
 }
 
 /// <summary>Clicking the lounge node while standing at it enters it.</summary>
-public sealed class LoungeMouseEvent : Component, IPointerDownHandler, IPointerUpHandler, IClaimsPress
+public sealed class LoungeMouseEvent : Component, IPointerDownHandler, IPointerUpHandler, IClaimsPress, INodeUse
 {
     public ExploreNodeTrigger? trigger;
+    private LoungeUI? screen;
+
+    /// <summary>The rest is taken until the next fight.</summary>
+    public bool IsUsed => (screen ??= World.FindObjectOfType<LoungeUI>(includeInactive: true)) is { restButton.Interactable: false };
 
     /// <summary>A press on the node walks the player until the player stands at it.</summary>
     public bool ClaimsPress => trigger != null && trigger.IsAchieve;
@@ -157,6 +186,12 @@ public sealed class LoungeMouseEvent : Component, IPointerDownHandler, IPointerU
         Log.Info("进入休息处");
         NodeManager.OnLoungeEnter.Raise();
     }
+}
+
+/// <summary>A node's one use between two fights: spent once the upgrade, the extraction or the rest is taken.</summary>
+public interface INodeUse
+{
+    bool IsUsed { get; }
 }
 
 /// <summary>

@@ -204,6 +204,7 @@ public static class GameplayWorld
         var trigger = o.AddComponent<ExploreNodeTrigger>();
         trigger.normalColor = normal;
         trigger.hightlightColor = CardLook.Shade(accent, 0.45f).WithAlpha(1f);
+        trigger.usedColor = new Color(0.14f, 0.15f, 0.18f);
         var box = o.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
         box.Size = new Vector2(3.2f, 3f);

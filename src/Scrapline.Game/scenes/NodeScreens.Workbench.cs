@@ -25,6 +25,7 @@ public static partial class NodeScreens
         ScreenKit.Label(frame, "Text", new Vector2(0f, -130f), new Vector2(1200f, 110f),
             "", 36f, ScreenKit.Paper).Localize("workbench.intro");
         ui.levelUpButton = ScreenKit.Button(frame, "Level Up Button", new Vector2(0f, -300f), new Vector2(340f, 100f), "", ScreenKit.Amber, 46f).Localize("workbench.levelUp");
+        ui.levelUpButton.GameObject.AddComponent(new SpentButton { button = ui.levelUpButton, spent = () => ui.isFinished });
         ui.exitStagingButton = ScreenKit.Button(frame, "Exit Button", new Vector2(680f, 385f), new Vector2(170f, 76f), "", ScreenKit.Mute, 38f).Localize("node.exit");
 
         // The upgrade screen, above the workbench screen.

@@ -144,6 +144,7 @@ public static partial class NodeScreens
         o.ExtractButton = OptionButton(options.Transform, "Extract Option", new Vector2(-330f, -30f), "waste.extract", "waste.extractHint", ScreenKit.Amber);
         o.BagButton = OptionButton(options.Transform, "Bag Option", new Vector2(330f, -30f), "waste.bag", "waste.bagHint", ScreenKit.Teal);
         o.ExtractButton.OnClick.AddListener(manager.GetChilp);
+        o.ExtractButton.GameObject.AddComponent(new SpentButton { button = o.ExtractButton, spent = () => manager.hasGetChilp });
         o.BagButton.OnClick.AddListener(manager.ChilpBagInterface);
         manager.ChilpOptionObj = options;
 

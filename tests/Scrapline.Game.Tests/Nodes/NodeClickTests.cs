@@ -92,6 +92,51 @@ public class NodeClickTests
     }
 
     [Fact]
+    public void ANodeWhoseUseIsSpentStopsGlowingAndItsActionButtonFadesUntilTheNextFight()
+    {
+        using var f = Walkway(1f);
+        var nodes = f.O.NodeManager;
+        var screens = f.O.Nodes;
+        var cases = new (GameObject Node, Action Spend, Scrapline.Engine.UI.Button? Action)[]
+        {
+            (nodes.Lounge!, () => screens.LoungeScreen.Rest(), null),
+            (nodes.WasteStation!, () => screens.ChipManager.GetChilp(), screens.ExtractButton),
+            (nodes.Staging!, () => screens.Staging.SkipUpgrade(), screens.Staging.levelUpButton),
+        };
+        foreach (var (node, spend, action) in cases)
+        {
+            var trigger = node.GetComponent<ExploreNodeTrigger>()!;
+            var glow = node.GetComponent<HighlightEffect>()!;
+            StandAt(f, node);
+            Assert.True(glow.On, node.Name + " is not lit");
+            spend();
+            f.Host.Step(2);
+            Assert.True(trigger.IsUsed, node.Name + " is not spent");
+            Assert.False(glow.On, node.Name + " still glows once spent");
+            Assert.Equal(trigger.usedColor, node.GetComponent<SpriteRenderer>()!.Color);
+            if (action != null)
+            {
+                // Back on the screen's options (the extraction panel stands in their place after extracting).
+                if (node == nodes.WasteStation) screens.ChipManager.ExitGetChilp();
+                f.Host.Step();
+                Assert.True(MathF.Abs(LoungeUI.UsedAlpha - action.GetComponent<Scrapline.Engine.UI.Image>()!.Alpha) < 1e-4f,
+                    node.Name + "'s action button is not faded: " + action.GetComponent<Scrapline.Engine.UI.Image>()!.Alpha + " active " + action.GameObject.ActiveInHierarchy);
+            }
+            NodeManager.OnLoungeExit.Raise();
+            NodeManager.OnWasteStationExit.Raise();
+            NodeManager.OnStagingExit.Raise();
+            f.Host.Step();
+        }
+
+        // After the next fight every node offers its use again and lights up.
+        GameManager.OnExplore.Raise();
+        f.Host.Step(2);
+        StandAt(f, nodes.Lounge!);
+        Assert.True(nodes.Lounge!.GetComponent<HighlightEffect>()!.On);
+        Assert.False(nodes.WasteStation!.GetComponent<ExploreNodeTrigger>()!.IsUsed || nodes.Staging!.GetComponent<ExploreNodeTrigger>()!.IsUsed);
+    }
+
+    [Fact]
     public void ANodeHiddenWhileThePlayerStandsAtItForgetsThePlayer()
     {
         using var f = Walkway(1f);
