@@ -186,8 +186,8 @@ public static class ShellScreens
         var p = new PausePanel
         {
             pauseButton = pauseButton,
-            where = ScreenKit.Label(f, "Where", new Vector2(0f, 205f), new Vector2(660f, 50f), "", 34f, ScreenKit.Paper),
-            seed = ScreenKit.Label(f, "Seed", new Vector2(0f, 158f), new Vector2(660f, 44f), "", 30f, ScreenKit.Mute),
+            where = ScreenKit.Label(f, "Where", new Vector2(0f, 188f), new Vector2(660f, 46f), "", 34f, ScreenKit.Paper),
+            seed = ScreenKit.Label(f, "Seed", new Vector2(0f, 142f), new Vector2(660f, 40f), "", 30f, ScreenKit.Mute),
             resume = Button(f, "Resume Button", new Vector2(0f, 70f), new Vector2(460f, 96f), "pause.resume", ScreenKit.Amber, 44f),
             settingsButton = Button(f, "Settings Button", new Vector2(0f, -45f), new Vector2(460f, 96f), "pause.settings", ScreenKit.Teal, 44f),
             abandon = Button(f, "Abandon Button", new Vector2(0f, -160f), new Vector2(460f, 96f), "pause.abandon", ScreenKit.Mute, 44f),
