@@ -63,6 +63,25 @@ public static class GameplayHud
         return banner;
     }
 
+    /// <summary>The first walk's hint, over the walkway right of the robot.</summary>
+    public static WalkHint WalkHint(World world, Transform player)
+    {
+        var root = new GameObject(world, "Walk Hint");
+        root.SetActive(false);
+        root.AddComponent<Canvas>().SortOrder = 8;
+        var group = root.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var plate = Box(root, "Plate", new Vector2(120f, 300f), new Vector2(760f, 96f));
+        Panel(plate.GameObject, new Color(0.07f, 0.08f, 0.12f, 0.78f), 28f, ButtonPredict, 4f);
+        Label(plate.GameObject, "Line", new Vector2(-40f, 0f), new Vector2(640f, 80f), "", 36f, CardLook.Paper).Localize("hint.walk");
+        var arrowBox = Box(plate.GameObject, "Arrow", new Vector2(320f, 0f), new Vector2(60f, 60f));
+        var arrow = Shape(arrowBox.GameObject, "Shape", Vector2.Zero, new Vector2(56f, 48f), ShapeKind.Polygon, ButtonPredict);
+        arrow.Points.AddRange(new[] { new Vector2(-26f, 10f), new Vector2(4f, 10f), new Vector2(4f, 24f), new Vector2(28f, 0f), new Vector2(4f, -24f), new Vector2(4f, -10f), new Vector2(-26f, -10f) });
+        var hint = root.AddComponent(new WalkHint { group = group, arrow = arrow.Transform, player = player });
+        root.SetActive(true);
+        return hint;
+    }
+
     /// <summary>The walkway's notice, on its own canvas above the lane and below the node screens.</summary>
     public static NoticeBanner Notice(World world)
     {

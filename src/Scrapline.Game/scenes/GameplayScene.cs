@@ -53,6 +53,7 @@ public static class GameplayScene
         public RunStats Stats = null!;
         public PausePanel Pause = null!;
         public NoticeBanner Notice = null!;
+        public WalkHint WalkHint = null!;
         public VictoryBanner Defeat = null!;
 
         /// <summary>The scene's sound player, when built with sounds.</summary>
@@ -146,6 +147,7 @@ public static class GameplayScene
             o.Levels.leftWall = GameplayWorld.Wall(world, "Left Wall");
             o.Levels.rightWall = GameplayWorld.Gate(world, "Right Wall");
             o.Notice = GameplayHud.Notice(world);
+            o.WalkHint = GameplayHud.WalkHint(world, o.Player.Transform);
             o.Levels.rightWall.GetComponent<GateNotice>()!.banner = o.Notice;
             if (!raiseGameStart && content.LevelAtlas.Count > 0 && content.LevelAtlas[0].FightLevels.Count > 0)
             {
