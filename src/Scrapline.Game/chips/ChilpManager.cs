@@ -98,6 +98,8 @@ public sealed class ChilpManager : Singleton<ChilpManager>
         var des = shown.GetComponent<DesChilp>();
         TypeMessage(s => des?.Message(s) ?? "");
         chilpSetDatabase?.AddChilpToBag((Enum_ChilpSetNum)number);
+        // The bag opens next on the tab of the chip just found, so the player sees it there at once.
+        if (chilpBag != null) chilpBag.nowShowChipType = ChilpTemplateData.TypeOf((Enum_ChilpSetNum)number);
         ChilpGobj = shown;
         hasGetChilp = true;
     }

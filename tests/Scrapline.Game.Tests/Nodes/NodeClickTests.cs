@@ -228,3 +228,26 @@ public class LevelGateTests
         Assert.False(f.O.Nodes.LoungeScreen.endsLevelObject!.ActiveInHierarchy);
     }
 }
+
+/// <summary>The chip bag after an extraction.</summary>
+public class ExtractedChipTabTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void TheBagOpensOnTheTabOfTheChipJustExtracted(int seed)
+    {
+        using var f = new NodeFixture(seed);
+        NodeManager.OnWasteStationEnter.Raise();
+        f.Host.Step();
+        f.N.ChipManager.GetChilp();
+        f.Host.Step();
+        var got = f.N.ChipManager.ChilpGobj!.GetComponent<DesChilp>()!.ChilpSetNum;
+        f.N.ChipManager.ExitGetChilp();
+        f.Click(f.N.BagButton);
+        f.Settle();
+        Assert.Equal(ChilpTemplateData.TypeOf(got), f.Bag.nowShowChipType);
+        Assert.Contains(f.Bag.list_NowChilpInBag, c => c && c.ChilpSetNum == got);
+    }
+}
