@@ -71,10 +71,13 @@ public class KeyboardWindowTests
         Assert.True(s.WaitForLine("FightManager:开始战斗", Patience) != null, "holding D walked into no fight" + Tail(s));
         s.KeyUp("d");
 
-        // The first planning phase shows the action tutorial over the plan: Esc closes it as its skip does.
+        // The first planning phase shows the action tutorial over the plan, the red cells' tutorial under it: Esc closes
+        // each as its skip does.
         Assert.True(WaitForMore(s, Predicting, 0, Patience), "no planning phase" + Tail(s));
         s.WaitForLine("\u0001", TimeSpan.FromSeconds(1));
         var tutorial = s.ScreenshotWindow("tutorial");
+        s.Key("Escape");
+        s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.5));
         s.Key("Escape");
         s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.5));
 
