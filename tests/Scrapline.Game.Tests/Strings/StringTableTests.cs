@@ -224,4 +224,30 @@ public class StringTableTests
         Assert.True(seen > 20, "the scan found no lookups; has the way texts are looked up changed?");
         Assert.True(unknown.Count == 0, "keys missing from the tables:\n" + string.Join("\n", unknown));
     }
+
+    /// <summary>Showing a card or an enemy in either language looks its texts up without making garbage.</summary>
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void LookingTextsUpAllocatesNothingOnceWarm(string language)
+    {
+        using var host = new GameTestHost();
+        var strings = host.World.Strings();
+        strings.SetLanguage(language);
+        var cards = ContentSet.Shipped.CardsById.Values.ToArray();
+        var enemies = ContentSet.Shipped.Enemies.Values.ToArray();
+        int length = 0;
+        void LookUp()
+        {
+            foreach (var c in cards) length += strings.Name(c).Length + strings.Description(c).Length + strings.Remark(c).Length;
+            foreach (var e in enemies) length += strings.Name(e).Length + strings.Description(e).Length;
+            length += strings.Get("hud.start").Length + strings.Get(CardFigures.LockedMarkKey).Length;
+        }
+        LookUp();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) LookUp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(length > 0);
+        Assert.Equal(0, allocated);
+    }
 }
