@@ -11,8 +11,10 @@ public class AllocationTests
 {
     // A whole run made about 14,500 bytes per simulated second once garbage was taken out of dealing, planning, the
     // world's lists and the chip keys' per-frame handlers; the room above it is for small additions, not for a
-    // handler or a list made again every frame (one such took it to 18,600).
-    private const double MostBytesPerSimulatedSecond = 16_000;
+    // handler or a list made again every frame (one such took it to 18,600). The fight's pauses were then shortened
+    // (a round plays out in about 0.6 of its old time): the same garbage per round now falls into fewer simulated
+    // seconds, so the figure and its limit are the old ones over 0.6.
+    private const double MostBytesPerSimulatedSecond = 16_000 / 0.6;
 
     [Fact]
     public void A_whole_run_allocates_no_more_per_simulated_second_than_it_did()
