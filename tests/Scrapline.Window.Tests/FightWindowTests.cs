@@ -23,19 +23,6 @@ public class FightWindowTests
         return false;
     }
 
-    /// <summary>Takes pictures until two in a row barely differ: the card's flight has landed and only the idling rigs move.</summary>
-    private static string Settled(WindowSession s, string name)
-    {
-        var last = s.ScreenshotWindow(name + "-0");
-        for (int i = 1; i < 30; i++)
-        {
-            var next = s.ScreenshotWindow(name + "-" + i);
-            if (ImageCheck.DifferingPixels(last, next) < 8000) return next;
-            last = next;
-        }
-        return last;
-    }
-
     [SkippableFact]
     public void WalkIntoTheFirstFightPlanWithADragPreviewAndPlayTheRound()
     {
@@ -73,7 +60,7 @@ public class FightWindowTests
         var slot = At(435f, 426f);
         s.Drag(card.X, card.Y, slot.X, slot.Y);
         Assert.True(WaitForCount(s, predicted, before + 1), "the drag did not change the plan");
-        var planning = Settled(s, "planning");
+        var planning = s.SettledShot("planning");
 
         var predict = At(1730f, 258f);
         s.Click(predict.X, predict.Y);

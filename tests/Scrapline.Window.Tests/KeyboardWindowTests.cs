@@ -37,19 +37,6 @@ public class KeyboardWindowTests
         s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.6));
     }
 
-    /// <summary>Takes pictures until two in a row barely differ (flights and fades have ended).</summary>
-    private static string Settled(WindowSession s, string name)
-    {
-        var last = s.ScreenshotWindow(name + "-0");
-        for (int i = 1; i < 30; i++)
-        {
-            var next = s.ScreenshotWindow(name + "-" + i);
-            if (ImageCheck.DifferingPixels(last, next) < 8000) return next;
-            last = next;
-        }
-        return last;
-    }
-
     [SkippableFact]
     public void FromLaunchToTheEndOfTheFirstRoundByKeys()
     {
@@ -71,24 +58,30 @@ public class KeyboardWindowTests
         Assert.True(s.WaitForLine("FightManager:开始战斗", Patience) != null, "holding D walked into no fight" + Tail(s));
         s.KeyUp("d");
 
-        // The first planning phase shows the action tutorial over the plan, the red cells' tutorial under it: Esc closes
-        // each as its skip does.
+        // The first planning phase shows the action tutorial over the plan, the red cells' tutorial under it at times: Esc
+        // closes the one on top as its skip does, and while one is still up the hand takes no key.
         Assert.True(WaitForMore(s, Predicting, 0, Patience), "no planning phase" + Tail(s));
         s.WaitForLine("\u0001", TimeSpan.FromSeconds(1));
         var tutorial = s.ScreenshotWindow("tutorial");
         s.Key("Escape");
         s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.5));
-        s.Key("Escape");
-        s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.5));
+        int shown = Count(s, Predicting);
+        s.Key("1");
+        if (!WaitForMore(s, Predicting, shown, TimeSpan.FromSeconds(3)))
+        {
+            s.Key("Escape");
+            s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.5));
+            Plan(s, "1");
+        }
+        s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.6));
 
         // Two hand cards, the second taken back, the dash in its place; the first card picked with Tab and swapped behind it.
-        Plan(s, "1");
         Plan(s, "1");
         Plan(s, "BackSpace");
         Plan(s, "w");
         s.Key("Tab");
         Plan(s, "Right");
-        var planning = Settled(s, "planning");
+        var planning = s.SettledShot("planning");
 
         s.Key("space");
         var preview = s.ScreenshotWindow("preview");
@@ -141,9 +134,9 @@ public class KeyboardWindowTests
         s.Key("Return");
         s.WaitForLine("\u0001", TimeSpan.FromSeconds(1));
         s.Key("Return");
-        var offer = Settled(s, "offer");
+        var offer = s.SettledShot("offer");
         s.Key("Return");
-        var done = Settled(s, "done");
+        var done = s.SettledShot("done");
 
         // The three offered cards stood in a row; after the choice the side ones are gone and the taken one stands alone.
         var left = At(520f, 650f);

@@ -238,6 +238,19 @@ public sealed class WindowSession : IDisposable
         game.WaitForExit(20_000);
     }
 
+    /// <summary>Takes pictures until two in a row barely differ (flights and fades have ended, only idling rigs move); returns the last.</summary>
+    public string SettledShot(string name)
+    {
+        var last = ScreenshotWindow(name + "-0");
+        for (int i = 1; i < 30; i++)
+        {
+            var next = ScreenshotWindow(name + "-" + i);
+            if (ImageCheck.DifferingPixels(last, next) < 8000) return next;
+            last = next;
+        }
+        return last;
+    }
+
     /// <summary>Asks the window to close and waits for the program to exit.</summary>
     public bool CloseAndWait(TimeSpan limit)
     {
