@@ -76,3 +76,28 @@ public class FightSpeedTests
         Assert.Equal(straight.Seconds, paused.Seconds, 1);
     }
 }
+
+/// <summary>The screen shake setting: a hit shakes the camera only while it is on.</summary>
+public class ScreenShakeTests
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void AHitShakesTheCameraOnlyWithScreenShakeOn(bool shake, bool moves)
+    {
+        using var dir = new TempFolder();
+        using var f = new FightFixture(seed: 2);
+        var shell = PlayerShell.Install(f.World, dir["config"], dir["data"]);
+        shell.Set(shell.Current with { ScreenShake = shake }, write: false);
+        var camera = Camera.Main!.Transform;
+        var rest = camera.Position;
+        f.Player.Hurt(1);
+        bool moved = false;
+        for (int i = 0; i < 6; i++)
+        {
+            f.Host.Step();
+            moved |= camera.Position != rest;
+        }
+        Assert.Equal(moves, moved);
+    }
+}
