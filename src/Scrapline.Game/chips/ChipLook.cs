@@ -39,9 +39,9 @@ public static class ChipLook
     private static string Hex(Color c) =>
         "#" + ((int)(c.R * 255)).ToString("X2") + ((int)(c.G * 255)).ToString("X2") + ((int)(c.B * 255)).ToString("X2");
 
-    /// <summary>The popup text of a chip: its name in its type's colour, its set number and what it does.</summary>
+    /// <summary>The popup text of a chip: its name in its type's colour, its type's name and what it does.</summary>
     public static string Description(ChilpTemplateData data, Localization strings) =>
-        "<color=" + Hex(ColorOf(data.ChilpType)) + ">" + strings.Name(data) + "</color>  <size=80%>" + data.ChilpSetNum + " · " +
+        "<color=" + Hex(ColorOf(data.ChilpType)) + ">" + strings.Name(data) + "</color>  <size=80%>" +
         strings.Get(NameKeyOf(data.ChilpType)) + "</size>\n" + strings.Description(data);
 
     /// <summary>The template of the draggable piece of one chip kind.</summary>
@@ -134,8 +134,6 @@ public static class ChipLook
                 ScreenKit.Bar(tile.Transform, "Pin", new Vector2(k * 16f, -38f), new Vector2(6f, 14f), edge);
             }
         }
-        var label = ScreenKit.Label(parent, "Set Number", offset, new Vector2(Tile, 40f), data.ChilpSetNum.ToString(), 24f, Color.White);
-        label.RaycastTarget = false;
     }
 
     /// <summary>The templates of the pieces, indexed by set number.</summary>

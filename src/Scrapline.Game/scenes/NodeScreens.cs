@@ -299,8 +299,8 @@ public static partial class NodeScreens
                 Color.White, 16f, ScreenKit.Ink, 4f);
             var face = ScreenKit.Panel(tabImg.Transform, "Face", Vector2.Zero, new Vector2(112f, 66f), new Color(0.20f, 0.23f, 0.28f), 12f, color, 3f);
             face.RaycastTarget = false;
-            ScreenKit.Label(tabImg.Transform, "Letter", new Vector2(-30f, 0f), new Vector2(40f, 50f), type.ToString(), 36f, color);
-            ScreenKit.Label(tabImg.Transform, "Name", new Vector2(18f, 0f), new Vector2(70f, 50f), "", 28f, ScreenKit.Paper).Localize(ChipLook.NameKeyOf(type));
+            // The tab is labelled by its type's name in the type's colour; the internal letter stays out of sight.
+            ScreenKit.Label(tabImg.Transform, "Name", Vector2.Zero, new Vector2(104f, 50f), "", 28f, color).Localize(ChipLook.NameKeyOf(type));
             var toggle = tabImg.GameObject.AddComponent<Toggle>();
             toggle.TargetGraphic = tabImg;
             var mark = ScreenKit.Bar(tabImg.Transform, "Selected", new Vector2(0f, -52f), new Vector2(84f, 8f), color);
