@@ -59,7 +59,7 @@ public static class GameWindow
         }
         starting.Join();
         failed?.Throw();
-        var (_, world, setup) = started!;
+        var (_, world, setup, warm) = started!;
         using var disposeWorld = world;
         world.MakeCurrent();
         if (window == null)
@@ -75,13 +75,17 @@ public static class GameWindow
         }
         if (open != null) open(world, setup);
         else world.Scenes.LoadSceneNow(GameScenes.First);
+        // Synthesising music takes several cores for a while; begun earlier it slowed the window's opening down. A
+        // scene's own music is rendered when the scene asks for it, so the menu does not wait for this.
+        host.RunFrame();
+        warm?.Invoke();
         host.Run();
         world.Log.Write(new LogEntry(LogLevel.Info, "Scrapline: closed"));
         return 0;
     }
 
     /// <summary>What the start-up thread made: the log, the world, and the game's setup (null when the content has errors).</summary>
-    private sealed record Started(LogSink Log, World World, GameSetup? Setup);
+    private sealed record Started(LogSink Log, World World, GameSetup? Setup, Action? Warm = null);
 
     private static LogSink OpenLog()
     {
@@ -115,15 +119,15 @@ public static class GameWindow
         bool contentValid = content.ReportTo(world.Log);
         foreach (var e in storyErrors.All) world.Log.Write(new LogEntry(LogLevel.Error, "Content: " + e));
         if (!strings.GetAwaiter().GetResult().ReportTo(world.Log) || !contentValid || storyErrors.All.Count > 0) return new Started(log, world, null);
-        // The menu's sounds and every effect now, the first level's tune while the menu runs; the run warms the rest
-        // of its music a level ahead.
+        // The menu's sounds, every effect and the first level's tune are warmed once the first frame is drawn; the run
+        // warms the rest of its music a level ahead.
         var sounds = new SoundBank(assets, log);
         var slots = content.SoundSlots;
         var first = new[] { slots.menuBGM, slots.clickSFX, slots.chatSFX }.Concat(content.Effects.Keys).Append(content.SoundSlots.LevelBGMs.FirstOrDefault() ?? "");
-        _ = sounds.Prewarm(first.Select(r => content.Sound(r)?.clip ?? "").Distinct().Where(sounds.Contains).ToList());
+        var warm = first.Select(r => content.Sound(r)?.clip ?? "").Distinct().Where(sounds.Contains).ToList();
         var setup = new GameSetup(content, story, sounds);
         GameScenes.Register(world, setup);
         rigsRead.GetAwaiter().GetResult();
-        return new Started(log, world, setup);
+        return new Started(log, world, setup, () => sounds.Prewarm(warm));
     }
 }
