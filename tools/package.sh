@@ -20,6 +20,8 @@ out="$stage/scrapline"
 rm -rf "$stage"
 mkdir -p "$out"
 
+# Ahead-of-time images of another build kind (composite or not) must not be picked up from the last publish.
+rm -rf src/*/obj/Release/net10.0/"$rid"
 props=(-p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false)
 [[ $composite == 1 ]] && props+=(-p:PublishReadyToRunComposite=true)
 dotnet publish src/Scrapline -c Release -r "$rid" --self-contained -nologo -v q "${props[@]}" -o "$out"
