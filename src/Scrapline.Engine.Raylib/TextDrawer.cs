@@ -40,20 +40,6 @@ internal sealed class TextDrawer : IDisposable
     /// <summary>The atlas in use (the stand-in when the baked one could not be read).</summary>
     public FontAtlas Atlas => atlas;
 
-    private static HorizontalAlignment Horizontal(TextAlignment a) => a switch
-    {
-        TextAlignment.UpperCenter or TextAlignment.MiddleCenter or TextAlignment.LowerCenter => HorizontalAlignment.Center,
-        TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => HorizontalAlignment.Right,
-        _ => HorizontalAlignment.Left,
-    };
-
-    private static VerticalAlignment Vertical(TextAlignment a) => a switch
-    {
-        TextAlignment.MiddleLeft or TextAlignment.MiddleCenter or TextAlignment.MiddleRight => VerticalAlignment.Middle,
-        TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => VerticalAlignment.Bottom,
-        _ => VerticalAlignment.Top,
-    };
-
     /// <summary>Draws a label whose local rectangle is <paramref name="r"/>, mapped to the window by <paramref name="m"/>.</summary>
     public void Draw(Text label, Rect r, in Matrix3x2 m, Color color)
     {
@@ -64,8 +50,8 @@ internal sealed class TextDrawer : IDisposable
             Size = label.FontSize,
             Color = color.WithAlpha(1f),
             Alpha = color.A,
-            Horizontal = Horizontal(label.Alignment),
-            Vertical = Vertical(label.Alignment),
+            Horizontal = label.Alignment.Horizontal(),
+            Vertical = label.Alignment.Vertical(),
             LineSpacing = label.LineSpacing,
             Wrap = label.Wrap,
             MaxVisibleCharacters = label.MaxVisibleCharacters,

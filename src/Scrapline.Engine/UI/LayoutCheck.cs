@@ -186,8 +186,8 @@ public static class LayoutCheck
         var style = new TextStyle
         {
             Size = label.FontSize,
-            Horizontal = Horizontal(label.Alignment),
-            Vertical = Vertical(label.Alignment),
+            Horizontal = label.Alignment.Horizontal(),
+            Vertical = label.Alignment.Vertical(),
             LineSpacing = label.LineSpacing,
             Wrap = label.Wrap,
             MaxVisibleCharacters = label.MaxVisibleCharacters,
@@ -323,18 +323,4 @@ public static class LayoutCheck
         names.Reverse();
         return string.Join("/", names);
     }
-
-    private static HorizontalAlignment Horizontal(TextAlignment a) => a switch
-    {
-        TextAlignment.UpperCenter or TextAlignment.MiddleCenter or TextAlignment.LowerCenter => HorizontalAlignment.Center,
-        TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => HorizontalAlignment.Right,
-        _ => HorizontalAlignment.Left,
-    };
-
-    private static VerticalAlignment Vertical(TextAlignment a) => a switch
-    {
-        TextAlignment.MiddleLeft or TextAlignment.MiddleCenter or TextAlignment.MiddleRight => VerticalAlignment.Middle,
-        TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => VerticalAlignment.Bottom,
-        _ => VerticalAlignment.Top,
-    };
 }

@@ -14,6 +14,24 @@ public enum TextAlignment
     LowerRight,
 }
 
+/// <summary>A text alignment split into the layout's horizontal and vertical parts.</summary>
+public static class TextAlignments
+{
+    public static HorizontalAlignment Horizontal(this TextAlignment a) => a switch
+    {
+        TextAlignment.UpperCenter or TextAlignment.MiddleCenter or TextAlignment.LowerCenter => HorizontalAlignment.Center,
+        TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => HorizontalAlignment.Right,
+        _ => HorizontalAlignment.Left,
+    };
+
+    public static VerticalAlignment Vertical(this TextAlignment a) => a switch
+    {
+        TextAlignment.MiddleLeft or TextAlignment.MiddleCenter or TextAlignment.MiddleRight => VerticalAlignment.Middle,
+        TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => VerticalAlignment.Bottom,
+        _ => VerticalAlignment.Top,
+    };
+}
+
 /// <summary>
 /// A text label. <see cref="Content"/> is kept exactly as given, rich-text tags included; the text layout turns it
 /// into glyphs when it is drawn. Labels let pointers through by default (their hit switch starts off), so a label on a
