@@ -22,7 +22,7 @@ public class PlanningFrameBenchmark
         fight = new BenchFight(seed: 7, cellsToEnemy: 3, new[] { "scrap_drone", "rust_hound" });
         var world = fight.Host.World;
         fight.Host.Input.ScreenSize = new Vector2(1920, 1080);
-        foreach (var page in world.FindObjectsOfType<QAObj>()) page.CancelQa();
+        foreach (var page in world.FindObjectsOfType<TutorialPage>()) page.Close();
         fight.O.Actions.PutCard(0, CardLoader.LoadMoveCardData()[0]);
         fight.Host.Step(60);
         var card = fight.O.Weapons.WeaponCards[0];

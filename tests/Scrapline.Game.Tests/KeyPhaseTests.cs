@@ -71,7 +71,7 @@ public class KeyPhaseTests
             var p = f.O.Player.Transform.Position;
             f.O.Player.Transform.Position = atNode ? new Vector3(lounge.Transform.Position.X - 0.8f, p.Y, p.Z) : new Vector3(lounge.Transform.Position.X - 30f, p.Y, p.Z);
             f.Host.Step(3);
-            foreach (var page in f.World.FindObjectsOfType<QAObj>()) page.CancelQa();
+            foreach (var page in f.World.FindObjectsOfType<TutorialPage>()) page.Close();
             f.Host.Step();
             f.O.Input.EnableExplore();
             if (screenOpen)
@@ -132,7 +132,7 @@ public class KeyPhaseTests
 
         public override GameTestHost Host => p.F.Host;
 
-        private string Page => p.World.FindObjectsOfType<QAObj>().Select(q => q.GameObject.Name).SingleOrDefault() ?? "";
+        private string Page => p.World.FindObjectsOfType<TutorialPage>().Select(q => q.GameObject.Name).SingleOrDefault() ?? "";
 
         public override string Outcome()
         {

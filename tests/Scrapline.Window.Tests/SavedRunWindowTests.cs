@@ -92,7 +92,7 @@ public class SavedRunWindowTests
             Seed = 4242, Checkpoint = RunCheckpoint.FightWon, Level = 1, Fight = 2, FightsDone = 1, Random = new uint[] { 11, 22, 33, 44 },
             Hp = 13, MaxHp = 20, ActionSlots = 2, WasteStationChance = 33, Viruses = 0,
             Group = new GroupSave { PlayerX = 0f, Random = new uint[] { 11, 22, 33, 44 }, WasteStationChance = 33, ActionSlots = 2 },
-            ChipBag = { nameof(Enum_ChilpSetNum.T03) },
+            ChipBag = { nameof(Enum_ChipSetNum.T03) },
         };
         save.Deck.AddRange(content.Cards.BeginCardAtlas.Select(c => c.ToString()));
         save.Deck.Add(nameof(ECard.D01));

@@ -188,8 +188,8 @@ public static class PreviewVerifier
         world.Clock.TimeScale = timeScale;
         host.Step();
 
-        var chips = new List<Enum_ChilpSetNum>();
-        foreach (var set in Enum.GetValues<Enum_ChilpSetNum>())
+        var chips = new List<Enum_ChipSetNum>();
+        foreach (var set in Enum.GetValues<Enum_ChipSetNum>())
         {
             if (rnd.NextDouble() < 0.2) chips.Add(set);
         }
@@ -256,7 +256,7 @@ public static class PreviewVerifier
                     }
                     e.UpdateUI();
                 }
-                o.Lane.UpdateBoundry();
+                o.Lane.UpdateBoundary();
                 // A hurt player and a running combo and grade, so that deaths and the cards' thresholds come up.
                 o.Player.hp = 3 + rnd.Next(o.Player.maxHp - 2);
                 o.Fight.PSM.combo.Value = rnd.Next(7);
@@ -379,7 +379,7 @@ public static class PreviewVerifier
             boss.dizzyObject?.SetActive(true);
         }
         boss.UpdateUI();
-        o.Lane.UpdateBoundry();
+        o.Lane.UpdateBoundary();
         o.Player.hp = o.Player.maxHp = 20 + rnd.Next(81);
         o.Player.hp = 3 + rnd.Next(o.Player.maxHp - 2);
     }

@@ -171,7 +171,7 @@ public sealed class CardFullUI : Component, IUI
     private (bool Frozen, bool Burned) ShowTexts(CardData data)
     {
         var set = WeaponCardSet.HasInstance ? WeaponCardSet.Instance : null;
-        bool frozen = set != null && set.IsFreezed(data);
+        bool frozen = set != null && set.IsFrozen(data);
         bool burned = set != null && set.IsBurned(data);
         var strings = this.Strings();
         shownVersion = strings.Version;

@@ -79,7 +79,7 @@ public sealed class CardSimpleUI : Component, IUI
         }
         SetTexts(true);
         var set = WeaponCardSet.HasInstance ? WeaponCardSet.Instance : null;
-        freezeVFX?.SetActive(set != null && set.IsFreezed(data));
+        freezeVFX?.SetActive(set != null && set.IsFrozen(data));
         burnVFX?.SetActive(set != null && set.IsBurned(data));
         var f = CardFigures.Of(data);
         CardLook.Show(background, data.AssetData.SimpleIcon);

@@ -67,7 +67,7 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
 
     public bool IsBurned(CardData card) => burnSet.Contains(card);
 
-    public bool IsFreezed(CardData card) => freezeSet.Contains(card);
+    public bool IsFrozen(CardData card) => freezeSet.Contains(card);
 
     /// <summary>Marks a definition burned for this round.</summary>
     public void Burn(CardData card) => burnSet.Add(card);

@@ -13,19 +13,19 @@ namespace Scrapline.Game;
 public sealed class ChipKeys : Component
 {
     public FocusScope? scope;
-    public ChilpBag? bag;
-    public ChilpNode? grid;
-    public ChilpSetDatabase? chips;
+    public ChipBag? bag;
+    public ChipNode? grid;
+    public ChipSetDatabase? chips;
 
-    private readonly Dictionary<Chilp, FocusItem> items = new();
-    private readonly List<Chilp> gone = new();
+    private readonly Dictionary<Chip, FocusItem> items = new();
+    private readonly List<Chip> gone = new();
     private int row, col;
     private Vector2 liftedFrom;
     private bool fromGrid;
     private bool bagShown;
 
     /// <summary>The chip the keys carry, or null.</summary>
-    public Chilp? Lifted { get; private set; }
+    public Chip? Lifted { get; private set; }
 
     /// <summary>The cell the carried chip stands over (row, column).</summary>
     public (int Row, int Col) Cursor => (row, col);
@@ -48,7 +48,7 @@ public sealed class ChipKeys : Component
         Sync();
         // The bag panel opens with the focus on its first chip, the control a player came for.
         bool shown = bag != null && bag.GameObject.ActiveInHierarchy;
-        if (shown && !bagShown && bag!.list_NowChilpInBag.Count > 0 && items.TryGetValue(bag.list_NowChilpInBag[0], out var first)) scope.Focus(first);
+        if (shown && !bagShown && bag!.list_NowChipInBag.Count > 0 && items.TryGetValue(bag.list_NowChipInBag[0], out var first)) scope.Focus(first);
         bagShown = shown;
     }
 
@@ -57,11 +57,11 @@ public sealed class ChipKeys : Component
     {
         if (bag != null)
         {
-            foreach (var chip in bag.list_NowChilpInBag) Track(chip);
+            foreach (var chip in bag.list_NowChipInBag) Track(chip);
         }
         if (chips != null)
         {
-            foreach (var chip in chips.ChilpSetInEquipment) Track(chip);
+            foreach (var chip in chips.ChipSetInEquipment) Track(chip);
         }
         foreach (var (chip, item) in items)
         {
@@ -75,14 +75,14 @@ public sealed class ChipKeys : Component
         gone.Clear();
     }
 
-    private void Track(Chilp chip)
+    private void Track(Chip chip)
     {
         // Called for every chip each frame: the handlers are made only for a chip not yet tracked.
         if (!chip || items.ContainsKey(chip)) return;
         TrackNew(chip);
     }
 
-    private void TrackNew(Chilp c) =>
+    private void TrackNew(Chip c) =>
         items[c] = scope!.Add(RectTransform.GetOrAdd(c.GameObject), () => Lift(c), () => Lifted == null && c && !c.GameObject.IsDestroyPending);
 
     private bool OnKey(Key key)
@@ -107,12 +107,12 @@ public sealed class ChipKeys : Component
     }
 
     /// <summary>Enter on a chip: lifts it as a drag's begin does and carries it to the first cell where it fits.</summary>
-    public void Lift(Chilp chip)
+    public void Lift(Chip chip)
     {
         if (grid == null || Lifted != null || !chip) return;
         fromGrid = chip.IsSet;
-        liftedFrom = fromGrid ? ScreenOf(grid.CellAt((int)chip.chilpPos.X, (int)chip.chilpPos.Y)) : new Vector2(-10000f, -10000f);
-        int startRow = fromGrid ? (int)chip.chilpPos.X : 0, startCol = fromGrid ? (int)chip.chilpPos.Y : 0;
+        liftedFrom = fromGrid ? ScreenOf(grid.CellAt((int)chip.chipPos.X, (int)chip.chipPos.Y)) : new Vector2(-10000f, -10000f);
+        int startRow = fromGrid ? (int)chip.chipPos.X : 0, startCol = fromGrid ? (int)chip.chipPos.Y : 0;
         chip.Lift();
         Lifted = chip;
         (row, col) = (startRow, startCol);
@@ -120,14 +120,14 @@ public sealed class ChipKeys : Component
         Carry();
     }
 
-    private void FirstFit(Chilp chip)
+    private void FirstFit(Chip chip)
     {
-        for (int r = 0; r < ChilpNode.RowCount; r++)
+        for (int r = 0; r < ChipNode.RowCount; r++)
         {
-            for (int c = 0; c < ChilpNode.ColumnCount; c++)
+            for (int c = 0; c < ChipNode.ColumnCount; c++)
             {
-                grid!.PreviewChilp(chip, ScreenOf(grid.CellAt(r, c)));
-                if (grid.CellAt(r, c)?.CurrentPreview == ChilpArea.Preview.Fits)
+                grid!.PreviewChip(chip, ScreenOf(grid.CellAt(r, c)));
+                if (grid.CellAt(r, c)?.CurrentPreview == ChipArea.Preview.Fits)
                 {
                     (row, col) = (r, c);
                     return;
@@ -150,7 +150,7 @@ public sealed class ChipKeys : Component
 
     private void Step(int dRow, int dCol)
     {
-        int r = Math.Clamp(row + dRow, 0, ChilpNode.RowCount - 1), c = Math.Clamp(col + dCol, 0, ChilpNode.ColumnCount - 1);
+        int r = Math.Clamp(row + dRow, 0, ChipNode.RowCount - 1), c = Math.Clamp(col + dCol, 0, ChipNode.ColumnCount - 1);
         (row, col) = (r, c);
         Carry();
     }
@@ -183,7 +183,7 @@ public sealed class ChipKeys : Component
         FocusOn(chip);
     }
 
-    private void FocusOn(Chilp chip)
+    private void FocusOn(Chip chip)
     {
         if (scope != null && items.TryGetValue(chip, out var item)) scope.Focus(item);
     }
@@ -194,7 +194,7 @@ public sealed class ChipKeys : Component
         if (scope != null) scope.RingOverride = null;
     }
 
-    private Vector2 ScreenOf(ChilpArea? cell)
+    private Vector2 ScreenOf(ChipArea? cell)
     {
         var cam = Camera.MainOf(World);
         if (cell == null || cam == null) return new Vector2(-10000f, -10000f);

@@ -13,24 +13,24 @@ public static class ChipLook
     private const float Tile = 96f;
 
     /// <summary>The colour of a chip type.</summary>
-    public static Color ColorOf(Enum_ChilpType type) => type switch
+    public static Color ColorOf(Enum_ChipType type) => type switch
     {
-        Enum_ChilpType.T => new Color(0.96f, 0.68f, 0.25f),
-        Enum_ChilpType.F => new Color(0.33f, 0.76f, 0.70f),
-        Enum_ChilpType.C => new Color(0.91f, 0.42f, 0.32f),
-        Enum_ChilpType.D => new Color(0.42f, 0.62f, 0.96f),
-        Enum_ChilpType.Q => new Color(0.72f, 0.52f, 0.92f),
+        Enum_ChipType.T => new Color(0.96f, 0.68f, 0.25f),
+        Enum_ChipType.F => new Color(0.33f, 0.76f, 0.70f),
+        Enum_ChipType.C => new Color(0.91f, 0.42f, 0.32f),
+        Enum_ChipType.D => new Color(0.42f, 0.62f, 0.96f),
+        Enum_ChipType.Q => new Color(0.72f, 0.52f, 0.92f),
         _ => new Color(0.58f, 0.82f, 0.38f),
     };
 
     /// <summary>The string table key of a chip type's name as its bag tab shows it.</summary>
-    public static string NameKeyOf(Enum_ChilpType type) => type switch
+    public static string NameKeyOf(Enum_ChipType type) => type switch
     {
-        Enum_ChilpType.T => "chipType.T",
-        Enum_ChilpType.F => "chipType.F",
-        Enum_ChilpType.C => "chipType.C",
-        Enum_ChilpType.D => "chipType.D",
-        Enum_ChilpType.Q => "chipType.Q",
+        Enum_ChipType.T => "chipType.T",
+        Enum_ChipType.F => "chipType.F",
+        Enum_ChipType.C => "chipType.C",
+        Enum_ChipType.D => "chipType.D",
+        Enum_ChipType.Q => "chipType.Q",
         _ => "chipType.G",
     };
 
@@ -40,12 +40,12 @@ public static class ChipLook
         "#" + ((int)(c.R * 255)).ToString("X2") + ((int)(c.G * 255)).ToString("X2") + ((int)(c.B * 255)).ToString("X2");
 
     /// <summary>The popup text of a chip: its name in its type's colour, its type's name and what it does.</summary>
-    public static string Description(ChilpTemplateData data, Localization strings) =>
-        "<color=" + Hex(ColorOf(data.ChilpType)) + ">" + strings.Name(data) + "</color>  <size=80%>" +
-        strings.Get(NameKeyOf(data.ChilpType)) + "</size>\n" + strings.Description(data);
+    public static string Description(ChipTemplateData data, Localization strings) =>
+        "<color=" + Hex(ColorOf(data.ChipType)) + ">" + strings.Name(data) + "</color>  <size=80%>" +
+        strings.Get(NameKeyOf(data.ChipType)) + "</size>\n" + strings.Description(data);
 
     /// <summary>The template of the draggable piece of one chip kind.</summary>
-    public static ObjectTemplate Piece(ChilpTemplateData data) => new("Chilp " + data.ChilpSetNum, o =>
+    public static ObjectTemplate Piece(ChipTemplateData data) => new("Chip " + data.ChipSetNum, o =>
     {
         var rect = RectTransform.GetOrAdd(o);
         rect.SizeDelta = new Vector2(Cell, Cell);
@@ -53,20 +53,20 @@ public static class ChipLook
         var hit = o.AddComponent<Image>();
         hit.Color = Color.Clear;
         DrawShape(o.Transform, data, Vector2.Zero, hitTiles: true);
-        var chip = o.AddComponent<Chilp>();
-        chip.ChilpSetNum = data.ChilpSetNum;
-        chip.ChilpType = data.ChilpType;
-        chip.chilpV2List.AddRange(data.chilpV2List);
+        var chip = o.AddComponent<Chip>();
+        chip.ChipSetNum = data.ChipSetNum;
+        chip.ChipType = data.ChipType;
+        chip.chipV2List.AddRange(data.chipV2List);
         chip.ChipDes = data.ChipDes;
         chip.data = data;
     });
 
     /// <summary>The template of the display an extraction shows: the chip, large, on a plate with its name.</summary>
-    public static ObjectTemplate Display(ChilpTemplateData data) => new("Chilp Display " + data.ChilpSetNum, o =>
+    public static ObjectTemplate Display(ChipTemplateData data) => new("Chip Display " + data.ChipSetNum, o =>
     {
         var rect = RectTransform.GetOrAdd(o);
         rect.SizeDelta = new Vector2(420f, 420f);
-        var color = ColorOf(data.ChilpType);
+        var color = ColorOf(data.ChipType);
         var glow = ScreenKit.Panel(o.Transform, "Glow", Vector2.Zero, new Vector2(400f, 400f), color.WithAlpha(0.16f), 200f, color.WithAlpha(0.6f), 4f);
         glow.Shape = ShapeKind.Circle;
         glow.RaycastTarget = false;
@@ -79,20 +79,20 @@ public static class ChipLook
         shape.AnchoredPosition = -(min + max) * 0.5f * Cell * scale + new Vector2(0f, 30f);
         DrawShape(shape.Transform, data, Vector2.Zero, hitTiles: false);
         ScreenKit.Label(o.Transform, "Name", new Vector2(0f, -170f), new Vector2(400f, 56f), "", 44f, color)
-            .Localize(ContentTexts.Chip(data.ChilpSetNum.ToString(), "Name"));
+            .Localize(ContentTexts.Chip(data.ChipSetNum.ToString(), "Name"));
         // Beside the typed description, under the panel's message box.
         ScreenKit.Label(o.Transform, "Hint", new Vector2(680f, -205f), new Vector2(800f, 50f),
             "", 28f, ScreenKit.Mute).Localize("waste.newChipHint");
-        var des = o.AddComponent<DesChilp>();
-        des.ChilpSetNum = data.ChilpSetNum;
-        des.ChilpDescription = data.ChipDes;
+        var des = o.AddComponent<DesChip>();
+        des.ChipSetNum = data.ChipSetNum;
+        des.ChipDescription = data.ChipDes;
         des.data = data;
     });
 
-    private static void Bounds(ChilpTemplateData data, out Vector2 min, out Vector2 max)
+    private static void Bounds(ChipTemplateData data, out Vector2 min, out Vector2 max)
     {
         min = max = Vector2.Zero;
-        foreach (var v in data.chilpV2List)
+        foreach (var v in data.chipV2List)
         {
             var c = new Vector2((int)v.X, (int)v.Y);
             min = Vector2.Min(min, c);
@@ -101,12 +101,12 @@ public static class ChipLook
     }
 
     /// <summary>Draws the chip's cells (anchor first) with the bridges that join neighbouring cells.</summary>
-    private static void DrawShape(Transform parent, ChilpTemplateData data, Vector2 offset, bool hitTiles)
+    private static void DrawShape(Transform parent, ChipTemplateData data, Vector2 offset, bool hitTiles)
     {
-        var color = ColorOf(data.ChilpType);
+        var color = ColorOf(data.ChipType);
         var edge = Darker(color, 0.45f);
         var cells = new List<Vector2> { Vector2.Zero };
-        foreach (var v in data.chilpV2List) cells.Add(new Vector2((int)v.X, (int)v.Y));
+        foreach (var v in data.chipV2List) cells.Add(new Vector2((int)v.X, (int)v.Y));
 
         for (int i = 0; i < cells.Count; i++)
         {
@@ -137,7 +137,7 @@ public static class ChipLook
     }
 
     /// <summary>The templates of the pieces, indexed by set number.</summary>
-    public static List<ObjectTemplate> Pieces(IReadOnlyList<ChilpTemplateData> chips)
+    public static List<ObjectTemplate> Pieces(IReadOnlyList<ChipTemplateData> chips)
     {
         var list = new List<ObjectTemplate>(chips.Count);
         foreach (var c in chips) list.Add(Piece(c));
@@ -145,7 +145,7 @@ public static class ChipLook
     }
 
     /// <summary>The templates of the extraction displays, indexed by set number.</summary>
-    public static List<ObjectTemplate> Displays(IReadOnlyList<ChilpTemplateData> chips)
+    public static List<ObjectTemplate> Displays(IReadOnlyList<ChipTemplateData> chips)
     {
         var list = new List<ObjectTemplate>(chips.Count);
         foreach (var c in chips) list.Add(Display(c));

@@ -24,16 +24,16 @@ namespace Scrapline.Game;
         typeof(StrictEnumConverter<EAttackAreaType>), typeof(StrictEnumConverter<ERelyIndex>),
         typeof(StrictEnumConverter<EExtraBehaviorType>), typeof(StrictEnumConverter<ECardDebuffType>),
         typeof(StrictEnumConverter<EEnemyKind>), typeof(StrictEnumConverter<EBackgroundType>),
-        typeof(StrictEnumConverter<Enum_ChilpType>), typeof(StrictEnumConverter<Enum_ChilpSetNum>),
+        typeof(StrictEnumConverter<Enum_ChipType>), typeof(StrictEnumConverter<Enum_ChipSetNum>),
     })]
 [JsonSerializable(typeof(CardData))]
 [JsonSerializable(typeof(EnemyTemplateData))]
 [JsonSerializable(typeof(EnemyBehaviorData))]
 [JsonSerializable(typeof(MineData))]
 [JsonSerializable(typeof(LevelData))]
-[JsonSerializable(typeof(ChilpTemplateData))]
-[JsonSerializable(typeof(ChilpGridData))]
-[JsonSerializable(typeof(ChilpBagData))]
+[JsonSerializable(typeof(ChipTemplateData))]
+[JsonSerializable(typeof(ChipGridData))]
+[JsonSerializable(typeof(ChipBagData))]
 [JsonSerializable(typeof(SoundRecord))]
 [JsonSerializable(typeof(SoundSlotsData))]
 [JsonSerializable(typeof(string))]

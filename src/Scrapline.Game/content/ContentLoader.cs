@@ -96,9 +96,9 @@ public static class ContentLoader
         private readonly CardCatalog catalog = new();
         private readonly Dictionary<string, CardData> cards = new();
         private readonly List<LevelData> levels = new();
-        private readonly List<ChilpTemplateData> chips = new();
-        private ChilpGridData grid = new();
-        private ChilpBagData bag = new();
+        private readonly List<ChipTemplateData> chips = new();
+        private ChipGridData grid = new();
+        private ChipBagData bag = new();
 
         public Loading(ContentErrors errors) => this.errors = errors;
 
@@ -543,17 +543,17 @@ public static class ContentLoader
             var s = Sections(ChipsFile, "Grid", "Bag", "list_ChilpPreList");
             if (s is null) return;
             if (s.TryGetValue("Grid", out var gridPiece) && gridPiece.Kind == System.Text.Json.JsonTokenType.StartObject &&
-                !gridPiece.HasMember(nameof(ChilpGridData.LockedCells)))
+                !gridPiece.HasMember(nameof(ChipGridData.LockedCells)))
             {
                 // No list at all is a slip, not a grid without locks: an empty list says that.
                 errors.Add(Invalid(ChipsFile, "Grid", "LockedCells: is missing (write [] for a grid without locked cells)", true));
             }
-            else if (s.TryGetValue("Grid", out gridPiece) && gridPiece.Read(ContentJsonContext.Default.ChilpGridData, errors, true) is { } g &&
+            else if (s.TryGetValue("Grid", out gridPiece) && gridPiece.Read(ContentJsonContext.Default.ChipGridData, errors, true) is { } g &&
                      Report(ChipsFile, "Grid", ContentValidator.Grid(g), true))
             {
                 grid = g;
             }
-            if (s.TryGetValue("Bag", out var bagPiece) && bagPiece.Read(ContentJsonContext.Default.ChilpBagData, errors, true) is { } b &&
+            if (s.TryGetValue("Bag", out var bagPiece) && bagPiece.Read(ContentJsonContext.Default.ChipBagData, errors, true) is { } b &&
                 Report(ChipsFile, "Bag", ContentValidator.Bag(b), true))
             {
                 bag = b;
@@ -567,7 +567,7 @@ public static class ContentLoader
             }
             for (int i = 0; i < entries.Count; i++)
             {
-                var chip = entries[i].Read(ContentJsonContext.Default.ChilpTemplateData, errors, true);
+                var chip = entries[i].Read(ContentJsonContext.Default.ChipTemplateData, errors, true);
                 if (chip is not null && Report(ChipsFile, entries[i].Item, ContentValidator.Chip(chip, i, grid), true)) chips.Add(chip);
             }
         }

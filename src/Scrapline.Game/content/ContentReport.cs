@@ -23,7 +23,7 @@ public static class ContentReport
             w.WriteNumber("moveCards", content.Cards.MoveCardAtlas.Count);
             w.WriteNumber("enemies", content.Enemies.Count);
             w.WriteNumber("levels", content.LevelAtlas.Count);
-            w.WriteNumber("chips", content.ChilpPreList.Count);
+            w.WriteNumber("chips", content.ChipPreList.Count);
             if (strings != null)
             {
                 w.WriteNumber("languages", strings.LanguageCount);
@@ -177,7 +177,7 @@ public static class ContentReport
         var parts = new List<string>();
         foreach (var a in move.MoveAreas)
         {
-            string part = a.RelyIndex + " " + Signed(a.LeftBoundry) + ".." + Signed(a.RightBoundry);
+            string part = a.RelyIndex + " " + Signed(a.LeftBoundary) + ".." + Signed(a.RightBoundary);
             if (a.Conditions.Count > 0) part += " if " + string.Join(" and ", a.Conditions.Select(ConditionText));
             parts.Add(part);
         }

@@ -16,7 +16,7 @@ public sealed class ContentSet
         LazyThreadSafetyMode.ExecutionAndPublication);
 
     internal ContentSet(ContentErrors errors, CardCatalog cards, Dictionary<string, CardData> cardsById, Dictionary<string, EnemyTemplateData> enemies,
-        MineData mine, List<LevelData> levels, List<ChilpTemplateData> chips, ChilpGridData grid, ChilpBagData bag,
+        MineData mine, List<LevelData> levels, List<ChipTemplateData> chips, ChipGridData grid, ChipBagData bag,
         Dictionary<string, SoundRecord> music, Dictionary<string, SoundRecord> effects, SoundSlotsData slots, List<SoundRecord> levelBgms)
     {
         Errors = errors.All;
@@ -26,7 +26,7 @@ public sealed class ContentSet
         Enemies = enemies;
         Mine = mine;
         LevelAtlas = levels;
-        ChilpPreList = chips;
+        ChipPreList = chips;
         ChipGrid = grid;
         ChipBag = bag;
         Music = music;
@@ -65,13 +65,13 @@ public sealed class ContentSet
     public IReadOnlyList<LevelData> LevelAtlas { get; }
 
     /// <summary>The 18 chip kinds, indexed by set number.</summary>
-    public IReadOnlyList<ChilpTemplateData> ChilpPreList { get; }
+    public IReadOnlyList<ChipTemplateData> ChipPreList { get; }
 
     /// <summary>The chip grid's locked cells.</summary>
-    public ChilpGridData ChipGrid { get; }
+    public ChipGridData ChipGrid { get; }
 
     /// <summary>The chip bag's slots.</summary>
-    public ChilpBagData ChipBag { get; }
+    public ChipBagData ChipBag { get; }
 
     /// <summary>Looping sound records (music), by name.</summary>
     public IReadOnlyDictionary<string, SoundRecord> Music { get; }

@@ -233,7 +233,7 @@ internal static class ContentValidator
                 p.Add(at + ": must not be null");
                 continue;
             }
-            if (a.LeftBoundry > a.RightBoundry) p.Add(at + ": LeftBoundry must not be greater than RightBoundry");
+            if (a.LeftBoundary > a.RightBoundary) p.Add(at + ": LeftBoundry must not be greater than RightBoundry");
             EnemyConditions(a.Conditions, at, p);
         }
 
@@ -478,18 +478,18 @@ internal static class ContentValidator
     private static bool IsColor(string text) =>
         text.Length is 7 or 9 && text[0] == '#' && uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _);
 
-    public static List<string> Chip(ChilpTemplateData chip, int index, ChilpGridData grid)
+    public static List<string> Chip(ChipTemplateData chip, int index, ChipGridData grid)
     {
         var p = new List<string>();
-        if ((int)chip.ChilpSetNum != index) p.Add("ChilpSetNum: entry " + index + " must be " + (Enum_ChilpSetNum)index);
-        if (chip.ChilpType != ChilpTemplateData.TypeOf(chip.ChilpSetNum)) p.Add("ChilpType: must be the letter of its set number, " + ChilpTemplateData.TypeOf(chip.ChilpSetNum));
+        if ((int)chip.ChipSetNum != index) p.Add("ChilpSetNum: entry " + index + " must be " + (Enum_ChipSetNum)index);
+        if (chip.ChipType != ChipTemplateData.TypeOf(chip.ChipSetNum)) p.Add("ChilpType: must be the letter of its set number, " + ChipTemplateData.TypeOf(chip.ChipSetNum));
         if (string.IsNullOrWhiteSpace(chip.Name)) p.Add("Name: must not be empty");
         if (string.IsNullOrWhiteSpace(chip.ChipDes)) p.Add("ChipDes: must not be empty");
-        if (chip.chilpV2List.Count > 3) p.Add("chilpV2List: a chip covers one to four cells (at most three listed beside its anchor)");
+        if (chip.chipV2List.Count > 3) p.Add("chilpV2List: a chip covers one to four cells (at most three listed beside its anchor)");
         var cells = new List<(int X, int Y)> { (0, 0) };
-        for (int i = 0; i < chip.chilpV2List.Count; i++)
+        for (int i = 0; i < chip.chipV2List.Count; i++)
         {
-            var v = chip.chilpV2List[i];
+            var v = chip.chipV2List[i];
             if (v.X != MathF.Truncate(v.X) || v.Y != MathF.Truncate(v.Y) || Math.Abs(v.X) > 6 || Math.Abs(v.Y) > 6)
             {
                 p.Add("chilpV2List[" + i + "]: must be whole numbers within the grid");
@@ -503,11 +503,11 @@ internal static class ContentValidator
         return p;
     }
 
-    private static bool Fits(List<(int X, int Y)> cells, ChilpGridData grid)
+    private static bool Fits(List<(int X, int Y)> cells, ChipGridData grid)
     {
-        for (int row = 0; row < ChilpGridData.Rows; row++)
+        for (int row = 0; row < ChipGridData.Rows; row++)
         {
-            for (int col = 0; col < ChilpGridData.Columns; col++)
+            for (int col = 0; col < ChipGridData.Columns; col++)
             {
                 bool ok = true;
                 foreach (var (x, y) in cells)
@@ -524,7 +524,7 @@ internal static class ContentValidator
         return false;
     }
 
-    public static List<string> Grid(ChilpGridData grid)
+    public static List<string> Grid(ChipGridData grid)
     {
         var p = new List<string>();
         var seen = new HashSet<(int, int)>();
@@ -536,7 +536,7 @@ internal static class ContentValidator
                 p.Add("LockedCells[" + i + "]: must not be null");
                 continue;
             }
-            if (c.row is < 0 or >= ChilpGridData.Rows || c.col is < 0 or >= ChilpGridData.Columns)
+            if (c.row is < 0 or >= ChipGridData.Rows || c.col is < 0 or >= ChipGridData.Columns)
             {
                 p.Add("LockedCells[" + i + "]: must lie on the grid (rows 0 to 5, columns 0 to 3)");
             }
@@ -548,10 +548,10 @@ internal static class ContentValidator
         return p;
     }
 
-    public static List<string> Bag(ChilpBagData bag)
+    public static List<string> Bag(ChipBagData bag)
     {
         var p = new List<string>();
-        if (bag.list_ChilpPosInBag.Count != ChilpBagData.SlotCount) p.Add("list_ChilpPosInBag: the bag has exactly " + ChilpBagData.SlotCount + " slots");
+        if (bag.list_ChipPosInBag.Count != ChipBagData.SlotCount) p.Add("list_ChilpPosInBag: the bag has exactly " + ChipBagData.SlotCount + " slots");
         return p;
     }
 

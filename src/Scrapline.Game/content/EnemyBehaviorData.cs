@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Scrapline.Game;
 
 /// <summary>Which attack description of an attack behaviour applies.</summary>
@@ -177,19 +179,20 @@ public sealed class MoveBehaviorData
 public sealed class MoveAreaData
 {
     public ERelyIndex RelyIndex;
-    public int LeftBoundry;
-    public int RightBoundry;
+    // The authored files spell these keys "Boundry"; the keys stay so every enemy file keeps loading.
+    [JsonPropertyName("LeftBoundry")] public int LeftBoundary;
+    [JsonPropertyName("RightBoundry")] public int RightBoundary;
     public List<Condition> Conditions = new();
 
     public MoveAreaData()
     {
     }
 
-    public MoveAreaData(ERelyIndex relyIndex, int leftBoundry, int rightBoundry, List<Condition> conditions)
+    public MoveAreaData(ERelyIndex relyIndex, int leftBoundary, int rightBoundary, List<Condition> conditions)
     {
         RelyIndex = relyIndex;
-        LeftBoundry = leftBoundry;
-        RightBoundry = rightBoundry;
+        LeftBoundary = leftBoundary;
+        RightBoundary = rightBoundary;
         Conditions = conditions;
     }
 }

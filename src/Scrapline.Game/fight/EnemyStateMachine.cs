@@ -67,23 +67,23 @@ public sealed partial class FightManager
     public sealed class PlayerChipLibrary
     {
         /// <summary>An entry for every chip set, in declaration order.</summary>
-        public readonly Dictionary<Enum_ChilpSetNum, bool> chipMap = new();
+        public readonly Dictionary<Enum_ChipSetNum, bool> chipMap = new();
 
         public PlayerChipLibrary()
         {
-            foreach (var set in Enum.GetValues<Enum_ChilpSetNum>()) chipMap.Add(set, false);
+            foreach (var set in Enum.GetValues<Enum_ChipSetNum>()) chipMap.Add(set, false);
         }
 
         /// <summary>Every chip set inactive.</summary>
         public void Reset()
         {
-            foreach (var set in Enum.GetValues<Enum_ChilpSetNum>()) chipMap[set] = false;
+            foreach (var set in Enum.GetValues<Enum_ChipSetNum>()) chipMap[set] = false;
         }
 
         /// <summary>Activates the equipped sets, writing each one's name to the log once, in declaration order.</summary>
-        public void LoadChipSettings(IReadOnlyCollection<Enum_ChilpSetNum> equipped)
+        public void LoadChipSettings(IReadOnlyCollection<Enum_ChipSetNum> equipped)
         {
-            foreach (var set in Enum.GetValues<Enum_ChilpSetNum>())
+            foreach (var set in Enum.GetValues<Enum_ChipSetNum>())
             {
                 if (!equipped.Contains(set)) continue;
                 Scrapline.Engine.Log.Info(set.ToString());

@@ -103,13 +103,13 @@ public sealed partial class FightManager
             }
 
             enemy.ChangeStatus();
-            Lane.UpdateBoundry();
+            Lane.UpdateBoundary();
             yield return waitAction;
         }
 
         int p = ThePlayer.Index;
-        if (Lane.IsCloseToLeftBoundry(p)) Lane.InsertSomeCellsToStart();
-        else if (Lane.IsCloseToRightBoundry(p)) Lane.InsertSomeCellsToEnd();
+        if (Lane.IsCloseToLeftBoundary(p)) Lane.InsertSomeCellsToStart();
+        else if (Lane.IsCloseToRightBoundary(p)) Lane.InsertSomeCellsToEnd();
         roundCount += 1;
         EnemyRoundResolved?.Invoke();
         OnWaitForPlayer.Raise();

@@ -197,8 +197,8 @@ public sealed partial class FightManager : Singleton<FightManager>
 
     // ----- fight start -----
 
-    private IReadOnlyCollection<Enum_ChilpSetNum> EquippedChips =>
-        ChilpSetDatabase.HasInstance ? ChilpSetDatabase.Instance.GetEquipment() : Array.Empty<Enum_ChilpSetNum>();
+    private IReadOnlyCollection<Enum_ChipSetNum> EquippedChips =>
+        ChipSetDatabase.HasInstance ? ChipSetDatabase.Instance.GetEquipment() : Array.Empty<Enum_ChipSetNum>();
 
     public void FightStart()
     {
@@ -233,7 +233,7 @@ public sealed partial class FightManager : Singleton<FightManager>
         for (int k = 0; k < survivors.Count; k++) survivors[k].GetComponent<Enemy>()!.Index = middle + k;
         int back = LevelManager.HasInstance ? LevelManager.Instance.currentFightData.CellsToEnemy : 0;
         ThePlayer.BackToStartIndex(middle, back, backDuration);
-        Lane.UpdateBoundry();
+        Lane.UpdateBoundary();
         yield return waitBack;
         Lane.ShowAllCells();
         FightOpened?.Invoke();
@@ -249,7 +249,7 @@ public sealed partial class FightManager : Singleton<FightManager>
 
     private IEnumerator BossFightStartCoroutine()
     {
-        Lane.UpdateBoundry();
+        Lane.UpdateBoundary();
         FightOpened?.Invoke();
         OnWaitForPlayer.Raise();
         yield break;
@@ -271,7 +271,7 @@ public sealed partial class FightManager : Singleton<FightManager>
     /// <summary>An enemy became dizzy: with chip set T03, one more action slot next round.</summary>
     public void AddDizzyActionSlotBonus()
     {
-        if (chipLibrary.chipMap[Enum_ChilpSetNum.T03]) playerStateMachine.nextRoundActionSlotCountBonus += 1;
+        if (chipLibrary.chipMap[Enum_ChipSetNum.T03]) playerStateMachine.nextRoundActionSlotCountBonus += 1;
     }
 
     /// <summary>A dead enemy leaves both lock lists.</summary>
@@ -303,7 +303,7 @@ public sealed partial class FightManager : Singleton<FightManager>
             }
             else
             {
-                bool frozen = WeaponCardSet.HasInstance && WeaponCardSet.Instance.IsFreezed(card);
+                bool frozen = WeaponCardSet.HasInstance && WeaponCardSet.Instance.IsFrozen(card);
                 burned = WeaponCardSet.HasInstance && WeaponCardSet.Instance.IsBurned(card);
                 if (!frozen)
                 {
@@ -319,7 +319,7 @@ public sealed partial class FightManager : Singleton<FightManager>
                         yield return waitSubActionFinished;
                         ActionFlowRules.AfterEffect(psm);
                         FightUI.OnUpdateMove.Raise();
-                        Lane.UpdateBoundry();
+                        Lane.UpdateBoundary();
                     }
 
                     ActionFlowRules.EndEffects(psm, maps, chips, card.Weapon);
@@ -336,7 +336,7 @@ public sealed partial class FightManager : Singleton<FightManager>
 
             FightUI.OnUpdateAttribute.Raise();
             psm.ActionEndReset();
-            Lane.UpdateBoundry();
+            Lane.UpdateBoundary();
             // A mine or a burn that killed the player ends the fight here: the rest of the plan is not played
             // while the death animation runs, however long it is.
             if (ThePlayer.Hp == 0) yield break;
@@ -598,7 +598,7 @@ public sealed partial class FightManager : Singleton<FightManager>
     {
         OnFightEnd.Raise();
         DestroyMines();
-        if (chipLibrary.chipMap[Enum_ChilpSetNum.F01]) ThePlayer.Heal(10);
+        if (chipLibrary.chipMap[Enum_ChipSetNum.F01]) ThePlayer.Heal(10);
         Lane.HideAllCells();
         if (GameManager.HasInstance) GameManager.Instance.FightEnd();
     }

@@ -177,7 +177,7 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
     }
 
     /// <summary>The window starts at the player and ends at the last surviving enemy's right edge.</summary>
-    public void UpdateBoundry()
+    public void UpdateBoundary()
     {
         var p = ThePlayer;
         if (p != null) LeftestCharacterIndex = p.Index;
@@ -265,11 +265,11 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
 
     public int GetIndexInScreen(int index, int direction) => LaneRules.GetIndexInScreen(this, index, direction);
 
-    public int GetRightBoundryInScreen() => LaneRules.GetRightBoundryInScreen(this);
+    public int GetRightBoundaryInScreen() => LaneRules.GetRightBoundaryInScreen(this);
 
-    public bool IsCloseToLeftBoundry(int index) => LaneRules.IsCloseToLeftBoundry(this, index);
+    public bool IsCloseToLeftBoundary(int index) => LaneRules.IsCloseToLeftBoundary(this, index);
 
-    public bool IsCloseToRightBoundry(int index) => LaneRules.IsCloseToRightBoundry(this, index);
+    public bool IsCloseToRightBoundary(int index) => LaneRules.IsCloseToRightBoundary(this, index);
 
     public Vector2 GetCellPosition(int index)
     {
@@ -282,7 +282,7 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
 
     // ----- overlays -----
 
-    public void ShowEnemyAttaceAreas(IReadOnlyList<int> indexes)
+    public void ShowEnemyAttackAreas(IReadOnlyList<int> indexes)
     {
         HideEnemyAttackAreas();
         for (int k = 0; k < indexes.Count; k++)

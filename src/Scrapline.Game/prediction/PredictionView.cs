@@ -108,7 +108,7 @@ public sealed class PredictionView : Component
             else fake.Unlocked();
         }
 
-        lane.ShowEnemyAttaceAreas(prediction.PredictedAttackCells);
+        lane.ShowEnemyAttackAreas(prediction.PredictedAttackCells);
         ShowIntents(lane, prediction);
     }
 

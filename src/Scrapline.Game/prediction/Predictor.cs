@@ -112,7 +112,7 @@ public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.Chara
     private readonly List<Mine> mines = new();
 
     private readonly EnemyRules.AvoidState avoid = new();
-    private IReadOnlyDictionary<Enum_ChilpSetNum, bool> chipMap = new Dictionary<Enum_ChilpSetNum, bool>();
+    private IReadOnlyDictionary<Enum_ChipSetNum, bool> chipMap = new Dictionary<Enum_ChipSetNum, bool>();
 
     /// <summary>What shows the outcome on the screen; a replay without it (a planner's) only fills the shadows.</summary>
     public PredictionView? view;
@@ -342,7 +342,7 @@ public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.Chara
         }
     }
 
-    private void UpdateBoundry()
+    private void UpdateBoundary()
     {
         leftestIndex = playerData.index;
         if (surviveList.Count > 0) rightestIndex = surviveList[^1].Rightest;
@@ -363,7 +363,7 @@ public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.Chara
             bool burned = false;
             if (card.Weapon != EWeapon.Virus)
             {
-                bool frozen = weapons != null && weapons.IsFreezed(card);
+                bool frozen = weapons != null && weapons.IsFrozen(card);
                 burned = weapons != null && weapons.IsBurned(card);
                 if (!frozen)
                 {
@@ -374,7 +374,7 @@ public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.Chara
                         Resolve(card.Effects[j]);
                         ExtraEffectRules.DelayParseSubExtraEffects(psm, maps);
                         ActionFlowRules.AfterEffect(psm);
-                        UpdateBoundry();
+                        UpdateBoundary();
                         // The last enemy's death ends the fight at once: nothing more of the plan happens.
                         if (surviveList.Count == 0) return;
                     }
@@ -387,7 +387,7 @@ public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.Chara
             if (burned) playerData.Hurt(ActionFlowRules.BurnDamage - psm.resistDamage);
 
             psm.ActionEndReset();
-            UpdateBoundry();
+            UpdateBoundary();
             // A mine or a burn that killed the player ends the fight after this action.
             if (playerData.isDead) return;
         }

@@ -117,15 +117,15 @@ public sealed class LevelShortcut : Component
                 if (offer.Count > 0) deck.AddCard(offer.GetRandomElement());
             }
         }
-        if (ChilpSetDatabase.HasInstance)
+        if (ChipSetDatabase.HasInstance)
         {
-            var chips = ChilpSetDatabase.Instance;
+            var chips = ChipSetDatabase.Instance;
             for (int i = 0; i < ChipsPerLevel && chips.OwnedCount < ContentRules.ChipKinds; i++)
             {
-                Enum_ChilpSetNum chip;
-                do chip = (Enum_ChilpSetNum)World.Random.Range(0, ContentRules.ChipKinds);
+                Enum_ChipSetNum chip;
+                do chip = (Enum_ChipSetNum)World.Random.Range(0, ContentRules.ChipKinds);
                 while (chips.Owns(chip));
-                chips.AddChilpToBag(chip);
+                chips.AddChipToBag(chip);
             }
         }
     }

@@ -34,7 +34,7 @@ public static class GameplayScene
         public WeaponCardSet Weapons = null!;
         public VirusBackpack Viruses = null!;
         public CardDatabase Cards = null!;
-        public ChilpSetDatabase Chips = null!;
+        public ChipSetDatabase Chips = null!;
         public CameraController Camera = null!;
         public Predictor Predictor = null!;
         public FightAttributeImageDatabase AttributeImages = null!;

@@ -25,10 +25,10 @@ public static partial class NodeScreens
         public Button RestButton = null!;
         public Button LoungeExitButton = null!;
         public GameObject RestNotice = null!;
-        public ChilpManager ChipManager = null!;
-        public ChilpNode Grid = null!;
-        public ChilpBag Bag = null!;
-        public ChilpSetDatabase Chips = null!;
+        public ChipManager ChipManager = null!;
+        public ChipNode Grid = null!;
+        public ChipBag Bag = null!;
+        public ChipSetDatabase Chips = null!;
         public Button ExtractButton = null!;
         public Button BagButton = null!;
         public Button ExtractBackButton = null!;
@@ -37,16 +37,16 @@ public static partial class NodeScreens
     }
 
     /// <summary>The chip database, tagged for the chips to find it, with one piece template per chip kind.</summary>
-    public static ChilpSetDatabase BuildChipDatabase(World world, ContentSet content)
+    public static ChipSetDatabase BuildChipDatabase(World world, ContentSet content)
     {
-        var obj = new GameObject(world, "ChilpSetDatabase") { Tag = ChilpSetDatabase.ObjectTag };
-        var database = obj.AddComponent<ChilpSetDatabase>();
-        database.list_ChilpPreList = ChipLook.Pieces(content.ChilpPreList);
+        var obj = new GameObject(world, "ChipSetDatabase") { Tag = ChipSetDatabase.ObjectTag };
+        var database = obj.AddComponent<ChipSetDatabase>();
+        database.list_ChipPreList = ChipLook.Pieces(content.ChipPreList);
         return database;
     }
 
     /// <summary>Builds the node screens into the active scene; call inside the scene's build.</summary>
-    public static Objects Build(World world, ContentSet content, ChilpSetDatabase chips, PoolManager? pools = null)
+    public static Objects Build(World world, ContentSet content, ChipSetDatabase chips, PoolManager? pools = null)
     {
         var o = new Objects { Chips = chips };
         var rootObj = new GameObject(world, "Node UI");
@@ -133,9 +133,9 @@ public static partial class NodeScreens
 
         var ui = screen.AddComponent<WasteStationUI>();
         ui.exitButton = ScreenKit.Button(frame, "Exit Button", new Vector2(680f, 385f), new Vector2(170f, 76f), "", ScreenKit.Mute, 38f).Localize("node.exit");
-        var manager = screen.AddComponent<ChilpManager>();
-        manager.chilpSetDatabase = o.Chips;
-        manager.list_chilpList = ChipLook.Displays(content.ChilpPreList);
+        var manager = screen.AddComponent<ChipManager>();
+        manager.chipSetDatabase = o.Chips;
+        manager.list_chipList = ChipLook.Displays(content.ChipPreList);
         o.WasteStation = ui;
         o.ChipManager = manager;
 
@@ -143,24 +143,24 @@ public static partial class NodeScreens
         var options = ScreenKit.Fill(frame, "Options").GameObject;
         o.ExtractButton = OptionButton(options.Transform, "Extract Option", new Vector2(-330f, -30f), "waste.extract", "waste.extractHint", ScreenKit.Amber);
         o.BagButton = OptionButton(options.Transform, "Bag Option", new Vector2(330f, -30f), "waste.bag", "waste.bagHint", ScreenKit.Teal);
-        o.ExtractButton.OnClick.AddListener(manager.GetChilp);
-        o.ExtractButton.GameObject.AddComponent(new SpentButton { button = o.ExtractButton, spent = () => manager.hasGetChilp });
-        o.BagButton.OnClick.AddListener(manager.ChilpBagInterface);
-        manager.ChilpOptionObj = options;
+        o.ExtractButton.OnClick.AddListener(manager.GetChip);
+        o.ExtractButton.GameObject.AddComponent(new SpentButton { button = o.ExtractButton, spent = () => manager.hasGetChip });
+        o.BagButton.OnClick.AddListener(manager.ChipBagInterface);
+        manager.ChipOptionObj = options;
 
         // Extraction: the chip found and what it does.
         var extract = ScreenKit.Fill(frame, "Extraction").GameObject;
         var plate = ScreenKit.Panel(extract.Transform, "Chip Plate", new Vector2(-380f, -10f), new Vector2(480f, 480f), ScreenKit.Well, 40f, ScreenKit.Teal, 5f);
         plate.RaycastTarget = false;
-        manager.ChilpPos = ScreenKit.Node(extract.Transform, "Chip Pos", new Vector2(-380f, -10f), new Vector2(10f, 10f)).Transform;
+        manager.ChipPos = ScreenKit.Node(extract.Transform, "Chip Pos", new Vector2(-380f, -10f), new Vector2(10f, 10f)).Transform;
         var messageBox = ScreenKit.Panel(extract.Transform, "Message Box", new Vector2(300f, 50f), new Vector2(800f, 440f), ScreenKit.Well, 24f, ScreenKit.Ink, 4f);
         messageBox.RaycastTarget = false;
         manager.messageText = ScreenKit.Label(messageBox.Transform, "Message", Vector2.Zero, new Vector2(740f, 390f), "", 40f,
             ScreenKit.Paper, TextAlignment.UpperLeft);
         o.ExtractBackButton = ScreenKit.Button(extract.Transform, "Back Button", new Vector2(300f, -300f), new Vector2(260f, 84f), "", ScreenKit.Teal).Localize("node.back");
-        o.ExtractBackButton.OnClick.AddListener(manager.ExitGetChilp);
+        o.ExtractBackButton.OnClick.AddListener(manager.ExitGetChip);
         extract.SetActive(false);
-        manager.GetChilpObj = extract;
+        manager.GetChipObj = extract;
 
         // Bag and grid.
         var bagPanel = ScreenKit.Fill(frame, "Bag Panel").GameObject;
@@ -171,9 +171,9 @@ public static partial class NodeScreens
         o.BagBackButton = ScreenKit.Button(bagPanel.Transform, "Back Button", new Vector2(640f, -425f), new Vector2(220f, 76f), "", ScreenKit.Teal).Localize("node.back");
         o.BagBackButton.OnClick.AddListener(manager.ExitBag);
         manager.DescribeObject = BuildPopup(bagPanel.Transform);
-        manager.chilpBag = o.Bag;
+        manager.chipBag = o.Bag;
         bagPanel.SetActive(false);
-        manager.ChilpBagObj = bagPanel;
+        manager.ChipBagObj = bagPanel;
         var keys = ScreenKit.TakeKeys(screen, o.ExtractButton, o.ExtractBackButton, o.BagBackButton, ui.exitButton);
         keys.CollectControls = true;
         o.ChipKeys = screen.AddComponent(new ChipKeys { scope = keys, bag = o.Bag, grid = o.Grid, chips = o.Chips });
@@ -229,22 +229,22 @@ public static partial class NodeScreens
         }
     }
 
-    private static ChilpNode BuildGrid(Transform panel, ChilpGridData gridData)
+    private static ChipNode BuildGrid(Transform panel, ChipGridData gridData)
     {
         var well = ScreenKit.Panel(panel, "Grid Well", new Vector2(-440f, -30f), new Vector2(520f, 720f), ScreenKit.Well, 26f, ScreenKit.Ink, 4f);
         well.RaycastTarget = false;
-        var gridRect = ScreenKit.Node(well.Transform, ChilpNode.ObjectName, Vector2.Zero,
-            new Vector2(ChilpNode.ColumnCount * ChipLook.Cell, ChilpNode.RowCount * ChipLook.Cell));
-        var grid = gridRect.GameObject.AddComponent<ChilpNode>();
-        for (int r = 0; r < ChilpNode.RowCount; r++)
+        var gridRect = ScreenKit.Node(well.Transform, ChipNode.ObjectName, Vector2.Zero,
+            new Vector2(ChipNode.ColumnCount * ChipLook.Cell, ChipNode.RowCount * ChipLook.Cell));
+        var grid = gridRect.GameObject.AddComponent<ChipNode>();
+        for (int r = 0; r < ChipNode.RowCount; r++)
         {
             var row = r switch { 0 => grid.Row0, 1 => grid.Row1, 2 => grid.Row2, 3 => grid.Row3, 4 => grid.Row4, _ => grid.Row5 };
-            for (int c = 0; c < ChilpNode.ColumnCount; c++)
+            for (int c = 0; c < ChipNode.ColumnCount; c++)
             {
                 var at = new Vector2((c - 1.5f) * ChipLook.Cell, (2.5f - r) * ChipLook.Cell);
                 var img = ScreenKit.Panel(gridRect.Transform, "Cell " + r + "-" + c, at, new Vector2(100f, 100f), ScreenKit.Steel, 14f, ScreenKit.Ink, 4f);
                 img.RaycastTarget = false;
-                var cell = img.GameObject.AddComponent<ChilpArea>();
+                var cell = img.GameObject.AddComponent<ChipArea>();
                 cell.row = r;
                 cell.col = c;
                 cell.isUnLock = !gridData.IsLocked(r, c);
@@ -270,27 +270,27 @@ public static partial class NodeScreens
         return mark.GameObject;
     }
 
-    private static ChilpBag BuildBag(Transform panel, ChilpBagData bagData)
+    private static ChipBag BuildBag(Transform panel, ChipBagData bagData)
     {
         var well = ScreenKit.Panel(panel, "Chip Bag", new Vector2(300f, -60f), new Vector2(840f, 560f), ScreenKit.Well, 26f, ScreenKit.Ink, 4f);
         well.RaycastTarget = false;
-        var bag = well.GameObject.AddComponent<ChilpBag>();
-        for (int i = 0; i < bagData.list_ChilpPosInBag.Count; i++)
+        var bag = well.GameObject.AddComponent<ChipBag>();
+        for (int i = 0; i < bagData.list_ChipPosInBag.Count; i++)
         {
-            var p = bagData.list_ChilpPosInBag[i];
+            var p = bagData.list_ChipPosInBag[i];
             // The socket frames the cells a chip spreads over from its anchor (right and up).
             var socket = ScreenKit.Panel(well.Transform, "Socket " + i, p + new Vector2(100f, 66f), new Vector2(380f, 240f),
                 new Color(0.11f, 0.12f, 0.16f), 20f, new Color(0.20f, 0.23f, 0.28f), 3f);
             socket.RaycastTarget = false;
         }
-        for (int i = 0; i < bagData.list_ChilpPosInBag.Count; i++)
+        for (int i = 0; i < bagData.list_ChipPosInBag.Count; i++)
         {
-            var slot = ScreenKit.Node(well.Transform, "Slot " + i, bagData.list_ChilpPosInBag[i], new Vector2(10f, 10f));
-            bag.list_ChilpPosInBag.Add(slot.Transform);
+            var slot = ScreenKit.Node(well.Transform, "Slot " + i, bagData.list_ChipPosInBag[i], new Vector2(10f, 10f));
+            bag.list_ChipPosInBag.Add(slot.Transform);
         }
 
         var group = well.GameObject.AddComponent<ToggleGroup>();
-        var types = Enum.GetValues<Enum_ChilpType>();
+        var types = Enum.GetValues<Enum_ChipType>();
         for (int i = 0; i < types.Length; i++)
         {
             var type = types[i];
@@ -307,9 +307,9 @@ public static partial class NodeScreens
             mark.Enabled = false;
             toggle.Checkmark = mark;
             toggle.Group = group;
-            var tag = tabImg.GameObject.AddComponent<ChilpTag>();
+            var tag = tabImg.GameObject.AddComponent<ChipTag>();
             tag.tagType = type;
-            tag.chilpBag = bag;
+            tag.chipBag = bag;
             tag.toggle = toggle;
             tag.image = tabImg;
             bag.tags.Add(tag);

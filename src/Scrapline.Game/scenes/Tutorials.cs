@@ -49,7 +49,7 @@ public static class Tutorials
         r.SizeDelta = new Vector2(980f, 420f);
         r.AnchoredPosition = new Vector2(0f, 120f);
         HudKit.Panel(o, new Color(0.12f, 0.13f, 0.18f, 0.97f), 34f, GameplayHud.ButtonPredict, 6f, hits: true);
-        var page = o.AddComponent<QAObj>();
+        var page = o.AddComponent<TutorialPage>();
         Label(o, "Title", new Vector2(0f, 160f), new Vector2(900f, 60f), "", 44f, GameplayHud.ButtonPredict).Localize(title);
         Label(o, "Page Number", new Vector2(400f, 160f), new Vector2(120f, 60f),
             (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + count.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -60,27 +60,27 @@ public static class Tutorials
         {
             var button = HudKit.Button(o, "Next Button", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(120f, 28f), new Vector2(220f, 80f), "",
                 GameplayHud.ButtonPredict, 36f).Localize("tutorial.next");
-            button.OnClick.AddListener(() => page.ShowQAObj(next));
+            button.OnClick.AddListener(() => page.ShowPage(next));
             var skip = HudKit.Button(o, "Close Button", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-120f, 28f), new Vector2(220f, 80f), "",
                 new Color(0.55f, 0.58f, 0.66f), 36f).Localize("tutorial.skip");
-            skip.OnClick.AddListener(page.CancelQa);
+            skip.OnClick.AddListener(page.Close);
             TakeKeys(o, button, page);
         }
         else
         {
             var close = HudKit.Button(o, "Close Button", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 80f), "",
                 GameplayHud.ButtonStart, 36f).Localize("tutorial.close");
-            close.OnClick.AddListener(page.CancelQa);
+            close.OnClick.AddListener(page.Close);
             TakeKeys(o, close, page);
         }
     }
 
     /// <summary>A page holds the keyboard above the screens under it: Enter turns on, Esc closes the tutorial as its skip does.</summary>
-    private static void TakeKeys(GameObject page, Engine.UI.Button main, QAObj qa)
+    private static void TakeKeys(GameObject page, Engine.UI.Button main, TutorialPage qa)
     {
         var scope = page.AddComponent<Engine.UI.FocusScope>();
         scope.Layer = 20;
         scope.SetMain(main);
-        scope.Cancel = qa.CancelQa;
+        scope.Cancel = qa.Close;
     }
 }

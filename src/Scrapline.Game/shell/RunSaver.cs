@@ -121,32 +121,32 @@ public sealed class RunSaver : Singleton<RunSaver>
 
     private void RestoreChips(RunSave s)
     {
-        if (!ChilpSetDatabase.HasInstance) return;
-        var db = ChilpSetDatabase.Instance;
-        db.chilpSetInBagList.Clear();
+        if (!ChipSetDatabase.HasInstance) return;
+        var db = ChipSetDatabase.Instance;
+        db.chipSetInBagList.Clear();
         foreach (var name in s.ChipBag)
         {
-            if (Enum.TryParse<Enum_ChilpSetNum>(name, out var set) && (int)set < db.list_ChilpPreList.Count && !db.Owns(set)) db.AddChilpToBag(set);
+            if (Enum.TryParse<Enum_ChipSetNum>(name, out var set) && (int)set < db.list_ChipPreList.Count && !db.Owns(set)) db.AddChipToBag(set);
         }
-        var gridObject = World.FindIncludingInactive(ChilpNode.ObjectName);
-        var grid = gridObject?.GetComponent<ChilpNode>();
+        var gridObject = World.FindIncludingInactive(ChipNode.ObjectName);
+        var grid = gridObject?.GetComponent<ChipNode>();
         foreach (var placed in s.ChipGrid)
         {
-            if (!Enum.TryParse<Enum_ChilpSetNum>(placed.Set, out var set) || (int)set >= db.list_ChilpPreList.Count || db.Owns(set)) continue;
+            if (!Enum.TryParse<Enum_ChipSetNum>(placed.Set, out var set) || (int)set >= db.list_ChipPreList.Count || db.Owns(set)) continue;
             var cell = grid?.CellAt(placed.Row, placed.Col);
             if (grid == null || cell == null)
             {
-                db.AddChilpToBag(set);
+                db.AddChipToBag(set);
                 continue;
             }
-            var obj = World.Instantiate(db.list_ChilpPreList[(int)set], gridObject!.Transform);
-            var chip = obj.GetComponent<Chilp>();
+            var obj = World.Instantiate(db.list_ChipPreList[(int)set], gridObject!.Transform);
+            var chip = obj.GetComponent<Chip>();
             if (chip == null) continue;
             grid.isSelectedArea = cell;
-            grid.SetChilp(chip);
+            grid.SetChip(chip);
             chip.IsSet = true;
             obj.Transform.LocalScale = Vector3.One;
-            db.ChilpSetInEquipment.Add(chip);
+            db.ChipSetInEquipment.Add(chip);
         }
     }
 
@@ -176,7 +176,7 @@ public sealed class RunSaver : Singleton<RunSaver>
     private void GiveBack(NodesGivenSave given)
     {
         if (given.UpgradeTaken) World.FindObjectOfType<StagingUI>(includeInactive: true)?.MarkFinished();
-        if (given.ChipExtracted && ChilpManager.HasInstance) ChilpManager.Instance.hasGetChilp = true;
+        if (given.ChipExtracted && ChipManager.HasInstance) ChipManager.Instance.hasGetChip = true;
         if (given.RestSpent) World.FindObjectOfType<LoungeUI>(includeInactive: true)?.MarkRested();
     }
 
@@ -226,7 +226,7 @@ public sealed class RunSaver : Singleton<RunSaver>
         s.Nodes = new NodesGivenSave
         {
             UpgradeTaken = staging != null && staging.isFinished,
-            ChipExtracted = ChilpManager.HasInstance && ChilpManager.Instance.hasGetChilp,
+            ChipExtracted = ChipManager.HasInstance && ChipManager.Instance.hasGetChip,
             RestSpent = lounge != null && lounge.HasRested,
         };
         Write(s);
@@ -259,12 +259,12 @@ public sealed class RunSaver : Singleton<RunSaver>
                 if (content.IdOf(card) is { } id) s.Deck.Add(id);
             }
         }
-        if (ChilpSetDatabase.HasInstance)
+        if (ChipSetDatabase.HasInstance)
         {
-            var db = ChilpSetDatabase.Instance;
-            foreach (var template in db.chilpSetInBagList) s.ChipBag.Add(db.SetNumOf(template).ToString());
-            foreach (var chip in db.ChilpSetInEquipment)
-                s.ChipGrid.Add(new PlacedChipSave { Set = chip.ChilpSetNum.ToString(), Row = (int)chip.chilpPos.X, Col = (int)chip.chilpPos.Y });
+            var db = ChipSetDatabase.Instance;
+            foreach (var template in db.chipSetInBagList) s.ChipBag.Add(db.SetNumOf(template).ToString());
+            foreach (var chip in db.ChipSetInEquipment)
+                s.ChipGrid.Add(new PlacedChipSave { Set = chip.ChipSetNum.ToString(), Row = (int)chip.chipPos.X, Col = (int)chip.chipPos.Y });
         }
         return s;
     }
@@ -272,7 +272,7 @@ public sealed class RunSaver : Singleton<RunSaver>
     private RunStatsSave Figures()
     {
         var f = RunStats.HasInstance ? RunStats.Instance.Figures : new RunStatsSave();
-        f.ChipsEquipped = ChilpSetDatabase.HasInstance ? ChilpSetDatabase.Instance.ChilpSetInEquipment.Count : 0;
+        f.ChipsEquipped = ChipSetDatabase.HasInstance ? ChipSetDatabase.Instance.ChipSetInEquipment.Count : 0;
         // A copy: the save keeps the figures of its moment.
         return new RunStatsSave
         {

@@ -45,10 +45,10 @@ public static class ContentTexts
                 yield return (Enemy(id, "Hook"), enemy.Boss2.Hook);
             }
         }
-        foreach (var chip in content.ChilpPreList)
+        foreach (var chip in content.ChipPreList)
         {
-            yield return (Chip(chip.ChilpSetNum.ToString(), "Name"), chip.Name);
-            yield return (Chip(chip.ChilpSetNum.ToString(), "ChipDes"), chip.ChipDes);
+            yield return (Chip(chip.ChipSetNum.ToString(), "Name"), chip.Name);
+            yield return (Chip(chip.ChipSetNum.ToString(), "ChipDes"), chip.ChipDes);
         }
         if (story == null) yield break;
         yield return ("story.Chat.LeftSpeaker", story.Chat.LeftSpeaker);

@@ -156,10 +156,10 @@ public sealed class Localization : WorldSystem
     public string Text(EnemyTemplateData enemy, string field, string authored) => IsEnglish ? Record(enemy, field, authored) : authored;
 
     /// <summary>A chip's name in the current language.</summary>
-    public string Name(ChilpTemplateData chip) => IsEnglish ? Record(chip, "Name", chip.Name) : chip.Name;
+    public string Name(ChipTemplateData chip) => IsEnglish ? Record(chip, "Name", chip.Name) : chip.Name;
 
     /// <summary>A chip's description in the current language.</summary>
-    public string Description(ChilpTemplateData chip) => IsEnglish ? Record(chip, "ChipDes", chip.ChipDes) : chip.ChipDes;
+    public string Description(ChipTemplateData chip) => IsEnglish ? Record(chip, "ChipDes", chip.ChipDes) : chip.ChipDes;
 
     /// <summary>A story text by key (story.…; see <see cref="ContentTexts"/>), or <paramref name="authored"/> when the current language lacks it.</summary>
     public string Story(string key, string authored)
@@ -196,8 +196,8 @@ public sealed class Localization : WorldSystem
                 string? id = Content.IdOf(enemy) ?? Tables.Content.IdOf(enemy) ?? IdByText(enemy);
                 return id == null ? "" : ContentTexts.Enemy(id, field);
             }
-            case ChilpTemplateData chip:
-                return ContentTexts.Chip(chip.ChilpSetNum.ToString(), field);
+            case ChipTemplateData chip:
+                return ContentTexts.Chip(chip.ChipSetNum.ToString(), field);
         }
         return "";
     }

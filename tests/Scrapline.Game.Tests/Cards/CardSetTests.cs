@@ -80,7 +80,7 @@ public class CardSetTests
         f.Host.Step();
         Assert.Equal(viruses, hand.WeaponCards.Count);
         var virus = ContentSet.Shipped.Cards.VirusCard!;
-        Assert.True(hand.IsBurned(virus) && hand.IsFreezed(virus), "the virus definition is not marked");
+        Assert.True(hand.IsBurned(virus) && hand.IsFrozen(virus), "the virus definition is not marked");
         Assert.Equal(0, f.World.ExceptionCount);
     }
 

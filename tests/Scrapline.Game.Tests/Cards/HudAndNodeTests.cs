@@ -76,9 +76,9 @@ public class HudAndNodeTests
         using var f = new FightFixture();
         f.Start(3, FightFixture.Dummy(hp: 500));
         // Both tutorials come before the first round is planned: the action tutorial on top, the red cells' under it.
-        QAObj Page() => f.World.FindObjectsOfType<QAObj>().OrderBy(q => q.Transform.GetSiblingIndex()).Last();
-        Assert.Equal(2, f.World.FindObjectsOfType<QAObj>().Count());
-        Assert.Equal("Action Tutorial", Page().parQAObj!.Name);
+        TutorialPage Page() => f.World.FindObjectsOfType<TutorialPage>().OrderBy(q => q.Transform.GetSiblingIndex()).Last();
+        Assert.Equal(2, f.World.FindObjectsOfType<TutorialPage>().Count());
+        Assert.Equal("Action Tutorial", Page().Panel!.Name);
         foreach (var number in new[] { "2/3", "3/3" })
         {
             Press(Page(), "Next Button");
@@ -88,18 +88,18 @@ public class HudAndNodeTests
         Assert.Null(Page().Transform.Find("Next Button"));
         Press(Page(), "Close Button");
         f.Host.Step();
-        Assert.Equal("Enemy Tutorial", f.World.FindObjectsOfType<QAObj>().Single().parQAObj!.Name);
+        Assert.Equal("Enemy Tutorial", f.World.FindObjectsOfType<TutorialPage>().Single().Panel!.Name);
         Assert.True(f.Fight.RoundCount <= 1, "the red cells were explained after a round was played");
         Press(Page(), "Close Button");
         f.Host.Step();
-        Assert.Empty(f.World.FindObjectsOfType<QAObj>());
+        Assert.Empty(f.World.FindObjectsOfType<TutorialPage>());
         f.Round();
         f.Round();
         f.Host.Step();
-        Assert.Empty(f.World.FindObjectsOfType<QAObj>());
+        Assert.Empty(f.World.FindObjectsOfType<TutorialPage>());
     }
 
-    private static void Press(QAObj page, string button) =>
+    private static void Press(TutorialPage page, string button) =>
         page.Transform.Find(button)!.GameObject.GetComponent<Scrapline.Engine.UI.Button>()!.OnClick.Invoke();
 
     [Fact]

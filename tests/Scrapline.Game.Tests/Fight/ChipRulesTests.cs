@@ -2,7 +2,7 @@ namespace Scrapline.Game.Tests.Fight;
 
 public class ChipRulesTests
 {
-    private static Dictionary<Enum_ChilpSetNum, bool> Chips(params Enum_ChilpSetNum[] on)
+    private static Dictionary<Enum_ChipSetNum, bool> Chips(params Enum_ChipSetNum[] on)
     {
         var lib = new FightManager.PlayerChipLibrary();
         lib.LoadChipSettings(on);
@@ -20,7 +20,7 @@ public class ChipRulesTests
     public void FightStartValuesComeFromTheChipsAndTheBossPhaseKeepsTheResistance()
     {
         var psm = new FightManager.PlayerStateMachine();
-        var all = Chips(Enum_ChilpSetNum.T00, Enum_ChilpSetNum.F02, Enum_ChilpSetNum.C01, Enum_ChilpSetNum.D01, Enum_ChilpSetNum.G01, Enum_ChilpSetNum.F00);
+        var all = Chips(Enum_ChipSetNum.T00, Enum_ChipSetNum.F02, Enum_ChipSetNum.C01, Enum_ChipSetNum.D01, Enum_ChipSetNum.G01, Enum_ChipSetNum.F00);
         ChipRules.ApplyFightStartValues(psm, all, includeResist: true);
         Assert.Equal((1f, 2, 2f, 1, 0.5f, 1),
             (psm.damageExtraInitValue, psm.weaponCardCountExtraInitValue, psm.pushDistanceFactorInitValue, psm.gradeInitValue, psm.lockDamageFactorInitValue, psm.resistDamageInitValue));
@@ -39,17 +39,17 @@ public class ChipRulesTests
     public void T01RaisesTheFirstAndLastCards(bool first, bool last, float expected)
     {
         var psm = Fresh();
-        ChipRules.ApplyActionStart(psm, Chips(Enum_ChilpSetNum.T01), EWeapon.Gun, first, last);
+        ChipRules.ApplyActionStart(psm, Chips(Enum_ChipSetNum.T01), EWeapon.Gun, first, last);
         Assert.Equal(expected, psm.delayDamageFactor.Value);
     }
 
     [Theory]
-    [InlineData(Enum_ChilpSetNum.C00, EWeapon.Hammer, 2f)]
-    [InlineData(Enum_ChilpSetNum.C00, EWeapon.Tachi, 0f)]
-    [InlineData(Enum_ChilpSetNum.D00, EWeapon.Tachi, 2f)]
-    [InlineData(Enum_ChilpSetNum.Q00, EWeapon.Gun, 2f)]
-    [InlineData(Enum_ChilpSetNum.Q00, EWeapon.Hook, 0f)]
-    public void WeaponChipsAddDamageExtra(Enum_ChilpSetNum chip, EWeapon weapon, float expected)
+    [InlineData(Enum_ChipSetNum.C00, EWeapon.Hammer, 2f)]
+    [InlineData(Enum_ChipSetNum.C00, EWeapon.Tachi, 0f)]
+    [InlineData(Enum_ChipSetNum.D00, EWeapon.Tachi, 2f)]
+    [InlineData(Enum_ChipSetNum.Q00, EWeapon.Gun, 2f)]
+    [InlineData(Enum_ChipSetNum.Q00, EWeapon.Hook, 0f)]
+    public void WeaponChipsAddDamageExtra(Enum_ChipSetNum chip, EWeapon weapon, float expected)
     {
         var psm = Fresh();
         ChipRules.ApplyActionStart(psm, Chips(chip), weapon, false, false);
@@ -63,24 +63,24 @@ public class ChipRulesTests
     {
         var psm = Fresh();
         psm.grade.Value = grade;
-        ChipRules.ApplyActionStart(psm, Chips(Enum_ChilpSetNum.D02), EWeapon.Gun, false, false);
+        ChipRules.ApplyActionStart(psm, Chips(Enum_ChipSetNum.D02), EWeapon.Gun, false, false);
         Assert.Equal(expected, psm.delayDamageFactor.Value, 5);
     }
 
-    public static TheoryData<Enum_ChilpSetNum[], EWeapon, bool, float, float> ComboCases => new()
+    public static TheoryData<Enum_ChipSetNum[], EWeapon, bool, float, float> ComboCases => new()
     {
         // chips, weapon, hit, combo before, combo after
-        { new Enum_ChilpSetNum[0], EWeapon.Gun, true, 2f, 3f },
-        { new[] { Enum_ChilpSetNum.Q02 }, EWeapon.Gun, true, 2f, 4f },
-        { new[] { Enum_ChilpSetNum.Q02 }, EWeapon.Hook, true, 2f, 3f },
-        { new Enum_ChilpSetNum[0], EWeapon.None, false, 2f, 0f },
-        { new[] { Enum_ChilpSetNum.Q01 }, EWeapon.None, false, 2f, 2f },
-        { new[] { Enum_ChilpSetNum.Q01 }, EWeapon.Gun, false, 2f, 0f },
+        { new Enum_ChipSetNum[0], EWeapon.Gun, true, 2f, 3f },
+        { new[] { Enum_ChipSetNum.Q02 }, EWeapon.Gun, true, 2f, 4f },
+        { new[] { Enum_ChipSetNum.Q02 }, EWeapon.Hook, true, 2f, 3f },
+        { new Enum_ChipSetNum[0], EWeapon.None, false, 2f, 0f },
+        { new[] { Enum_ChipSetNum.Q01 }, EWeapon.None, false, 2f, 2f },
+        { new[] { Enum_ChipSetNum.Q01 }, EWeapon.Gun, false, 2f, 0f },
     };
 
     [Theory]
     [MemberData(nameof(ComboCases))]
-    public void ComboStep(Enum_ChilpSetNum[] chips, EWeapon weapon, bool hit, float before, float after)
+    public void ComboStep(Enum_ChipSetNum[] chips, EWeapon weapon, bool hit, float before, float after)
     {
         var psm = Fresh();
         psm.combo.Value = before;
@@ -135,7 +135,7 @@ public class ChipRulesTests
         var psm = Fresh();
         var maps = new FightValueMaps();
         maps.Fill(psm);
-        var chips = Chips(Enum_ChilpSetNum.G00);
+        var chips = Chips(Enum_ChipSetNum.G00);
         psm.isHit.Value = 1f;
         ChipRules.ApplyHookBonus(psm, chips, EWeapon.Hook);
         psm.ActionEndReset();
@@ -160,7 +160,7 @@ public class ChipRulesTests
     public void T02AddsOneSlotAfterTheReset()
     {
         var psm = Fresh();
-        ChipRules.ApplyAfterReset(psm, Chips(Enum_ChilpSetNum.T02));
+        ChipRules.ApplyAfterReset(psm, Chips(Enum_ChipSetNum.T02));
         Assert.Equal(1, psm.actionSlotCountExtra);
         psm.RoundReset();
         Assert.Equal(0, psm.actionSlotCountExtra);
@@ -170,7 +170,7 @@ public class ChipRulesTests
     public void LoadingChipsTwiceCountsOnce()
     {
         var lib = new FightManager.PlayerChipLibrary();
-        lib.LoadChipSettings(new[] { Enum_ChilpSetNum.T00, Enum_ChilpSetNum.T00 });
+        lib.LoadChipSettings(new[] { Enum_ChipSetNum.T00, Enum_ChipSetNum.T00 });
         Assert.Single(lib.chipMap, p => p.Value);
         Assert.Equal(18, lib.chipMap.Count);
         lib.Reset();

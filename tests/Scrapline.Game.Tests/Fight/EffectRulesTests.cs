@@ -61,8 +61,8 @@ public class EffectRulesTests
         return psm;
     }
 
-    private static readonly Dictionary<Enum_ChilpSetNum, bool> NoChips = new();
-    private static readonly Dictionary<Enum_ChilpSetNum, bool> C02 = new() { [Enum_ChilpSetNum.C02] = true };
+    private static readonly Dictionary<Enum_ChipSetNum, bool> NoChips = new();
+    private static readonly Dictionary<Enum_ChipSetNum, bool> C02 = new() { [Enum_ChipSetNum.C02] = true };
 
     public static TheoryData<string, GameState, Func<EffectOutcome<string>, FightManager.PlayerStateMachine, string>, string> Cases() => new()
     {

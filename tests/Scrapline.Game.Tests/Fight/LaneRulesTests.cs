@@ -81,7 +81,7 @@ public class LaneRulesTests
         Assert.Equal(54, LaneRules.GetIndexInScreen(lane, 10, EMoveDirection.STILL));
         Assert.Equal(56, LaneRules.GetIndexInScreen(lane, 70, EMoveDirection.RIGHT));
         Assert.Equal(99, LaneRules.GetIndexInScreen(lane, 120, EMoveDirection.LEFT));
-        Assert.Equal(56, LaneRules.GetRightBoundryInScreen(lane));
+        Assert.Equal(56, LaneRules.GetRightBoundaryInScreen(lane));
     }
 
     [Theory]
@@ -92,8 +92,8 @@ public class LaneRulesTests
     public void CloseToTheEndsMeansTheOuterQuarters(int index, bool left, bool right)
     {
         var lane = new TestLane();
-        Assert.Equal(left, LaneRules.IsCloseToLeftBoundry(lane, index));
-        Assert.Equal(right, LaneRules.IsCloseToRightBoundry(lane, index));
+        Assert.Equal(left, LaneRules.IsCloseToLeftBoundary(lane, index));
+        Assert.Equal(right, LaneRules.IsCloseToRightBoundary(lane, index));
     }
 
     [Fact]
@@ -114,6 +114,6 @@ public class LaneRulesTests
             {
                 if (LaneRules.IsCellOccupied(lane, i)) return false;
             }
-            return reach == cur || reach <= LaneRules.GetRightBoundryInScreen(lane);
+            return reach == cur || reach <= LaneRules.GetRightBoundaryInScreen(lane);
         });
 }

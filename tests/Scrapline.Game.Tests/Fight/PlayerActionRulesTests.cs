@@ -81,7 +81,7 @@ public class PlayerActionRulesTests
             var lane = TestLane.With(P, enemies);
             int t = P + offsets.Min();
             var chain = Push(lane, t, push);
-            int edge = LaneRules.GetRightBoundryInScreen(lane);
+            int edge = LaneRules.GetRightBoundaryInScreen(lane);
             if (chain.Count == 0 || chain[0].Cell != t) return false;
             for (int i = 0; i < chain.Count; i++)
             {

@@ -292,7 +292,7 @@ public class TutorialLayoutCheckTests
         var template = name switch { "Action" => Tutorials.Action, "Enemy" => Tutorials.Enemy, "Node" => Tutorials.Node, _ => Tutorials.Card };
         f.Start(2, FightFixture.Dummy());
         f.Host.StepSeconds(0.6f);
-        foreach (var open in f.World.FindObjectsOfType<QAObj>()) open.CancelQa();
+        foreach (var open in f.World.FindObjectsOfType<TutorialPage>()) open.Close();
         f.Host.StepSeconds(0.3f);
         var fightUi = f.World.FindObjectOfType<FightUI>()!;
         var panel = f.World.Instantiate(template, fightUi.Transform);
@@ -344,12 +344,12 @@ public class ChipTextLayoutCheckTests
         var manager = f.N.ChipManager;
         var message = manager.messageText!;
         var problems = new List<string>();
-        foreach (var chip in ContentSet.Shipped.ChilpPreList)
+        foreach (var chip in ContentSet.Shipped.ChipPreList)
         {
             message.DOKill();
             message.Content = strings.Format("waste.gotChip", ("chip", ChipLook.Description(chip, strings)));
             f.Host.Step();
-            problems.AddRange(LayoutAssert.Problems(f.World, new LayoutCheckOptions { Only = g => g == message }).Select(p => chip.ChilpSetNum + " message: " + p));
+            problems.AddRange(LayoutAssert.Problems(f.World, new LayoutCheckOptions { Only = g => g == message }).Select(p => chip.ChipSetNum + " message: " + p));
         }
 
         message.Content = new string('锤', 2000);
@@ -359,20 +359,20 @@ public class ChipTextLayoutCheckTests
         // The popup of a chip in the bag, opened where the bag shows it.
         f.Click(f.N.ExtractBackButton);
         f.Settle();
-        manager.ChilpBagInterface();
+        manager.ChipBagInterface();
         f.Settle();
         var popup = manager.DescribeObject!;
         var popupText = popup.GetComponentInChildren<Text>(includeInactive: true)!;
         popup.SetActive(true);
         popup.GetComponent<Image>()!.Alpha = 1f;
         popupText.Alpha = 1f;
-        foreach (var chip in ContentSet.Shipped.ChilpPreList)
+        foreach (var chip in ContentSet.Shipped.ChipPreList)
         {
             popupText.Content = ChipLook.Description(chip, strings);
             f.Host.Step();
             problems.AddRange(LayoutAssert.Problems(f.World, new LayoutCheckOptions { Only = g => g == popupText })
                 .Select(p => p.ToString()).Where(p => p.StartsWith("CutByBox", StringComparison.Ordinal) || p.StartsWith("TooSmall", StringComparison.Ordinal))
-                .Select(p => chip.ChilpSetNum + " popup: " + p));
+                .Select(p => chip.ChipSetNum + " popup: " + p));
         }
         popupText.Content = new string('锤', 2000);
         f.Host.Step();

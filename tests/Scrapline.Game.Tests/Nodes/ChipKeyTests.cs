@@ -1,6 +1,6 @@
 using Scrapline.Engine;
 using Scrapline.Game.Tests.Support;
-using static Scrapline.Game.Enum_ChilpSetNum;
+using static Scrapline.Game.Enum_ChipSetNum;
 
 namespace Scrapline.Game.Tests.Nodes;
 
@@ -46,9 +46,9 @@ public class ChipKeyTests
     public void ArrowsCarryALiftedChipOverTheGridAndEnterLetsItGoAsADropThere(string keys, (int, int)? lands)
     {
         using var f = new NodeFixture();
-        f.Chips.AddChilpToBag(D02);
+        f.Chips.AddChipToBag(D02);
         f.OpenBag();
-        f.ShowTab(ChilpTemplateData.TypeOf(D02));
+        f.ShowTab(ChipTemplateData.TypeOf(D02));
         var chip = f.Shown(D02);
         f.MoveTo(f.ScreenOf(chip.Transform.Position)); // the pointer's hover hands it the focus
         f.Host.Step(2);
@@ -60,7 +60,7 @@ public class ChipKeyTests
         if (lands is { } cell)
         {
             Assert.True(chip.IsSet);
-            Assert.Equal(new System.Numerics.Vector2(cell.Item1, cell.Item2), chip.chilpPos);
+            Assert.Equal(new System.Numerics.Vector2(cell.Item1, cell.Item2), chip.chipPos);
             Assert.Equal(Enumerable.Range(0, 4).Select(c => (cell.Item1, c)).ToHashSet(), f.TakenCells());
             Assert.Equal(new[] { D02 }, f.Chips.GetEquipment());
         }
@@ -68,7 +68,7 @@ public class ChipKeyTests
         {
             Assert.Empty(f.Chips.GetEquipment());
             Assert.Empty(f.TakenCells());
-            Assert.Contains(f.Bag.list_NowChilpInBag, c => c && c.ChilpSetNum == D02);
+            Assert.Contains(f.Bag.list_NowChipInBag, c => c && c.ChipSetNum == D02);
         }
         Assert.True(f.O.Nodes.WasteStation.canvas!.Enabled, "Esc left the screen instead of putting the chip back");
         Assert.Equal(0, f.World.ExceptionCount);
@@ -78,26 +78,26 @@ public class ChipKeyTests
     public void ACarriedChipLightsTheCellsItWouldTakeGreenWhereItFitsAndRedWhereNotAndTheRingMarksItsCell()
     {
         using var f = new NodeFixture();
-        f.Chips.AddChilpToBag(D02);
+        f.Chips.AddChipToBag(D02);
         f.OpenBag();
-        f.ShowTab(ChilpTemplateData.TypeOf(D02));
+        f.ShowTab(ChipTemplateData.TypeOf(D02));
         f.MoveTo(f.ScreenOf(f.Shown(D02).Transform.Position));
         f.Host.Step(2);
 
         Press(f, "enter");
         Assert.Equal((1, 0), f.N.ChipKeys.Cursor);
-        Assert.All(Enumerable.Range(0, 4), c => Assert.Equal(ChilpArea.Preview.Fits, f.Grid.CellAt(1, c)!.CurrentPreview));
+        Assert.All(Enumerable.Range(0, 4), c => Assert.Equal(ChipArea.Preview.Fits, f.Grid.CellAt(1, c)!.CurrentPreview));
         Assert.Same(f.Grid.CellAt(1, 0)!.GameObject, f.World.GetSystem<Engine.UI.FocusSystem>().RingTarget!.GameObject);
         Press(f, "down");
-        Assert.All(Enumerable.Range(0, 4), c => Assert.Equal(ChilpArea.Preview.Refused, f.Grid.CellAt(2, c)!.CurrentPreview));
-        Assert.Equal(ChilpArea.Preview.None, f.Grid.CellAt(1, 0)!.CurrentPreview);
+        Assert.All(Enumerable.Range(0, 4), c => Assert.Equal(ChipArea.Preview.Refused, f.Grid.CellAt(2, c)!.CurrentPreview));
+        Assert.Equal(ChipArea.Preview.None, f.Grid.CellAt(1, 0)!.CurrentPreview);
     }
 
     [Fact]
     public void TheBagPanelOpenedByKeysHasItsFirstChipFocusedAndEnterEnterPlacesIt()
     {
         using var f = new NodeFixture();
-        f.Chips.AddChilpToBag(T01); // the bag opens on the T tab
+        f.Chips.AddChipToBag(T01); // the bag opens on the T tab
         NodeManager.OnWasteStationEnter.Raise();
         f.Host.Step(2);
         var focus = f.World.GetSystem<Engine.UI.FocusSystem>();
@@ -106,7 +106,7 @@ public class ChipKeyTests
         Assert.Same(f.N.BagButton.GameObject, focus.Focused?.GameObject);
         Press(f, "enter");
         Assert.True(f.Bag.GameObject.ActiveInHierarchy);
-        Assert.Equal(T01, focus.Focused?.GameObject.GetComponent<Chilp>()?.ChilpSetNum);
+        Assert.Equal(T01, focus.Focused?.GameObject.GetComponent<Chip>()?.ChipSetNum);
         Press(f, "enter enter");
         Assert.Equal(new[] { T01 }, f.Chips.GetEquipment());
         Press(f, "esc");

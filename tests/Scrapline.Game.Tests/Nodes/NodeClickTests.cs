@@ -25,7 +25,7 @@ public class NodeClickTests
         var p = f.O.Player.Transform.Position;
         f.O.Player.Transform.Position = new Vector3(node.Transform.Position.X - 0.8f, p.Y, p.Z);
         f.Host.Until(() => node.GetComponent<ExploreNodeTrigger>()!.IsAchieve, 1f, "the player standing at " + node.Name);
-        foreach (var page in f.World.FindObjectsOfType<QAObj>()) page.CancelQa();
+        foreach (var page in f.World.FindObjectsOfType<TutorialPage>()) page.Close();
         f.Host.Step();
         f.O.Input.EnableExplore();
     }
@@ -100,7 +100,7 @@ public class NodeClickTests
         var cases = new (GameObject Node, Action Spend, Scrapline.Engine.UI.Button? Action)[]
         {
             (nodes.Lounge!, () => screens.LoungeScreen.Rest(), null),
-            (nodes.WasteStation!, () => screens.ChipManager.GetChilp(), screens.ExtractButton),
+            (nodes.WasteStation!, () => screens.ChipManager.GetChip(), screens.ExtractButton),
             (nodes.Staging!, () => screens.Staging.SkipUpgrade(), screens.Staging.levelUpButton),
         };
         foreach (var (node, spend, action) in cases)
@@ -117,7 +117,7 @@ public class NodeClickTests
             if (action != null)
             {
                 // Back on the screen's options (the extraction panel stands in their place after extracting).
-                if (node == nodes.WasteStation) screens.ChipManager.ExitGetChilp();
+                if (node == nodes.WasteStation) screens.ChipManager.ExitGetChip();
                 f.Host.Step();
                 Assert.True(MathF.Abs(LoungeUI.UsedAlpha - action.GetComponent<Scrapline.Engine.UI.Image>()!.Alpha) < 1e-4f,
                     node.Name + "'s action button is not faded: " + action.GetComponent<Scrapline.Engine.UI.Image>()!.Alpha + " active " + action.GameObject.ActiveInHierarchy);
@@ -193,7 +193,7 @@ public class LevelGateTests
         f.Input.MoveMouse(new Vector2(1800f, 120f));
         for (int i = 0; i < 40 && !f.O.Notice.IsShowing; i++)
         {
-            foreach (var page in f.World.FindObjectsOfType<QAObj>()) page.CancelQa();
+            foreach (var page in f.World.FindObjectsOfType<TutorialPage>()) page.Close();
             f.O.Input.EnableExplore();
             f.Input.SetMouseButton(true);
             f.Host.StepSeconds(0.5f);
@@ -241,13 +241,13 @@ public class ExtractedChipTabTests
         using var f = new NodeFixture(seed);
         NodeManager.OnWasteStationEnter.Raise();
         f.Host.Step();
-        f.N.ChipManager.GetChilp();
+        f.N.ChipManager.GetChip();
         f.Host.Step();
-        var got = f.N.ChipManager.ChilpGobj!.GetComponent<DesChilp>()!.ChilpSetNum;
-        f.N.ChipManager.ExitGetChilp();
+        var got = f.N.ChipManager.ChipGobj!.GetComponent<DesChip>()!.ChipSetNum;
+        f.N.ChipManager.ExitGetChip();
         f.Click(f.N.BagButton);
         f.Settle();
-        Assert.Equal(ChilpTemplateData.TypeOf(got), f.Bag.nowShowChipType);
-        Assert.Contains(f.Bag.list_NowChilpInBag, c => c && c.ChilpSetNum == got);
+        Assert.Equal(ChipTemplateData.TypeOf(got), f.Bag.nowShowChipType);
+        Assert.Contains(f.Bag.list_NowChipInBag, c => c && c.ChipSetNum == got);
     }
 }

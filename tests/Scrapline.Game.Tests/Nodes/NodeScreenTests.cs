@@ -72,9 +72,9 @@ public class NodeScreenTests
             NodeManager.OnLoungeEnter.Raise();
             f.Host.Step(2);
         }
-        foreach (var page in f.World.FindObjectsOfType<QAObj>()) page.CancelQa();
+        foreach (var page in f.World.FindObjectsOfType<TutorialPage>()) page.Close();
         f.Host.Step(2);
-        Assert.Null(f.World.FindObjectOfType<QAObj>());
+        Assert.Null(f.World.FindObjectOfType<TutorialPage>());
         Assert.Equal(!screenOpen, Walking(f));
         if (!screenOpen) return;
         NodeManager.OnLoungeExit.Raise();

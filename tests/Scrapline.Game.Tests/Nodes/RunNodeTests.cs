@@ -24,7 +24,7 @@ public class RunNodeTests
         var staging = screens.Staging;
         Assert.True(staging.canvas!.Enabled);
         Assert.False(run.O.Input.inputAction!.Explore.enabled);
-        Assert.NotNull(run.World.FindObjectOfType<QAObj>());
+        Assert.NotNull(run.World.FindObjectOfType<TutorialPage>());
         run.CloseTutorials();
         run.Click(staging.levelUpButton!);
         run.Click(staging.leftChooseCard!);

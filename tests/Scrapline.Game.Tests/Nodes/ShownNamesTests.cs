@@ -58,32 +58,32 @@ public partial class ShownNamesTests
         f.Host.Step();
         f.Click(f.N.ExtractButton);
         f.Host.StepSeconds(6f);
-        var got = f.N.ChipManager.ChilpGobj!.GetComponent<DesChilp>()!.data!;
+        var got = f.N.ChipManager.ChipGobj!.GetComponent<DesChip>()!.data!;
         var texts = ShownTexts(f);
         Judge(texts, "extraction", problems);
         Assert.Contains(texts, t => t.Text == strings.Name(got));
-        Assert.Contains(texts, t => t.Text.Contains(strings.Get(ChipLook.NameKeyOf(got.ChilpType)), StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Text.Contains(strings.Get(ChipLook.NameKeyOf(got.ChipType)), StringComparison.Ordinal));
         f.Click(f.N.ExtractBackButton);
         f.Settle();
 
         // One chip of every type in the bag, each tab shown, the first piece hovered for its popup.
-        foreach (var type in Enum.GetValues<Enum_ChilpType>())
+        foreach (var type in Enum.GetValues<Enum_ChipType>())
         {
-            var chip = ContentSet.Shipped.ChilpPreList.First(c => c.ChilpType == type);
-            if (!f.Chips.Owns(chip.ChilpSetNum)) f.Chips.AddChilpToBag(chip.ChilpSetNum);
+            var chip = ContentSet.Shipped.ChipPreList.First(c => c.ChipType == type);
+            if (!f.Chips.Owns(chip.ChipSetNum)) f.Chips.AddChipToBag(chip.ChipSetNum);
         }
         f.Click(f.N.BagButton);
         f.Settle();
         LayoutAssert.Readable(f.World, "chip bag (" + language + ")");
-        foreach (var type in Enum.GetValues<Enum_ChilpType>())
+        foreach (var type in Enum.GetValues<Enum_ChipType>())
         {
             f.ShowTab(type);
-            var piece = f.Bag.list_NowChilpInBag.First(c => c && c.ChilpType == type);
+            var piece = f.Bag.list_NowChipInBag.First(c => c && c.ChipType == type);
             f.MoveTo(f.ScreenOf(piece.Transform.Position));
             f.Settle();
             texts = ShownTexts(f);
             Judge(texts, "bag tab " + strings.Get(ChipLook.NameKeyOf(type)), problems);
-            foreach (var each in Enum.GetValues<Enum_ChilpType>())
+            foreach (var each in Enum.GetValues<Enum_ChipType>())
             {
                 Assert.Contains(texts, t => t.Text == strings.Get(ChipLook.NameKeyOf(each)));
             }

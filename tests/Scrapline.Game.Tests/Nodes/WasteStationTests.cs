@@ -11,8 +11,8 @@ public class WasteStationTests
         f.Host.Step();
     }
 
-    private static List<Enum_ChilpSetNum> Owned(NodeFixture f) =>
-        Enum.GetValues<Enum_ChilpSetNum>().Where(f.Chips.Owns).ToList();
+    private static List<Enum_ChipSetNum> Owned(NodeFixture f) =>
+        Enum.GetValues<Enum_ChipSetNum>().Where(f.Chips.Owns).ToList();
 
     private static void Extract(NodeFixture f)
     {
@@ -30,10 +30,10 @@ public class WasteStationTests
         Extract(f);
         var first = Owned(f);
         Assert.Single(first);
-        Assert.Single(f.Chips.chilpSetInBagList);
-        var shown = f.N.ChipManager.ChilpGobj!;
-        Assert.Equal(first[0], shown.GetComponent<DesChilp>()!.ChilpSetNum);
-        Assert.Equal(shown.GetComponent<DesChilp>()!.Message(f.Host.World.Strings()), f.N.ChipManager.messageText!.Content);
+        Assert.Single(f.Chips.chipSetInBagList);
+        var shown = f.N.ChipManager.ChipGobj!;
+        Assert.Equal(first[0], shown.GetComponent<DesChip>()!.ChipSetNum);
+        Assert.Equal(shown.GetComponent<DesChip>()!.Message(f.Host.World.Strings()), f.N.ChipManager.messageText!.Content);
 
         // Again at once, and after leaving and coming back before the next fight: the message, and nothing more.
         f.Click(f.N.ExtractBackButton);
@@ -61,30 +61,30 @@ public class WasteStationTests
     public void AChipOnTheGridIsNeverDrawnAgainAndOnceAllAreOwnedNothingIsHandedOut()
     {
         using var f = new NodeFixture(seed: 3);
-        f.Chips.AddChilpToBag(Enum_ChilpSetNum.Q01);
+        f.Chips.AddChipToBag(Enum_ChipSetNum.Q01);
         f.OpenBag();
-        f.ShowTab(Enum_ChilpType.Q);
-        f.DragToCell(f.Shown(Enum_ChilpSetNum.Q01), 4, 1);
+        f.ShowTab(Enum_ChipType.Q);
+        f.DragToCell(f.Shown(Enum_ChipSetNum.Q01), 4, 1);
         f.Settle();
-        Assert.Equal(new[] { Enum_ChilpSetNum.Q01 }, f.Chips.GetEquipment());
+        Assert.Equal(new[] { Enum_ChipSetNum.Q01 }, f.Chips.GetEquipment());
         f.Click(f.N.BagBackButton);
 
-        var drawn = new List<Enum_ChilpSetNum>();
+        var drawn = new List<Enum_ChipSetNum>();
         for (int i = 0; i < 17; i++)
         {
             GameManager.OnExplore.Raise();
             Extract(f);
-            drawn.Add(f.N.ChipManager.ChilpGobj!.GetComponent<DesChilp>()!.ChilpSetNum);
+            drawn.Add(f.N.ChipManager.ChipGobj!.GetComponent<DesChip>()!.ChipSetNum);
             f.Click(f.N.ExtractBackButton);
         }
-        Assert.DoesNotContain(Enum_ChilpSetNum.Q01, drawn);
+        Assert.DoesNotContain(Enum_ChipSetNum.Q01, drawn);
         Assert.Equal(17, drawn.Distinct().Count());
         Assert.Equal(18, f.Chips.OwnedCount);
 
         GameManager.OnExplore.Raise();
         Extract(f);
         Assert.Equal("这里已经没有你没见过的芯片了", f.N.ChipManager.messageText!.Content);
-        Assert.Equal(17, f.Chips.chilpSetInBagList.Count);
-        Assert.False(f.N.ChipManager.hasGetChilp);
+        Assert.Equal(17, f.Chips.chipSetInBagList.Count);
+        Assert.False(f.N.ChipManager.hasGetChip);
     }
 }

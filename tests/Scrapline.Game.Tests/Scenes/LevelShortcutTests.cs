@@ -30,7 +30,7 @@ public class LevelShortcutTests
         var deck = CardBackpack.Instance.cardDatas;
         Assert.Equal(content.Cards.BeginCardAtlas.Count + passed * LevelShortcut.UpgradesPerLevel, deck.Count);
         Assert.All(deck.Skip(content.Cards.BeginCardAtlas.Count), c => Assert.True(c.Level >= 2, c.Name + " is no upgrade"));
-        Assert.Equal(passed * LevelShortcut.ChipsPerLevel, ChilpSetDatabase.Instance.OwnedCount);
+        Assert.Equal(passed * LevelShortcut.ChipsPerLevel, ChipSetDatabase.Instance.OwnedCount);
         Assert.Equal(state == GameState.BossLevelStart, EnemyManager.Instance.Boss != null);
         Assert.Empty(f.Errors);
     }

@@ -36,9 +36,9 @@ public class RunSaveTests
         s.AppendLine("deck " + string.Join(",", f.O.Deck.cardDatas.Select(c => ContentSet.Shipped.IdOf(c))));
         s.AppendLine($"viruses {f.O.Viruses.viruses.Count} slots {f.O.Actions.BasicCount} chance {f.O.NodeManager.basicPercent}");
         var db = f.O.Chips;
-        s.AppendLine("bag " + string.Join(",", db.chilpSetInBagList.Select(db.SetNumOf)));
-        s.AppendLine("grid " + string.Join(",", db.ChilpSetInEquipment.Select(c => $"{c.ChilpSetNum}@{c.chilpPos}")));
-        s.AppendLine($"given upgrade {f.O.Nodes.Staging.isFinished} chip {f.O.Nodes.ChipManager.hasGetChilp} rest {f.O.Nodes.LoungeScreen.HasRested}");
+        s.AppendLine("bag " + string.Join(",", db.chipSetInBagList.Select(db.SetNumOf)));
+        s.AppendLine("grid " + string.Join(",", db.ChipSetInEquipment.Select(c => $"{c.ChipSetNum}@{c.chipPos}")));
+        s.AppendLine($"given upgrade {f.O.Nodes.Staging.isFinished} chip {f.O.Nodes.ChipManager.hasGetChip} rest {f.O.Nodes.LoungeScreen.HasRested}");
         foreach (var (name, node) in f.O.NodeManager.nodes.OrderBy(n => n.Key, StringComparer.Ordinal))
             s.AppendLine($"node {name} {node.ActiveSelf} {node.Transform.Position.X.ToString("0.00", CultureInfo.InvariantCulture)}");
         foreach (var e in f.O.Enemies.SurviveList) s.AppendLine($"enemy {e.Name} {e.Transform.Position.X.ToString("0.00", CultureInfo.InvariantCulture)}");
@@ -52,17 +52,17 @@ public class RunSaveTests
     {
         f.O.Nodes.Staging.SkipUpgrade();
         var db = f.O.Chips;
-        db.AddChilpToBag(Enum_ChilpSetNum.F01);
-        f.O.Nodes.ChipManager.hasGetChilp = true;
+        db.AddChipToBag(Enum_ChipSetNum.F01);
+        f.O.Nodes.ChipManager.hasGetChip = true;
         // One chip from the bag onto the grid, where its shape fits at the grid's first free cell.
-        var grid = f.World.FindIncludingInactive(ChilpNode.ObjectName)!.GetComponent<ChilpNode>()!;
-        var obj = f.World.Instantiate(db.list_ChilpPreList[(int)Enum_ChilpSetNum.F02], grid.Transform);
-        var chip = obj.GetComponent<Chilp>()!;
-        grid.isSelectedArea = Enumerable.Range(0, ChilpNode.RowCount).SelectMany(r => Enumerable.Range(0, ChilpNode.ColumnCount).Select(c => grid.CellAt(r, c)))
-            .First(cell => cell != null && cell.isUnLock && cell.isUnUsed && chip.chilpV2List.All(v => grid.CellAt(cell.row - (int)v.Y, cell.col + (int)v.X) is { isUnLock: true, isUnUsed: true }));
-        grid.SetChilp(chip);
+        var grid = f.World.FindIncludingInactive(ChipNode.ObjectName)!.GetComponent<ChipNode>()!;
+        var obj = f.World.Instantiate(db.list_ChipPreList[(int)Enum_ChipSetNum.F02], grid.Transform);
+        var chip = obj.GetComponent<Chip>()!;
+        grid.isSelectedArea = Enumerable.Range(0, ChipNode.RowCount).SelectMany(r => Enumerable.Range(0, ChipNode.ColumnCount).Select(c => grid.CellAt(r, c)))
+            .First(cell => cell != null && cell.isUnLock && cell.isUnUsed && chip.chipV2List.All(v => grid.CellAt(cell.row - (int)v.Y, cell.col + (int)v.X) is { isUnLock: true, isUnUsed: true }));
+        grid.SetChip(chip);
         chip.IsSet = true;
-        db.ChilpSetInEquipment.Add(chip);
+        db.ChipSetInEquipment.Add(chip);
         f.O.Viruses.InsertVirus(2);
         NodeUI.OnNodeUIClose.Raise();
     }

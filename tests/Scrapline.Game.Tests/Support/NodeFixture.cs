@@ -39,9 +39,9 @@ public sealed class NodeFixture : IDisposable
     public World World => Host.World;
     public InputState Input => Host.Host.Input;
     public NodeScreens.Objects N => O.Nodes;
-    public ChilpSetDatabase Chips => O.Chips;
-    public ChilpBag Bag => N.Bag;
-    public ChilpNode Grid => N.Grid;
+    public ChipSetDatabase Chips => O.Chips;
+    public ChipBag Bag => N.Bag;
+    public ChipNode Grid => N.Grid;
 
     /// <summary>The window pixel of a world point.</summary>
     public Vector2 ScreenOf(Vector3 world)
@@ -90,7 +90,7 @@ public sealed class NodeFixture : IDisposable
     }
 
     /// <summary>Drags a chip piece by its anchor cell onto a grid cell's centre.</summary>
-    public void DragToCell(Chilp chip, int row, int col) => Drag(ScreenOf(chip.Transform.Position), ScreenOf(Grid.CellAt(row, col)!.Transform.Position));
+    public void DragToCell(Chip chip, int row, int col) => Drag(ScreenOf(chip.Transform.Position), ScreenOf(Grid.CellAt(row, col)!.Transform.Position));
 
     /// <summary>Opens the waste station as its node would, then the bag panel by its button.</summary>
     public void OpenBag()
@@ -102,7 +102,7 @@ public sealed class NodeFixture : IDisposable
     }
 
     /// <summary>Switches a bag tab on by clicking it.</summary>
-    public void ShowTab(Enum_ChilpType type)
+    public void ShowTab(Enum_ChipType type)
     {
         Click(Bag.tags.First(t => t.tagType == type));
         Settle();
@@ -112,15 +112,15 @@ public sealed class NodeFixture : IDisposable
     public void Settle() => Host.StepSeconds(0.5f);
 
     /// <summary>The shown piece of a set number.</summary>
-    public Chilp Shown(Enum_ChilpSetNum setNum) => Bag.list_NowChilpInBag.Single(c => c && c.ChilpSetNum == setNum);
+    public Chip Shown(Enum_ChipSetNum setNum) => Bag.list_NowChipInBag.Single(c => c && c.ChipSetNum == setNum);
 
     /// <summary>The cells a chip covers, as (row, col).</summary>
     public HashSet<(int, int)> TakenCells()
     {
         var taken = new HashSet<(int, int)>();
-        for (int r = 0; r < ChilpNode.RowCount; r++)
+        for (int r = 0; r < ChipNode.RowCount; r++)
         {
-            for (int c = 0; c < ChilpNode.ColumnCount; c++)
+            for (int c = 0; c < ChipNode.ColumnCount; c++)
             {
                 if (!Grid.CellAt(r, c)!.isUnUsed) taken.Add((r, c));
             }

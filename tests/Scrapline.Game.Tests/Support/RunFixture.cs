@@ -37,7 +37,7 @@ public sealed class RunFixture : IDisposable
         double end = Host.Time + 120;
         while (GameManager.State is not (GameState.Fight or GameState.BossFight) && Host.Time < end)
         {
-            foreach (var page in World.FindObjectsOfType<QAObj>()) page.CancelQa();
+            foreach (var page in World.FindObjectsOfType<TutorialPage>()) page.Close();
             if (O.Input.inputAction != null && !O.Input.inputAction.Explore.enabled) O.Input.EnableExplore();
             input.SetMouseButton(true);
             Host.StepSeconds(0.5f);
@@ -72,7 +72,7 @@ public sealed class RunFixture : IDisposable
                     }
                     Host.Step();
                 }
-                foreach (var page in World.FindObjectsOfType<QAObj>()) page.CancelQa();
+                foreach (var page in World.FindObjectsOfType<TutorialPage>()) page.Close();
                 // Close in with a dash when the first enemy stands more than a cell away, then play the hand.
                 var plan = new List<CardData>();
                 if (O.Enemies.SurviveList.Count > 0 && O.Enemies.GetFirstSurviveEnemy().Index - O.Player.Index > 1) plan.Add(CardLoader.LoadMoveCardData()[1]);
@@ -92,7 +92,7 @@ public sealed class RunFixture : IDisposable
     /// <summary>Closes every open tutorial panel as its close button would.</summary>
     public void CloseTutorials()
     {
-        foreach (var page in World.FindObjectsOfType<QAObj>()) page.CancelQa();
+        foreach (var page in World.FindObjectsOfType<TutorialPage>()) page.Close();
         Host.Step();
     }
 

@@ -99,7 +99,7 @@ public sealed class AutoplayReport
         {
             if (!r.EnemyKinds.ContainsKey(id)) r.EnemyKindsNeverSeen.Add(id);
         }
-        foreach (var set in Enum.GetValues<Enum_ChilpSetNum>())
+        foreach (var set in Enum.GetValues<Enum_ChipSetNum>())
         {
             if (!r.ChipSets.ContainsKey(set.ToString())) r.ChipSetsNeverSeen.Add(set.ToString());
         }

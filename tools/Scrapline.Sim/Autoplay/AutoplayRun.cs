@@ -325,7 +325,7 @@ public sealed partial class AutoplayRun
     {
         for (int guard = 0; guard < 8; guard++)
         {
-            var page = host.World.FindObjectOfType<QAObj>();
+            var page = host.World.FindObjectOfType<TutorialPage>();
             if (page == null) return;
             Button? close = null;
             page.GameObject.GetComponentsInChildren(buttons);
@@ -404,13 +404,13 @@ public sealed partial class AutoplayRun
         host.For(0.2f, () => IsOpen(screen));
         if (!IsOpen(screen)) return;
         host.Doing = "at the waste station";
-        int owned = o.Chips.chilpSetInBagList.Count;
+        int owned = o.Chips.chipSetInBagList.Count;
         mouse.Click(n.ExtractButton);
         host.For(0.4f);
-        if (o.Chips.chilpSetInBagList.Count > owned)
+        if (o.Chips.chipSetInBagList.Count > owned)
         {
             result.Extractions++;
-            var got = o.Chips.SetNumOf(o.Chips.chilpSetInBagList[^1]);
+            var got = o.Chips.SetNumOf(o.Chips.chipSetInBagList[^1]);
             result.ChipSets.Add(got.ToString());
         }
         mouse.Click(n.ExtractBackButton);
@@ -430,7 +430,7 @@ public sealed partial class AutoplayRun
     private void PlaceChipsOfTab()
     {
         var grid = o.Nodes.Grid;
-        var shown = new List<Chilp>(o.Nodes.Bag.list_NowChilpInBag);
+        var shown = new List<Chip>(o.Nodes.Bag.list_NowChipInBag);
         foreach (var chip in shown)
         {
             if (chip == null || chip.IsDestroyed || chip.IsSet) continue;
@@ -442,16 +442,16 @@ public sealed partial class AutoplayRun
         }
     }
 
-    private static ChilpArea? FirstFit(ChilpNode grid, Chilp chip)
+    private static ChipArea? FirstFit(ChipNode grid, Chip chip)
     {
-        for (int r = 0; r < ChilpNode.RowCount; r++)
+        for (int r = 0; r < ChipNode.RowCount; r++)
         {
-            for (int c = 0; c < ChilpNode.ColumnCount; c++)
+            for (int c = 0; c < ChipNode.ColumnCount; c++)
             {
                 var anchor = grid.CellAt(r, c);
                 if (anchor == null || !anchor.isUnLock || !anchor.isUnUsed) continue;
                 bool fits = true;
-                foreach (var v in chip.chilpV2List)
+                foreach (var v in chip.chipV2List)
                 {
                     var cell = grid.CellAt(r - (int)v.Y, c + (int)v.X);
                     if (cell == null || !cell.isUnLock || !cell.isUnUsed)

@@ -38,7 +38,7 @@ public sealed class FightScenario
 
     public int Seed = 1;
     public GameState State = GameState.Fight;
-    public readonly List<Enum_ChilpSetNum> Chips = new();
+    public readonly List<Enum_ChipSetNum> Chips = new();
     /// <summary>Cells between the player and the first enemy when the fight opens.</summary>
     public int CellsToEnemy = 3;
     public int? RoundCount;
@@ -110,7 +110,7 @@ public sealed class FightScenario
                 foreach (var c in Array(chips, "chips"))
                 {
                     string at = "chips[" + i++ + "]";
-                    if (!StrictEnumConverter<Enum_ChilpSetNum>.TryParse(Str(c, at), out var chip)) throw new ScenarioException(at + ": '" + c.GetString() + "' is not a chip set (T01, C00, ...)");
+                    if (!StrictEnumConverter<Enum_ChipSetNum>.TryParse(Str(c, at), out var chip)) throw new ScenarioException(at + ": '" + c.GetString() + "' is not a chip set (T01, C00, ...)");
                     s.Chips.Add(chip);
                 }
             }

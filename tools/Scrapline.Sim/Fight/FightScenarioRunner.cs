@@ -161,7 +161,7 @@ public sealed class FightScenarioRunner
             Place(o.Player, p);
             if (o.Player.FakePlayer is { } fake) fake.Transform.Position = o.Player.Transform.Position;
         }
-        o.Lane.UpdateBoundry();
+        o.Lane.UpdateBoundary();
         if (scenario.Combo is { } combo) o.Fight.PSM.combo.Value = combo;
         if (scenario.Grade is { } grade) o.Fight.PSM.grade.Value = grade;
         if (scenario.RoundCount is { } round) o.Fight.RoundCount = round;

@@ -10,7 +10,7 @@ public static class ActionFlowRules
     public const int BurnDamage = 3;
 
     /// <summary>Start of an action: its weapon, the per-action chip bonuses, then the lasting modifiers' bookkeeping.</summary>
-    public static void BeginAction(FightManager.PlayerStateMachine psm, IReadOnlyDictionary<Enum_ChilpSetNum, bool> chips, CardData card,
+    public static void BeginAction(FightManager.PlayerStateMachine psm, IReadOnlyDictionary<Enum_ChipSetNum, bool> chips, CardData card,
         bool firstCard, bool lastCard, List<ExtraModifyData> scratch)
     {
         psm.thisActionWeapon = card.Weapon;
@@ -32,7 +32,7 @@ public static class ActionFlowRules
     }
 
     /// <summary>After a card's last effect: delay-judged extra effects, the hook bonus, combo, grade and the move count.</summary>
-    public static void EndEffects(FightManager.PlayerStateMachine psm, FightValueMaps maps, IReadOnlyDictionary<Enum_ChilpSetNum, bool> chips,
+    public static void EndEffects(FightManager.PlayerStateMachine psm, FightValueMaps maps, IReadOnlyDictionary<Enum_ChipSetNum, bool> chips,
         EWeapon weapon)
     {
         ExtraEffectRules.DelayParseExtraEffects(psm.delayJudgeExtraEffects, psm, maps);

@@ -158,11 +158,11 @@ public static class EffectRules
     }
 
     /// <summary>A push: the target and every enemy in its way, or the boss by its right edge.</summary>
-    public static void Push<T>(IFightSide<T> side, FightManager.PlayerStateMachine psm, IReadOnlyDictionary<Enum_ChilpSetNum, bool> chips, PushEffectData effect,
+    public static void Push<T>(IFightSide<T> side, FightManager.PlayerStateMachine psm, IReadOnlyDictionary<Enum_ChipSetNum, bool> chips, PushEffectData effect,
         EnemyRules.AvoidState avoid, EffectOutcome<T> outcome) where T : class
     {
         int cells = FightRules.RoundToEven((psm.pushDistanceExtra.Value + effect.PushDistance) * psm.pushDistanceFactor.Value);
-        bool everyoneHurt = chips.TryGetValue(Enum_ChilpSetNum.C02, out bool c02) && c02;
+        bool everyoneHurt = chips.TryGetValue(Enum_ChipSetNum.C02, out bool c02) && c02;
         Displace(side, psm, pull: false, effect.AttackDistance, cells, effect.Damage, effect.Duration, everyoneHurt, avoid, outcome);
         psm.isPushLastAction.Value = outcome.Hit ? 1f : 0f;
     }

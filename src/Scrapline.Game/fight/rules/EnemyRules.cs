@@ -218,8 +218,8 @@ public static class EnemyRules
         {
             if (!MoveAreaCounts(area, roundCount, playerIndex, enemyIndex)) continue;
             int reference = area.RelyIndex == ERelyIndex.Player ? playerIndex : enemyIndex;
-            int lo = reference + Math.Min(area.LeftBoundry, area.RightBoundry);
-            int hi = reference + Math.Max(area.LeftBoundry, area.RightBoundry);
+            int lo = reference + Math.Min(area.LeftBoundary, area.RightBoundary);
+            int hi = reference + Math.Max(area.LeftBoundary, area.RightBoundary);
             int cell = random.Range(lo, hi + 1);
             if (!scratch.Contains(cell)) scratch.Add(cell);
         }
@@ -292,7 +292,7 @@ public static class EnemyRules
                 ? new MoveBehaviorFixedData(EMoveDirection.LEFT, 0, 0f)
                 : new MoveBehaviorFixedData(EMoveDirection.LEFT, Math.Abs(newIndex - index), duration);
         }
-        int boundary = LaneRules.GetRightBoundryInScreen(lane);
+        int boundary = LaneRules.GetRightBoundaryInScreen(lane);
         if (rightest + shift <= boundary)
         {
             crashedObject = null;

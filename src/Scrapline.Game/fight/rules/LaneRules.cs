@@ -39,11 +39,11 @@ public static class LaneRules
     /// <summary>Clamps into the window: towards the right for RIGHT, towards the left for any other direction.</summary>
     public static int GetIndexInScreen<T>(ILaneView<T> lane, int index, int direction) where T : class =>
         direction == EMoveDirection.RIGHT
-            ? Clamp(index, 0, GetRightBoundryInScreen(lane))
+            ? Clamp(index, 0, GetRightBoundaryInScreen(lane))
             : Clamp(index, lane.RightestCharacterIndex - lane.ShowInScreenNumber + 1, lane.Capacity - 1);
 
     /// <summary>The last cell of the window that starts at the player.</summary>
-    public static int GetRightBoundryInScreen<T>(ILaneView<T> lane) where T : class =>
+    public static int GetRightBoundaryInScreen<T>(ILaneView<T> lane) where T : class =>
         lane.LeftestCharacterIndex + lane.ShowInScreenNumber - 1;
 
     public static bool IsCellOccupied<T>(ILaneView<T> lane, int index) where T : class =>
@@ -118,7 +118,7 @@ public static class LaneRules
         bool outOfScreen = IsOutOfScreen(lane, targetIndex, direction);
         if (direction == EMoveDirection.RIGHT)
         {
-            int limit = Clamp(targetIndex, 0, GetRightBoundryInScreen(lane));
+            int limit = Clamp(targetIndex, 0, GetRightBoundaryInScreen(lane));
             for (int i = curIndex + 1; i <= limit; i++)
             {
                 if (IsCellOccupied(lane, i))
@@ -148,13 +148,13 @@ public static class LaneRules
         }
         previousEmptyIndex = direction == EMoveDirection.LEFT
             ? lane.RightestCharacterIndex - lane.ShowInScreenNumber + 1
-            : GetRightBoundryInScreen(lane);
+            : GetRightBoundaryInScreen(lane);
         return true;
     }
 
     /// <summary>Below the first quarter of the lane.</summary>
-    public static bool IsCloseToLeftBoundry<T>(ILaneView<T> lane, int index) where T : class => index < lane.Capacity / 4;
+    public static bool IsCloseToLeftBoundary<T>(ILaneView<T> lane, int index) where T : class => index < lane.Capacity / 4;
 
     /// <summary>At or above the last quarter of the lane.</summary>
-    public static bool IsCloseToRightBoundry<T>(ILaneView<T> lane, int index) where T : class => index >= lane.Capacity / 4 * 3;
+    public static bool IsCloseToRightBoundary<T>(ILaneView<T> lane, int index) where T : class => index >= lane.Capacity / 4 * 3;
 }

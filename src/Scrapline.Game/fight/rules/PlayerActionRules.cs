@@ -132,7 +132,7 @@ public static class PlayerActionRules
     /// </summary>
     public static void PushChain<T>(ILaneView<T> lane, int t, int push, float duration, List<ChainEntry<T>> into) where T : class
     {
-        int edge = LaneRules.GetRightBoundryInScreen(lane);
+        int edge = LaneRules.GetRightBoundaryInScreen(lane);
         int d = t + push;
         if (LaneRules.IsOutOfScreen(lane, d, EMoveDirection.RIGHT))
         {

@@ -4,7 +4,7 @@ using Scrapline.Engine;
 namespace Scrapline.Game;
 
 /// <summary>The chip grid: 6 rows of 4 cells on which chips are placed by their shapes.</summary>
-public sealed class ChilpNode : Component
+public sealed class ChipNode : Component
 {
     /// <summary>The name of the grid's scene object, by which chips find it.</summary>
     public const string ObjectName = "芯片节点";
@@ -16,17 +16,17 @@ public sealed class ChilpNode : Component
     public const float SelectRadius = 25f;
 
     /// <summary>The rows of cells, built from <see cref="Row0"/> to <see cref="Row5"/> when the grid first runs.</summary>
-    public List<List<ChilpArea>> node = new();
+    public List<List<ChipArea>> node = new();
 
-    public List<ChilpArea> Row0 = new();
-    public List<ChilpArea> Row1 = new();
-    public List<ChilpArea> Row2 = new();
-    public List<ChilpArea> Row3 = new();
-    public List<ChilpArea> Row4 = new();
-    public List<ChilpArea> Row5 = new();
+    public List<ChipArea> Row0 = new();
+    public List<ChipArea> Row1 = new();
+    public List<ChipArea> Row2 = new();
+    public List<ChipArea> Row3 = new();
+    public List<ChipArea> Row4 = new();
+    public List<ChipArea> Row5 = new();
 
     /// <summary>The cell under the pointer, or null.</summary>
-    public ChilpArea? isSelectedArea;
+    public ChipArea? isSelectedArea;
 
     private Camera? mainCamera;
 
@@ -55,7 +55,7 @@ public sealed class ChilpNode : Component
     }
 
     /// <summary>The cell at a row and column, or null off the grid.</summary>
-    public ChilpArea? CellAt(int row, int col)
+    public ChipArea? CellAt(int row, int col)
     {
         BuildRows();
         if (row < 0 || row >= node.Count || col < 0) return null;
@@ -86,20 +86,20 @@ public sealed class ChilpNode : Component
     }
 
     /// <summary>Places the chip when its shape fits at the cell under the pointer.</summary>
-    public bool CheckChilp(Chilp chip, Vector2 pointerScreen)
+    public bool CheckChip(Chip chip, Vector2 pointerScreen)
     {
         ClearPreview();
         CheckArea(pointerScreen);
         if (!Fits(chip, isSelectedArea)) return false;
-        SetChilp(chip);
+        SetChip(chip);
         return true;
     }
 
     /// <summary>True when the anchor and every shape cell lie on the grid, unlocked and free.</summary>
-    private bool Fits(Chilp chip, ChilpArea? anchor)
+    private bool Fits(Chip chip, ChipArea? anchor)
     {
         if (anchor == null || !anchor.isUnLock || !anchor.isUnUsed) return false;
-        foreach (var v in chip.chilpV2List)
+        foreach (var v in chip.chipV2List)
         {
             var cell = CellAt(anchor.row - (int)v.Y, anchor.col + (int)v.X);
             if (cell == null || !cell.isUnLock || !cell.isUnUsed) return false;
@@ -108,15 +108,15 @@ public sealed class ChilpNode : Component
     }
 
     /// <summary>While a chip is dragged: lights the cells it would cover at the cell under the pointer, green where it fits.</summary>
-    public void PreviewChilp(Chilp chip, Vector2 pointerScreen)
+    public void PreviewChip(Chip chip, Vector2 pointerScreen)
     {
         ClearPreview();
         CheckArea(pointerScreen);
         var anchor = isSelectedArea;
         if (anchor == null) return;
-        var look = Fits(chip, anchor) ? ChilpArea.Preview.Fits : ChilpArea.Preview.Refused;
+        var look = Fits(chip, anchor) ? ChipArea.Preview.Fits : ChipArea.Preview.Refused;
         anchor.SetPreview(look);
-        foreach (var v in chip.chilpV2List) CellAt(anchor.row - (int)v.Y, anchor.col + (int)v.X)?.SetPreview(look);
+        foreach (var v in chip.chipV2List) CellAt(anchor.row - (int)v.Y, anchor.col + (int)v.X)?.SetPreview(look);
     }
 
     /// <summary>Puts every cell back to its own look.</summary>
@@ -125,18 +125,18 @@ public sealed class ChilpNode : Component
         BuildRows();
         foreach (var row in node)
         {
-            foreach (var cell in row) cell.SetPreview(ChilpArea.Preview.None);
+            foreach (var cell in row) cell.SetPreview(ChipArea.Preview.None);
         }
     }
 
     /// <summary>Places the chip at the selected cell and takes the cells its shape covers.</summary>
-    public void SetChilp(Chilp chip)
+    public void SetChip(Chip chip)
     {
         var anchor = isSelectedArea;
         if (anchor == null) return;
         chip.Transform.Position = anchor.Transform.Position;
-        chip.chilpPos = new Vector2(anchor.row, anchor.col);
-        foreach (var v in chip.chilpV2List)
+        chip.chipPos = new Vector2(anchor.row, anchor.col);
+        foreach (var v in chip.chipV2List)
         {
             var cell = CellAt(anchor.row - (int)v.Y, anchor.col + (int)v.X);
             if (cell != null) cell.isUnUsed = false;
@@ -145,12 +145,12 @@ public sealed class ChilpNode : Component
     }
 
     /// <summary>Frees the cells the chip covers.</summary>
-    public void CancelChilp(Chilp chip)
+    public void CancelChip(Chip chip)
     {
-        int row = (int)chip.chilpPos.X, col = (int)chip.chilpPos.Y;
+        int row = (int)chip.chipPos.X, col = (int)chip.chipPos.Y;
         var anchor = CellAt(row, col);
         if (anchor != null) anchor.isUnUsed = true;
-        foreach (var v in chip.chilpV2List)
+        foreach (var v in chip.chipV2List)
         {
             var cell = CellAt(row - (int)v.Y, col + (int)v.X);
             if (cell != null) cell.isUnUsed = true;

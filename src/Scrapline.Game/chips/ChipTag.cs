@@ -4,12 +4,12 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>One tab of the chip bag: switched on, the bag shows the chips of its type.</summary>
-public sealed class ChilpTag : Component
+public sealed class ChipTag : Component
 {
     private static readonly Color Off = new(0.8f, 0.8f, 0.8f, 1f);
 
-    public Enum_ChilpType tagType;
-    public ChilpBag? chilpBag;
+    public Enum_ChipType tagType;
+    public ChipBag? chipBag;
     public Toggle? toggle;
     public Image? image;
 
@@ -26,7 +26,7 @@ public sealed class ChilpTag : Component
     {
         if (isOn)
         {
-            chilpBag?.CheckChilp(tagType);
+            chipBag?.CheckChip(tagType);
             image?.DOColor(Color.White, 0.2f);
         }
         else

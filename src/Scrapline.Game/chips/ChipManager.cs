@@ -5,7 +5,7 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>The waste station's logic: one chip extraction per group of nodes, and the switching between its panels.</summary>
-public sealed class ChilpManager : Singleton<ChilpManager>
+public sealed class ChipManager : Singleton<ChipManager>
 {
     /// <summary>The string table key of the answer to a second extraction before the next fight.</summary>
     public const string AlreadyExtractedKey = "waste.alreadyExtracted";
@@ -14,33 +14,33 @@ public sealed class ChilpManager : Singleton<ChilpManager>
     public const string NothingLeftKey = "waste.nothingLeft";
 
     /// <summary>One chip display template per chip kind, at the index of its set number.</summary>
-    public List<ObjectTemplate> list_chilpList = new();
+    public List<ObjectTemplate> list_chipList = new();
 
     /// <summary>The panel with the chip bag and the grid.</summary>
-    public GameObject? ChilpBagObj;
+    public GameObject? ChipBagObj;
     /// <summary>The extraction panel.</summary>
-    public GameObject? GetChilpObj;
+    public GameObject? GetChipObj;
     /// <summary>The options panel.</summary>
-    public GameObject? ChilpOptionObj;
+    public GameObject? ChipOptionObj;
 
     /// <summary>True once a chip was extracted since the last fight.</summary>
-    public bool hasGetChilp;
+    public bool hasGetChip;
 
     /// <summary>Where the extracted chip is shown.</summary>
-    public Transform? ChilpPos;
+    public Transform? ChipPos;
 
     public Text? messageText;
 
-    public ChilpSetDatabase? chilpSetDatabase;
+    public ChipSetDatabase? chipSetDatabase;
 
     /// <summary>The display made by the last extraction.</summary>
-    public GameObject? ChilpGobj;
+    public GameObject? ChipGobj;
 
     /// <summary>The description popup all chip pieces share.</summary>
     public GameObject? DescribeObject;
 
     /// <summary>The bag on the bag panel.</summary>
-    public ChilpBag? chilpBag;
+    public ChipBag? chipBag;
 
     private Action? initStatus, onLanguage;
 
@@ -69,17 +69,17 @@ public sealed class ChilpManager : Singleton<ChilpManager>
     }
 
     /// <summary>A new extraction allowance after a fight.</summary>
-    public void InitStatus() => hasGetChilp = false;
+    public void InitStatus() => hasGetChip = false;
 
     /// <summary>True when no chip of this set number is owned, in the bag or on the grid.</summary>
-    public bool CheckChilp(int num) => chilpSetDatabase != null && !chilpSetDatabase.Owns((Enum_ChilpSetNum)num);
+    public bool CheckChip(int num) => chipSetDatabase != null && !chipSetDatabase.Owns((Enum_ChipSetNum)num);
 
     /// <summary>Extracts a chip the player does not own yet, once per group of nodes.</summary>
-    public void GetChilp()
+    public void GetChip()
     {
-        ChilpOptionObj?.SetActive(false);
-        GetChilpObj?.SetActive(true);
-        if (hasGetChilp)
+        ChipOptionObj?.SetActive(false);
+        GetChipObj?.SetActive(true);
+        if (hasGetChip)
         {
             TypeMessage(s => s.Get(AlreadyExtractedKey));
             return;
@@ -91,24 +91,24 @@ public sealed class ChilpManager : Singleton<ChilpManager>
         }
         int number;
         do number = World.Random.Range(0, ContentRules.ChipKinds);
-        while (!CheckChilp(number));
+        while (!CheckChip(number));
 
-        var shown = World.Instantiate(list_chilpList[number], GetChilpObj?.Transform);
-        if (ChilpPos != null) shown.Transform.Position = ChilpPos.Position;
-        var des = shown.GetComponent<DesChilp>();
+        var shown = World.Instantiate(list_chipList[number], GetChipObj?.Transform);
+        if (ChipPos != null) shown.Transform.Position = ChipPos.Position;
+        var des = shown.GetComponent<DesChip>();
         TypeMessage(s => des?.Message(s) ?? "");
-        chilpSetDatabase?.AddChilpToBag((Enum_ChilpSetNum)number);
+        chipSetDatabase?.AddChipToBag((Enum_ChipSetNum)number);
         // The bag opens next on the tab of the chip just found, so the player sees it there at once.
-        if (chilpBag != null) chilpBag.nowShowChipType = ChilpTemplateData.TypeOf((Enum_ChilpSetNum)number);
-        ChilpGobj = shown;
-        hasGetChilp = true;
+        if (chipBag != null) chipBag.nowShowChipType = ChipTemplateData.TypeOf((Enum_ChipSetNum)number);
+        ChipGobj = shown;
+        hasGetChip = true;
     }
 
     private bool AnyUnowned()
     {
         for (int i = 0; i < ContentRules.ChipKinds; i++)
         {
-            if (CheckChilp(i)) return true;
+            if (CheckChip(i)) return true;
         }
         return false;
     }
@@ -123,25 +123,25 @@ public sealed class ChilpManager : Singleton<ChilpManager>
     }
 
     /// <summary>Leaves the extraction panel for the options.</summary>
-    public void ExitGetChilp()
+    public void ExitGetChip()
     {
-        GetChilpObj?.SetActive(false);
-        ChilpOptionObj?.SetActive(true);
-        if (ChilpGobj != null) GameObject.Destroy(ChilpGobj);
+        GetChipObj?.SetActive(false);
+        ChipOptionObj?.SetActive(true);
+        if (ChipGobj != null) GameObject.Destroy(ChipGobj);
     }
 
     /// <summary>Opens the bag panel.</summary>
-    public void ChilpBagInterface()
+    public void ChipBagInterface()
     {
-        ChilpBagObj?.SetActive(true);
-        ChilpOptionObj?.SetActive(false);
-        chilpBag?.ShowCurrentTab();
+        ChipBagObj?.SetActive(true);
+        ChipOptionObj?.SetActive(false);
+        chipBag?.ShowCurrentTab();
     }
 
     /// <summary>Leaves the bag panel for the options.</summary>
     public void ExitBag()
     {
-        ChilpBagObj?.SetActive(false);
-        ChilpOptionObj?.SetActive(true);
+        ChipBagObj?.SetActive(false);
+        ChipOptionObj?.SetActive(true);
     }
 }

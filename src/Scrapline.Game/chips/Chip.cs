@@ -5,27 +5,27 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>A chip piece on the bag panel: dragged between the bag and the chip grid, with a description popup on hover.</summary>
-public sealed class Chilp : Component, IPointerEnterHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class Chip : Component, IPointerEnterHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>Scale of a piece shown in the bag.</summary>
     public const float BagScale = 0.6f;
 
-    public Enum_ChilpSetNum ChilpSetNum;
-    public Enum_ChilpType ChilpType;
+    public Enum_ChipSetNum ChipSetNum;
+    public Enum_ChipType ChipType;
 
     /// <summary>After placing: x the row, y the column of the anchor cell.</summary>
-    public Vector2 chilpPos;
+    public Vector2 chipPos;
 
     /// <summary>The bag slot (0 to 3) the piece takes while shown in the bag.</summary>
-    public int chilpPosInBag;
+    public int chipPosInBag;
 
     /// <summary>The shape: each (x, y) is the cell at row (anchor row − y), column (anchor column + x).</summary>
-    public List<Vector2> chilpV2List = new();
+    public List<Vector2> chipV2List = new();
 
     public string ChipDes = "";
 
     /// <summary>The chip kind, whose texts the popup shows in the current language.</summary>
-    public ChilpTemplateData? data;
+    public ChipTemplateData? data;
 
     public RectTransform? rt;
 
@@ -33,9 +33,9 @@ public sealed class Chilp : Component, IPointerEnterHandler, IPointerExitHandler
     public bool IsSet;
 
     /// <summary>The grid's object, found by its name.</summary>
-    public GameObject? ChilpNode;
+    public GameObject? ChipNode;
 
-    public ChilpSetDatabase? chilpSetDatabase;
+    public ChipSetDatabase? chipSetDatabase;
 
     /// <summary>The shared description popup: an image with a child text.</summary>
     public GameObject? DesObj;
@@ -43,24 +43,24 @@ public sealed class Chilp : Component, IPointerEnterHandler, IPointerExitHandler
     /// <summary>True while the popup belongs to this piece.</summary>
     public bool IsShow;
 
-    private global::Scrapline.Game.ChilpNode? grid;
-    private ChilpBag? bag;
+    private global::Scrapline.Game.ChipNode? grid;
+    private ChipBag? bag;
     private Image? desImage;
     private Text? desText;
 
     protected override void Awake()
     {
         rt = RectTransform.GetOrAdd(GameObject);
-        ChilpNode = World.FindIncludingInactive(Game.ChilpNode.ObjectName);
-        grid = ChilpNode?.GetComponent<global::Scrapline.Game.ChilpNode>();
-        chilpSetDatabase = ChilpSetDatabase.HasInstance ? ChilpSetDatabase.Instance : World.FindObjectOfType<ChilpSetDatabase>(includeInactive: true);
-        if (ChilpManager.HasInstance) DesObj = ChilpManager.Instance.DescribeObject;
+        ChipNode = World.FindIncludingInactive(Game.ChipNode.ObjectName);
+        grid = ChipNode?.GetComponent<global::Scrapline.Game.ChipNode>();
+        chipSetDatabase = ChipSetDatabase.HasInstance ? ChipSetDatabase.Instance : World.FindObjectOfType<ChipSetDatabase>(includeInactive: true);
+        if (ChipManager.HasInstance) DesObj = ChipManager.Instance.DescribeObject;
         if (DesObj != null)
         {
             desImage = DesObj.GetComponent<Image>();
             desText = DesObj.GetComponentInChildren<Text>(includeInactive: true);
         }
-        bag = GameObject.GetComponentInParent<ChilpBag>() ?? World.FindObjectOfType<ChilpBag>(includeInactive: true);
+        bag = GameObject.GetComponentInParent<ChipBag>() ?? World.FindObjectOfType<ChipBag>(includeInactive: true);
     }
 
     protected override void Update()
@@ -105,22 +105,22 @@ public sealed class Chilp : Component, IPointerEnterHandler, IPointerExitHandler
         Transform.SetAsLastSibling();
         if (IsSet)
         {
-            grid?.CancelChilp(this);
-            chilpSetDatabase?.ChilpSetInEquipment.Remove(this);
+            grid?.CancelChip(this);
+            chipSetDatabase?.ChipSetInEquipment.Remove(this);
             return;
         }
         if (bag != null)
         {
-            if (bag.list_NowChilpInBag.Contains(this)) bag.list_ChilpPosIsUsed[chilpPosInBag] = false;
-            bag.list_NowChilpInBag.Remove(this);
+            if (bag.list_NowChipInBag.Contains(this)) bag.list_ChipPosIsUsed[chipPosInBag] = false;
+            bag.list_NowChipInBag.Remove(this);
         }
         if (Transform.LocalScale.X < 1f) Transform.DOScale(1f, 0.2f);
-        if (chilpSetDatabase != null)
+        if (chipSetDatabase != null)
         {
-            var list = chilpSetDatabase.chilpSetInBagList;
+            var list = chipSetDatabase.chipSetInBagList;
             for (int i = 0; i < list.Count; i++)
             {
-                if (chilpSetDatabase.SetNumOf(list[i]) == ChilpSetNum)
+                if (chipSetDatabase.SetNumOf(list[i]) == ChipSetNum)
                 {
                     list.RemoveAt(i);
                     break;
@@ -133,27 +133,27 @@ public sealed class Chilp : Component, IPointerEnterHandler, IPointerExitHandler
     public void CarryTo(Vector2 screen)
     {
         if (rt != null && rt.ScreenPointToWorld(screen, out var world)) Transform.Position = world;
-        grid?.PreviewChilp(this, screen);
+        grid?.PreviewChip(this, screen);
     }
 
     /// <summary>Lets the lifted piece go at a window pixel: onto the grid where it fits there, else back into the bag.</summary>
     public void DropAt(Vector2 screen)
     {
-        if (grid != null && grid.CheckChilp(this, screen))
+        if (grid != null && grid.CheckChip(this, screen))
         {
-            chilpSetDatabase?.ChilpSetInEquipment.Add(this);
+            chipSetDatabase?.ChipSetInEquipment.Add(this);
             IsSet = true;
             return;
         }
-        if (bag != null && bag.nowShowChipType != ChilpType)
+        if (bag != null && bag.nowShowChipType != ChipType)
         {
             // Its tab is not shown: the piece flies into the bag and goes, taking no slot of the shown tab and no
             // place in its list; the bag shows the chip again when its own tab is switched on.
-            int free = bag.list_ChilpPosIsUsed.IndexOf(false);
-            int slot = free >= 0 && free < bag.list_ChilpPosInBag.Count ? free : 0;
-            if (slot < bag.list_ChilpPosInBag.Count)
+            int free = bag.list_ChipPosIsUsed.IndexOf(false);
+            int slot = free >= 0 && free < bag.list_ChipPosInBag.Count ? free : 0;
+            if (slot < bag.list_ChipPosInBag.Count)
             {
-                Transform.DOMove(bag.list_ChilpPosInBag[slot].Position, 0.3f).OnComplete(() => GameObject.Destroy(GameObject));
+                Transform.DOMove(bag.list_ChipPosInBag[slot].Position, 0.3f).OnComplete(() => GameObject.Destroy(GameObject));
             }
             else
             {
@@ -162,21 +162,21 @@ public sealed class Chilp : Component, IPointerEnterHandler, IPointerExitHandler
         }
         else if (bag != null)
         {
-            int slot = bag.list_ChilpPosIsUsed.IndexOf(false);
-            if (slot >= 0 && slot < bag.list_ChilpPosInBag.Count)
+            int slot = bag.list_ChipPosIsUsed.IndexOf(false);
+            if (slot >= 0 && slot < bag.list_ChipPosInBag.Count)
             {
                 var shownBag = bag;
-                Transform.DOMove(bag.list_ChilpPosInBag[slot].Position, 0.3f).OnComplete(() =>
+                Transform.DOMove(bag.list_ChipPosInBag[slot].Position, 0.3f).OnComplete(() =>
                 {
-                    if (shownBag.nowShowChipType != ChilpType) GameObject.Destroy(GameObject);
+                    if (shownBag.nowShowChipType != ChipType) GameObject.Destroy(GameObject);
                 });
-                chilpPosInBag = slot;
-                bag.list_ChilpPosIsUsed[slot] = true;
+                chipPosInBag = slot;
+                bag.list_ChipPosIsUsed[slot] = true;
             }
-            bag.list_NowChilpInBag.Add(this);
+            bag.list_NowChipInBag.Add(this);
         }
         IsSet = false;
-        chilpSetDatabase?.AddChilpToBag(ChilpSetNum);
+        chipSetDatabase?.AddChipToBag(ChipSetNum);
         if (Transform.LocalScale.X >= 0.8f) Transform.DOScale(BagScale, 0.2f);
     }
 }

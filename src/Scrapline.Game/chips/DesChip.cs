@@ -3,15 +3,15 @@ using Scrapline.Engine;
 namespace Scrapline.Game;
 
 /// <summary>The chip display shown by an extraction: which chip it is and the text that describes it.</summary>
-public sealed class DesChilp : Component
+public sealed class DesChip : Component
 {
-    public string ChilpDescription = "";
-    public Enum_ChilpSetNum ChilpSetNum;
+    public string ChipDescription = "";
+    public Enum_ChipSetNum ChipSetNum;
 
     /// <summary>The chip kind shown.</summary>
-    public ChilpTemplateData? data;
+    public ChipTemplateData? data;
 
     /// <summary>The message typed when the chip is extracted, in the current language.</summary>
     public string Message(Localization strings) =>
-        data == null ? ChilpDescription : strings.Format("waste.gotChip", ("chip", ChipLook.Description(data, strings)));
+        data == null ? ChipDescription : strings.Format("waste.gotChip", ("chip", ChipLook.Description(data, strings)));
 }

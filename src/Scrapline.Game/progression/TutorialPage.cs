@@ -3,20 +3,20 @@ using Scrapline.Engine;
 namespace Scrapline.Game;
 
 /// <summary>One page of a tutorial panel: its buttons turn to the next page or close the panel.</summary>
-public sealed class QAObj : Component
+public sealed class TutorialPage : Component
 {
     /// <summary>The tutorial panel the page belongs to.</summary>
-    public GameObject? parQAObj;
+    public GameObject? Panel { get; private set; }
 
-    protected override void Awake() => parQAObj = Transform.Parent?.GameObject;
+    protected override void Awake() => Panel = Transform.Parent?.GameObject;
 
     /// <summary>Shows the page made from the template in place of this one.</summary>
-    public void ShowQAObj(ObjectTemplate QAgameObject)
+    public void ShowPage(ObjectTemplate nextPage)
     {
-        if (parQAObj != null && parQAObj) World.Instantiate(QAgameObject, parQAObj.Transform);
+        if (Panel != null && Panel) World.Instantiate(nextPage, Panel.Transform);
         GameObject.Destroy(GameObject);
     }
 
     /// <summary>Closes the whole tutorial.</summary>
-    public void CancelQa() => GameObject.Destroy(parQAObj ?? GameObject);
+    public void Close() => GameObject.Destroy(Panel ?? GameObject);
 }
