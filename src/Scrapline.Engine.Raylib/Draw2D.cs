@@ -11,7 +11,7 @@ internal static class Draw2D
     private static readonly Vector2[] Screen = new Vector2[256];
     private static readonly Vector2[] Outer = new Vector2[256];
     private static readonly Vector2[] Inner = new Vector2[256];
-    private static int[] TriangleIndices = new int[3 * 64];
+    private static int[] triangleIndices = new int[3 * 64];
 
     public static Raylib_cs.Color ToRl(Color c, float alpha = 1f)
     {
@@ -88,15 +88,15 @@ internal static class Draw2D
             return;
         }
         // Grown once for the largest outline drawn, then reused.
-        if (TriangleIndices.Length < Triangulation.IndexCount(n)) TriangleIndices = new int[Triangulation.IndexCount(n)];
-        int tris = Triangulation.Triangulate(local, TriangleIndices);
+        if (triangleIndices.Length < Triangulation.IndexCount(n)) triangleIndices = new int[Triangulation.IndexCount(n)];
+        int tris = Triangulation.Triangulate(local, triangleIndices);
         // Every triangle in one go: a quad with a doubled corner each, so the batch takes them as one piece.
         BeginQuads(tris, color);
         for (int t = 0; t < 3 * tris; t += 3)
         {
-            Vertex(Vector2.Transform(local[TriangleIndices[t]], m));
-            Vertex(Vector2.Transform(local[TriangleIndices[t + 1]], m));
-            var last = Vector2.Transform(local[TriangleIndices[t + 2]], m);
+            Vertex(Vector2.Transform(local[triangleIndices[t]], m));
+            Vertex(Vector2.Transform(local[triangleIndices[t + 1]], m));
+            var last = Vector2.Transform(local[triangleIndices[t + 2]], m);
             Vertex(last);
             Vertex(last);
         }
@@ -137,13 +137,22 @@ internal static class Draw2D
             var nPrev = new Vector2(-prevDir.Y, prevDir.X);
             var nNext = new Vector2(-nextDir.Y, nextDir.X);
             Vector2 offset;
-            if (!hasPrev) offset = nNext * half;
-            else if (!hasNext) offset = nPrev * half;
+            if (!hasPrev)
+            {
+                offset = nNext * half;
+            }
+            else if (!hasNext)
+            {
+                offset = nPrev * half;
+            }
             else
             {
                 var miter = nPrev + nNext;
                 float len = miter.Length();
-                if (len < 1e-4f) offset = nNext * half;
+                if (len < 1e-4f)
+                {
+                    offset = nNext * half;
+                }
                 else
                 {
                     miter /= len;

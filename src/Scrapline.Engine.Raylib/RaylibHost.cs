@@ -130,7 +130,8 @@ public sealed class RaylibHost : IDisposable
             {
                 done.SetException(e);
             }
-        }) { IsBackground = true, Name = "Window assets" }.Start();
+        })
+        { IsBackground = true, Name = "Window assets" }.Start();
         return done.Task;
     }
 
@@ -343,7 +344,10 @@ public sealed class RaylibHost : IDisposable
         if (fullscreenAsked)
         {
             fullscreenAsked = false;
-            if (mode != null) mode.Fullscreen = !borderless;
+            if (mode != null)
+            {
+                mode.Fullscreen = !borderless;
+            }
             else
             {
                 RL.ToggleBorderlessWindowed();

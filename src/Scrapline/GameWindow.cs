@@ -45,7 +45,8 @@ public static class GameWindow
             {
                 failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
             }
-        }) { Name = "Start-up", IsBackground = true };
+        })
+        { Name = "Start-up", IsBackground = true };
         starting.Start();
         OpenedWindow? window = null;
         string? windowProblem = null;

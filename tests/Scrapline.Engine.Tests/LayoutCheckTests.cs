@@ -116,7 +116,10 @@ public class LayoutCheckTests
 
         var problems = s.Check();
 
-        if (kind == null) Assert.True(problems.Count == 0, LayoutCheck.Describe(screen, problems));
+        if (kind == null)
+        {
+            Assert.True(problems.Count == 0, LayoutCheck.Describe(screen, problems));
+        }
         else
         {
             var p = Assert.Single(problems);

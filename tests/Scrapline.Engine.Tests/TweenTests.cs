@@ -120,7 +120,7 @@ public class TweenTests
 
         // The same curve drives a running tween: 30 of 60 frames in, the value stands at the eased half.
         var (host, t, _) = Setup();
-        using var _h = host;
+        using var scope = host;
         t.Position = Vector3.Zero;
         t.DOMoveX(10, 1f).SetEase(ease);
         host.Step(30);
@@ -131,7 +131,7 @@ public class TweenTests
     public void DefaultEasingIsOutQuad()
     {
         var (host, t, _) = Setup();
-        using var _h = host;
+        using var scope = host;
         Assert.Equal(Ease.Default, t.DOMoveX(0, 1).Ease);
         for (int i = 0; i <= 10; i++) Assert.Equal(Easing.Evaluate(Ease.OutQuad, i / 10f), Easing.Evaluate(Ease.Default, i / 10f));
     }
@@ -140,7 +140,7 @@ public class TweenTests
     public void InsertedTweensStartAtTheirTimeAndAnArcEndsOnTheTarget()
     {
         var (host, t, tweens) = Setup();
-        using var _h = host;
+        using var scope = host;
         t.Position = new Vector3(0, 0, 0);
         const float d = 1f;
         var target = new Vector3(6, -2, 0);
@@ -171,7 +171,7 @@ public class TweenTests
     public void AppendedTweensFollowOneAnotherFromWhereTheLastEnded()
     {
         var (host, t, tweens) = Setup();
-        using var _h = host;
+        using var scope = host;
         t.Position = Vector3.Zero;
         var log = new List<string>();
         tweens.NewSequence()
@@ -194,7 +194,7 @@ public class TweenTests
     public void EndlessRepetitionRestartsFromTheStartValue()
     {
         var (host, t, tweens) = Setup();
-        using var _h = host;
+        using var scope = host;
         t.Rotation = 30;
         int steps = 0, completes = 0;
         var spin = t.DORotate(180, 1f).SetEase(Ease.Linear).SetLoops(-1).OnStepComplete(() => steps++).OnComplete(() => completes++);
@@ -221,7 +221,7 @@ public class TweenTests
     public void KillingATargetsTweensStopsThemAndTheirCallbacks()
     {
         var (host, t, tweens) = Setup();
-        using var _h = host;
+        using var scope = host;
         var other = new GameObject("other").Transform;
         var calls = new List<string>();
         t.DOMoveX(10, 0.5f).OnComplete(() => calls.Add("move"));
@@ -245,7 +245,7 @@ public class TweenTests
     public void KillWithCompletionJumpsToTheEndAndCallsBack()
     {
         var (host, t, tweens) = Setup();
-        using var _h = host;
+        using var scope = host;
         int done = 0;
         t.DOMoveX(10, 0.5f).OnComplete(() => done++);
         host.Step(3);
@@ -260,7 +260,7 @@ public class TweenTests
     public void DestroyingTheTargetObjectKillsItsTweensSilently()
     {
         var (host, t, tweens) = Setup();
-        using var _h = host;
+        using var scope = host;
         int calls = 0;
         t.DOMoveX(10, 0.5f).OnComplete(() => calls++);
         tweens.NewSequence().Append(t.DOMoveY(10, 0.5f)).OnComplete(() => calls++);
@@ -276,7 +276,7 @@ public class TweenTests
     public void ShakeStaysWithinItsStrengthFadesOutAndReturnsToTheOrigin()
     {
         var (host, t, _) = Setup();
-        using var _h = host;
+        using var scope = host;
         var origin = t.Position;
         var strength = new Vector3(0.8f, 0.4f, 0f);
         int done = 0;
@@ -331,7 +331,7 @@ public class TweenTests
     public void TweensFollowTheTimeScaleUnlessUnscaled(float timeScale, bool unscaled, int frames)
     {
         var (host, t, _) = Setup();
-        using var _h = host;
+        using var scope = host;
         host.World.Clock.TimeScale = timeScale;
         var tween = t.DOMoveX(5, 0.5f).SetUnscaled(unscaled);
         host.Step(frames - 1);
@@ -345,7 +345,7 @@ public class TweenTests
     public void ZeroTimeScaleHoldsScaledTweens()
     {
         var (host, t, _) = Setup();
-        using var _h = host;
+        using var scope = host;
         host.World.Clock.TimeScale = 0f;
         t.DOMoveX(5, 0.5f);
         host.Step(100);
@@ -373,7 +373,7 @@ public class TweenTests
     public void DelayHoldsTheStartValueUntilTheTweenBegins()
     {
         var (host, t, _) = Setup();
-        using var _h = host;
+        using var scope = host;
         var tween = t.DOMoveX(5, 0.5f).SetDelay(0.25f);
         host.Step(10);
         t.Position = new Vector3(3, 2, 3); // moved meanwhile: the tween starts from here
@@ -389,7 +389,7 @@ public class TweenTests
     public void AFailingSetterStopsOnlyItsOwnTween()
     {
         var (host, t, tweens) = Setup();
-        using var _h = host;
+        using var scope = host;
         tweens.To(() => 0f, _ => throw new InvalidOperationException("broken"), 1f, 0.5f)
             .OnKill(() => throw new InvalidOperationException("broken too"));
         t.DOMoveX(5, 0.5f);
@@ -403,7 +403,7 @@ public class TweenTests
     public void ATweenStartedByACompletionBeginsOnTheNextFrame()
     {
         var (host, t, _) = Setup();
-        using var _h = host;
+        using var scope = host;
         t.Position = Vector3.Zero;
         // A pulse: up to 1.2 and, when that completes, back to 1.
         t.DOScale(1.2f, 0.1f).OnComplete(() => t.DOScale(1f, 0.1f));
@@ -417,7 +417,7 @@ public class TweenTests
     public void SequenceRefusesChangesOnceItPlaysAndTweensThatAlreadyRun()
     {
         var (host, t, tweens) = Setup();
-        using var _h = host;
+        using var scope = host;
         var running = t.DOMoveX(5, 1f);
         var seq = tweens.NewSequence().Append(t.DOMoveY(1, 1f));
         host.Step();
@@ -429,7 +429,7 @@ public class TweenTests
     public void RelativeTweenMovesByTheEndValueFromWhereItBegins()
     {
         var (host, t, _) = Setup();
-        using var _h = host;
+        using var scope = host;
         var fall = t.DOMoveX(2.7f, 0.5f).SetRelative();
         t.Position = new Vector3(10, 2, 3); // moved before the tween begins: it goes from here
         host.Step(30);
@@ -441,7 +441,7 @@ public class TweenTests
     public void JoinedTweenStartsWithThePreviousOne()
     {
         var (host, t, tweens) = Setup();
-        using var _h = host;
+        using var scope = host;
         t.Position = Vector3.Zero;
         tweens.NewSequence()
             .AppendInterval(0.25f)
@@ -460,7 +460,7 @@ public class TweenTests
     public void PausedTweenHoldsAndPlaysOnWhereItStood()
     {
         var (host, t, _) = Setup();
-        using var _h = host;
+        using var scope = host;
         t.Position = Vector3.Zero;
         var tween = t.DOMoveX(1, 0.5f).SetEase(Ease.Linear);
         host.Step(15);
@@ -477,7 +477,7 @@ public class TweenTests
     public void StartAndKillCallbacksComeOnceAndKillWithCompletionIsNoKill()
     {
         var (host, t, _) = Setup();
-        using var _h = host;
+        using var scope = host;
         var log = new List<string>();
         var a = t.DOMoveX(1, 0.5f).SetDelay(0.1f).OnStart(() => log.Add("a start")).OnKill(() => log.Add("a kill"));
         var b = t.DOScale(2, 0.5f).OnKill(() => log.Add("b kill")).OnComplete(() => log.Add("b complete"));
@@ -495,7 +495,7 @@ public class TweenTests
     public void YoyoLoopsPlayEverySecondLoopBackwards()
     {
         var (host, t, _) = Setup();
-        using var _h = host;
+        using var scope = host;
         t.Position = Vector3.Zero;
         int done = 0;
         t.DOMoveX(1, 0.5f).SetEase(Ease.Linear).SetLoops(3, LoopType.Yoyo).OnComplete(() => done++);

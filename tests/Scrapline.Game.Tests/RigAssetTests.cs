@@ -307,12 +307,16 @@ public class RigAssetTests
                      b1.ForwardAction, b1.HalfForwardAction, b1.BackwardAction, b1.HalfBackwardAction, b1.HitAction,
                      b1.HalfHitAction, b1.StandAction, b1.HalfStandAction, b1.FirstStageEnd, b1.SecondStageEnd,
                  })
+        {
             Assert.True(Required["boss1"].ContainsKey(name), "boss1 lacks " + name);
+        }
 
         var b2 = new Boss2Data();
         foreach (var name in b2.WeaponActionMap.Values.Append(b2.StartAction).Append(b2.DieActionName)
                      .Append(t.ForwardActionName).Append(t.HitActionName).Append(t.StandActionName))
+        {
             Assert.True(Required["boss2"].ContainsKey(name), "boss2 lacks " + name);
+        }
     }
 
     private static string RigFolder => AssetPaths.RigsDirectory;

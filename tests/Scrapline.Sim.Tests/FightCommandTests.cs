@@ -126,13 +126,13 @@ public class FightCommandTests
     [Fact]
     public void ADizzyEnemyLockedTheActionBeforeTakesCeilingOf585FromAGunCardOfThree()
     {
-        const string Lock = """{ "Weapon": "Tachi", "Level": 1, "Effects": [ { "Type": "Lock", "LockEffect": { "LockDistance": 1, "LockRange": 1 } } ] }""";
-        const string Gun = """
+        const string lockCard = """{ "Weapon": "Tachi", "Level": 1, "Effects": [ { "Type": "Lock", "LockEffect": { "LockDistance": 1, "LockRange": 1 } } ] }""";
+        const string gunCard = """
             { "Weapon": "Gun", "Level": 1, "Effects": [ { "Type": "Attack", "AttackEffect": { "Damage": 3, "AttackDistance": 1, "AttackRange": 1 } } ],
               "Extras": [ { "ModifyData": [ { "Type": "Value", "ValueModify": { "AffectType": "DizzyDamageFactor", "ModifyType": "Replace", "Type": "Direct",
                   "DirectModify": { "Value": 1.5 } } } ] } ] }
             """;
-        var r = Report("{ \"enemies\": [ { \"hp\": 20, \"maxHp\": 20, \"dizziness\": 0, \"dizzy\": true } ], \"cellsToEnemy\": 1, \"plan\": [ " + Lock + ", " + Gun + " ] }");
+        var r = Report("{ \"enemies\": [ { \"hp\": 20, \"maxHp\": 20, \"dizziness\": 0, \"dizzy\": true } ], \"cellsToEnemy\": 1, \"plan\": [ " + lockCard + ", " + gunCard + " ] }");
         var p = r["afterPlayerRound"]!;
         Assert.Equal(14, (int)p["enemies"]![0]!["hp"]!); // ceiling(1.5 × 3 × 1.3) = 6
         Assert.Equal(2f, (float)p["combo"]!); // the hit's 1 and the lock combo bonus's 1
@@ -144,12 +144,12 @@ public class FightCommandTests
     public void AnEnemyKilledByAPushNoLongerBlocksTheCardsNextEffectHoweverLongItsPushTakes()
     {
         // The push lasts 3 s, far longer than the pause before the move: the move still finds the lane clear.
-        const string PushThenMove = """
+        const string pushThenMove = """
             { "Weapon": "Hammer", "Level": 1, "Effects": [
                 { "Type": "Push", "PushEffect": { "Damage": 5, "AttackDistance": 1, "PushDistance": 1, "Duration": 3 } },
                 { "Type": "Move", "MoveEffect": { "Direction": 1, "MoveDistance": 3, "Duration": 0.3 } } ] }
             """;
-        var r = Report("{ \"enemies\": [ { \"hp\": 2, \"maxHp\": 10 }, { \"index\": 55 } ], \"cellsToEnemy\": 1, \"plan\": [ " + PushThenMove + " ] }");
+        var r = Report("{ \"enemies\": [ { \"hp\": 2, \"maxHp\": 10 }, { \"index\": 55 } ], \"cellsToEnemy\": 1, \"plan\": [ " + pushThenMove + " ] }");
         var p = r["afterPlayerRound"]!;
         Assert.True((bool)p["enemies"]![0]!["dead"]!);
         Assert.Equal(51, (int)p["enemies"]![0]!["index"]!);
@@ -160,11 +160,11 @@ public class FightCommandTests
     [Fact]
     public void AnEnemyThatDodgesTakesEveryBlowInACommonFight()
     {
-        const string Dodger = """
+        const string dodger = """
             { "AttackBehavior": { "DirectAttack": { "Damage": 1, "AttackAreas": [ { "Type": "All", "RelayIndex": "Self", "Direction": -1, "AttackDistance": 1, "AttackRange": 1 } ] },
                                   "HasExtra": true, "ExtraBehavior": { "Type": "AvoidInjury" } } }
             """;
-        var r = Report("{ \"enemies\": [ { \"hp\": 20, \"maxHp\": 20, \"behaviorData\": " + Dodger + " } ], \"cellsToEnemy\": 1, \"plan\": [ " + StrikeOf(4) + " ] }");
+        var r = Report("{ \"enemies\": [ { \"hp\": 20, \"maxHp\": 20, \"behaviorData\": " + dodger + " } ], \"cellsToEnemy\": 1, \"plan\": [ " + StrikeOf(4) + " ] }");
         Assert.Equal(16, (int)r["afterPlayerRound"]!["enemies"]![0]!["hp"]!);
     }
 

@@ -89,8 +89,17 @@ public class SavedRunWindowTests
         var content = ContentSet.Shipped;
         var save = new RunSave
         {
-            Seed = 4242, Checkpoint = RunCheckpoint.FightWon, Level = 1, Fight = 2, FightsDone = 1, Random = new uint[] { 11, 22, 33, 44 },
-            Hp = 13, MaxHp = 20, ActionSlots = 2, WasteStationChance = 33, Viruses = 0,
+            Seed = 4242,
+            Checkpoint = RunCheckpoint.FightWon,
+            Level = 1,
+            Fight = 2,
+            FightsDone = 1,
+            Random = new uint[] { 11, 22, 33, 44 },
+            Hp = 13,
+            MaxHp = 20,
+            ActionSlots = 2,
+            WasteStationChance = 33,
+            Viruses = 0,
             Group = new GroupSave { PlayerX = 0f, Random = new uint[] { 11, 22, 33, 44 }, WasteStationChance = 33, ActionSlots = 2 },
             ChipBag = { nameof(Enum_ChipSetNum.T03) },
         };

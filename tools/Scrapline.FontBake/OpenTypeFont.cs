@@ -182,7 +182,10 @@ public sealed class OpenTypeFont
             for (int c = start; c <= end && c != 0xFFFF; c++)
             {
                 int glyph;
-                if (rangeOffset == 0) glyph = (c + delta) & 0xFFFF;
+                if (rangeOffset == 0)
+                {
+                    glyph = (c + delta) & 0xFFFF;
+                }
                 else
                 {
                     int at = rangeOffsets + 2 * s + rangeOffset + 2 * (c - start);

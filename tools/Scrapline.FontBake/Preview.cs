@@ -53,8 +53,11 @@ public static class Preview
             var prev = levels[^1];
             var next = new float[nw * nh];
             for (int y = 0; y < nh; y++)
+            {
                 for (int x = 0; x < nw; x++)
                     next[y * nw + x] = 0.25f * (prev[2 * y * w + 2 * x] + prev[2 * y * w + 2 * x + 1] + prev[(2 * y + 1) * w + 2 * x] + prev[(2 * y + 1) * w + 2 * x + 1]);
+            }
+
             levels.Add(next);
             w = nw;
             h = nh;
@@ -79,15 +82,18 @@ public static class Preview
         {
             // Outline only, as the game draws a character the atlas lacks.
             for (int py = (int)(top + q.Y); py <= (int)(top + q.Y + q.Height); py++)
-            for (int px = (int)(left + q.X); px <= (int)(left + q.X + q.Width); px++)
             {
-                bool edge = py == (int)(top + q.Y) || py == (int)(top + q.Y + q.Height) || px == (int)(left + q.X) || px == (int)(left + q.X + q.Width);
-                if (!edge || px < 0 || px >= Width || py < 0 || py >= height) continue;
-                int at = 3 * (py * Width + px);
-                rgb[at] = q.Color.R;
-                rgb[at + 1] = q.Color.G;
-                rgb[at + 2] = q.Color.B;
+                for (int px = (int)(left + q.X); px <= (int)(left + q.X + q.Width); px++)
+                {
+                    bool edge = py == (int)(top + q.Y) || py == (int)(top + q.Y + q.Height) || px == (int)(left + q.X) || px == (int)(left + q.X + q.Width);
+                    if (!edge || px < 0 || px >= Width || py < 0 || py >= height) continue;
+                    int at = 3 * (py * Width + px);
+                    rgb[at] = q.Color.R;
+                    rgb[at + 1] = q.Color.G;
+                    rgb[at + 2] = q.Color.B;
+                }
             }
+
             return;
         }
         var page = pages[q.Page];

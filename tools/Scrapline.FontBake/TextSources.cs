@@ -151,7 +151,10 @@ public static class TextSources
             }
             if (stopAtBrace)
             {
-                if (c == '{') depth++;
+                if (c == '{')
+                {
+                    depth++;
+                }
                 else if (c == '}')
                 {
                     if (depth == 0) return;
@@ -325,7 +328,11 @@ public static class TextSources
         {
             string rel = Path.GetRelativePath(folder, path).Replace('\\', '/');
             if (rel.StartsWith("bin/", StringComparison.Ordinal) || rel.StartsWith("obj/", StringComparison.Ordinal) ||
-                rel.Contains("/bin/", StringComparison.Ordinal) || rel.Contains("/obj/", StringComparison.Ordinal)) continue;
+                rel.Contains("/bin/", StringComparison.Ordinal) || rel.Contains("/obj/", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
             list.Add(path);
         }
         list.Sort(StringComparer.Ordinal);

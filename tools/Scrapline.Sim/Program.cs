@@ -39,8 +39,14 @@ public static class Program
         string? dir = null;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--markdown") markdown = true;
-            else if (args[i] == "--dir" && i + 1 < args.Length) dir = args[++i];
+            if (args[i] == "--markdown")
+            {
+                markdown = true;
+            }
+            else if (args[i] == "--dir" && i + 1 < args.Length)
+            {
+                dir = args[++i];
+            }
             else
             {
                 errorOutput.WriteLine("unknown option '" + args[i] + "'");
@@ -82,8 +88,14 @@ public static class Program
         bool timing = false;
         foreach (string a in args)
         {
-            if (a == "--timing") timing = true;
-            else if (path == null && !a.StartsWith("--", StringComparison.Ordinal)) path = a;
+            if (a == "--timing")
+            {
+                timing = true;
+            }
+            else if (path == null && !a.StartsWith("--", StringComparison.Ordinal))
+            {
+                path = a;
+            }
             else
             {
                 errorOutput.WriteLine("unknown option '" + a + "'");

@@ -214,7 +214,10 @@ public sealed class RigAnimator : Component, IRigAnimation
         }
         if (!rig.TryGetAnimation(name, out var clip))
         {
-            if (rig.IsMissingRig && rig.Placeholder != null) clip = rig.Placeholder;
+            if (rig.IsMissingRig && rig.Placeholder != null)
+            {
+                clip = rig.Placeholder;
+            }
             else
             {
                 string current = GetAnimationName(track) is { } c ? "\"" + c + "\"" : "nothing";

@@ -64,11 +64,11 @@ public static class RigEase
                     : (MathF.Sqrt(MathF.Max(0f, 1f - (2f * t - 2f) * (2f * t - 2f))) + 1f) * 0.5f;
             case RigEasing.InOutSine: return 0.5f - 0.5f * MathF.Cos(MathF.PI * t);
             case RigEasing.OutBack:
-                {
-                    const float c1 = 1.70158f, c3 = c1 + 1f;
-                    float u = t - 1f;
-                    return 1f + c3 * u * u * u + c1 * u * u;
-                }
+            {
+                const float c1 = 1.70158f, c3 = c1 + 1f;
+                float u = t - 1f;
+                return 1f + c3 * u * u * u + c1 * u * u;
+            }
             default: return t;
         }
     }

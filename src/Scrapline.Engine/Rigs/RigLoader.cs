@@ -245,20 +245,20 @@ public static class RigLoader
                     break;
                 case RigShape.Polygon:
                 case RigShape.Line:
+                {
+                    int need = shape == RigShape.Polygon ? 3 : 2;
+                    if (p.Points == null || p.Points.Count < need) { Fail(path + ".points", what + " needs at least " + need + " points"); return null; }
+                    var pts = new Vector2[p.Points.Count];
+                    for (int k = 0; k < pts.Length; k++)
                     {
-                        int need = shape == RigShape.Polygon ? 3 : 2;
-                        if (p.Points == null || p.Points.Count < need) { Fail(path + ".points", what + " needs at least " + need + " points"); return null; }
-                        var pts = new Vector2[p.Points.Count];
-                        for (int k = 0; k < pts.Length; k++)
-                        {
-                            var xy = p.Points[k];
-                            if (xy == null || xy.Length != 2) { Fail(path + ".points[" + k + "]", what + ": a point is [x, y]"); return null; }
-                            pts[k] = new Vector2(xy[0], xy[1]);
-                        }
-                        if (shape == RigShape.Line && p.LineWidth <= 0f) { Fail(path, what + " needs a lineWidth above 0"); return null; }
-                        part.Points = pts;
-                        break;
+                        var xy = p.Points[k];
+                        if (xy == null || xy.Length != 2) { Fail(path + ".points[" + k + "]", what + ": a point is [x, y]"); return null; }
+                        pts[k] = new Vector2(xy[0], xy[1]);
                     }
+                    if (shape == RigShape.Line && p.LineWidth <= 0f) { Fail(path, what + " needs a lineWidth above 0"); return null; }
+                    part.Points = pts;
+                    break;
+                }
             }
             if (!TryColor(p.Color, path + ".color", Color.White, out var fill)) return null;
             if (!TryColor(p.Outline, path + ".outline", Color.Black, out var outline)) return null;
@@ -461,14 +461,21 @@ internal sealed class JsonLineMap
                     continue;
                 }
                 string path;
-                if (stack.Count == 0) path = "";
+                if (stack.Count == 0)
+                {
+                    path = "";
+                }
                 else if (stack[^1].Array)
                 {
                     var top = stack[^1];
                     path = top.Path + "[" + top.Index + "]";
                     stack[^1] = (top.Path, true, top.Index + 1);
                 }
-                else path = Join(stack[^1].Path, property ?? "");
+                else
+                {
+                    path = Join(stack[^1].Path, property ?? "");
+                }
+
                 if (path.Length > 0) map.lineByPath.TryAdd(path, LineAt(reader.TokenStartIndex));
                 if (reader.TokenType == JsonTokenType.StartObject) stack.Add((path, false, 0));
                 else if (reader.TokenType == JsonTokenType.StartArray) stack.Add((path, true, 0));

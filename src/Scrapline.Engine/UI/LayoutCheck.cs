@@ -221,12 +221,16 @@ public static class LayoutCheck
         float unit = d.Ey.Length();
         float pixels = laid.SmallestSize * unit * options.WindowHeight / Letterbox.ReferenceHeight;
         if (pixels < options.MinPixelSize - 0.01f)
+        {
             problems.Add(new LayoutProblem(LayoutProblemKind.TooSmall, path, content, ink,
                 $"{pixels:0.#} px high, the least is {options.MinPixelSize:0.#} px"));
+        }
 
         if (laid.Width > r.Width + Slack || laid.Height > r.Height + Slack)
+        {
             problems.Add(new LayoutProblem(LayoutProblemKind.CutByBox, path, content, ink,
                 $"needs {laid.Width:0}x{laid.Height:0}, its box is {r.Width:0}x{r.Height:0}"));
+        }
 
         if (minX < -Slack || minY < -Slack || maxX > Letterbox.ReferenceWidth + Slack || maxY > Letterbox.ReferenceHeight + Slack)
             problems.Add(new LayoutProblem(LayoutProblemKind.CutByScreen, path, content, ink, "runs past the screen's edge"));

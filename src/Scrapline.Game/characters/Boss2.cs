@@ -23,7 +23,10 @@ public sealed class Boss2 : Enemy, IWeaponLearner
 
     public Dictionary<EWeapon, string> weaponActionMap = new()
     {
-        [EWeapon.Hammer] = "attack_hammer", [EWeapon.Tachi] = "attack_katana", [EWeapon.Gun] = "attack_gun", [EWeapon.Hook] = "attack_hook",
+        [EWeapon.Hammer] = "attack_hammer",
+        [EWeapon.Tachi] = "attack_katana",
+        [EWeapon.Gun] = "attack_gun",
+        [EWeapon.Hook] = "attack_hook",
     };
 
     public string startAction = "start";

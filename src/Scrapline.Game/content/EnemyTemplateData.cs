@@ -72,25 +72,40 @@ public sealed class Boss2Data
 {
     public Dictionary<int, List<int>> HammerAttackAreaMap = new()
     {
-        [0] = new() { 1 }, [1] = new() { 1, 2, 3 }, [2] = new() { 1, 2, 3, 4, 5 }, [3] = new() { 1, 2, 3, 4, 5, 6 },
+        [0] = new() { 1 },
+        [1] = new() { 1, 2, 3 },
+        [2] = new() { 1, 2, 3, 4, 5 },
+        [3] = new() { 1, 2, 3, 4, 5, 6 },
     };
     public Dictionary<int, List<int>> TachiAttackAreaMap = new()
     {
-        [0] = new() { 2, 3 }, [1] = new() { 2, 3, 4, 5 }, [2] = new() { 2, 3, 4, 5, 6 }, [3] = new() { 1, 2, 3, 4, 5, 6 },
+        [0] = new() { 2, 3 },
+        [1] = new() { 2, 3, 4, 5 },
+        [2] = new() { 2, 3, 4, 5, 6 },
+        [3] = new() { 1, 2, 3, 4, 5, 6 },
     };
     public Dictionary<int, List<int>> GunAttackAreaMap = new()
     {
-        [0] = new() { 4, 5 }, [1] = new() { 4, 5, 6 }, [2] = new() { 2, 3, 4, 5, 6 }, [3] = new() { 1, 2, 3, 4, 5, 6 },
+        [0] = new() { 4, 5 },
+        [1] = new() { 4, 5, 6 },
+        [2] = new() { 2, 3, 4, 5, 6 },
+        [3] = new() { 1, 2, 3, 4, 5, 6 },
     };
     public Dictionary<int, List<int>> HookAttackAreaMap = new()
     {
-        [0] = new() { 6 }, [1] = new() { 4, 5, 6 }, [2] = new() { 2, 3, 4, 5, 6 }, [3] = new() { 1, 2, 3, 4, 5, 6 },
+        [0] = new() { 6 },
+        [1] = new() { 4, 5, 6 },
+        [2] = new() { 2, 3, 4, 5, 6 },
+        [3] = new() { 1, 2, 3, 4, 5, 6 },
     };
     /// <summary>Damage added per matching card.</summary>
     public int ExtraDamage = 3;
     public Dictionary<EWeapon, string> WeaponActionMap = new()
     {
-        [EWeapon.Hammer] = "attack_hammer", [EWeapon.Tachi] = "attack_katana", [EWeapon.Gun] = "attack_gun", [EWeapon.Hook] = "attack_hook",
+        [EWeapon.Hammer] = "attack_hammer",
+        [EWeapon.Tachi] = "attack_katana",
+        [EWeapon.Gun] = "attack_gun",
+        [EWeapon.Hook] = "attack_hook",
     };
     public string StartAction = "start";
     public string DieActionName = "die";

@@ -4,7 +4,9 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>Which way a <see cref="BlackFade"/> runs.</summary>
+#pragma warning disable IDE1006 // the authored name, as scenes and content spell it
 public enum enum_FadeMode
+#pragma warning restore IDE1006
 {
     /// <summary>From transparent to opaque.</summary>
     fadeIn = 0,

@@ -16,7 +16,10 @@ public sealed class RotateController : Component
 
     protected override void OnEnable()
     {
-        if (started) Transform.Rotation = startRotation;
+        if (started)
+        {
+            Transform.Rotation = startRotation;
+        }
         else
         {
             startRotation = Transform.Rotation;

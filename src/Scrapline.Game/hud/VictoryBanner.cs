@@ -29,7 +29,10 @@ public sealed class VictoryBanner : Component
     protected override void OnEnable()
     {
         show ??= Show;
-        if (defeatOf != null) defeatOf.PlayerDied += show;
+        if (defeatOf != null)
+        {
+            defeatOf.PlayerDied += show;
+        }
         else
         {
             GameManager.OnExplore.Add(show);

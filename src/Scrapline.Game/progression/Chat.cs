@@ -70,7 +70,11 @@ public sealed class Chat : Component, IPointerClickHandler
             iter++;
             // After a skip the faded load is already under way.
             if (SceneLoader.HasInstance) { if (SceneLoader.Instance.CurrentLoad == null) SceneLoader.Instance.LoadSceneSync(GameplayScene.Name); }
-            else Log.Error("Chat:没有场景加载器");
+            else
+            {
+                Log.Error("Chat:没有场景加载器");
+            }
+
             return;
         }
         Blip();

@@ -75,6 +75,9 @@ public sealed class EscapeController : Component
         }
         // After a skip the faded load is already under way.
         if (SceneLoader.HasInstance) { if (SceneLoader.Instance.CurrentLoad == null) SceneLoader.Instance.LoadSceneSync(ChatScene.Name); }
-        else Log.Error("EscapeController:没有场景加载器");
+        else
+        {
+            Log.Error("EscapeController:没有场景加载器");
+        }
     }
 }

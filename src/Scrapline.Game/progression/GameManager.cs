@@ -231,7 +231,10 @@ public sealed class GameManager : Singleton<GameManager>
             if (RunSaver.HasInstance) RunSaver.Instance.RunOver(RunResult.Victory);
             StartCoroutine(EndingCoroutine());
         }
-        else OnExplore.Raise();
+        else
+        {
+            OnExplore.Raise();
+        }
     }
 
     /// <summary>A level is over and another follows: the boss level when it is the atlas's last, a normal level otherwise.</summary>
@@ -358,7 +361,10 @@ public sealed class GameManager : Singleton<GameManager>
         if (AudioManager.HasInstance) AudioManager.Instance.FadeOut(6f);
         yield return new WaitForSeconds(3f);
 
-        if (SceneLoader.HasInstance) SceneLoader.Instance.LoadSceneSync("Ending");
+        if (SceneLoader.HasInstance)
+        {
+            SceneLoader.Instance.LoadSceneSync("Ending");
+        }
         else
         {
             Log.Error("GameManager:没有场景加载器");

@@ -55,7 +55,10 @@ public sealed class LevelShortcut : Component
         }
         GameManager.State = GameState.GameStart;
         GameManager.BossState = BossFightState.Previous;
-        if (level == levels.LevelCount) GameManager.OnBossLevelStart.Raise();
+        if (level == levels.LevelCount)
+        {
+            GameManager.OnBossLevelStart.Raise();
+        }
         else
         {
             GameManager.OnLevelStart.Raise();

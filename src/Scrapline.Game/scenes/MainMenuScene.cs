@@ -76,8 +76,16 @@ public static class MainMenuScene
             o.Menu = menuObj.AddComponent(new MainMenuUI { start = start, exit = exit, clickSFX = setup.Sound(setup.Content.SoundSlots.clickSFX) });
             o.Shell = menuObj.AddComponent(new MenuShell
             {
-                menu = o.Menu, continueButton = resume, settingsButton = settingsButton, recordsButton = recordsButton, message = message, menuScope = menuScope,
-                settings = ShellScreens.Settings(world), records = ShellScreens.Records(world), confirm = ShellScreens.Confirm(world), summary = ShellScreens.Summary(world),
+                menu = o.Menu,
+                continueButton = resume,
+                settingsButton = settingsButton,
+                recordsButton = recordsButton,
+                message = message,
+                menuScope = menuScope,
+                settings = ShellScreens.Settings(world),
+                records = ShellScreens.Records(world),
+                confirm = ShellScreens.Confirm(world),
+                summary = ShellScreens.Summary(world),
             });
 
             // The menu comes out of black: after the credits or a lost run it opens at once.

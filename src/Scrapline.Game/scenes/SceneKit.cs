@@ -117,8 +117,13 @@ public static class SceneKit
         obj.Transform.LocalPosition = new Vector3(at, 0f);
         return obj.AddComponent(new SpriteRenderer
         {
-            Shape = shape, Size = size, Color = color, SortingOrder = order, CornerRadius = radius,
-            BorderWidth = border, BorderColor = Ink,
+            Shape = shape,
+            Size = size,
+            Color = color,
+            SortingOrder = order,
+            CornerRadius = radius,
+            BorderWidth = border,
+            BorderColor = Ink,
         });
     }
 
@@ -191,7 +196,12 @@ public static class SceneKit
         var r = Box(world, name, parent, centre, size);
         return r.GameObject.AddComponent(new Image
         {
-            Color = color, Shape = shape, CornerRadius = radius, BorderWidth = border, BorderColor = Ink, RaycastTarget = hits,
+            Color = color,
+            Shape = shape,
+            CornerRadius = radius,
+            BorderWidth = border,
+            BorderColor = Ink,
+            RaycastTarget = hits,
         });
     }
 
@@ -219,7 +229,10 @@ public static class SceneKit
         button.HighlightedColor = new Color(1.08f, 1.08f, 1.08f);
         var label = Fill(world, "Label", image.Transform).GameObject.AddComponent(new Text
         {
-            Content = caption, FontSize = size.Y * 0.42f, Color = textColor, Alignment = TextAlignment.MiddleCenter,
+            Content = caption,
+            FontSize = size.Y * 0.42f,
+            Color = textColor,
+            Alignment = TextAlignment.MiddleCenter,
         });
         label.RaycastTarget = false;
         return button;

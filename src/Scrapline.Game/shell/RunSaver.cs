@@ -276,8 +276,15 @@ public sealed class RunSaver : Singleton<RunSaver>
         // A copy: the save keeps the figures of its moment.
         return new RunStatsSave
         {
-            FightsWon = f.FightsWon, Rounds = f.Rounds, DamageDealt = f.DamageDealt, DamageTaken = f.DamageTaken, HighestCombo = f.HighestCombo,
-            HighestGrade = f.HighestGrade, CardsAdded = f.CardsAdded, ChipsEquipped = f.ChipsEquipped, SecondsPlayed = f.SecondsPlayed,
+            FightsWon = f.FightsWon,
+            Rounds = f.Rounds,
+            DamageDealt = f.DamageDealt,
+            DamageTaken = f.DamageTaken,
+            HighestCombo = f.HighestCombo,
+            HighestGrade = f.HighestGrade,
+            CardsAdded = f.CardsAdded,
+            ChipsEquipped = f.ChipsEquipped,
+            SecondsPlayed = f.SecondsPlayed,
         };
     }
 

@@ -1,5 +1,5 @@
-using Scrapline.Engine;
 using System.Globalization;
+using Scrapline.Engine;
 using Scrapline.Engine.UI;
 
 namespace Scrapline.Game;

@@ -8,9 +8,21 @@ public class PlanningKeyTests
 {
     private static readonly Dictionary<string, Key> Keys = new()
     {
-        ["1"] = Key.Digit1, ["2"] = Key.Digit2, ["3"] = Key.Digit3, ["4"] = Key.Digit4, ["9"] = Key.Digit9,
-        ["q"] = Key.Q, ["w"] = Key.W, ["e"] = Key.E, ["tab"] = Key.Tab, ["left"] = Key.LeftArrow, ["right"] = Key.RightArrow,
-        ["back"] = Key.Backspace, ["esc"] = Key.Escape, ["enter"] = Key.Enter, ["space"] = Key.Space,
+        ["1"] = Key.Digit1,
+        ["2"] = Key.Digit2,
+        ["3"] = Key.Digit3,
+        ["4"] = Key.Digit4,
+        ["9"] = Key.Digit9,
+        ["q"] = Key.Q,
+        ["w"] = Key.W,
+        ["e"] = Key.E,
+        ["tab"] = Key.Tab,
+        ["left"] = Key.LeftArrow,
+        ["right"] = Key.RightArrow,
+        ["back"] = Key.Backspace,
+        ["esc"] = Key.Escape,
+        ["enter"] = Key.Enter,
+        ["space"] = Key.Space,
     };
 
     /// <summary>Taps the keys of a script one by one, letting every flight land in between; "shift+tab" and "alt+enter" hold the modifier.</summary>

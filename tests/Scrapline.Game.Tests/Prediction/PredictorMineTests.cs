@@ -1,7 +1,7 @@
 using System.Numerics;
 using Scrapline.Engine;
-using FightCards = Scrapline.Game.Tests.Fight.Cards;
 using Scrapline.Game.Tests.Support;
+using FightCards = Scrapline.Game.Tests.Fight.Cards;
 
 namespace Scrapline.Game.Tests.Prediction;
 

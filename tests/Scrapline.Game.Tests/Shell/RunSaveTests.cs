@@ -158,8 +158,17 @@ public class RunSaveTests
     {
         var s = new RunSave
         {
-            Content = Fingerprint, Seed = 5, Checkpoint = RunCheckpoint.LevelStart, Level = 1, Fight = 1, Random = new uint[] { 1, 2, 3, 4 },
-            Hp = 20, MaxHp = 20, Deck = { "Q00" }, ActionSlots = 2, WasteStationChance = 33,
+            Content = Fingerprint,
+            Seed = 5,
+            Checkpoint = RunCheckpoint.LevelStart,
+            Level = 1,
+            Fight = 1,
+            Random = new uint[] { 1, 2, 3, 4 },
+            Hp = 20,
+            MaxHp = 20,
+            Deck = { "Q00" },
+            ActionSlots = 2,
+            WasteStationChance = 33,
         };
         return s.ToJson();
     }

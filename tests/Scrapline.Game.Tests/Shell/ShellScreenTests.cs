@@ -121,8 +121,16 @@ public class ShellScreenTests
     {
         var save = new RunSave
         {
-            Seed = 31, Checkpoint = RunCheckpoint.LevelStart, Level = level, Fight = 1, Random = new uint[] { 5, 6, 7, 8 }, Hp = 14, MaxHp = 20,
-            Deck = { "Q00", "D00" }, ActionSlots = 2, WasteStationChance = 33,
+            Seed = 31,
+            Checkpoint = RunCheckpoint.LevelStart,
+            Level = level,
+            Fight = 1,
+            Random = new uint[] { 5, 6, 7, 8 },
+            Hp = 14,
+            MaxHp = 20,
+            Deck = { "Q00", "D00" },
+            ActionSlots = 2,
+            WasteStationChance = 33,
         };
         new RunSaveStore(dir["data"], Fingerprint, new LogSink()).Save(save);
     }

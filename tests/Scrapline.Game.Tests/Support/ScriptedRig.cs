@@ -37,7 +37,10 @@ public sealed class ScriptedRig : Component, IRigAnimation
         if (loop) return;
         if (!Silent.Contains(name))
         {
-            if (name == "die") pending.Add((0.3f, "die"));
+            if (name == "die")
+            {
+                pending.Add((0.3f, "die"));
+            }
             else
             {
                 pending.Add((0.15f, "throw"));

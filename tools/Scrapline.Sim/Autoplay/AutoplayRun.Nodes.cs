@@ -79,7 +79,10 @@ public sealed partial class AutoplayRun
                 host.For(0.6f, () => ui.isFinished);
                 if (o.Deck.cardDatas.Count > deck) result.Upgrades++;
             }
-            else if (ui.skipButton != null && ui.skipButton.GameObject.ActiveInHierarchy) mouse.Click(ui.skipButton);
+            else if (ui.skipButton != null && ui.skipButton.GameObject.ActiveInHierarchy)
+            {
+                mouse.Click(ui.skipButton);
+            }
         }
         if (ui.exitUpgradeButton != null && ui.exitUpgradeButton.GameObject.ActiveInHierarchy && IsOpen(ui.levelUpCanvas)) mouse.Click(ui.exitUpgradeButton);
         host.For(0.2f);
@@ -100,7 +103,11 @@ public sealed partial class AutoplayRun
             mouse.Click(rest);
             result.Rests++;
         }
-        else mouse.Click(ui.exitButton!);
+        else
+        {
+            mouse.Click(ui.exitButton!);
+        }
+
         host.For(0.2f, () => Over || !IsOpen(ui.canvas));
     }
 }

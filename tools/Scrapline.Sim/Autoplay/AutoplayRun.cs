@@ -127,7 +127,10 @@ public sealed partial class AutoplayRun
                 if (IsFighting) PlayFight();
                 else Explore();
             }
-            if (!Won) result.End = RunResult.Outcome.Lost;
+            if (!Won)
+            {
+                result.End = RunResult.Outcome.Lost;
+            }
             else
             {
                 result.End = RunResult.Outcome.Won;

@@ -290,11 +290,26 @@ public sealed class FightScenario
 
     private static EnemyTemplateData Copy(EnemyTemplateData t) => new()
     {
-        Type = t.Type, Name = t.Name, Description = t.Description, Rig = t.Rig, Hp = t.Hp, MaxHp = t.MaxHp,
-        CurrentDizziness = t.CurrentDizziness, MaxDizziness = t.MaxDizziness, DizzinessFactor = t.DizzinessFactor,
-        OccupiedCount = t.OccupiedCount, AttackActionName = t.AttackActionName, ForwardActionName = t.ForwardActionName,
-        BackwardActionName = t.BackwardActionName, HitActionName = t.HitActionName, StandActionName = t.StandActionName,
-        BehaviorData = t.BehaviorData, HitSound = t.HitSound, WeaponPrefab = t.WeaponPrefab, Boss1 = t.Boss1, Boss2 = t.Boss2,
+        Type = t.Type,
+        Name = t.Name,
+        Description = t.Description,
+        Rig = t.Rig,
+        Hp = t.Hp,
+        MaxHp = t.MaxHp,
+        CurrentDizziness = t.CurrentDizziness,
+        MaxDizziness = t.MaxDizziness,
+        DizzinessFactor = t.DizzinessFactor,
+        OccupiedCount = t.OccupiedCount,
+        AttackActionName = t.AttackActionName,
+        ForwardActionName = t.ForwardActionName,
+        BackwardActionName = t.BackwardActionName,
+        HitActionName = t.HitActionName,
+        StandActionName = t.StandActionName,
+        BehaviorData = t.BehaviorData,
+        HitSound = t.HitSound,
+        WeaponPrefab = t.WeaponPrefab,
+        Boss1 = t.Boss1,
+        Boss2 = t.Boss2,
     };
 
     // ----- JSON helpers: each names the key it reads in its error -----

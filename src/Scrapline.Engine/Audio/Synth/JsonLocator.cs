@@ -61,7 +61,10 @@ internal sealed class JsonLocator
         {
             byte b = utf8[i];
             if (b == (byte)'\n') { line++; column = 1; }
-            else if ((b & 0xC0) != 0x80) column++;
+            else if ((b & 0xC0) != 0x80)
+            {
+                column++;
+            }
         }
         return (line, column);
     }

@@ -54,7 +54,14 @@ public static class NoteParser
         if (name.Length < 2) return -1;
         int pc = char.ToUpperInvariant(name[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11, _ => -100,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
+            _ => -100,
         };
         if (pc < 0) return -1;
         int i = 1;
@@ -107,7 +114,10 @@ public static class NoteParser
                     pos++;
                     if (!Sequence(t, nested: true, out itemLength)) return false;
                 }
-                else if (!Token(t, out itemLength)) return false;
+                else if (!Token(t, out itemLength))
+                {
+                    return false;
+                }
 
                 if (pos < text.Length && text[pos] == '*')
                 {
@@ -119,11 +129,14 @@ public static class NoteParser
                     int itemEventsEnd = events.Count;
                     if ((long)(itemEventsEnd - itemEventsStart) * n + itemEventsStart > MaxEvents) return Fail(at, "too many notes");
                     for (int r = 1; r < n; r++)
+                    {
                         for (int e = itemEventsStart; e < itemEventsEnd; e++)
                         {
                             var ev = events[e];
                             events.Add(ev with { Start = ev.Start + itemLength * r });
                         }
+                    }
+
                     itemLength *= n;
                 }
                 if (pos < text.Length && !char.IsWhiteSpace(text[pos]) && text[pos] != '[' && text[pos] != ']')

@@ -97,8 +97,11 @@ internal static class Sequencer
         int n = plan.LoopSamples;
         int longest = 0;
         foreach (var tp in plan.Tracks)
+        {
             foreach (var note in tp.Notes)
                 longest = Math.Max(longest, tp.Patch.SoundingSamples(note.Kind, note.Gate));
+        }
+
         int total = n * repeats + longest;
         var outBuf = new float[total * 2];
         var track = new float[total];
@@ -107,11 +110,14 @@ internal static class Sequencer
         {
             Array.Clear(track);
             for (int r = 0; r < repeats; r++)
+            {
                 foreach (var note in tp.Notes)
                 {
                     voice.Begin(tp.Patch, note.Kind, note.Midi, note.Gate, note.Velocity, 1f, note.Seed);
                     voice.Render(track.AsSpan(r * n + note.Start, voice.Remaining));
                 }
+            }
+
             if (tp.EchoDelay > 0)
             {
                 var wet = new float[total];
@@ -129,11 +135,14 @@ internal static class Sequencer
         var buf = new float[Math.Max(1, plan.LengthSamples)];
         var voice = new Voice();
         foreach (var layer in plan.Layers)
+        {
             foreach (var note in layer.Notes)
             {
                 voice.Begin(layer.Patch, note.Kind, note.Midi, note.Gate, note.Velocity, layer.Volume, note.Seed);
                 voice.Render(buf.AsSpan(note.Start, voice.Remaining));
             }
+        }
+
         return buf;
     }
 

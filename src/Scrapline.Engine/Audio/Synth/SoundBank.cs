@@ -228,11 +228,14 @@ public static class SoundLoader
             return null;
         }
         foreach (var (key, patch) in lib.ToArray())
+        {
             if (Patch.From(patch, out string? e, out string? field) == null)
             {
                 errors.Add(Describe(file, json, new($"instrument '{key}': {e}", key + "." + field)));
                 lib.Remove(key);
             }
+        }
+
         return lib;
     }
 

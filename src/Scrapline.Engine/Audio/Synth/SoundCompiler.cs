@@ -24,12 +24,15 @@ internal static class SoundCompiler
 
         var patches = new Dictionary<string, Patch>();
         if (song.Instruments != null)
+        {
             foreach (var (key, data) in song.Instruments)
             {
                 var own = Patch.From(data, out string? e, out string? field);
                 if (own == null) { problem = new($"instrument '{key}': {e}", $"instruments.{key}.{field}"); return null; }
                 patches[key] = own;
             }
+        }
+
         var parsed = new Dictionary<string, (List<NoteEvent> Events, double Length)>();
         var scratch = new List<NoteEvent>();
         for (int ti = 0; ti < song.Tracks.Count; ti++)
@@ -72,12 +75,15 @@ internal static class SoundCompiler
                 return null;
             }
             foreach (var e in scratch)
+            {
                 if (e.Kind != NoteKind.Tone && patch.Wave != Waveform.Drums)
                 { problem = TrackProblem("drum notes need an instrument with wave drums"); return null; }
+            }
 
             // The pass repeats until the loop is full; notes that start past the end are dropped.
             int index = 0;
             for (double offset = 0; offset < loopBeats - 1e-9; offset += passLength)
+            {
                 foreach (var e in scratch)
                 {
                     double start = offset + e.Start;
@@ -87,6 +93,8 @@ internal static class SoundCompiler
                     tp.Notes.Add(new ScheduledNote((int)Math.Round(start * beatSamples), Math.Max(1, (int)Math.Round(e.Length * beatSamples)),
                         e.Kind, midi, e.Velocity, Seed(ti, index++)));
                 }
+            }
+
             plan.Tracks.Add(tp);
         }
         return plan;
@@ -108,8 +116,14 @@ internal static class SoundCompiler
             string? err;
             if (layer.Patch != null && layer.Instrument != null) { problem = LayerProblem("write either patch or instrument, not both", "patch"); return null; }
             string? patchField = null;
-            if (layer.Patch != null) patch = Patch.From(layer.Patch, out err, out patchField);
-            else if (layer.Instrument != null) patch = ResolvePatch(layer.Instrument, null, library, patches, out err);
+            if (layer.Patch != null)
+            {
+                patch = Patch.From(layer.Patch, out err, out patchField);
+            }
+            else if (layer.Instrument != null)
+            {
+                patch = ResolvePatch(layer.Instrument, null, library, patches, out err);
+            }
             else { problem = LayerProblem("a layer needs a patch or an instrument", "notes"); return null; }
             if (patch == null) { problem = LayerProblem(err!, layer.Patch != null ? "patch." + patchField : "instrument"); return null; }
             if (!(layer.Tempo >= 1 && layer.Tempo <= 2000)) { problem = LayerProblem("tempo must be 1 to 2000", "tempo"); return null; }

@@ -136,7 +136,11 @@ public static class EffectRules
                 int n = PlayerActionRules.BossHitCount(side, p, start, end, avoid.isAvoidInjury, avoid.avoidStartIndex, avoid.avoidEndIndex);
                 outcome.Targets.Add(new EffectTarget<T>
                 {
-                    Target = boss, Damage = n * DamageAgainst(side, psm, boss, effect.Damage), Hurts = true, Locks = locks, Dodged = n == 0 && avoid.isAvoidInjury,
+                    Target = boss,
+                    Damage = n * DamageAgainst(side, psm, boss, effect.Damage),
+                    Hurts = true,
+                    Locks = locks,
+                    Dodged = n == 0 && avoid.isAvoidInjury,
                 });
             }
         }
@@ -200,8 +204,13 @@ public static class EffectRules
                     var e = chain[i];
                     outcome.Targets.Add(new EffectTarget<T>
                     {
-                        Target = e.Occupant, Damage = DamageAgainst(side, psm, e.Occupant, effectDamage), Hurts = i == 0 || everyoneHurt, Locks = i == 0 && locks,
-                        Cells = way * e.Distance, Duration = e.Duration, Delay = e.Delay,
+                        Target = e.Occupant,
+                        Damage = DamageAgainst(side, psm, e.Occupant, effectDamage),
+                        Hurts = i == 0 || everyoneHurt,
+                        Locks = i == 0 && locks,
+                        Cells = way * e.Distance,
+                        Duration = e.Duration,
+                        Delay = e.Delay,
                     });
                 }
                 chain.Clear();
@@ -220,7 +229,13 @@ public static class EffectRules
                 bool dodged = PlayerActionRules.IsDodged(avoid.isAvoidInjury, offset, avoid.avoidStartIndex, avoid.avoidEndIndex);
                 outcome.Targets.Add(new EffectTarget<T>
                 {
-                    Target = boss, Damage = dodged ? 0 : damage, Hurts = true, Locks = locks, Dodged = dodged, Cells = moved, Duration = moved == 0 ? 0f : duration,
+                    Target = boss,
+                    Damage = dodged ? 0 : damage,
+                    Hurts = true,
+                    Locks = locks,
+                    Dodged = dodged,
+                    Cells = moved,
+                    Duration = moved == 0 ? 0f : duration,
                 });
             }
         }
