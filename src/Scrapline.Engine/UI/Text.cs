@@ -61,6 +61,20 @@ public sealed class Text : Graphic
     /// <summary>Line advance as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>Size, colour, alignment, line spacing and wrapping at once; setting it sets each of them.</summary>
+    public TextFormat Format
+    {
+        get => new() { Size = FontSize, Color = Color, Alignment = Alignment, LineSpacing = LineSpacing, Wrap = Wrap };
+        set
+        {
+            FontSize = value.Size;
+            Color = value.Color;
+            Alignment = value.Alignment;
+            LineSpacing = value.LineSpacing;
+            Wrap = value.Wrap;
+        }
+    }
+
     /// <summary>How many characters are shown from the start (tags not counted); negative shows them all (a typing effect lowers it).</summary>
     public int MaxVisibleCharacters { get; set; } = -1;
 }

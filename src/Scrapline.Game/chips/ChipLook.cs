@@ -67,22 +67,35 @@ public static class ChipLook
         var rect = RectTransform.GetOrAdd(o);
         rect.SizeDelta = new Vector2(420f, 420f);
         var color = ColorOf(data.ChipType);
-        var glow = ScreenKit.Panel(o.Transform, "Glow", Vector2.Zero, new Vector2(400f, 400f), color.WithAlpha(0.16f), 200f, color.WithAlpha(0.6f), 4f);
+        var glow = new UiNode("Glow")
+        {
+            Size = new(400f, 400f),
+            With = { Faces.Rounded(color.WithAlpha(0.16f), 200f, color.WithAlpha(0.6f), 4f) },
+        }.AddTo<Image>(o.Transform);
         glow.Shape = ShapeKind.Circle;
         glow.RaycastTarget = false;
         // The shape, as large as fits a 270-unit box, centred above the name.
         Bounds(data, out var min, out var max);
         var span = (max - min + Vector2.One) * Cell;
         float scale = MathF.Min(1.2f, 270f / MathF.Max(span.X, span.Y));
-        var shape = ScreenKit.Node(o.Transform, "Shape", Vector2.Zero, new Vector2(Cell, Cell));
+        var shape = new UiNode("Shape") { Size = new(Cell, Cell) }.AddTo<RectTransform>(o.Transform);
         shape.Transform.LocalScale = new Vector3(scale, scale, 1f);
         shape.AnchoredPosition = -(min + max) * 0.5f * Cell * scale + new Vector2(0f, 30f);
         DrawShape(shape.Transform, data, Vector2.Zero, hitTiles: false);
-        ScreenKit.Label(o.Transform, "Name", new Vector2(0f, -170f), new Vector2(400f, 56f), "", 44f, color)
+        new UiNode("Name")
+        {
+            At = new(0f, -170f),
+            Size = new(400f, 56f),
+            With = { new Text { Format = TextStyles.Body with { Size = 44f, Color = color } } },
+        }.AddTo<Text>(o.Transform)
             .Localize(ContentTexts.Chip(data.ChipSetNum.ToString(), "Name"));
         // Beside the typed description, under the panel's message box.
-        ScreenKit.Label(o.Transform, "Hint", new Vector2(680f, -205f), new Vector2(800f, 50f),
-            "", 28f, ScreenKit.Mute).Localize("waste.newChipHint");
+        new UiNode("Hint")
+        {
+            At = new(680f, -205f),
+            Size = new(800f, 50f),
+            With = { new Text { Format = TextStyles.Body with { Size = 28f, Color = Palette.Mute } } },
+        }.AddTo<Text>(o.Transform).Localize("waste.newChipHint");
         var des = o.AddComponent<DesChip>();
         des.ChipSetNum = data.ChipSetNum;
         des.ChipDescription = data.ChipDes;
@@ -116,22 +129,35 @@ public static class ChipLook
                 if (MathF.Abs(d.X) + MathF.Abs(d.Y) != 1f) continue;
                 var mid = (cells[i] + cells[j]) * 0.5f * Cell + offset;
                 var size = d.X != 0 ? new Vector2(Cell - Tile + 30f, 44f) : new Vector2(44f, Cell - Tile + 30f);
-                var bridge = ScreenKit.Panel(parent, "Bridge", mid, size, Darker(color, 0.75f), 6f, edge, 3f);
+                var bridge = new UiNode("Bridge")
+                {
+                    At = mid,
+                    Size = size,
+                    With = { Faces.Rounded(Darker(color, 0.75f), 6f, edge, 3f) },
+                }.AddTo<Image>(parent);
                 bridge.RaycastTarget = hitTiles;
             }
         }
         for (int i = 0; i < cells.Count; i++)
         {
             var at = cells[i] * Cell + offset;
-            var tile = ScreenKit.Panel(parent, i == 0 ? "Anchor Tile" : "Tile", at, new Vector2(Tile, Tile), color, 16f, edge, 4f);
+            var tile = new UiNode(i == 0 ? "Anchor Tile" : "Tile")
+            {
+                At = at,
+                Size = new(Tile, Tile),
+                With = { Faces.Rounded(color, 16f, edge, 4f) },
+            }.AddTo<Image>(parent);
             tile.RaycastTarget = hitTiles;
-            var core = ScreenKit.Panel(tile.Transform, "Core", Vector2.Zero, new Vector2(46f, 46f), Darker(color, 0.55f), 8f,
-                new Color(1f, 1f, 1f, 0.55f), 3f);
+            var core = new UiNode("Core")
+            {
+                Size = new(46f, 46f),
+                With = { new Image { Color = Darker(color, 0.55f), Shape = ShapeKind.RoundedRect, CornerRadius = 8f, BorderColor = new Color(1f, 1f, 1f, 0.55f), BorderWidth = 3f } },
+            }.AddTo<Image>(tile.Transform);
             core.RaycastTarget = false;
             for (int k = -1; k <= 1; k++)
             {
-                ScreenKit.Bar(tile.Transform, "Pin", new Vector2(k * 16f, 38f), new Vector2(6f, 14f), edge);
-                ScreenKit.Bar(tile.Transform, "Pin", new Vector2(k * 16f, -38f), new Vector2(6f, 14f), edge);
+                new UiNode("Pin") { At = new(k * 16f, 38f), Size = new(6f, 14f), With = { Faces.Bar(edge, 7f) } }.AddTo<Image>(tile.Transform);
+                new UiNode("Pin") { At = new(k * 16f, -38f), Size = new(6f, 14f), With = { Faces.Bar(edge, 7f) } }.AddTo<Image>(tile.Transform);
             }
         }
     }

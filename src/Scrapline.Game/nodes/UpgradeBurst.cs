@@ -66,13 +66,13 @@ public sealed class UpgradeBurst : Component
         canvas.RenderMode = CanvasRenderMode.Camera;
         canvas.SortOrder = NodeScreens.SortOrder + 2;
         var burst = o.AddComponent<UpgradeBurst>();
-        var bodyRect = ScreenKit.Node(o.Transform, "Burst", Vector2.Zero, new Vector2(10f, 10f));
+        var bodyRect = new UiNode("Burst") { Size = new(10f, 10f) }.AddTo<RectTransform>(o.Transform);
         var flash = bodyRect.GameObject.AddComponent<Image>();
         flash.Shape = ShapeKind.Circle;
         flash.RectTransform.SizeDelta = new Vector2(260f, 260f);
         flash.Color = new Color(1f, 0.97f, 0.88f, 0.9f);
         flash.RaycastTarget = false;
-        var ring = ScreenKit.Node(bodyRect.Transform, "Ring", Vector2.Zero, new Vector2(300f, 300f)).GameObject.AddComponent<Image>();
+        var ring = new UiNode("Ring") { Size = new(300f, 300f) }.AddTo<RectTransform>(bodyRect.Transform).GameObject.AddComponent<Image>();
         ring.Shape = ShapeKind.Line;
         ring.LineWidth = 14f;
         ring.Color = color;
@@ -84,7 +84,11 @@ public sealed class UpgradeBurst : Component
         }
         for (int i = 0; i < 10; i++)
         {
-            var spark = ScreenKit.Bar(bodyRect.Transform, "Spark", Vector2.Zero, new Vector2(46f, 10f), i % 2 == 0 ? color : flash.Color);
+            var spark = new UiNode("Spark")
+            {
+                Size = new(46f, 10f),
+                With = { Faces.Bar(i % 2 == 0 ? color : flash.Color, 5f) },
+            }.AddTo<Image>(bodyRect.Transform);
             burst.sparks.Add(spark);
         }
         burst.ring = ring;

@@ -18,25 +18,48 @@ public static partial class NodeScreens
     private static void BuildWorkbench(Transform root, Objects o, PoolManager? pools)
     {
         var canvas = Screen(root, NodeUI.StagingName);
-        var frame = Frame(canvas.Transform, "node.staging", ScreenKit.Amber);
+        var frame = Frame(canvas.Transform, "node.staging", Palette.Amber);
         var ui = canvas.GameObject.AddComponent<StagingUI>();
         o.Staging = ui;
-        BenchIcon(ScreenKit.Node(frame, "Icon", new Vector2(0f, 110f), new Vector2(10f, 10f)).Transform);
-        ScreenKit.Label(frame, "Text", new Vector2(0f, -130f), new Vector2(1200f, 110f),
-            "", 36f, ScreenKit.Paper).Localize("workbench.intro");
-        ui.levelUpButton = ScreenKit.Button(frame, "Level Up Button", new Vector2(0f, -300f), new Vector2(340f, 100f), "", ScreenKit.Amber, 46f).Localize("workbench.levelUp");
+        BenchIcon(new UiNode("Icon") { At = new(0f, 110f), Size = new(10f, 10f) }.AddTo<RectTransform>(frame).Transform);
+        new UiNode("Text")
+        {
+            At = new(0f, -130f),
+            Size = new(1200f, 110f),
+            With = { new Text { Format = TextStyles.Body } },
+        }.AddTo<Text>(frame).Localize("workbench.intro");
+        ui.levelUpButton = new ButtonNode("Level Up Button")
+        {
+            Style = ButtonStyles.Screen,
+            At = new(0f, -300f),
+            Size = new(340f, 100f),
+            Face = Palette.Amber,
+            CaptionSize = 46f,
+        }.AddTo<Button>(frame).Localize("workbench.levelUp");
         ui.levelUpButton.GameObject.AddComponent(new SpentButton { button = ui.levelUpButton, spent = () => ui.isFinished });
-        ui.exitStagingButton = ScreenKit.Button(frame, "Exit Button", new Vector2(680f, 385f), new Vector2(170f, 76f), "", ScreenKit.Mute, 38f).Localize("node.exit");
+        ui.exitStagingButton = new ButtonNode("Exit Button")
+        {
+            Style = ButtonStyles.Screen,
+            At = new(680f, 385f),
+            Size = new(170f, 76f),
+            Face = Palette.Mute,
+            CaptionSize = 38f,
+        }.AddTo<Button>(frame).Localize("node.exit");
 
         // The upgrade screen, above the workbench screen.
-        var upRect = ScreenKit.Fill(canvas.Transform, "Level Up UI");
+        var upRect = new UiNode("Level Up UI") { Fill = true }.AddTo<RectTransform>(canvas.Transform);
         var up = upRect.Transform;
         ui.levelUpCanvas = upRect.GameObject.AddComponent<Canvas>();
         ui.levelUpCanvas.Enabled = false;
-        var veil = ScreenKit.Backdrop(up);
+        var veil = new UiNode("Veil") { Fill = true, With = { new Image { Color = Palette.Veil } } }.AddTo<Image>(up);
         veil.Color = new Color(0.03f, 0.035f, 0.05f, 0.97f);
-        ui.description = ScreenKit.Label(up, "Description", new Vector2(0f, 450f), new Vector2(1400f, 90f), "", 56f, ScreenKit.Amber).Localize(ui.chooseWeaponDescription);
-        ScreenKit.Bar(up, "Description Bar", new Vector2(0f, 398f), new Vector2(260f, 8f), ScreenKit.Amber);
+        ui.description = new UiNode("Description")
+        {
+            At = new(0f, 450f),
+            Size = new(1400f, 90f),
+            With = { new Text { Format = TextStyles.Body with { Size = 56f, Color = Palette.Amber } } },
+        }.AddTo<Text>(up).Localize(ui.chooseWeaponDescription);
+        new UiNode("Description Bar") { At = new(0f, 398f), Size = new(260f, 8f), With = { Faces.Bar(Palette.Amber, 4f) } }.AddTo<Image>(up);
 
         ui.middleLeft = Marker(up, "Middle Left", new Vector2(-230f, 20f));
         ui.middleRight = Marker(up, "Middle Right", new Vector2(230f, 20f));
@@ -46,13 +69,13 @@ public static partial class NodeScreens
         ui.bottom = Marker(up, "Bottom", new Vector2(0f, -360f));
         ui.middle = Marker(up, "Middle", new Vector2(0f, 20f));
 
-        var lines = ScreenKit.Node(up, "Three Line", Vector2.Zero, new Vector2(10f, 10f)).GameObject;
+        var lines = new UiNode("Three Line") { Size = new(10f, 10f) }.AddTo<RectTransform>(up).GameObject;
         foreach (var x in new[] { -440f, 0f, 440f })
         {
-            var line = ScreenKit.Node(lines.Transform, "Line", Vector2.Zero, new Vector2(10f, 10f)).GameObject.AddComponent<Image>();
+            var line = new UiNode("Line") { Size = new(10f, 10f) }.AddTo<RectTransform>(lines.Transform).GameObject.AddComponent<Image>();
             line.Shape = ShapeKind.Line;
             line.LineWidth = 6f;
-            line.Color = ScreenKit.Amber.WithAlpha(0.55f);
+            line.Color = Palette.Amber.WithAlpha(0.55f);
             line.RaycastTarget = false;
             line.Points.Add(new Vector2(0f, -200f));
             line.Points.Add(new Vector2(x * 0.5f, -120f));
@@ -61,7 +84,7 @@ public static partial class NodeScreens
         lines.SetActive(false);
         ui.threeLine = lines;
 
-        var cards = ScreenKit.Node(up, "Cards", Vector2.Zero, new Vector2(10f, 10f));
+        var cards = new UiNode("Cards") { Size = new(10f, 10f) }.AddTo<RectTransform>(up);
         cards.Transform.LocalScale = new Vector3(CardScale, CardScale, 1f);
         ui.leftChooseCard = OfferedCard(cards.Transform, "Left Choose Card", ui.middleLeft, remark: false);
         ui.rightChooseCard = OfferedCard(cards.Transform, "Right Choose Card", ui.middleRight, remark: false);
@@ -69,13 +92,34 @@ public static partial class NodeScreens
         ui.middleLevelUpCard = OfferedCard(cards.Transform, "Middle Level Up Card", ui.upMiddle, remark: true);
         ui.rightLevelUpCard = OfferedCard(cards.Transform, "Right Level Up Card", ui.upRight, remark: true);
 
-        ui.skipButton = ScreenKit.Button(up, "Skip Button", new Vector2(780f, -460f), new Vector2(240f, 86f), "", ScreenKit.Mute, 40f).Localize("workbench.skip");
+        ui.skipButton = new ButtonNode("Skip Button")
+        {
+            Style = ButtonStyles.Screen,
+            At = new(780f, -460f),
+            Size = new(240f, 86f),
+            Face = Palette.Mute,
+        }.AddTo<Button>(up).Localize("workbench.skip");
         var hint = ui.skipButton.GameObject.AddComponent<SkipUpgradeButtonUI>();
-        hint.notice = ScreenKit.Panel(up, "Skip Notice", new Vector2(430f, -460f), new Vector2(420f, 86f), ScreenKit.Well.WithAlpha(0f), 18f, ScreenKit.Mute, 3f);
+        hint.notice = new UiNode("Skip Notice")
+        {
+            At = new(430f, -460f),
+            Size = new(420f, 86f),
+            With = { Faces.Rounded(Palette.Well.WithAlpha(0f), 18f, Palette.Mute, 3f) },
+        }.AddTo<Image>(up);
         hint.notice.RaycastTarget = false;
-        hint.text = ScreenKit.Label(hint.notice.Transform, "Text", Vector2.Zero, new Vector2(400f, 80f), "", 28f, ScreenKit.Paper.WithAlpha(0f)).Localize("workbench.skipHint");
+        hint.text = new UiNode("Text")
+        {
+            Size = new(400f, 80f),
+            With = { new Text { Format = TextStyles.Body with { Size = 28f, Color = Palette.Paper.WithAlpha(0f) } } },
+        }.AddTo<Text>(hint.notice.Transform).Localize("workbench.skipHint");
         hint.notice.GameObject.SetActive(false);
-        ui.exitUpgradeButton = ScreenKit.Button(up, "Exit Upgrade Button", new Vector2(780f, -460f), new Vector2(240f, 86f), "", ScreenKit.Amber, 40f).Localize("workbench.done");
+        ui.exitUpgradeButton = new ButtonNode("Exit Upgrade Button")
+        {
+            Style = ButtonStyles.Screen,
+            At = new(780f, -460f),
+            Size = new(240f, 86f),
+            Face = Palette.Amber,
+        }.AddTo<Button>(up).Localize("workbench.done");
         ui.exitUpgradeButton.GameObject.SetActive(false);
 
         ui.hammerUpgradeVFX = HammerUpgradeVFX;
@@ -88,7 +132,7 @@ public static partial class NodeScreens
         }
         ui.cardTutorialPrefab = Tutorials.Card;
 
-        ScreenKit.TakeKeys(canvas.GameObject, ui.levelUpButton, ui.exitStagingButton);
+        ScreenKeys.Take(canvas.GameObject, ui.levelUpButton, ui.exitStagingButton);
         // The offer lists its cards first: the keys choose them as a click does.
         var offer = upRect.GameObject.AddComponent<FocusScope>();
         foreach (var card in new[] { ui.leftChooseCard, ui.rightChooseCard, ui.leftLevelUpCard, ui.middleLevelUpCard, ui.rightLevelUpCard })
@@ -105,13 +149,17 @@ public static partial class NodeScreens
         };
     }
 
-    private static Transform Marker(Transform parent, string name, Vector2 at) => ScreenKit.Node(parent, name, at, new Vector2(10f, 10f)).Transform;
+    private static Transform Marker(Transform parent, string name, Vector2 at) => new UiNode(name)
+    {
+        At = at,
+        Size = new(10f, 10f),
+    }.AddTo<RectTransform>(parent).Transform;
 
     private static UpgradeCard OfferedCard(Transform parent, string name, Transform home, bool remark)
     {
         // Laid out at its home, in the scaled holder's units.
         var at = RectTransform.GetOrAdd(home.GameObject).AnchoredPosition / CardScale;
-        var rect = ScreenKit.Node(parent, name, at, CardTemplates.FullSize);
+        var rect = new UiNode(name) { At = at, Size = CardTemplates.FullSize }.AddTo<RectTransform>(parent);
         var obj = rect.GameObject;
         var card = obj.AddComponent<UpgradeCard>();
         card.fullUI = CardTemplates.BuildFullView(obj);
@@ -119,11 +167,18 @@ public static partial class NodeScreens
         {
             var note = obj.AddComponent<UpgradeCardDescriptionUI>();
             note.card = card;
-            note.frame = ScreenKit.Panel(obj.Transform, "Remark", new Vector2(0f, -210f), new Vector2(320f, 120f), ScreenKit.Well.WithAlpha(0f), 14f,
-                ScreenKit.Amber, 3f);
+            note.frame = new UiNode("Remark")
+            {
+                At = new(0f, -210f),
+                Size = new(320f, 120f),
+                With = { Faces.Rounded(Palette.Well.WithAlpha(0f), 14f, Palette.Amber, 3f) },
+            }.AddTo<Image>(obj.Transform);
             note.frame.RaycastTarget = false;
-            note.text = ScreenKit.Label(note.frame.Transform, "Text", Vector2.Zero, new Vector2(296f, 104f), "", 19f, ScreenKit.Paper.WithAlpha(0f),
-                TextAlignment.UpperLeft);
+            note.text = new UiNode("Text")
+            {
+                Size = new(296f, 104f),
+                With = { new Text { Format = TextStyles.Body with { Size = 19f, Color = Palette.Paper.WithAlpha(0f), Alignment = TextAlignment.UpperLeft } } },
+            }.AddTo<Text>(note.frame.Transform);
             note.frame.GameObject.SetActive(false);
         }
         obj.Transform.LocalScale = new Vector3(UpgradeCard.RestScale);
@@ -134,24 +189,57 @@ public static partial class NodeScreens
     private static void BenchIcon(Transform icon)
     {
         // A workbench with a vice, a wrench and a hammer laid on it.
-        var top = ScreenKit.Panel(icon, "Bench Top", new Vector2(0f, -40f), new Vector2(520f, 44f), new Color(0.55f, 0.38f, 0.22f), 8f, ScreenKit.Ink, 4f);
+        var top = new UiNode("Bench Top")
+        {
+            At = new(0f, -40f),
+            Size = new(520f, 44f),
+            With = { Faces.Rounded(new Color(0.55f, 0.38f, 0.22f), 8f, Palette.ScreenInk, 4f) },
+        }.AddTo<Image>(icon);
         top.RaycastTarget = false;
         foreach (var x in new[] { -220f, 220f })
         {
-            var leg = ScreenKit.Panel(icon, "Leg", new Vector2(x, -130f), new Vector2(34f, 140f), new Color(0.42f, 0.29f, 0.17f), 6f, ScreenKit.Ink, 4f);
+            var leg = new UiNode("Leg")
+            {
+                At = new(x, -130f),
+                Size = new(34f, 140f),
+                With = { Faces.Rounded(new Color(0.42f, 0.29f, 0.17f), 6f, Palette.ScreenInk, 4f) },
+            }.AddTo<Image>(icon);
             leg.RaycastTarget = false;
         }
-        var vice = ScreenKit.Panel(icon, "Vice", new Vector2(-150f, 20f), new Vector2(110f, 76f), new Color(0.36f, 0.40f, 0.46f), 10f, ScreenKit.Ink, 4f);
+        var vice = new UiNode("Vice")
+        {
+            At = new(-150f, 20f),
+            Size = new(110f, 76f),
+            With = { Faces.Rounded(new Color(0.36f, 0.40f, 0.46f), 10f, Palette.ScreenInk, 4f) },
+        }.AddTo<Image>(icon);
         vice.RaycastTarget = false;
-        var jaw = ScreenKit.Panel(icon, "Vice Jaw", new Vector2(-150f, 74f), new Vector2(130f, 30f), new Color(0.50f, 0.54f, 0.60f), 6f, ScreenKit.Ink, 4f);
+        var jaw = new UiNode("Vice Jaw")
+        {
+            At = new(-150f, 74f),
+            Size = new(130f, 30f),
+            With = { Faces.Rounded(new Color(0.50f, 0.54f, 0.60f), 6f, Palette.ScreenInk, 4f) },
+        }.AddTo<Image>(icon);
         jaw.RaycastTarget = false;
-        var handle = ScreenKit.Bar(icon, "Hammer Handle", new Vector2(90f, 10f), new Vector2(170f, 16f), new Color(0.66f, 0.46f, 0.26f));
+        var handle = new UiNode("Hammer Handle")
+        {
+            At = new(90f, 10f),
+            Size = new(170f, 16f),
+            With = { Faces.Bar(new Color(0.66f, 0.46f, 0.26f), 8f) },
+        }.AddTo<Image>(icon);
         handle.Transform.LocalRotation = 12f;
-        var head = ScreenKit.Panel(icon, "Hammer Head", new Vector2(168f, 28f), new Vector2(50f, 80f), CardLook.Of(EWeapon.Hammer), 8f, ScreenKit.Ink, 4f);
+        var head = new UiNode("Hammer Head")
+        {
+            At = new(168f, 28f),
+            Size = new(50f, 80f),
+            With = { Faces.Rounded(CardLook.Of(EWeapon.Hammer), 8f, Palette.ScreenInk, 4f) },
+        }.AddTo<Image>(icon);
         head.RaycastTarget = false;
         head.Transform.LocalRotation = 12f;
-        ScreenKit.Polygon(icon, "Spark", new Vector2(10f, 110f), ScreenKit.Paper,
-            new Vector2(0f, 26f), new Vector2(7f, 7f), new Vector2(26f, 0f), new Vector2(7f, -7f), new Vector2(0f, -26f),
-            new Vector2(-7f, -7f), new Vector2(-26f, 0f), new Vector2(-7f, 7f));
+        new UiNode("Spark")
+        {
+            At = new(10f, 110f),
+            Size = new(10f, 10f),
+            With = { new Image { Color = Palette.Paper, Shape = ShapeKind.Polygon, RaycastTarget = false, Points = { new Vector2(0f, 26f), new Vector2(7f, 7f), new Vector2(26f, 0f), new Vector2(7f, -7f), new Vector2(0f, -26f), new Vector2(-7f, -7f), new Vector2(-26f, 0f), new Vector2(-7f, 7f) } } },
+        }.AddTo<Image>(icon);
     }
 }

@@ -63,18 +63,28 @@ public static partial class NodeScreens
 
     private static Canvas Screen(Transform parent, string name)
     {
-        var rect = ScreenKit.Fill(parent, name);
+        var rect = new UiNode(name) { Fill = true }.AddTo<RectTransform>(parent);
         var canvas = rect.GameObject.AddComponent<Canvas>();
         canvas.Enabled = false;
-        ScreenKit.Backdrop(rect.Transform);
+        new UiNode("Veil") { Fill = true, With = { new Image { Color = Palette.Veil } } }.AddTo<Image>(rect.Transform);
         return canvas;
     }
 
     private static Transform Frame(Transform screen, string titleKey, Color accent)
     {
-        var frame = ScreenKit.Panel(screen, "Frame", new Vector2(0f, -10f), new Vector2(1600f, 920f), ScreenKit.Steel, 34f, ScreenKit.Ink, 6f);
-        ScreenKit.Bar(frame.Transform, "Accent", new Vector2(0f, 434f), new Vector2(1500f, 8f), accent.WithAlpha(0.8f));
-        ScreenKit.Title(frame.Transform, "", new Vector2(0f, 385f), accent).Localize(titleKey);
+        var frame = new UiNode("Frame")
+        {
+            At = new(0f, -10f),
+            Size = new(1600f, 920f),
+            With = { Faces.Rounded(Palette.ScreenSteel, 34f, Palette.ScreenInk, 6f) },
+        }.AddTo<Image>(screen);
+        new UiNode("Accent")
+        {
+            At = new(0f, 434f),
+            Size = new(1500f, 8f),
+            With = { Faces.Bar(accent.WithAlpha(0.8f), 4f) },
+        }.AddTo<Image>(frame.Transform);
+        new TitleNode { At = new(0f, 385f), Accent = accent }.AddTo<Text>(frame.Transform).Localize(titleKey);
         return frame.Transform;
     }
 
@@ -83,24 +93,60 @@ public static partial class NodeScreens
     private static void BuildLounge(Transform root, Objects o)
     {
         var canvas = Screen(root, NodeUI.LoungeName);
-        var panel = ScreenKit.Panel(canvas.Transform, "Frame", new Vector2(0f, 0f), new Vector2(1100f, 700f), ScreenKit.Steel, 34f, ScreenKit.Ink, 6f);
+        var panel = new UiNode("Frame")
+        {
+            Size = new(1100f, 700f),
+            With = { Faces.Rounded(Palette.ScreenSteel, 34f, Palette.ScreenInk, 6f) },
+        }.AddTo<Image>(canvas.Transform);
         var t = panel.Transform;
-        ScreenKit.Bar(t, "Accent", new Vector2(0f, 334f), new Vector2(1000f, 8f), GameplayWorld.LoungeColor.WithAlpha(0.8f));
-        ScreenKit.Title(t, "", new Vector2(0f, 270f), GameplayWorld.LoungeColor).Localize("node.lounge");
-        BedIcon(ScreenKit.Node(t, "Icon", new Vector2(0f, 70f), new Vector2(10f, 10f)).Transform);
-        ScreenKit.Label(t, "Text", new Vector2(0f, -90f), new Vector2(900f, 90f),
-            "", 36f, ScreenKit.Paper).Localize("lounge.intro");
-        var notice = ScreenKit.Label(t, "Notice", new Vector2(0f, -170f), new Vector2(900f, 50f),
-            "", 30f, ScreenKit.Teal).Localize("lounge.rested");
+        new UiNode("Accent")
+        {
+            At = new(0f, 334f),
+            Size = new(1000f, 8f),
+            With = { Faces.Bar(GameplayWorld.LoungeColor.WithAlpha(0.8f), 4f) },
+        }.AddTo<Image>(t);
+        new TitleNode { At = new(0f, 270f), Accent = GameplayWorld.LoungeColor }.AddTo<Text>(t).Localize("node.lounge");
+        BedIcon(new UiNode("Icon") { At = new(0f, 70f), Size = new(10f, 10f) }.AddTo<RectTransform>(t).Transform);
+        new UiNode("Text")
+        {
+            At = new(0f, -90f),
+            Size = new(900f, 90f),
+            With = { new Text { Format = TextStyles.Body } },
+        }.AddTo<Text>(t).Localize("lounge.intro");
+        var notice = new UiNode("Notice")
+        {
+            At = new(0f, -170f),
+            Size = new(900f, 50f),
+            With = { new Text { Format = TextStyles.Body with { Size = 30f, Color = Palette.ScreenTeal } } },
+        }.AddTo<Text>(t).Localize("lounge.rested");
         notice.GameObject.SetActive(false);
         o.RestNotice = notice.GameObject;
-        o.RestButton = ScreenKit.Button(t, "Rest Button", new Vector2(-170f, -265f), new Vector2(300f, 96f), "", ScreenKit.Amber, 44f).Localize("lounge.rest");
-        o.LoungeExitButton = ScreenKit.Button(t, "Exit Button", new Vector2(170f, -265f), new Vector2(300f, 96f), "", ScreenKit.Mute, 44f).Localize("node.exit");
-        ScreenKit.TakeKeys(canvas.GameObject, o.RestButton, o.LoungeExitButton);
+        o.RestButton = new ButtonNode("Rest Button")
+        {
+            Style = ButtonStyles.Screen,
+            At = new(-170f, -265f),
+            Size = new(300f, 96f),
+            Face = Palette.Amber,
+            CaptionSize = 44f,
+        }.AddTo<Button>(t).Localize("lounge.rest");
+        o.LoungeExitButton = new ButtonNode("Exit Button")
+        {
+            Style = ButtonStyles.Screen,
+            At = new(170f, -265f),
+            Size = new(300f, 96f),
+            Face = Palette.Mute,
+            CaptionSize = 44f,
+        }.AddTo<Button>(t).Localize("node.exit");
+        ScreenKeys.Take(canvas.GameObject, o.RestButton, o.LoungeExitButton);
         o.Lounge = canvas;
         o.LoungeScreen = canvas.GameObject.AddComponent<LoungeUI>();
         o.LoungeScreen.noticeObject = notice.GameObject;
-        var ends = ScreenKit.Label(t, "Ends Level", new Vector2(0f, 200f), new Vector2(900f, 56f), "", 38f, ScreenKit.Amber).Localize(LoungeUI.EndsLevelKey);
+        var ends = new UiNode("Ends Level")
+        {
+            At = new(0f, 200f),
+            Size = new(900f, 56f),
+            With = { new Text { Format = TextStyles.Body with { Size = 38f, Color = Palette.Amber } } },
+        }.AddTo<Text>(t).Localize(LoungeUI.EndsLevelKey);
         ends.GameObject.SetActive(false);
         o.LoungeScreen.endsLevelObject = ends.GameObject;
     }
@@ -108,19 +154,43 @@ public static partial class NodeScreens
     private static void BedIcon(Transform icon)
     {
         // A battery on its charging stand, with a spark of power.
-        var stand = ScreenKit.Panel(icon, "Stand", new Vector2(0f, -70f), new Vector2(300f, 34f), new Color(0.30f, 0.31f, 0.34f), 10f, ScreenKit.Ink, 4f);
+        var stand = new UiNode("Stand")
+        {
+            At = new(0f, -70f),
+            Size = new(300f, 34f),
+            With = { Faces.Rounded(new Color(0.30f, 0.31f, 0.34f), 10f, Palette.ScreenInk, 4f) },
+        }.AddTo<Image>(icon);
         stand.RaycastTarget = false;
-        var body = ScreenKit.Panel(icon, "Battery", new Vector2(0f, 10f), new Vector2(220f, 120f), ScreenKit.Well, 18f, ScreenKit.Amber, 6f);
+        var body = new UiNode("Battery")
+        {
+            At = new(0f, 10f),
+            Size = new(220f, 120f),
+            With = { Faces.Rounded(Palette.Well, 18f, Palette.Amber, 6f) },
+        }.AddTo<Image>(icon);
         body.RaycastTarget = false;
-        var cap = ScreenKit.Panel(icon, "Cap", new Vector2(124f, 10f), new Vector2(22f, 50f), ScreenKit.Amber, 6f, ScreenKit.Ink, 3f);
+        var cap = new UiNode("Cap")
+        {
+            At = new(124f, 10f),
+            Size = new(22f, 50f),
+            With = { Faces.Rounded(Palette.Amber, 6f, Palette.ScreenInk, 3f) },
+        }.AddTo<Image>(icon);
         cap.RaycastTarget = false;
         for (int i = 0; i < 3; i++)
         {
-            var cell = ScreenKit.Panel(icon, "Charge", new Vector2(-66f + i * 66f, 10f), new Vector2(52f, 86f), ScreenKit.Teal, 8f, ScreenKit.Ink, 3f);
+            var cell = new UiNode("Charge")
+            {
+                At = new(-66f + i * 66f, 10f),
+                Size = new(52f, 86f),
+                With = { Faces.Rounded(Palette.ScreenTeal, 8f, Palette.ScreenInk, 3f) },
+            }.AddTo<Image>(icon);
             cell.RaycastTarget = false;
         }
-        ScreenKit.Polygon(icon, "Bolt", new Vector2(0f, 10f), ScreenKit.Paper,
-            new Vector2(12f, 52f), new Vector2(-22f, 2f), new Vector2(-2f, 2f), new Vector2(-12f, -52f), new Vector2(22f, -2f), new Vector2(2f, -2f));
+        new UiNode("Bolt")
+        {
+            At = new(0f, 10f),
+            Size = new(10f, 10f),
+            With = { new Image { Color = Palette.Paper, Shape = ShapeKind.Polygon, RaycastTarget = false, Points = { new Vector2(12f, 52f), new Vector2(-22f, 2f), new Vector2(-2f, 2f), new Vector2(-12f, -52f), new Vector2(22f, -2f), new Vector2(2f, -2f) } } },
+        }.AddTo<Image>(icon);
     }
 
     // ----- waste station -----
@@ -132,7 +202,14 @@ public static partial class NodeScreens
         var frame = Frame(screen.Transform, "node.wasteStation", GameplayWorld.WasteStationColor);
 
         var ui = screen.AddComponent<WasteStationUI>();
-        ui.exitButton = ScreenKit.Button(frame, "Exit Button", new Vector2(680f, 385f), new Vector2(170f, 76f), "", ScreenKit.Mute, 38f).Localize("node.exit");
+        ui.exitButton = new ButtonNode("Exit Button")
+        {
+            Style = ButtonStyles.Screen,
+            At = new(680f, 385f),
+            Size = new(170f, 76f),
+            Face = Palette.Mute,
+            CaptionSize = 38f,
+        }.AddTo<Button>(frame).Localize("node.exit");
         var manager = screen.AddComponent<ChipManager>();
         manager.chipSetDatabase = o.Chips;
         manager.list_chipList = ChipLook.Displays(content.ChipPreList);
@@ -140,78 +217,137 @@ public static partial class NodeScreens
         o.ChipManager = manager;
 
         // Options: extract, or open the bag.
-        var options = ScreenKit.Fill(frame, "Options").GameObject;
-        o.ExtractButton = OptionButton(options.Transform, "Extract Option", new Vector2(-330f, -30f), "waste.extract", "waste.extractHint", ScreenKit.Amber);
-        o.BagButton = OptionButton(options.Transform, "Bag Option", new Vector2(330f, -30f), "waste.bag", "waste.bagHint", ScreenKit.Teal);
+        var options = new UiNode("Options") { Fill = true }.AddTo<RectTransform>(frame).GameObject;
+        o.ExtractButton = OptionButton(options.Transform, "Extract Option", new Vector2(-330f, -30f), "waste.extract", "waste.extractHint", Palette.Amber);
+        o.BagButton = OptionButton(options.Transform, "Bag Option", new Vector2(330f, -30f), "waste.bag", "waste.bagHint", Palette.ScreenTeal);
         o.ExtractButton.OnClick.AddListener(manager.GetChip);
         o.ExtractButton.GameObject.AddComponent(new SpentButton { button = o.ExtractButton, spent = () => manager.hasGetChip });
         o.BagButton.OnClick.AddListener(manager.ChipBagInterface);
         manager.ChipOptionObj = options;
 
         // Extraction: the chip found and what it does.
-        var extract = ScreenKit.Fill(frame, "Extraction").GameObject;
-        var plate = ScreenKit.Panel(extract.Transform, "Chip Plate", new Vector2(-380f, -10f), new Vector2(480f, 480f), ScreenKit.Well, 40f, ScreenKit.Teal, 5f);
+        var extract = new UiNode("Extraction") { Fill = true }.AddTo<RectTransform>(frame).GameObject;
+        var plate = new UiNode("Chip Plate")
+        {
+            At = new(-380f, -10f),
+            Size = new(480f, 480f),
+            With = { Faces.Rounded(Palette.Well, 40f, Palette.ScreenTeal, 5f) },
+        }.AddTo<Image>(extract.Transform);
         plate.RaycastTarget = false;
-        manager.ChipPos = ScreenKit.Node(extract.Transform, "Chip Pos", new Vector2(-380f, -10f), new Vector2(10f, 10f)).Transform;
-        var messageBox = ScreenKit.Panel(extract.Transform, "Message Box", new Vector2(300f, 50f), new Vector2(800f, 440f), ScreenKit.Well, 24f, ScreenKit.Ink, 4f);
+        manager.ChipPos = new UiNode("Chip Pos") { At = new(-380f, -10f), Size = new(10f, 10f) }.AddTo<RectTransform>(extract.Transform).Transform;
+        var messageBox = new UiNode("Message Box")
+        {
+            At = new(300f, 50f),
+            Size = new(800f, 440f),
+            With = { Faces.Rounded(Palette.Well, 24f, Palette.ScreenInk, 4f) },
+        }.AddTo<Image>(extract.Transform);
         messageBox.RaycastTarget = false;
-        manager.messageText = ScreenKit.Label(messageBox.Transform, "Message", Vector2.Zero, new Vector2(740f, 390f), "", 40f,
-            ScreenKit.Paper, TextAlignment.UpperLeft);
-        o.ExtractBackButton = ScreenKit.Button(extract.Transform, "Back Button", new Vector2(300f, -300f), new Vector2(260f, 84f), "", ScreenKit.Teal).Localize("node.back");
+        manager.messageText = new UiNode("Message")
+        {
+            Size = new(740f, 390f),
+            With = { new Text { Format = TextStyles.Body with { Size = 40f, Alignment = TextAlignment.UpperLeft } } },
+        }.AddTo<Text>(messageBox.Transform);
+        o.ExtractBackButton = new ButtonNode("Back Button")
+        {
+            Style = ButtonStyles.Screen,
+            At = new(300f, -300f),
+            Size = new(260f, 84f),
+            Face = Palette.ScreenTeal,
+        }.AddTo<Button>(extract.Transform).Localize("node.back");
         o.ExtractBackButton.OnClick.AddListener(manager.ExitGetChip);
         extract.SetActive(false);
         manager.GetChipObj = extract;
 
         // Bag and grid.
-        var bagPanel = ScreenKit.Fill(frame, "Bag Panel").GameObject;
+        var bagPanel = new UiNode("Bag Panel") { Fill = true }.AddTo<RectTransform>(frame).GameObject;
         o.Grid = BuildGrid(bagPanel.Transform, content.ChipGrid);
         o.Bag = BuildBag(bagPanel.Transform, content.ChipBag);
-        ScreenKit.Label(bagPanel.Transform, "Hint", new Vector2(60f, -425f), new Vector2(900f, 50f),
-            "", 30f, ScreenKit.Mute).Localize("waste.gridHint");
-        o.BagBackButton = ScreenKit.Button(bagPanel.Transform, "Back Button", new Vector2(640f, -425f), new Vector2(220f, 76f), "", ScreenKit.Teal).Localize("node.back");
+        new UiNode("Hint")
+        {
+            At = new(60f, -425f),
+            Size = new(900f, 50f),
+            With = { new Text { Format = TextStyles.Quiet } },
+        }.AddTo<Text>(bagPanel.Transform).Localize("waste.gridHint");
+        o.BagBackButton = new ButtonNode("Back Button")
+        {
+            Style = ButtonStyles.Screen,
+            At = new(640f, -425f),
+            Size = new(220f, 76f),
+            Face = Palette.ScreenTeal,
+        }.AddTo<Button>(bagPanel.Transform).Localize("node.back");
         o.BagBackButton.OnClick.AddListener(manager.ExitBag);
         manager.DescribeObject = BuildPopup(bagPanel.Transform);
         manager.chipBag = o.Bag;
         bagPanel.SetActive(false);
         manager.ChipBagObj = bagPanel;
-        var keys = ScreenKit.TakeKeys(screen, o.ExtractButton, o.ExtractBackButton, o.BagBackButton, ui.exitButton);
+        var keys = ScreenKeys.Take(screen, o.ExtractButton, o.ExtractBackButton, o.BagBackButton, ui.exitButton);
         keys.CollectControls = true;
         o.ChipKeys = screen.AddComponent(new ChipKeys { scope = keys, bag = o.Bag, grid = o.Grid, chips = o.Chips });
     }
 
     private static Button OptionButton(Transform parent, string name, Vector2 position, string captionKey, string hintKey, Color accent)
     {
-        var img = ScreenKit.Panel(parent, name, position, new Vector2(560f, 560f), new Color(0.17f, 0.20f, 0.25f), 30f, accent, 6f);
+        var img = new UiNode(name)
+        {
+            At = position,
+            Size = new(560f, 560f),
+            With = { Faces.Rounded(new Color(0.17f, 0.20f, 0.25f), 30f, accent, 6f) },
+        }.AddTo<Image>(parent);
         var button = img.GameObject.AddComponent<Button>();
         button.TargetGraphic = img;
         button.HighlightedColor = new Color(1.3f, 1.3f, 1.3f);
         button.PressedColor = new Color(0.85f, 0.85f, 0.85f);
-        var icon = ScreenKit.Node(img.Transform, "Icon", new Vector2(0f, 90f), new Vector2(10f, 10f));
+        var icon = new UiNode("Icon") { At = new(0f, 90f), Size = new(10f, 10f) }.AddTo<RectTransform>(img.Transform);
         if (captionKey == "waste.extract") ExtractIcon(icon.Transform, accent);
         else BagIcon(icon.Transform, accent);
-        ScreenKit.Label(img.Transform, "Caption", new Vector2(0f, -110f), new Vector2(500f, 70f), "", 56f, accent).Localize(captionKey);
-        ScreenKit.Label(img.Transform, "Hint", new Vector2(0f, -200f), new Vector2(500f, 100f), "", 30f, ScreenKit.Mute).Localize(hintKey);
+        new UiNode("Caption")
+        {
+            At = new(0f, -110f),
+            Size = new(500f, 70f),
+            With = { new Text { Format = TextStyles.Body with { Size = 56f, Color = accent } } },
+        }.AddTo<Text>(img.Transform).Localize(captionKey);
+        new UiNode("Hint")
+        {
+            At = new(0f, -200f),
+            Size = new(500f, 100f),
+            With = { new Text { Format = TextStyles.Quiet } },
+        }.AddTo<Text>(img.Transform).Localize(hintKey);
         return button;
     }
 
     private static void ExtractIcon(Transform icon, Color accent)
     {
         // A chip lifted out of a heap of scrap.
-        ScreenKit.Polygon(icon, "Heap", new Vector2(0f, -40f), new Color(0.33f, 0.31f, 0.30f),
-            new Vector2(-170f, -40f), new Vector2(-110f, 20f), new Vector2(-40f, 0f), new Vector2(30f, 40f), new Vector2(120f, 10f),
-            new Vector2(170f, -40f));
-        var chip = ScreenKit.Panel(icon, "Chip", new Vector2(0f, 40f), new Vector2(120f, 120f), accent, 18f, ScreenKit.Ink, 5f);
+        new UiNode("Heap")
+        {
+            At = new(0f, -40f),
+            Size = new(10f, 10f),
+            With = { new Image { Color = new Color(0.33f, 0.31f, 0.30f), Shape = ShapeKind.Polygon, RaycastTarget = false, Points = { new Vector2(-170f, -40f), new Vector2(-110f, 20f), new Vector2(-40f, 0f), new Vector2(30f, 40f), new Vector2(120f, 10f), new Vector2(170f, -40f) } } },
+        }.AddTo<Image>(icon);
+        var chip = new UiNode("Chip")
+        {
+            At = new(0f, 40f),
+            Size = new(120f, 120f),
+            With = { Faces.Rounded(accent, 18f, Palette.ScreenInk, 5f) },
+        }.AddTo<Image>(icon);
         chip.RaycastTarget = false;
-        var core = ScreenKit.Panel(chip.Transform, "Core", Vector2.Zero, new Vector2(56f, 56f), ScreenKit.Well, 8f, ScreenKit.Paper, 3f);
+        var core = new UiNode("Core")
+        {
+            Size = new(56f, 56f),
+            With = { Faces.Rounded(Palette.Well, 8f, Palette.Paper, 3f) },
+        }.AddTo<Image>(chip.Transform);
         core.RaycastTarget = false;
         for (int k = -1; k <= 1; k++)
         {
-            ScreenKit.Bar(chip.Transform, "Pin", new Vector2(-70f, k * 28f), new Vector2(20f, 8f), accent);
-            ScreenKit.Bar(chip.Transform, "Pin", new Vector2(70f, k * 28f), new Vector2(20f, 8f), accent);
+            new UiNode("Pin") { At = new(-70f, k * 28f), Size = new(20f, 8f), With = { Faces.Bar(accent, 4f) } }.AddTo<Image>(chip.Transform);
+            new UiNode("Pin") { At = new(70f, k * 28f), Size = new(20f, 8f), With = { Faces.Bar(accent, 4f) } }.AddTo<Image>(chip.Transform);
         }
-        ScreenKit.Polygon(icon, "Spark", new Vector2(95f, 110f), ScreenKit.Paper,
-            new Vector2(0f, 22f), new Vector2(6f, 6f), new Vector2(22f, 0f), new Vector2(6f, -6f), new Vector2(0f, -22f),
-            new Vector2(-6f, -6f), new Vector2(-22f, 0f), new Vector2(-6f, 6f));
+        new UiNode("Spark")
+        {
+            At = new(95f, 110f),
+            Size = new(10f, 10f),
+            With = { new Image { Color = Palette.Paper, Shape = ShapeKind.Polygon, RaycastTarget = false, Points = { new Vector2(0f, 22f), new Vector2(6f, 6f), new Vector2(22f, 0f), new Vector2(6f, -6f), new Vector2(0f, -22f), new Vector2(-6f, -6f), new Vector2(-22f, 0f), new Vector2(-6f, 6f) } } },
+        }.AddTo<Image>(icon);
     }
 
     private static void BagIcon(Transform icon, Color accent)
@@ -222,8 +358,12 @@ public static partial class NodeScreens
             for (int c = 0; c < 3; c++)
             {
                 bool on = (r == 0 && c <= 1) || (r == 1 && c == 2) || (r == 2 && c == 2);
-                var cell = ScreenKit.Panel(icon, "Cell", new Vector2((c - 1) * 66f, (1 - r) * 66f), new Vector2(58f, 58f),
-                    on ? accent : ScreenKit.Well, 10f, ScreenKit.Ink, 3f);
+                var cell = new UiNode("Cell")
+                {
+                    At = new((c - 1) * 66f, (1 - r) * 66f),
+                    Size = new(58f, 58f),
+                    With = { Faces.Rounded(on ? accent : Palette.Well, 10f, Palette.ScreenInk, 3f) },
+                }.AddTo<Image>(icon);
                 cell.RaycastTarget = false;
             }
         }
@@ -231,10 +371,17 @@ public static partial class NodeScreens
 
     private static ChipNode BuildGrid(Transform panel, ChipGridData gridData)
     {
-        var well = ScreenKit.Panel(panel, "Grid Well", new Vector2(-440f, -30f), new Vector2(520f, 720f), ScreenKit.Well, 26f, ScreenKit.Ink, 4f);
+        var well = new UiNode("Grid Well")
+        {
+            At = new(-440f, -30f),
+            Size = new(520f, 720f),
+            With = { Faces.Rounded(Palette.Well, 26f, Palette.ScreenInk, 4f) },
+        }.AddTo<Image>(panel);
         well.RaycastTarget = false;
-        var gridRect = ScreenKit.Node(well.Transform, ChipNode.ObjectName, Vector2.Zero,
-            new Vector2(ChipNode.ColumnCount * ChipLook.Cell, ChipNode.RowCount * ChipLook.Cell));
+        var gridRect = new UiNode(ChipNode.ObjectName)
+        {
+            Size = new(ChipNode.ColumnCount * ChipLook.Cell, ChipNode.RowCount * ChipLook.Cell),
+        }.AddTo<RectTransform>(well.Transform);
         var grid = gridRect.GameObject.AddComponent<ChipNode>();
         for (int r = 0; r < ChipNode.RowCount; r++)
         {
@@ -242,7 +389,12 @@ public static partial class NodeScreens
             for (int c = 0; c < ChipNode.ColumnCount; c++)
             {
                 var at = new Vector2((c - 1.5f) * ChipLook.Cell, (2.5f - r) * ChipLook.Cell);
-                var img = ScreenKit.Panel(gridRect.Transform, "Cell " + r + "-" + c, at, new Vector2(100f, 100f), ScreenKit.Steel, 14f, ScreenKit.Ink, 4f);
+                var img = new UiNode("Cell " + r + "-" + c)
+                {
+                    At = at,
+                    Size = new(100f, 100f),
+                    With = { Faces.Rounded(Palette.ScreenSteel, 14f, Palette.ScreenInk, 4f) },
+                }.AddTo<Image>(gridRect.Transform);
                 img.RaycastTarget = false;
                 var cell = img.GameObject.AddComponent<ChipArea>();
                 cell.row = r;
@@ -257,7 +409,7 @@ public static partial class NodeScreens
 
     private static GameObject Padlock(Transform cell)
     {
-        var mark = ScreenKit.Node(cell, "Lock", Vector2.Zero, new Vector2(10f, 10f));
+        var mark = new UiNode("Lock") { Size = new(10f, 10f) }.AddTo<RectTransform>(cell);
         var shade = new Color(0.30f, 0.29f, 0.30f);
         var shackle = mark.GameObject.AddComponent<Image>();
         shackle.Shape = ShapeKind.Line;
@@ -265,27 +417,41 @@ public static partial class NodeScreens
         shackle.Color = shade;
         shackle.RaycastTarget = false;
         shackle.Points.AddRange(new[] { new Vector2(-14f, 0f), new Vector2(-14f, 16f), new Vector2(-8f, 24f), new Vector2(8f, 24f), new Vector2(14f, 16f), new Vector2(14f, 0f) });
-        var body = ScreenKit.Panel(mark.Transform, "Body", new Vector2(0f, -8f), new Vector2(44f, 34f), shade, 6f, ScreenKit.Ink, 2f);
+        var body = new UiNode("Body")
+        {
+            At = new(0f, -8f),
+            Size = new(44f, 34f),
+            With = { Faces.Rounded(shade, 6f, Palette.ScreenInk, 2f) },
+        }.AddTo<Image>(mark.Transform);
         body.RaycastTarget = false;
         return mark.GameObject;
     }
 
     private static ChipBag BuildBag(Transform panel, ChipBagData bagData)
     {
-        var well = ScreenKit.Panel(panel, "Chip Bag", new Vector2(300f, -60f), new Vector2(840f, 560f), ScreenKit.Well, 26f, ScreenKit.Ink, 4f);
+        var well = new UiNode("Chip Bag")
+        {
+            At = new(300f, -60f),
+            Size = new(840f, 560f),
+            With = { Faces.Rounded(Palette.Well, 26f, Palette.ScreenInk, 4f) },
+        }.AddTo<Image>(panel);
         well.RaycastTarget = false;
         var bag = well.GameObject.AddComponent<ChipBag>();
         for (int i = 0; i < bagData.list_ChipPosInBag.Count; i++)
         {
             var p = bagData.list_ChipPosInBag[i];
             // The socket frames the cells a chip spreads over from its anchor (right and up).
-            var socket = ScreenKit.Panel(well.Transform, "Socket " + i, p + new Vector2(100f, 66f), new Vector2(380f, 240f),
-                new Color(0.11f, 0.12f, 0.16f), 20f, new Color(0.20f, 0.23f, 0.28f), 3f);
+            var socket = new UiNode("Socket " + i)
+            {
+                At = p + new Vector2(100f, 66f),
+                Size = new(380f, 240f),
+                With = { new Image { Color = new Color(0.11f, 0.12f, 0.16f), Shape = ShapeKind.RoundedRect, CornerRadius = 20f, BorderColor = new Color(0.20f, 0.23f, 0.28f), BorderWidth = 3f } },
+            }.AddTo<Image>(well.Transform);
             socket.RaycastTarget = false;
         }
         for (int i = 0; i < bagData.list_ChipPosInBag.Count; i++)
         {
-            var slot = ScreenKit.Node(well.Transform, "Slot " + i, bagData.list_ChipPosInBag[i], new Vector2(10f, 10f));
+            var slot = new UiNode("Slot " + i) { At = bagData.list_ChipPosInBag[i], Size = new(10f, 10f) }.AddTo<RectTransform>(well.Transform);
             bag.list_ChipPosInBag.Add(slot.Transform);
         }
 
@@ -295,15 +461,32 @@ public static partial class NodeScreens
         {
             var type = types[i];
             var color = ChipLook.ColorOf(type);
-            var tabImg = ScreenKit.Panel(well.Transform, "Tab " + type, new Vector2((i - 2.5f) * 134f, 338f), new Vector2(124f, 78f),
-                Color.White, 16f, ScreenKit.Ink, 4f);
-            var face = ScreenKit.Panel(tabImg.Transform, "Face", Vector2.Zero, new Vector2(112f, 66f), new Color(0.20f, 0.23f, 0.28f), 12f, color, 3f);
+            var tabImg = new UiNode("Tab " + type)
+            {
+                At = new((i - 2.5f) * 134f, 338f),
+                Size = new(124f, 78f),
+                With = { Faces.Rounded(Color.White, 16f, Palette.ScreenInk, 4f) },
+            }.AddTo<Image>(well.Transform);
+            var face = new UiNode("Face")
+            {
+                Size = new(112f, 66f),
+                With = { Faces.Rounded(new Color(0.20f, 0.23f, 0.28f), 12f, color, 3f) },
+            }.AddTo<Image>(tabImg.Transform);
             face.RaycastTarget = false;
             // The tab is labelled by its type's name in the type's colour; the internal letter stays out of sight.
-            ScreenKit.Label(tabImg.Transform, "Name", Vector2.Zero, new Vector2(104f, 50f), "", 28f, color).Localize(ChipLook.NameKeyOf(type));
+            new UiNode("Name")
+            {
+                Size = new(104f, 50f),
+                With = { new Text { Format = TextStyles.Body with { Size = 28f, Color = color } } },
+            }.AddTo<Text>(tabImg.Transform).Localize(ChipLook.NameKeyOf(type));
             var toggle = tabImg.GameObject.AddComponent<Toggle>();
             toggle.TargetGraphic = tabImg;
-            var mark = ScreenKit.Bar(tabImg.Transform, "Selected", new Vector2(0f, -52f), new Vector2(84f, 8f), color);
+            var mark = new UiNode("Selected")
+            {
+                At = new(0f, -52f),
+                Size = new(84f, 8f),
+                With = { Faces.Bar(color, 4f) },
+            }.AddTo<Image>(tabImg.Transform);
             mark.Enabled = false;
             toggle.Checkmark = mark;
             toggle.Group = group;
@@ -319,12 +502,18 @@ public static partial class NodeScreens
 
     private static GameObject BuildPopup(Transform panel)
     {
-        var img = ScreenKit.Panel(panel, "Chip Description", Vector2.Zero, new Vector2(480f, 180f), new Color(0.05f, 0.06f, 0.08f, 0f), 18f,
-            ScreenKit.Amber, 3f);
+        var img = new UiNode("Chip Description")
+        {
+            Size = new(480f, 180f),
+            With = { Faces.Rounded(new Color(0.05f, 0.06f, 0.08f, 0f), 18f, Palette.Amber, 3f) },
+        }.AddTo<Image>(panel);
         img.RectTransform.Pivot = new Vector2(0f, 1f);
         img.RaycastTarget = false;
-        var text = ScreenKit.Label(img.Transform, "Text", Vector2.Zero, new Vector2(440f, 150f), "", 30f, ScreenKit.Paper.WithAlpha(0f),
-            TextAlignment.UpperLeft);
+        var text = new UiNode("Text")
+        {
+            Size = new(440f, 150f),
+            With = { new Text { Format = TextStyles.Body with { Size = 30f, Color = Palette.Paper.WithAlpha(0f), Alignment = TextAlignment.UpperLeft } } },
+        }.AddTo<Text>(img.Transform);
         text.RaycastTarget = false;
         img.GameObject.SetActive(false);
         return img.GameObject;

@@ -16,30 +16,46 @@ public static class ShellScreens
     private static Transform Screen(World world, string name, int sortOrder, bool shown = false)
     {
         var canvas = SceneKit.Canvas(world, name, sortOrder);
-        var root = ScreenKit.Fill(canvas.Transform, "Screen");
-        ScreenKit.Backdrop(root.Transform);
+        var root = new UiNode("Screen") { Fill = true }.AddTo<RectTransform>(canvas.Transform);
+        new UiNode("Veil") { Fill = true, With = { new Image { Color = Palette.Veil } } }.AddTo<Image>(root.Transform);
         canvas.GameObject.SetActive(shown);
         return root.Transform;
     }
 
     private static Transform Frame(Transform screen, Vector2 size, string titleKey, Color accent)
     {
-        var frame = ScreenKit.Panel(screen, "Frame", Vector2.Zero, size, ScreenKit.Steel, 34f, ScreenKit.Ink, 6f);
+        var frame = new UiNode("Frame")
+        {
+            Size = size,
+            With = { Faces.Rounded(Palette.ScreenSteel, 34f, Palette.ScreenInk, 6f) },
+        }.AddTo<Image>(screen);
         float top = size.Y * 0.5f;
-        ScreenKit.Bar(frame.Transform, "Accent", new Vector2(0f, top - 16f), new Vector2(size.X - 100f, 8f), accent.WithAlpha(0.8f));
-        ScreenKit.Title(frame.Transform, "", new Vector2(0f, top - 80f), accent).Localize(titleKey);
+        new UiNode("Accent")
+        {
+            At = new(0f, top - 16f),
+            Size = new(size.X - 100f, 8f),
+            With = { Faces.Bar(accent.WithAlpha(0.8f), 4f) },
+        }.AddTo<Image>(frame.Transform);
+        new TitleNode { At = new(0f, top - 80f), Accent = accent }.AddTo<Text>(frame.Transform).Localize(titleKey);
         return frame.Transform;
     }
 
     private static Button Button(Transform parent, string name, Vector2 at, Vector2 size, string key, Color color, float fontSize = 40f) =>
-        ScreenKit.Button(parent, name, at, size, "", color, fontSize).Localize(key);
+        new ButtonNode(name)
+        {
+            Style = ButtonStyles.Screen,
+            At = at,
+            Size = size,
+            Face = color,
+            CaptionSize = fontSize,
+        }.AddTo<Button>(parent).Localize(key);
 
     // ----- settings -----
 
     public static SettingsScreen Settings(World world, int sortOrder = SortOrder + 10)
     {
         var screen = Screen(world, "Settings Screen", sortOrder);
-        var f = Frame(screen, new Vector2(1100f, 900f), "settings.title", ScreenKit.Amber);
+        var f = Frame(screen, new Vector2(1100f, 900f), "settings.title", Palette.Amber);
         var s = new SettingsScreen();
         float y = 270f;
         const float step = 88f;
@@ -50,10 +66,10 @@ public static class ShellScreens
         s.fightSpeed = Choice(f, "Fight Speed", "settings.fightSpeed", y -= step);
         s.screenShake = Choice(f, "Screen Shake", "settings.screenShake", y -= step);
         s.language = Choice(f, "Language", "settings.language", y -= step);
-        s.back = Button(f, "Back Button", new Vector2(0f, -370f), new Vector2(320f, 92f), "common.back", ScreenKit.Mute);
+        s.back = Button(f, "Back Button", new Vector2(0f, -370f), new Vector2(320f, 92f), "common.back", Palette.Mute);
         // The key list opens from the left of the back button, over the settings.
         var keyList = KeyList(world, sortOrder + 5);
-        var keys = Button(f, "Keys Button", new Vector2(-340f, -370f), new Vector2(300f, 92f), "settings.keys", ScreenKit.Teal);
+        var keys = Button(f, "Keys Button", new Vector2(-340f, -370f), new Vector2(300f, 92f), "settings.keys", Palette.ScreenTeal);
         keys.OnClick.AddListener(keyList.Open);
         var canvasObject = screen.Parent!.GameObject;
         s.scope = canvasObject.AddComponent<FocusScope>();
@@ -70,14 +86,19 @@ public static class ShellScreens
     public static KeyListScreen KeyList(World world, int sortOrder)
     {
         var screen = Screen(world, "Key List Screen", sortOrder);
-        var f = Frame(screen, new Vector2(1400f, 960f), "keys.title", ScreenKit.Teal);
+        var f = Frame(screen, new Vector2(1400f, 960f), "keys.title", Palette.ScreenTeal);
         float y = 300f;
         for (int i = 0; i < KeyControls.KeyList.Length; i++, y -= 52f)
         {
-            ScreenKit.Label(f, "Key " + i, new Vector2(0f, y), new Vector2(1300f, 48f), "", 28f, ScreenKit.Paper, TextAlignment.MiddleLeft)
+            new UiNode("Key " + i)
+            {
+                At = new(0f, y),
+                Size = new(1300f, 48f),
+                With = { new Text { Format = TextStyles.Body with { Size = 28f, Alignment = TextAlignment.MiddleLeft } } },
+            }.AddTo<Text>(f)
                 .Localize(KeyControls.KeyList[i]);
         }
-        var k = new KeyListScreen { back = Button(f, "Back Button", new Vector2(0f, -400f), new Vector2(320f, 92f), "common.back", ScreenKit.Mute) };
+        var k = new KeyListScreen { back = Button(f, "Back Button", new Vector2(0f, -400f), new Vector2(320f, 92f), "common.back", Palette.Mute) };
         var canvasObject = screen.Parent!.GameObject;
         k.scope = canvasObject.AddComponent<FocusScope>();
         k.scope.Layer = 250;
@@ -86,22 +107,43 @@ public static class ShellScreens
     }
 
     private static void RowLabel(Transform f, string name, string key, float y) =>
-        ScreenKit.Label(f, name + " Label", new Vector2(-260f, y), new Vector2(400f, 60f), "", 38f, ScreenKit.Paper, TextAlignment.MiddleLeft).Localize(key);
+        new UiNode(name + " Label")
+        {
+            At = new(-260f, y),
+            Size = new(400f, 60f),
+            With = { new Text { Format = TextStyles.Body with { Size = 38f, Alignment = TextAlignment.MiddleLeft } } },
+        }.AddTo<Text>(f).Localize(key);
 
     private static VolumeSlider Slider(Transform f, string name, string key, float y)
     {
         RowLabel(f, name, key, y);
         const float width = 380f;
-        var trackImage = ScreenKit.Panel(f, name + " Slider", new Vector2(195f, y), new Vector2(width, 26f), ScreenKit.Well, 13f, ScreenKit.Ink, 3f);
+        var trackImage = new UiNode(name + " Slider")
+        {
+            At = new(195f, y),
+            Size = new(width, 26f),
+            With = { Faces.Rounded(Palette.Well, 13f, Palette.ScreenInk, 3f) },
+        }.AddTo<Image>(f);
         var track = RectTransform.GetOrAdd(trackImage.GameObject);
-        var fillRect = ScreenKit.Node(track.Transform, "Fill", new Vector2(-width * 0.5f, 0f), new Vector2(width, 26f));
-        fillRect.Pivot = new Vector2(0f, 0.5f);
-        var fill = fillRect.GameObject.AddComponent<Image>();
-        ScreenKit.Style(fill, ScreenKit.Amber, 13f, ScreenKit.Ink, 0f);
-        fill.RaycastTarget = false;
-        var knobImage = ScreenKit.Panel(track.Transform, "Knob", Vector2.Zero, new Vector2(40f, 40f), ScreenKit.Paper, 20f, ScreenKit.Ink, 4f);
+        var fillRect = new UiNode("Fill")
+        {
+            Pivot = Anchor.MiddleLeft,
+            At = new(-width * 0.5f, 0f),
+            Size = new(width, 26f),
+            With = { new Image { Color = Palette.Amber, Shape = ShapeKind.RoundedRect, CornerRadius = 13f, BorderColor = Palette.ScreenInk, RaycastTarget = false } },
+        }.AddTo<RectTransform>(track.Transform);
+        var knobImage = new UiNode("Knob")
+        {
+            Size = new(40f, 40f),
+            With = { Faces.Rounded(Palette.Paper, 20f, Palette.ScreenInk, 4f) },
+        }.AddTo<Image>(track.Transform);
         knobImage.RaycastTarget = false;
-        var value = ScreenKit.Label(f, name + " Value", new Vector2(450f, y), new Vector2(110f, 60f), "", 34f, ScreenKit.Amber, TextAlignment.MiddleRight);
+        var value = new UiNode(name + " Value")
+        {
+            At = new(450f, y),
+            Size = new(110f, 60f),
+            With = { new Text { Format = TextStyles.Body with { Size = 34f, Color = Palette.Amber, Alignment = TextAlignment.MiddleRight } } },
+        }.AddTo<Text>(f);
         var slider = trackImage.GameObject.AddComponent<VolumeSlider>();
         slider.track = track;
         slider.fill = fillRect;
@@ -113,7 +155,14 @@ public static class ShellScreens
     private static Button Choice(Transform f, string name, string key, float y)
     {
         RowLabel(f, name, key, y);
-        return ScreenKit.Button(f, name + " Button", new Vector2(260f, y), new Vector2(300f, 72f), "", ScreenKit.Teal, 34f);
+        return new ButtonNode(name + " Button")
+        {
+            Style = ButtonStyles.Screen,
+            At = new(260f, y),
+            Size = new(300f, 72f),
+            Face = Palette.ScreenTeal,
+            CaptionSize = 34f,
+        }.AddTo<Button>(f);
     }
 
     // ----- confirmation -----
@@ -121,14 +170,28 @@ public static class ShellScreens
     public static ConfirmPanel Confirm(World world, int sortOrder = SortOrder + 30)
     {
         var screen = Screen(world, "Confirm Panel", sortOrder);
-        var frame = ScreenKit.Panel(screen, "Frame", Vector2.Zero, new Vector2(900f, 460f), ScreenKit.Steel, 34f, ScreenKit.Ink, 6f);
+        var frame = new UiNode("Frame")
+        {
+            Size = new(900f, 460f),
+            With = { Faces.Rounded(Palette.ScreenSteel, 34f, Palette.ScreenInk, 6f) },
+        }.AddTo<Image>(screen);
         var f = frame.Transform;
         var p = new ConfirmPanel
         {
-            title = ScreenKit.Label(f, "Title", new Vector2(0f, 140f), new Vector2(800f, 80f), "", 54f, ScreenKit.Amber),
-            text = ScreenKit.Label(f, "Text", new Vector2(0f, 20f), new Vector2(800f, 120f), "", 34f, ScreenKit.Paper),
-            yes = Button(f, "Yes Button", new Vector2(-170f, -140f), new Vector2(280f, 92f), "common.confirm", ScreenKit.Amber),
-            no = Button(f, "No Button", new Vector2(170f, -140f), new Vector2(280f, 92f), "common.cancel", ScreenKit.Mute),
+            title = new UiNode("Title")
+            {
+                At = new(0f, 140f),
+                Size = new(800f, 80f),
+                With = { new Text { Format = TextStyles.Body with { Size = 54f, Color = Palette.Amber } } },
+            }.AddTo<Text>(f),
+            text = new UiNode("Text")
+            {
+                At = new(0f, 20f),
+                Size = new(800f, 120f),
+                With = { new Text { Format = TextStyles.Body with { Size = 34f } } },
+            }.AddTo<Text>(f),
+            yes = Button(f, "Yes Button", new Vector2(-170f, -140f), new Vector2(280f, 92f), "common.confirm", Palette.Amber),
+            no = Button(f, "No Button", new Vector2(170f, -140f), new Vector2(280f, 92f), "common.cancel", Palette.Mute),
         };
         var canvasObject = screen.Parent!.GameObject;
         p.scope = canvasObject.AddComponent<FocusScope>();
@@ -142,22 +205,47 @@ public static class ShellScreens
     public static SummaryScreen Summary(World world, int sortOrder = SortOrder + 20)
     {
         var screen = Screen(world, "Summary Screen", sortOrder);
-        var f = Frame(screen, new Vector2(1300f, 960f), "summary.title", ScreenKit.Amber);
+        var f = Frame(screen, new Vector2(1300f, 960f), "summary.title", Palette.Amber);
         var s = new SummaryScreen
         {
-            result = ScreenKit.Label(f, "Result", new Vector2(0f, 290f), new Vector2(900f, 110f), "", 96f, SceneKit.Yellow),
-            where = ScreenKit.Label(f, "Where", new Vector2(0f, 200f), new Vector2(1000f, 60f), "", 38f, ScreenKit.Paper),
+            result = new UiNode("Result")
+            {
+                At = new(0f, 290f),
+                Size = new(900f, 110f),
+                With = { new Text { Format = TextStyles.Body with { Size = 96f, Color = SceneKit.Yellow } } },
+            }.AddTo<Text>(f),
+            where = new UiNode("Where")
+            {
+                At = new(0f, 200f),
+                Size = new(1000f, 60f),
+                With = { new Text { Format = TextStyles.Body with { Size = 38f } } },
+            }.AddTo<Text>(f),
         };
         for (int i = 0; i < SummaryScreen.FigureKeys.Length; i++)
         {
             float x = i % 2 == 0 ? -300f : 300f;
             float y = 110f - (i / 2) * 72f;
-            ScreenKit.Panel(f, "Figure " + i, new Vector2(x, y), new Vector2(560f, 60f), ScreenKit.Well, 14f, ScreenKit.Ink, 2f).RaycastTarget = false;
-            ScreenKit.Label(f, "Figure " + i + " Label", new Vector2(x - 80f, y), new Vector2(360f, 56f), "", 32f, ScreenKit.Mute, TextAlignment.MiddleLeft)
+            new UiNode("Figure " + i)
+            {
+                At = new(x, y),
+                Size = new(560f, 60f),
+                With = { Faces.Rounded(Palette.Well, 14f, Palette.ScreenInk, 2f) },
+            }.AddTo<Image>(f).RaycastTarget = false;
+            new UiNode("Figure " + i + " Label")
+            {
+                At = new(x - 80f, y),
+                Size = new(360f, 56f),
+                With = { new Text { Format = TextStyles.Body with { Size = 32f, Color = Palette.Mute, Alignment = TextAlignment.MiddleLeft } } },
+            }.AddTo<Text>(f)
                 .Localize(SummaryScreen.FigureKeys[i]);
-            s.values.Add(ScreenKit.Label(f, "Figure " + i + " Value", new Vector2(x + 150f, y), new Vector2(220f, 56f), "", 34f, ScreenKit.Paper, TextAlignment.MiddleRight));
+            s.values.Add(new UiNode("Figure " + i + " Value")
+            {
+                At = new(x + 150f, y),
+                Size = new(220f, 56f),
+                With = { new Text { Format = TextStyles.Body with { Size = 34f, Alignment = TextAlignment.MiddleRight } } },
+            }.AddTo<Text>(f));
         }
-        s.toMenu = Button(f, "Menu Button", new Vector2(0f, -350f), new Vector2(420f, 92f), "summary.toMenu", ScreenKit.Amber);
+        s.toMenu = Button(f, "Menu Button", new Vector2(0f, -350f), new Vector2(420f, 92f), "summary.toMenu", Palette.Amber);
         var canvasObject = screen.Parent!.GameObject;
         s.scope = canvasObject.AddComponent<FocusScope>();
         s.scope.Layer = 250;
@@ -171,27 +259,41 @@ public static class ShellScreens
     public static PausePanel Pause(World world)
     {
         var buttonCanvas = SceneKit.Canvas(world, "Pause Button", SortOrder - 50);
-        var hud = ScreenKit.Fill(buttonCanvas.Transform, "Hud");
-        var pauseButton = ScreenKit.Button(hud.Transform, "Pause Button", new Vector2(-415f, 478f), new Vector2(92f, 92f), "", ScreenKit.Mute);
+        var hud = new UiNode("Hud") { Fill = true }.AddTo<RectTransform>(buttonCanvas.Transform);
+        var pauseButton = new ButtonNode("Pause Button")
+        {
+            Style = ButtonStyles.Screen,
+            At = new(-415f, 478f),
+            Size = new(92f, 92f),
+            Face = Palette.Mute,
+        }.AddTo<Button>(hud.Transform);
         // The pause sign: two bars.
         foreach (float x in new[] { -12f, 12f })
         {
-            var bar = ScreenKit.Node(pauseButton.Transform, "Bar", new Vector2(x, 0f), new Vector2(13f, 40f)).GameObject.AddComponent<Image>();
-            ScreenKit.Style(bar, ScreenKit.Ink, 4f, ScreenKit.Ink, 0f);
-            bar.RaycastTarget = false;
+            new UiNode("Bar")
+            {
+                At = new(x, 0f),
+                Size = new(13f, 40f),
+                With = { new Image { Color = Palette.ScreenInk, Shape = ShapeKind.RoundedRect, CornerRadius = 4f, BorderColor = Palette.ScreenInk, RaycastTarget = false } },
+            }.AddTo(pauseButton.Transform);
         }
 
         var screen = Screen(world, "Pause Panel", SortOrder, shown: true);
-        var f = Frame(screen, new Vector2(760f, 720f), "pause.title", ScreenKit.Amber);
+        var f = Frame(screen, new Vector2(760f, 720f), "pause.title", Palette.Amber);
         var p = new PausePanel
         {
             pauseButton = pauseButton,
-            where = ScreenKit.Label(f, "Where", new Vector2(0f, 188f), new Vector2(660f, 46f), "", 34f, ScreenKit.Paper),
-            seed = ScreenKit.Label(f, "Seed", new Vector2(0f, 142f), new Vector2(660f, 40f), "", 30f, ScreenKit.Mute),
-            resume = Button(f, "Resume Button", new Vector2(0f, 70f), new Vector2(460f, 96f), "pause.resume", ScreenKit.Amber, 44f),
-            settingsButton = Button(f, "Settings Button", new Vector2(0f, -45f), new Vector2(460f, 96f), "pause.settings", ScreenKit.Teal, 44f),
-            abandon = Button(f, "Abandon Button", new Vector2(0f, -160f), new Vector2(460f, 96f), "pause.abandon", ScreenKit.Mute, 44f),
-            saveAndQuit = Button(f, "Save And Quit Button", new Vector2(0f, -275f), new Vector2(460f, 96f), "pause.saveQuit", ScreenKit.Mute, 44f),
+            where = new UiNode("Where")
+            {
+                At = new(0f, 188f),
+                Size = new(660f, 46f),
+                With = { new Text { Format = TextStyles.Body with { Size = 34f } } },
+            }.AddTo<Text>(f),
+            seed = new UiNode("Seed") { At = new(0f, 142f), Size = new(660f, 40f), With = { new Text { Format = TextStyles.Quiet } } }.AddTo<Text>(f),
+            resume = Button(f, "Resume Button", new Vector2(0f, 70f), new Vector2(460f, 96f), "pause.resume", Palette.Amber, 44f),
+            settingsButton = Button(f, "Settings Button", new Vector2(0f, -45f), new Vector2(460f, 96f), "pause.settings", Palette.ScreenTeal, 44f),
+            abandon = Button(f, "Abandon Button", new Vector2(0f, -160f), new Vector2(460f, 96f), "pause.abandon", Palette.Mute, 44f),
+            saveAndQuit = Button(f, "Save And Quit Button", new Vector2(0f, -275f), new Vector2(460f, 96f), "pause.saveQuit", Palette.Mute, 44f),
             panel = screen.Parent!.GameObject,
             settings = Settings(world),
             confirm = Confirm(world),
@@ -208,8 +310,8 @@ public static class ShellScreens
     public static SkipControl Skip(World world, string nextScene)
     {
         var canvas = SceneKit.Canvas(world, "Skip", 60);
-        var root = ScreenKit.Fill(canvas.Transform, "Hud");
-        var button = Button(root.Transform, "Skip Button", new Vector2(820f, -500f), new Vector2(220f, 72f), "skip", ScreenKit.Mute, 36f);
+        var root = new UiNode("Hud") { Fill = true }.AddTo<RectTransform>(canvas.Transform);
+        var button = Button(root.Transform, "Skip Button", new Vector2(820f, -500f), new Vector2(220f, 72f), "skip", Palette.Mute, 36f);
         return canvas.GameObject.AddComponent(new SkipControl { button = button, nextScene = nextScene });
     }
 
@@ -220,31 +322,86 @@ public static class ShellScreens
     public static RecordsScreen Records(World world, int sortOrder = SortOrder + 10)
     {
         var screen = Screen(world, "Records Screen", sortOrder);
-        var f = Frame(screen, new Vector2(1300f, 960f), "records.title", ScreenKit.Teal);
+        var f = Frame(screen, new Vector2(1300f, 960f), "records.title", Palette.ScreenTeal);
         var s = new RecordsScreen();
         for (int i = 0; i < RecordRows; i++)
         {
             float y = 280f - i * 76f;
-            var row = ScreenKit.Panel(f, "Record " + i, new Vector2(0f, y), new Vector2(1160f, 66f), i == 0 ? ScreenKit.Well.WithAlpha(1f) : ScreenKit.Well, 14f,
-                i == 0 ? ScreenKit.Amber : ScreenKit.Ink, i == 0 ? 3f : 2f);
+            var row = new UiNode("Record " + i)
+            {
+                At = new(0f, y),
+                Size = new(1160f, 66f),
+                With = { Faces.Rounded(i == 0 ? Palette.Well.WithAlpha(1f) : Palette.Well, 14f, i == 0 ? Palette.Amber : Palette.ScreenInk, i == 0 ? 3f : 2f) },
+            }.AddTo<Image>(f);
             row.RaycastTarget = false;
             var t = row.Transform;
             var r = new RecordsScreen.Row
             {
                 Root = row.GameObject,
-                Badge = ScreenKit.Label(t, "Badge", new Vector2(-500f, 0f), new Vector2(130f, 56f), "", 30f, ScreenKit.Amber).Localize("records.best"),
-                Result = ScreenKit.Label(t, "Result", new Vector2(-350f, 0f), new Vector2(160f, 56f), "", 36f, ScreenKit.Paper),
-                Where = ScreenKit.Label(t, "Where", new Vector2(-40f, 0f), new Vector2(420f, 56f), "", 32f, ScreenKit.Paper, TextAlignment.MiddleLeft),
-                Time = ScreenKit.Label(t, "Time", new Vector2(250f, 0f), new Vector2(160f, 56f), "", 32f, ScreenKit.Paper, TextAlignment.MiddleRight),
-                Seed = ScreenKit.Label(t, "Seed", new Vector2(450f, 0f), new Vector2(220f, 56f), "", 28f, ScreenKit.Mute, TextAlignment.MiddleRight),
+                Badge = new UiNode("Badge")
+                {
+                    At = new(-500f, 0f),
+                    Size = new(130f, 56f),
+                    With = { new Text { Format = TextStyles.Body with { Size = 30f, Color = Palette.Amber } } },
+                }.AddTo<Text>(t).Localize("records.best"),
+                Result = new UiNode("Result")
+                {
+                    At = new(-350f, 0f),
+                    Size = new(160f, 56f),
+                    With = { new Text { Format = TextStyles.Body } },
+                }.AddTo<Text>(t),
+                Where = new UiNode("Where")
+                {
+                    At = new(-40f, 0f),
+                    Size = new(420f, 56f),
+                    With = { new Text { Format = TextStyles.Body with { Size = 32f, Alignment = TextAlignment.MiddleLeft } } },
+                }.AddTo<Text>(t),
+                Time = new UiNode("Time")
+                {
+                    At = new(250f, 0f),
+                    Size = new(160f, 56f),
+                    With = { new Text { Format = TextStyles.Body with { Size = 32f, Alignment = TextAlignment.MiddleRight } } },
+                }.AddTo<Text>(t),
+                Seed = new UiNode("Seed")
+                {
+                    At = new(450f, 0f),
+                    Size = new(220f, 56f),
+                    With = { new Text { Format = TextStyles.Body with { Size = 28f, Color = Palette.Mute, Alignment = TextAlignment.MiddleRight } } },
+                }.AddTo<Text>(t),
             };
             s.rows.Add(r);
         }
-        s.empty = ScreenKit.Label(f, "Empty", new Vector2(0f, 100f), new Vector2(900f, 60f), "", 38f, ScreenKit.Mute).Localize("records.empty");
-        s.previous = ScreenKit.Button(f, "Previous Button", new Vector2(-420f, -395f), new Vector2(120f, 84f), "<", ScreenKit.Mute, 44f);
-        s.page = ScreenKit.Label(f, "Page", new Vector2(-270f, -395f), new Vector2(160f, 60f), "", 34f, ScreenKit.Paper);
-        s.next = ScreenKit.Button(f, "Next Button", new Vector2(-120f, -395f), new Vector2(120f, 84f), ">", ScreenKit.Mute, 44f);
-        s.back = Button(f, "Back Button", new Vector2(300f, -395f), new Vector2(320f, 84f), "common.back", ScreenKit.Amber);
+        s.empty = new UiNode("Empty")
+        {
+            At = new(0f, 100f),
+            Size = new(900f, 60f),
+            With = { new Text { Format = TextStyles.Body with { Size = 38f, Color = Palette.Mute } } },
+        }.AddTo<Text>(f).Localize("records.empty");
+        s.previous = new ButtonNode("Previous Button")
+        {
+            Style = ButtonStyles.Screen,
+            At = new(-420f, -395f),
+            Size = new(120f, 84f),
+            Face = Palette.Mute,
+            Caption = "<",
+            CaptionSize = 44f,
+        }.AddTo<Button>(f);
+        s.page = new UiNode("Page")
+        {
+            At = new(-270f, -395f),
+            Size = new(160f, 60f),
+            With = { new Text { Format = TextStyles.Body with { Size = 34f } } },
+        }.AddTo<Text>(f);
+        s.next = new ButtonNode("Next Button")
+        {
+            Style = ButtonStyles.Screen,
+            At = new(-120f, -395f),
+            Size = new(120f, 84f),
+            Face = Palette.Mute,
+            Caption = ">",
+            CaptionSize = 44f,
+        }.AddTo<Button>(f);
+        s.back = Button(f, "Back Button", new Vector2(300f, -395f), new Vector2(320f, 84f), "common.back", Palette.Amber);
         var canvasObject = screen.Parent!.GameObject;
         s.scope = canvasObject.AddComponent<FocusScope>();
         s.scope.Layer = 200;

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Scrapline.Engine.UI;
+
+/// <summary>Named points of a rectangle for anchors and pivots: (0, 0) is the bottom left, (1, 1) the top right.</summary>
+public static class Anchor
+{
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+    public static readonly Vector2 MiddleLeft = new(0f, 0.5f);
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 MiddleRight = new(1f, 0.5f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopCentre = new(0.5f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+}
+
+/// <summary>
+/// A screen control described by an object initialiser: its name, where it sits in its parent's rectangle (anchor
+/// point, pivot, the pivot's offset from the anchor and the size, or filling the parent), the components it carries
+/// and the controls inside it. <see cref="AddTo(Transform)"/> builds the whole tree under a parent.
+/// </summary>
+/// <remarks>
+/// Every control of every screen is placed the same way: with the defaults (centre anchor and pivot) <see cref="At"/>
+/// is the offset of the control's centre from its parent's centre, y up. A subclass builds a composite control (a
+/// button with its caption) by overriding <see cref="Build"/>.
+/// </remarks>
+public class UiNode
+{
+    public UiNode(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>The point of the parent's rectangle the control hangs from.</summary>
+    public Vector2 Anchor { get; init; } = UI.Anchor.Centre;
+
+    /// <summary>The point of the control's own rectangle that sits at <see cref="At"/>.</summary>
+    public Vector2 Pivot { get; init; } = UI.Anchor.Centre;
+
+    /// <summary>The pivot's offset from the anchor point, in reference units, y up.</summary>
+    public Vector2 At { get; init; }
+
+    /// <summary>The control's size in reference units.</summary>
+    public Vector2 Size { get; init; } = new(100f, 100f);
+
+    /// <summary>Stretch over the parent's whole rectangle (anchor, pivot, offset and size are then unused).</summary>
+    public bool Fill { get; init; }
+
+    /// <summary>Whether the control starts shown.</summary>
+    public bool Active { get; init; } = true;
+
+    /// <summary>The components the control carries, added in this order.</summary>
+    public List<Component> With { get; } = [];
+
+    /// <summary>The controls inside this one, built in this order (later ones draw over earlier ones).</summary>
+    public List<UiNode> Children { get; } = [];
+
+    /// <summary>Builds the control and everything inside it under <paramref name="parent"/>.</summary>
+    public GameObject AddTo(Transform parent)
+    {
+        var obj = new GameObject(parent.GameObject.World, Name, parent);
+        var rect = RectTransform.GetOrAdd(obj);
+        if (Fill)
+        {
+            rect.Stretch();
+        }
+        else
+        {
+            rect.AnchorMin = rect.AnchorMax = Anchor;
+            rect.Pivot = Pivot;
+            rect.SizeDelta = Size;
+            rect.AnchoredPosition = At;
+        }
+        foreach (var c in With) obj.AddComponent(c);
+        Build(obj);
+        foreach (var child in Children) child.AddTo(obj.Transform);
+        if (!Active) obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>Builds the control under <paramref name="parent"/> and returns its component of type <typeparamref name="T"/>.</summary>
+    public T AddTo<T>(Transform parent) where T : Component =>
+        AddTo(parent).GetComponent<T>() ?? throw new InvalidOperationException("The control '" + Name + "' carries no " + typeof(T).Name + ".");
+
+    /// <summary>Adds what a composite control builds of its own, after its components and before its children.</summary>
+    protected virtual void Build(GameObject obj)
+    {
+    }
+}
