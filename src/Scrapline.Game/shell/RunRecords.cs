@@ -55,12 +55,7 @@ public sealed class RunRecords
     /// <summary>How many runs the file keeps (the oldest go first).</summary>
     public const int Kept = 100;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-    };
+    private static readonly JsonSerializerOptions Options = ShellJsonContext.FileOptions<RunResult>();
 
     private readonly LogSink log;
 

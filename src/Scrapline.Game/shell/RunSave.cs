@@ -91,13 +91,7 @@ public sealed class RunSave
     public NodesGivenSave Nodes { get; set; } = new();
     public RunStatsSave Stats { get; set; } = new();
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-        NumberHandling = JsonNumberHandling.Strict,
-    };
+    private static readonly JsonSerializerOptions Options = ShellJsonContext.FileOptions<RunCheckpoint>();
 
     /// <summary>The run's player in one line, for the log: hit points, the deck in order and the chips.</summary>
     public string Describe() =>

@@ -180,6 +180,8 @@ public class RunSaveTests
         { "truncated", "does not read" },
         { "wrong types", "does not read" },
         { "huge numbers", "does not read" },
+        { "a number for a name", "does not read" },
+        { "a number in quotes", "does not read" },
         { "other content", "made with other content" },
         { "out of bounds", "hit points" },
         { "not an object", "does not read" },
@@ -195,6 +197,8 @@ public class RunSaveTests
             case "truncated": File.WriteAllText(path, good[..(good.Length / 2)]); break;
             case "wrong types": File.WriteAllText(path, good.Replace("\"hp\": 20", "\"hp\": \"twenty\"")); break;
             case "huge numbers": File.WriteAllText(path, good.Replace("\"level\": 1", "\"level\": 1e40")); break;
+            case "a number for a name": File.WriteAllText(path, good.Replace("\"checkpoint\": \"LevelStart\"", "\"checkpoint\": 0")); break;
+            case "a number in quotes": File.WriteAllText(path, good.Replace("\"level\": 1", "\"level\": \"1\"")); break;
             case "other content": File.WriteAllText(path, good.Replace(Fingerprint, "0000000000000000")); break;
             case "out of bounds": File.WriteAllText(path, good.Replace("\"hp\": 20", "\"hp\": 900")); break;
             case "not an object": File.WriteAllText(path, "[\"run\"]"); break;
