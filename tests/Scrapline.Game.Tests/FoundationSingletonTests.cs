@@ -57,7 +57,7 @@ public class FoundationSingletonTests
         GameObject.Destroy(first.GameObject);
         t.Step();
         Assert.Null(TestManager.Instance);
-        Assert.False(TestManager.HasInstance);
+        Assert.Throws<InvalidOperationException>(() => TestManager.Require());
         var next = t.Spawn<TestManager>("next");
         Assert.Same(next, TestManager.Instance);
     }

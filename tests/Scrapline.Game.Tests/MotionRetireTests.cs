@@ -83,13 +83,13 @@ public class MotionRetireTests
         Assert.Same(rigs, RigManager.Instance);
         var anim = new FakeRigAnimation();
 
-        RigManager.Instance.ChangeAction(anim, "move", 0, loop: true, flipX: true, flipY: false);
+        RigManager.Require().ChangeAction(anim, "move", 0, loop: true, flipX: true, flipY: false);
         Assert.Equal((-1f, 1f, true), (anim.ScaleX, anim.ScaleY, anim.Loop));
 
-        RigManager.Instance.ChangeAction(anim, "hit", 1, loop: false, flipX: false, flipY: true);
+        RigManager.Require().ChangeAction(anim, "hit", 1, loop: false, flipX: false, flipY: true);
         Assert.Equal((1f, -1f, false), (anim.ScaleX, anim.ScaleY, anim.Loop));
 
-        RigManager.Instance.ChangeAction(anim, "idle", 0, loop: true, flipX: false, flipY: false);
+        RigManager.Require().ChangeAction(anim, "idle", 0, loop: true, flipX: false, flipY: false);
         Assert.Equal((1f, 1f), (anim.ScaleX, anim.ScaleY));
         Assert.Equal(new[] { (0, "move", true), (1, "hit", false), (0, "idle", true) }, anim.Played);
     }

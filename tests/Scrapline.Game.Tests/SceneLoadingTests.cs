@@ -35,7 +35,7 @@ public class SceneLoadingTests
     public void FadedLoadOfAQuickSceneTakesFourSecondsAndLeavesTheOverlayClear()
     {
         using var t = TwoScenes();
-        var loader = SceneLoader.Instance;
+        var loader = SceneLoader.Require();
         var black = loader.black;
         Assert.Equal(0f, black.Alpha);
         double start = t.Time;
@@ -73,7 +73,7 @@ public class SceneLoadingTests
     /// <summary>A component of the old scene that starts the faded load on itself, as the main menu does.</summary>
     private sealed class MenuStarter : Component
     {
-        protected override void Start() => StartCoroutine(SceneLoader.Instance.LoadSyncCoroutine("Next"));
+        protected override void Start() => StartCoroutine(SceneLoader.Require().LoadSyncCoroutine("Next"));
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class SceneLoadingTests
         double seconds = t.SecondsUntil(() => Scene(t) == "Next", 6f, "the switch");
 
         Assert.InRange(seconds, 4.0, 4.0 + 3 * HeadlessHost.FrameDelta);
-        Assert.Equal(0f, SceneLoader.Instance.black.Alpha);
+        Assert.Equal(0f, SceneLoader.Require().black.Alpha);
     }
 
     [Fact]
@@ -93,11 +93,11 @@ public class SceneLoadingTests
     {
         using var t = TwoScenes();
 
-        SceneLoader.Instance.LoadScene("Next");
+        SceneLoader.Require().LoadScene("Next");
         t.Step();
 
         Assert.Equal("Next", Scene(t));
-        Assert.Equal(0f, SceneLoader.Instance.black.Alpha);
+        Assert.Equal(0f, SceneLoader.Require().black.Alpha);
     }
 
     [Fact]
@@ -105,11 +105,11 @@ public class SceneLoadingTests
     {
         using var t = TwoScenes();
 
-        SceneLoader.Instance.LoadSceneSync("Nowhere");
+        SceneLoader.Require().LoadSceneSync("Nowhere");
         t.StepSeconds(5f);
 
         Assert.Equal("Menu", Scene(t));
-        Assert.Equal(0f, SceneLoader.Instance.black.Alpha);
+        Assert.Equal(0f, SceneLoader.Require().black.Alpha);
         Assert.Contains(t.World.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Nowhere"));
     }
 
@@ -186,7 +186,7 @@ public class SceneLoadingTests
         crate.Transform.Position = new Vector3(5, 0, 0);
 
         manager.ScreenShake(0.5f, new Vector3(0.3f, 0.3f, 0f), 10);
-        ScreenEffectManager.Instance.ObjectShake(crate.Transform, 1f, new Vector3(1f, 0f, 0f), 20);
+        ScreenEffectManager.Require().ObjectShake(crate.Transform, 1f, new Vector3(1f, 0f, 0f), 20);
         var seen = new List<Vector3>();
         for (int i = 0; i < 40; i++) // past the half-second shake
         {

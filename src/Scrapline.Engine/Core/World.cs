@@ -1,9 +1,16 @@
 namespace Scrapline.Engine;
 
 /// <summary>
-/// One running game: its objects, scenes, clock, random source, log, routines and systems. A world belongs to
-/// the thread that created it (<see cref="Current"/>), so several worlds can run side by side on different threads.
+/// One running game: its objects, scenes, clock, random source, log, routines, systems and locals. Worlds share
+/// nothing, so several can run side by side on different threads; a world may be built on one thread and run on
+/// another, as long as one thread at a time works on it.
 /// </summary>
+/// <remarks>
+/// <see cref="Current"/> is the one thing kept per thread: which world the thread is working on, so that static
+/// lookups (the game's singletons, its events) reach that world. Creating a world, <see cref="MakeCurrent"/>,
+/// <see cref="Tick"/>, <see cref="Instantiate"/>, <see cref="BeginBuild"/>, scene loads and <see cref="Dispose"/>
+/// each make the world current on the calling thread.
+/// </remarks>
 public sealed class World : IDisposable
 {
     [ThreadStatic] private static World? current;
@@ -42,7 +49,7 @@ public sealed class World : IDisposable
         current = this;
     }
 
-    /// <summary>The world running on this thread, if any.</summary>
+    /// <summary>The world this thread last worked on (created, ticked, built into or loaded a scene in), if any.</summary>
     public static World? Current => current;
 
     /// <summary>Makes this world the current one of the calling thread.</summary>
@@ -96,6 +103,39 @@ public sealed class World : IDisposable
 
     /// <summary>The system of type T if it exists.</summary>
     public T? FindSystem<T>() where T : WorldSystem => systemByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // ----- world locals -----
+
+    // Values the world keeps once per type, each at a slot number shared by every world: the game's services, run
+    // state and events live here instead of in static fields, so that two worlds share nothing.
+    private object?[] locals = Array.Empty<object?>();
+    private static int localTypeCount;
+
+    private static class LocalSlot<T>
+    {
+        // Type initialisation runs once per process under the runtime's lock; the count itself is bumped atomically.
+        public static readonly int Index = Interlocked.Increment(ref localTypeCount) - 1;
+    }
+
+    /// <summary>The world's value of type T, or null when none has been kept yet.</summary>
+    public T? FindLocal<T>() where T : class
+    {
+        int i = LocalSlot<T>.Index;
+        var held = locals;
+        return i < held.Length ? (T?)held[i] : null;
+    }
+
+    /// <summary>The world's value of type T, made on first use.</summary>
+    public T Local<T>() where T : class, new() => FindLocal<T>() ?? SetLocal(new T());
+
+    /// <summary>Keeps a value of type T for this world (replacing any earlier one) and returns it.</summary>
+    public T SetLocal<T>(T value) where T : class
+    {
+        int i = LocalSlot<T>.Index;
+        if (i >= locals.Length) Array.Resize(ref locals, Math.Max(i + 1, locals.Length * 2));
+        locals[i] = value;
+        return value;
+    }
 
     /// <summary>
     /// Runs one frame, in this order:
@@ -223,6 +263,7 @@ public sealed class World : IDisposable
     /// <summary>Defers creation and enable hooks of everything created until the returned scope ends.</summary>
     public BuildScope BeginBuild()
     {
+        current = this;
         buildDepth++;
         return new BuildScope(this);
     }
@@ -247,6 +288,7 @@ public sealed class World : IDisposable
     /// <summary>Creates an object from a template under a parent (null: a root of the active scene).</summary>
     public GameObject Instantiate(ObjectTemplate template, Transform? parent = null)
     {
+        current = this;
         GameObject obj;
         using (BeginBuild())
         {

@@ -51,6 +51,7 @@ public sealed class SceneManager
             world.Log.Write(new LogEntry(LogLevel.Error, "SceneManager: no scene is registered under the name \"" + name + "\""));
             return false;
         }
+        world.MakeCurrent();
         Switch(name);
         return true;
     }

@@ -40,9 +40,9 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
     /// <summary>The source a scripted plan gives a card: its move slot for a move card of the row, the hand otherwise.</summary>
     public object? SourceOf(CardData card)
     {
-        if (MoveCardSet.HasInstance)
+        if (MoveCardSet.Instance is { } moves)
         {
-            foreach (var slot in MoveCardSet.Instance.Slots)
+            foreach (var slot in moves.Slots)
             {
                 if (ReferenceEquals(slot.Card?.CardData, card)) return slot.GameObject;
             }
@@ -73,7 +73,7 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
         if (FromHand)
         {
             slot.TakeCard(GameObject);
-            if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.ReturnCard(data, p);
+            WeaponCardSet.Instance?.ReturnCard(data, p);
         }
         else
         {
@@ -88,8 +88,8 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
         if (!CardManager.MayLift(GameObject)) return;
         if (isMoving || isDragged) return;
         var slot = Transform.Parent?.GameObject.GetComponent<CardSlot>();
-        if (slot == null || !slot.isOccupied || !CardManager.HasInstance) return;
-        var spare = CardManager.Instance.ActionDragCard;
+        if (slot == null || !slot.isOccupied || CardManager.Instance is not { } cards) return;
+        var spare = cards.ActionDragCard;
         if (spare == null || !spare || spare == GameObject) return;
         isDragged = true;
         CardManager.SetCarried(GameObject);
@@ -114,7 +114,7 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
         slot.TakeCard(spare);
 
         CardDragging.SetHits(GameObject, false);
-        CardManager.Instance.ActionDragCard = GameObject;
+        cards.ActionDragCard = GameObject;
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -166,14 +166,14 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
         }
         else if (name == CardFullUI.FullViewName && target.Transform.Parent?.GameObject is { } hand && hand.GetComponent<WeaponCard>() is { } h)
         {
-            if (!FromHand || h.CardData == null || !WeaponCardSet.HasInstance)
+            if (!FromHand || h.CardData == null || WeaponCardSet.Instance is not { } weapons)
             {
                 SendBack(data, p);
                 return;
             }
             var hData = h.CardData;
-            WeaponCardSet.Instance.TakeCard(hand);
-            WeaponCardSet.Instance.ReturnCard(data, p);
+            weapons.TakeCard(hand);
+            weapons.ReturnCard(data, p);
             var back = origin.cardObject;
             if (back == null) return;
             var backDrag = back.GetComponent<ActionCardOnDrag>();
@@ -229,6 +229,6 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
     private void SendBack(CardData data, Vector3 p)
     {
         if (FromMoveSlot) CardDragging.FlyHome(data, SourceSlotPrefab, p, moveSpeed, SetMoving);
-        else if (FromHand && WeaponCardSet.HasInstance) WeaponCardSet.Instance.ReturnCard(data, p);
+        else if (FromHand) WeaponCardSet.Instance?.ReturnCard(data, p);
     }
 }

@@ -44,7 +44,7 @@ public sealed class ActionCardSet : Singleton<ActionCardSet>
     {
         get
         {
-            int extra = FightManager.HasInstance ? FightManager.Instance.PSM.actionSlotCountExtra : 0;
+            int extra = FightManager.Instance?.PSM.actionSlotCountExtra ?? 0;
             return Math.Clamp(basicCount + extra, 0, capacity);
         }
     }

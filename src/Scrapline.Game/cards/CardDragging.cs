@@ -50,7 +50,7 @@ public static class CardDragging
     /// <summary>Runs the preview of the plan as it now stands.</summary>
     public static void Predict()
     {
-        if (Predictor.HasInstance) Predictor.Instance.Predict();
+        Predictor.Instance?.Predict();
     }
 
     /// <summary>Ends a spare's flight at once (its completion runs), so that it can be used again.</summary>
@@ -89,9 +89,9 @@ public static class CardDragging
     /// </summary>
     public static bool IsMoveSpareCarried()
     {
-        if (!CardManager.HasInstance) return false;
-        var spare = CardManager.Instance.MoveDragCard;
-        return spare != null && spare && ReferenceEquals(spare, CardManager.Instance.Carried);
+        if (CardManager.Instance is not { } cards) return false;
+        var spare = cards.MoveDragCard;
+        return spare != null && spare && ReferenceEquals(spare, cards.Carried);
     }
 
     /// <summary>
@@ -100,9 +100,9 @@ public static class CardDragging
     /// </summary>
     public static void FlyHome(CardData data, object? source, Vector3 from, float seconds, Action<bool>? setStarterMoving)
     {
-        if (source is not GameObject moveSlot || !moveSlot || !CardManager.HasInstance) return;
+        if (source is not GameObject moveSlot || !moveSlot || CardManager.Instance is not { } cards) return;
         if (IsMoveSpareCarried()) return;
-        var spare = CardManager.Instance.MoveDragCard;
+        var spare = cards.MoveDragCard;
         if (spare == null || !spare) return;
         Settle(spare);
         spare.Transform.SetParent(moveSlot.Transform, keepWorldPosition: false);

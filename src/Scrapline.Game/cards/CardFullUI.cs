@@ -170,7 +170,7 @@ public sealed class CardFullUI : Component, IUI
     /// <summary>The face's texts in the current language: the name, the freeze and burn marks and the description.</summary>
     private (bool Frozen, bool Burned) ShowTexts(CardData data)
     {
-        var set = WeaponCardSet.HasInstance ? WeaponCardSet.Instance : null;
+        var set = WeaponCardSet.Instance;
         bool frozen = set != null && set.IsFrozen(data);
         bool burned = set != null && set.IsBurned(data);
         var strings = this.Strings();

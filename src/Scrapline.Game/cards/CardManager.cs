@@ -20,14 +20,14 @@ public sealed class CardManager : Singleton<CardManager>
     /// <summary>True when the card may be lifted now: no other card is being carried.</summary>
     public static bool MayLift(GameObject card)
     {
-        if (!HasInstance) return true;
-        var carried = Instance.Carried;
+        if (Instance is not { } cards) return true;
+        var carried = cards.Carried;
         return carried == null || !carried || carried == card;
     }
 
     public static void SetCarried(GameObject? card)
     {
-        if (HasInstance) Instance.Carried = card;
+        Instance?.Carried = card;
     }
 
     /// <summary>

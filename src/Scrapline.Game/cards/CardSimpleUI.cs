@@ -78,7 +78,7 @@ public sealed class CardSimpleUI : Component, IUI
             return;
         }
         SetTexts(true);
-        var set = WeaponCardSet.HasInstance ? WeaponCardSet.Instance : null;
+        var set = WeaponCardSet.Instance;
         freezeVFX?.SetActive(set != null && set.IsFrozen(data));
         burnVFX?.SetActive(set != null && set.IsBurned(data));
         var f = CardFigures.Of(data);

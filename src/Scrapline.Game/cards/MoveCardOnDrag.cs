@@ -41,8 +41,8 @@ public sealed class MoveCardOnDrag : Component, IPointerDownHandler, IPointerUpH
     {
         if (isDragged || isMoving) return;
         var data = Card?.CardData;
-        if (data == null || !ActionCardSet.HasInstance) return;
-        var slot = ActionCardSet.Instance.FindFirstEmptySlot();
+        if (data == null || ActionCardSet.Instance is not { } actions) return;
+        var slot = actions.FindFirstEmptySlot();
         if (slot == null) return;
         CardDragging.FlyIntoSlot(slot, data, moveSlotPrefab, Transform.Position, moveSpeed, SetMoving);
         CardDragging.Predict();
@@ -51,10 +51,10 @@ public sealed class MoveCardOnDrag : Component, IPointerDownHandler, IPointerUpH
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (!CardManager.MayLift(GameObject)) return;
-        if (isMoving || isDragged || !CardManager.HasInstance) return;
+        if (isMoving || isDragged || CardManager.Instance is not { } cards) return;
         var slot = Transform.Parent?.GameObject.GetComponent<CardSlot>();
         var data = Card?.CardData;
-        var spare = CardManager.Instance.MoveDragCard;
+        var spare = cards.MoveDragCard;
         if (slot == null || data == null || spare == null || !spare || spare == GameObject) return;
         isDragged = true;
         CardManager.SetCarried(GameObject);
@@ -80,7 +80,7 @@ public sealed class MoveCardOnDrag : Component, IPointerDownHandler, IPointerUpH
         slot.PutCard(data);
 
         CardDragging.SetHits(GameObject, false);
-        CardManager.Instance.MoveDragCard = GameObject;
+        cards.MoveDragCard = GameObject;
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -141,13 +141,13 @@ public sealed class MoveCardOnDrag : Component, IPointerDownHandler, IPointerUpH
             }
             if (t.FromHand && tData != null)
             {
-                if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.ReturnCard(tData, t.Transform.Position);
+                WeaponCardSet.Instance?.ReturnCard(tData, t.Transform.Position);
                 t.SourceSlotPrefab = originParent;
                 q.PutCard(data);
                 return false;
             }
         }
-        var slot = ActionCardSet.HasInstance ? ActionCardSet.Instance.FindFirstEmptySlot() : null;
+        var slot = ActionCardSet.Instance?.FindFirstEmptySlot();
         if (slot != null) CardDragging.FlyIntoSlot(slot, data, moveSlotPrefab, p, moveSpeed, SetMoving);
         return false;
     }

@@ -48,7 +48,7 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
     public bool IsRaised => raised;
 
     // A raised card comes back down to the hand's line, wherever the hover began.
-    private float LineY => WeaponCardSet.HasInstance ? WeaponCardSet.Instance.LineY : Rect.AnchoredPosition.Y;
+    private float LineY => WeaponCardSet.Instance?.LineY ?? Rect.AnchoredPosition.Y;
 
     private WeaponCard? Card => GetComponent<WeaponCard>();
 
@@ -80,15 +80,15 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
     private void ShowTerms()
     {
         var data = Card?.CardData;
-        if (data == null || !TermsPanel.HasInstance) return;
+        if (data == null || TermsPanel.Instance is not { } terms) return;
         var r = TermsPanel.ReferenceRect(Rect);
         var risen = new Rect(r.X, r.Y + upOffset, r.Width, r.Height * 1.1f);
-        TermsPanel.Instance.ShowTermsOf(this.Strings().Description(data), risen);
+        terms.ShowTermsOf(this.Strings().Description(data), risen);
     }
 
     private static void HideTerms()
     {
-        if (TermsPanel.HasInstance) TermsPanel.Instance.Hide();
+        TermsPanel.Instance?.Hide();
     }
 
     public void OnPointerExit(PointerEventData eventData)
@@ -116,12 +116,12 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
     {
         if (IsDragged || IsMoving) return;
         var data = Card?.CardData;
-        var slot = ActionCardSet.HasInstance ? ActionCardSet.Instance.FindFirstEmptySlot() : null;
+        var slot = ActionCardSet.Instance?.FindFirstEmptySlot();
         if (data == null || slot == null) return;
         HideTerms();
         CardDragging.FlyIntoSlot(slot, data, cardSlotPrefab, Transform.Position, moveSpeed, null);
         CardDragging.Predict();
-        if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.TakeCard(GameObject);
+        WeaponCardSet.Instance?.TakeCard(GameObject);
     }
 
     public void OnBeginDrag(PointerEventData eventData)
@@ -154,7 +154,7 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
         var target = CardDragging.DropTarget(eventData);
         if (data != null) Drop(data, target, Transform.Position);
         CardDragging.Predict();
-        if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.TakeCard(GameObject);
+        WeaponCardSet.Instance?.TakeCard(GameObject);
         CardDragging.SetHits(GameObject, true);
     }
 
@@ -167,7 +167,7 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
         }
         else if (name == CardFullUI.FullViewName || name == CardSetName)
         {
-            if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.ReturnCard(data, p);
+            WeaponCardSet.Instance?.ReturnCard(data, p);
         }
         else if (name == CardSimpleUI.ActionViewName && CardDragging.TryActionTarget(target, out var q, out var t) && (t.FromHand || t.FromMoveSlot))
         {
@@ -176,7 +176,7 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
             {
                 if (t.FromHand)
                 {
-                    if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.ReturnCard(tData, p);
+                    WeaponCardSet.Instance?.ReturnCard(tData, p);
                 }
                 else
                 {
@@ -201,8 +201,8 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
     /// <summary>Automatic placement: into the first empty shown slot, or back into the hand.</summary>
     private void Place(CardData data, Vector3 p)
     {
-        var slot = ActionCardSet.HasInstance ? ActionCardSet.Instance.FindFirstEmptySlot() : null;
+        var slot = ActionCardSet.Instance?.FindFirstEmptySlot();
         if (slot != null) CardDragging.FlyIntoSlot(slot, data, cardSlotPrefab, p, moveSpeed, null);
-        else if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.ReturnCard(data, p);
+        else WeaponCardSet.Instance?.ReturnCard(data, p);
     }
 }

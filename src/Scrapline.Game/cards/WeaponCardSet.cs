@@ -90,10 +90,10 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
     public void ReloadCards()
     {
         pool.Clear();
-        if (CardBackpack.HasInstance) pool.AddRange(CardBackpack.Instance.cardDatas);
-        if (VirusBackpack.HasInstance) pool.AddRange(VirusBackpack.Instance.viruses);
-        int basic = ActionCardSet.HasInstance ? ActionCardSet.Instance.BasicCount : 0;
-        int extra = FightManager.HasInstance ? FightManager.Instance.PSM.weaponCardCountExtra : 0;
+        if (CardBackpack.Instance is { } backpack) pool.AddRange(backpack.cardDatas);
+        if (VirusBackpack.Instance is { } viruses) pool.AddRange(viruses.viruses);
+        int basic = ActionCardSet.Instance?.BasicCount ?? 0;
+        int extra = FightManager.Instance?.PSM.weaponCardCountExtra ?? 0;
         int n = Math.Clamp(basic + extra, 0, pool.Count);
         var hand = pool.GetRandomElements(n);
         // A request for more marks than there are dealt cards marks every dealt card.
@@ -172,7 +172,7 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
     /// <summary>Throws the hand away: every card flies back to the start point and is destroyed there.</summary>
     public void ClearCards()
     {
-        if (CardManager.HasInstance) CardManager.Instance.DropCarried();
+        CardManager.Instance?.DropCarried();
         foreach (var card in weaponCards)
         {
             if (!card) continue;

@@ -75,9 +75,8 @@ public sealed class Boss1 : Enemy
     private void EntranceEnd()
     {
         PlayLoop(curStandAction);
-        if (FightSpace.HasInstance)
+        if (FightSpace.Instance is { } lane)
         {
-            var lane = FightSpace.Instance;
             int half = OccupiedCount / 2;
             foreach (int cell in new[] { Index - half, Index, Index + half })
             {
@@ -85,7 +84,7 @@ public sealed class Boss1 : Enemy
             }
         }
         closeAvoidObject?.SetActive(true);
-        if (GameManager.HasInstance) GameManager.Instance.IsBossEnterFinished = true;
+        GameManager.Instance?.IsBossEnterFinished = true;
     }
 
     public override void Attack()
@@ -160,7 +159,7 @@ public sealed class Boss1 : Enemy
         farAvoidObject?.SetActive(false);
         dieAction = () =>
         {
-            if (EnemyManager.HasInstance) EnemyManager.Instance.BossDieIndex = Index;
+            EnemyManager.Instance?.BossDieIndex = Index;
             base.Die();
         };
         PlayOnce(secondStageEnd);

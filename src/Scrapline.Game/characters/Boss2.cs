@@ -97,8 +97,8 @@ public sealed class Boss2 : Enemy, IWeaponLearner
     {
         ShowLearning();
         Stand();
-        if (FightSpace.HasInstance && !FightSpace.Instance.IsOutOfRange(Index)) FightSpace.Instance.SetOccupied(GameObject, Index);
-        if (GameManager.HasInstance) GameManager.Instance.IsBossEnterFinished = true;
+        if (FightSpace.Instance is { } lane && !lane.IsOutOfRange(Index)) lane.SetOccupied(GameObject, Index);
+        GameManager.Instance?.IsBossEnterFinished = true;
     }
 
     /// <summary>Shows the picture and the description of the weapon it is learning.</summary>
@@ -198,10 +198,10 @@ public sealed class Boss2 : Enemy, IWeaponLearner
     {
         dieAction = base.Die;
         PlayOnce(dieActionName);
-        if (AudioManager.HasInstance)
+        if (AudioManager.Instance is { } audio)
         {
-            AudioManager.Instance.StopLoop();
-            if (dieBGM != null) AudioManager.Instance.PlayOneShot(dieBGM);
+            audio.StopLoop();
+            if (dieBGM != null) audio.PlayOneShot(dieBGM);
         }
     }
 

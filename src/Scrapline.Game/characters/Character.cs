@@ -63,7 +63,7 @@ public abstract class Character : Component
     protected override void OnDestroy()
     {
         if (skeletonAnimation == null) return;
-        if (RigManager.HasInstance) RigManager.Instance.RemoveAnimationEvent(skeletonAnimation, AnimationEventCallback);
+        RigManager.Instance?.RemoveAnimationEvent(skeletonAnimation, AnimationEventCallback);
         skeletonAnimation.Completed -= OnAnimationCompleted;
     }
 
@@ -82,7 +82,7 @@ public abstract class Character : Component
         RunStats.NoteHurt(this, before - hp);
         DamageNumber.Show((hitTransform ?? Transform).Position, hp - before);
         if (hitVFXPrefab != null) PoolManager.Release(hitVFXPrefab, (hitTransform ?? Transform).Position);
-        if (hitSFX != null && AudioManager.HasInstance) AudioManager.Instance.PlayOneShot(hitSFX);
+        if (hitSFX != null) AudioManager.Instance?.PlayOneShot(hitSFX);
     }
 
     /// <summary>Gains hit points up to the maximum (never loses), showing the points gained.</summary>
@@ -171,14 +171,14 @@ public abstract class Character : Component
         camera.Transform.DOShakePosition(0.1f, new Vector3(strength, strength, 0f), 10, 90f, false, true)
             .OnComplete(() =>
             {
-                if (CameraController.HasInstance) CameraController.Instance.ResetY();
+                CameraController.Instance?.ResetY();
             });
     }
 
     /// <summary>The world position of a lane cell at depth 0.</summary>
     protected static Vector3 CellPosition(int cell)
     {
-        var p = FightSpace.Instance.GetCellPosition(cell);
+        var p = FightSpace.Require().GetCellPosition(cell);
         return new Vector3(p.X, p.Y, 0f);
     }
 }

@@ -46,7 +46,7 @@ public class Enemy : Character
 
     protected override bool HasPendingCallbacks => attackAction != null || throwAction != null || completeAction != null;
 
-    protected static FightManager Fight => FightManager.Instance;
+    protected static FightManager Fight => FightManager.Require();
 
     protected override void Awake() => UpdateUI();
 
@@ -77,7 +77,7 @@ public class Enemy : Character
             UpdateUI();
             return;
         }
-        if (!isDizzy && FightManager.HasInstance) Fight.AddDizzyActionSlotBonus();
+        if (!isDizzy) FightManager.Instance?.AddDizzyActionSlotBonus();
         isDizzy = true;
         dizzyObject?.SetActive(true);
         UpdateUI();
@@ -181,7 +181,7 @@ public class Enemy : Character
         if (cells == null) return;
         foreach (int cell in cells)
         {
-            if (cell < 0 || cell >= FightSpace.Instance.Capacity) continue;
+            if (cell < 0 || cell >= FightSpace.Require().Capacity) continue;
             var thrown = PoolManager.Release(weaponPrefab, (muzzle ?? Transform).Position);
             var mover = thrown?.GetComponent<MoveController>();
             if (mover == null) continue;
@@ -217,8 +217,8 @@ public class Enemy : Character
     public override void Die()
     {
         base.Die();
-        if (FightManager.HasInstance) Fight.RemoveFromPSMLockTargets(GameObject);
-        if (EnemyManager.HasInstance) EnemyManager.Instance.RemoveFromSurviveList(GameObject);
+        FightManager.Instance?.RemoveFromPSMLockTargets(GameObject);
+        EnemyManager.Instance?.RemoveFromSurviveList(GameObject);
         GameObject.Destroy(GameObject);
     }
 

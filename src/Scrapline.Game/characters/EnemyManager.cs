@@ -31,7 +31,7 @@ public sealed class EnemyManager : Singleton<EnemyManager>
 
     private Vector3 PlayerPosition => playerTransform?.Position ?? Vector3.Zero;
 
-    private float CellPadding => FightSpace.HasInstance ? FightSpace.Instance.CellPadding : 5f;
+    private float CellPadding => FightSpace.Instance?.CellPadding ?? 5f;
 
     public void SpawnNormalEnemiesToNode(FightLevelData data, Vector3 nodePosition)
     {
@@ -57,7 +57,7 @@ public sealed class EnemyManager : Singleton<EnemyManager>
         Log.Info("EnemyManager:生成一阶段boss");
         Clear();
         var player = playerTransform?.GameObject.GetComponent<Player>();
-        Boss = Spawn(LevelManager.Instance.currentFightData, 1, PlayerPosition);
+        Boss = Spawn(LevelManager.Require().currentFightData, 1, PlayerPosition);
         if (Boss != null && player != null) Boss.GetComponent<Enemy>()!.Index = player.Index;
     }
 
@@ -65,8 +65,8 @@ public sealed class EnemyManager : Singleton<EnemyManager>
     {
         Log.Info("EnemyManager:生成二阶段boss");
         Clear();
-        var cell = FightSpace.Instance.GetCellPosition(BossDieIndex);
-        Boss = Spawn(LevelManager.Instance.currentFightData, 2, new Vector3(cell.X, cell.Y, 0f));
+        var cell = FightSpace.Require().GetCellPosition(BossDieIndex);
+        Boss = Spawn(LevelManager.Require().currentFightData, 2, new Vector3(cell.X, cell.Y, 0f));
         if (Boss != null) Boss.GetComponent<Enemy>()!.Index = BossDieIndex;
     }
 
@@ -99,8 +99,8 @@ public sealed class EnemyManager : Singleton<EnemyManager>
 
     private void JudgeDistance()
     {
-        if (surviveList.Count == 0 || playerTransform == null || !GameManager.HasInstance) return;
-        GameManager.Instance.StartJudgingFightDistance(playerTransform, surviveList[0].Transform);
+        if (surviveList.Count == 0 || playerTransform == null || GameManager.Instance is not { } game) return;
+        game.StartJudgingFightDistance(playerTransform, surviveList[0].Transform);
     }
 
     /// <summary>A fresh map from each survivor to its behaviour, in lane order.</summary>

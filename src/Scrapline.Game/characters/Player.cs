@@ -49,7 +49,7 @@ public sealed class Player : Character
     protected override bool HasPendingCallbacks =>
         attackAction != null || pushAction != null || pullAction != null || completeAction != null || dieAction != null;
 
-    private static FightManager Fight => FightManager.Instance;
+    private static FightManager Fight => FightManager.Require();
 
     protected override void OnEnable()
     {
@@ -258,7 +258,7 @@ public sealed class Player : Character
 
     private static void SignalAnimEnd()
     {
-        if (GameManager.HasInstance) GameManager.Instance.IsPlayerAnimEnd = true;
+        GameManager.Instance?.IsPlayerAnimEnd = true;
     }
 
     private void SignalAnimEndAndIdle()
@@ -293,7 +293,7 @@ public sealed class Player : Character
         completeAction = SignalAnimEndAndIdle;
         pushAction = () =>
         {
-            if (GameManager.HasInstance) GameManager.Instance.IsAttack = true;
+            GameManager.Instance?.IsAttack = true;
         };
         PlayOnce(Enumeration.AttackActionNames[EWeapon.Hammer][0]);
     }

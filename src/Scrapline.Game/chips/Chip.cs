@@ -53,8 +53,8 @@ public sealed class Chip : Component, IPointerEnterHandler, IPointerExitHandler,
         rt = RectTransform.GetOrAdd(GameObject);
         ChipNode = World.FindIncludingInactive(Game.ChipNode.ObjectName);
         grid = ChipNode?.GetComponent<global::Scrapline.Game.ChipNode>();
-        chipSetDatabase = ChipSetDatabase.HasInstance ? ChipSetDatabase.Instance : World.FindObjectOfType<ChipSetDatabase>(includeInactive: true);
-        if (ChipManager.HasInstance) DesObj = ChipManager.Instance.DescribeObject;
+        chipSetDatabase = ChipSetDatabase.Instance ?? World.FindObjectOfType<ChipSetDatabase>(includeInactive: true);
+        if (ChipManager.Instance is { } chips) DesObj = chips.DescribeObject;
         if (DesObj != null)
         {
             desImage = DesObj.GetComponent<Image>();

@@ -27,7 +27,7 @@ public sealed class ChipBag : Component
     protected override void OnEnable()
     {
         var holder = World.FindWithTag(ChipSetDatabase.ObjectTag);
-        chipSetDatabase = holder?.GetComponent<ChipSetDatabase>() ?? (ChipSetDatabase.HasInstance ? ChipSetDatabase.Instance : null);
+        chipSetDatabase = holder?.GetComponent<ChipSetDatabase>() ?? ChipSetDatabase.Instance;
     }
 
     /// <summary>Rebuilds the view with the owned chips of one type.</summary>

@@ -155,17 +155,17 @@ public sealed class CardDatabase : Singleton<CardDatabase>
 public static class CardLoader
 {
     /// <summary>The starting deck.</summary>
-    public static List<CardData> LoadBeginWeaponCardData() => CardDatabase.Instance.LoadCardAtBeginning();
+    public static List<CardData> LoadBeginWeaponCardData() => CardDatabase.Require().LoadCardAtBeginning();
 
     /// <summary>The move cards of the move row.</summary>
-    public static List<CardData> LoadMoveCardData() => CardDatabase.Instance.LoadMoveCards();
+    public static List<CardData> LoadMoveCardData() => CardDatabase.Require().LoadMoveCards();
 
     /// <summary>The upgrade offer of one weapon.</summary>
-    public static List<CardData> LoadUpLevelCardData(EWeapon weapon) => CardDatabase.Instance.LoadUpLevelCardData(weapon);
+    public static List<CardData> LoadUpLevelCardData(EWeapon weapon) => CardDatabase.Require().LoadUpLevelCardData(weapon);
 
     /// <summary>Some distinct level-one cards.</summary>
-    public static List<CardData> LoadSomeLevelOneCardData(int count) => CardDatabase.Instance.LoadSomeLevelOneCardData(count);
+    public static List<CardData> LoadSomeLevelOneCardData(int count) => CardDatabase.Require().LoadSomeLevelOneCardData(count);
 
     /// <summary>Some distinct level-one cards, of different weapons while there are enough weapons.</summary>
-    public static List<CardData> LoadLevelOneCardsOfDistinctWeapons(int count) => CardDatabase.Instance.LoadLevelOneCardsOfDistinctWeapons(count);
+    public static List<CardData> LoadLevelOneCardsOfDistinctWeapons(int count) => CardDatabase.Require().LoadLevelOneCardsOfDistinctWeapons(count);
 }

@@ -24,7 +24,7 @@ public sealed partial class FightManager
     public void SelectEnemyAttackBehavior()
     {
         int playerIndex = ThePlayer.Index;
-        var lastRound = ActionCardSet.HasInstance ? ActionCardSet.Instance.LastRoundCardData : null;
+        var lastRound = ActionCardSet.Instance?.LastRoundCardData;
         foreach (var (enemy, data) in Enemies.GetEnemiesBehaviors())
         {
             if (!enemyStateMachines.TryGetValue(enemy, out var esm))
@@ -40,7 +40,7 @@ public sealed partial class FightManager
             esm.currentAttack = new AttackBehaviorFixedData(damage, cells);
             esm.indexBeforePlayerRound = enemy.Index;
         }
-        if (Predictor.HasInstance) Predictor.Instance.Predict();
+        Predictor.Instance?.Predict();
     }
 
     /// <summary>After the player's round: mines count down, burn and freeze end, and the enemies act.</summary>
@@ -52,7 +52,7 @@ public sealed partial class FightManager
         {
             if (obj) obj.GetComponent<Mine>()?.Check();
         }
-        if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.ClearBurnAndFreeze();
+        WeaponCardSet.Instance?.ClearBurnAndFreeze();
         StartCoroutine(ParseEnemyActionsCoroutine());
     }
 
@@ -166,22 +166,22 @@ public sealed partial class FightManager
         }
         else if (esm.isVirus)
         {
-            if (VirusBackpack.HasInstance) VirusBackpack.Instance.InsertVirus(esm.debuffCount);
+            VirusBackpack.Instance?.InsertVirus(esm.debuffCount);
         }
         else if (esm.isBurn)
         {
-            if (WeaponCardSet.HasInstance)
+            if (WeaponCardSet.Instance is { } hand)
             {
-                WeaponCardSet.Instance.IsBurn = true;
-                WeaponCardSet.Instance.BurnCount = esm.debuffCount;
+                hand.IsBurn = true;
+                hand.BurnCount = esm.debuffCount;
             }
         }
         else if (esm.isFreeze)
         {
-            if (WeaponCardSet.HasInstance)
+            if (WeaponCardSet.Instance is { } hand)
             {
-                WeaponCardSet.Instance.IsFreeze = true;
-                WeaponCardSet.Instance.FreezeCount = esm.debuffCount;
+                hand.IsFreeze = true;
+                hand.FreezeCount = esm.debuffCount;
             }
         }
 

@@ -122,8 +122,8 @@ public sealed partial class FightManager : Singleton<FightManager>
 
     public FightManager() => side = new Side(this);
 
-    private static FightSpace Lane => FightSpace.Instance;
-    private static EnemyManager Enemies => EnemyManager.Instance;
+    private static FightSpace Lane => FightSpace.Require();
+    private static EnemyManager Enemies => EnemyManager.Require();
     private Player ThePlayer => player ??= World.FindObjectOfType<Player>(includeInactive: true) ?? throw new InvalidOperationException("No player in the scene.");
 
     protected override void Awake()
@@ -198,7 +198,7 @@ public sealed partial class FightManager : Singleton<FightManager>
     // ----- fight start -----
 
     private IReadOnlyCollection<Enum_ChipSetNum> EquippedChips =>
-        ChipSetDatabase.HasInstance ? ChipSetDatabase.Instance.GetEquipment() : Array.Empty<Enum_ChipSetNum>();
+        (IReadOnlyCollection<Enum_ChipSetNum>?)ChipSetDatabase.Instance?.GetEquipment() ?? Array.Empty<Enum_ChipSetNum>();
 
     public void FightStart()
     {
@@ -231,14 +231,14 @@ public sealed partial class FightManager : Singleton<FightManager>
         int middle = Lane.ConstructCells();
         var survivors = Enemies.SurviveList;
         for (int k = 0; k < survivors.Count; k++) survivors[k].GetComponent<Enemy>()!.Index = middle + k;
-        int back = LevelManager.HasInstance ? LevelManager.Instance.currentFightData.CellsToEnemy : 0;
+        int back = LevelManager.Instance?.currentFightData.CellsToEnemy ?? 0;
         ThePlayer.BackToStartIndex(middle, back, backDuration);
         Lane.UpdateBoundary();
         yield return waitBack;
         Lane.ShowAllCells();
         FightOpened?.Invoke();
         OnWaitForPlayer.Raise();
-        if (LevelManager.HasInstance && LevelManager.Instance.CurrentLevelId == 1 && LevelManager.Instance.CurrentFightLevelId == 1)
+        if (LevelManager.Instance is { CurrentLevelId: 1, CurrentFightLevelId: 1 })
         {
             // The red cells are explained before the first round is planned: the enemy tutorial waits under the
             // action tutorial and shows once that one closes.
@@ -290,7 +290,7 @@ public sealed partial class FightManager : Singleton<FightManager>
         Log.Info("FightManager:开始解析玩家行动");
         var psm = playerStateMachine;
         var chips = chipLibrary.chipMap;
-        var plan = ActionCardSet.HasInstance ? ActionCardSet.Instance.TakeAllCards() : new List<CardData>();
+        var plan = ActionCardSet.Instance?.TakeAllCards() ?? new List<CardData>();
         for (int i = 0; i < plan.Count; i++)
         {
             var card = plan[i];
@@ -299,12 +299,12 @@ public sealed partial class FightManager : Singleton<FightManager>
             bool burned = false;
             if (card.Weapon == EWeapon.Virus)
             {
-                if (VirusBackpack.HasInstance) VirusBackpack.Instance.RemoveOne();
+                VirusBackpack.Instance?.RemoveOne();
             }
             else
             {
-                bool frozen = WeaponCardSet.HasInstance && WeaponCardSet.Instance.IsFrozen(card);
-                burned = WeaponCardSet.HasInstance && WeaponCardSet.Instance.IsBurned(card);
+                bool frozen = WeaponCardSet.Instance?.IsFrozen(card) == true;
+                burned = WeaponCardSet.Instance?.IsBurned(card) == true;
                 if (!frozen)
                 {
                     ActionFlowRules.BeginEffects(psm, maps, card, countBuffs: true);
@@ -579,16 +579,16 @@ public sealed partial class FightManager : Singleton<FightManager>
         else if (GameManager.State == GameState.BossFight)
         {
             StopAllCoroutines();
-            GameManager.Instance.LoadNextStateBoss();
+            GameManager.Require().LoadNextStateBoss();
         }
     }
 
     private IEnumerator NextStageCoroutine()
     {
-        if (CameraController.HasInstance)
+        if (CameraController.Instance is { } camera)
         {
             isCameraAdjustFinished = false;
-            CameraController.Instance.Adjust();
+            camera.Adjust();
             yield return waitCameraAdjustFinished;
         }
         CloseWonFight();
@@ -600,7 +600,7 @@ public sealed partial class FightManager : Singleton<FightManager>
         DestroyMines();
         if (chipLibrary.chipMap[Enum_ChipSetNum.F01]) ThePlayer.Heal(10);
         Lane.HideAllCells();
-        if (GameManager.HasInstance) GameManager.Instance.FightEnd();
+        GameManager.Instance?.FightEnd();
     }
 
     /// <summary>Closes the boss fight after its last phase.</summary>
@@ -624,7 +624,7 @@ public sealed partial class FightManager : Singleton<FightManager>
         StopAllCoroutines();
         OnFightEnd.Raise();
         Lane.HideAllCells();
-        if (GameManager.HasInstance) GameManager.Instance.GameOver();
+        GameManager.Instance?.GameOver();
     }
 
     private void DestroyMines()
@@ -650,6 +650,6 @@ public sealed partial class FightManager : Singleton<FightManager>
         avoid.isAvoidInjury = false;
         avoid.avoidEndIndex = 0;
         avoid.avoidStartIndex = 0;
-        if (WeaponCardSet.HasInstance) WeaponCardSet.Instance.ClearBurnAndFreeze();
+        WeaponCardSet.Instance?.ClearBurnAndFreeze();
     }
 }

@@ -47,7 +47,7 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
     /// <summary>Tells the lane that a character's index, the survivors or a character's life have changed.</summary>
     public static void MarkOccupancyChanged()
     {
-        if (HasInstance) Instance.occupancyDirty = true;
+        Instance?.occupancyDirty = true;
     }
 
     protected override void Awake()
@@ -110,7 +110,7 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
     public int ConstructCells()
     {
         int middle = capacity / 2;
-        var first = EnemyManager.Instance.GetFirstSurviveEnemyPosition();
+        var first = EnemyManager.Require().GetFirstSurviveEnemyPosition();
         cells[middle].Transform.Position = new Vector3(first.X, first.Y, 0f);
         var origin = cells[middle].Transform.Position;
         for (int i = middle + 1; i < capacity; i++) cells[i].Transform.Position = origin + new Vector3((i - middle) * cellPadding, 0f, 0f);
@@ -162,10 +162,10 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
     {
         var p = ThePlayer;
         if (p != null) p.Index += by;
-        foreach (var e in EnemyManager.Instance.SurviveList) e.GetComponent<Enemy>()!.Index += by;
-        if (FightManager.HasInstance)
+        foreach (var e in EnemyManager.Require().SurviveList) e.GetComponent<Enemy>()!.Index += by;
+        if (FightManager.Instance is { } fight)
         {
-            foreach (var obj in FightManager.Instance.Mines)
+            foreach (var obj in fight.Mines)
             {
                 var mine = obj ? obj.GetComponent<Mine>() : null;
                 if (mine != null) mine.SetIndex(mine.Index + by);
@@ -181,9 +181,9 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
     {
         var p = ThePlayer;
         if (p != null) LeftestCharacterIndex = p.Index;
-        if (EnemyManager.HasInstance && EnemyManager.Instance.SurviveList.Count > 0)
+        if (EnemyManager.Instance is { SurviveList.Count: > 0 } enemies)
         {
-            RightestCharacterIndex = EnemyManager.Instance.GetLastSurviveEnemy().Rightest;
+            RightestCharacterIndex = enemies.GetLastSurviveEnemy().Rightest;
         }
     }
 
@@ -199,8 +199,8 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
         }
         var p = ThePlayer;
         if (p != null && !p.IsDestroyed) Mark(p.GameObject, p.Index, p.Index);
-        if (!EnemyManager.HasInstance) return;
-        foreach (var obj in EnemyManager.Instance.SurviveList)
+        if (EnemyManager.Instance is not { } enemies) return;
+        foreach (var obj in enemies.SurviveList)
         {
             var e = obj.GetComponent<Enemy>();
             if (e != null) Mark(obj, e.Leftest, e.Rightest);
@@ -328,35 +328,31 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
     private void SetCharactersActive(bool active)
     {
         ThePlayer?.GameObject.SetActive(active);
-        foreach (var e in EnemyManager.Instance.SurviveList) e.SetActive(active);
+        foreach (var e in EnemyManager.Require().SurviveList) e.SetActive(active);
     }
 
     /// <summary>Shows the preview: the doubles and the predictor's numbers instead of the lane's numbers.</summary>
     public void ShowPredict()
     {
         ThePlayer?.FakePlayer?.GameObject.SetActive(true);
-        foreach (var e in EnemyManager.Instance.SurviveList)
+        var enemies = EnemyManager.Require();
+        foreach (var e in enemies.SurviveList)
         {
-            if (EnemyManager.Instance.PredictMap.TryGetValue(e, out var fake)) fake.SetActive(true);
+            if (enemies.PredictMap.TryGetValue(e, out var fake)) fake.SetActive(true);
         }
         HideRelativeNumber();
-        if (Predictor.HasInstance)
-        {
-            foreach (var n in Predictor.Instance.view?.RelativeNumbers ?? Array.Empty<GameObject>()) n.SetActive(true);
-        }
+        foreach (var n in Predictor.Instance?.view?.RelativeNumbers ?? Array.Empty<GameObject>()) n.SetActive(true);
     }
 
     public void HidePredict()
     {
         ThePlayer?.FakePlayer?.GameObject.SetActive(false);
-        foreach (var e in EnemyManager.Instance.SurviveList)
+        var enemies = EnemyManager.Require();
+        foreach (var e in enemies.SurviveList)
         {
-            if (EnemyManager.Instance.PredictMap.TryGetValue(e, out var fake)) fake.SetActive(false);
+            if (enemies.PredictMap.TryGetValue(e, out var fake)) fake.SetActive(false);
         }
-        if (Predictor.HasInstance)
-        {
-            foreach (var n in Predictor.Instance.view?.RelativeNumbers ?? Array.Empty<GameObject>()) n.SetActive(false);
-        }
+        foreach (var n in Predictor.Instance?.view?.RelativeNumbers ?? Array.Empty<GameObject>()) n.SetActive(false);
         ShowRelativeNumber();
     }
 }

@@ -43,7 +43,7 @@ public sealed class Mine : Component
             trigger = false;
             return;
         }
-        float half = FightSpace.HasInstance ? FightSpace.Instance.CellPadding * 0.5f : 0.5f;
+        float half = (FightSpace.Instance?.CellPadding ?? 1f) * 0.5f;
         trigger = MathF.Abs(player.Transform.Position.X - Transform.Position.X) < half;
     }
 

@@ -23,29 +23,29 @@ public sealed class MusicPlayer : Component
     /// <summary>Loops the music of the level under way.</summary>
     public void PlayBGM()
     {
-        if (!LevelManager.HasInstance)
+        if (LevelManager.Instance is not { } levels)
         {
             Log.Error("MusicPlayer:没有关卡管理器");
             return;
         }
-        PlayBGM(LevelManager.Instance.CurrentLevelId);
+        PlayBGM(levels.CurrentLevelId);
     }
 
     /// <summary>Loops the music of the level with this id (1 for the first level), entry id − 1 of the database.</summary>
     public void PlayBGM(int currentLevelId)
     {
-        if (!MusicDatabase.HasInstance || !AudioManager.HasInstance)
+        if (MusicDatabase.Instance is not { } music || AudioManager.Instance is not { } audio)
         {
             Log.Error("MusicPlayer:没有音乐数据库或音频管理器");
             return;
         }
-        var bgms = MusicDatabase.Instance.LevelBGMs;
+        var bgms = music.LevelBGMs;
         int index = currentLevelId - 1;
         if (index < 0 || index >= bgms.Count)
         {
             Log.Error("MusicPlayer:第" + currentLevelId + "关没有音乐 (LevelBGMs 共 " + bgms.Count + " 首)");
             return;
         }
-        AudioManager.Instance.PlayLoop(bgms[index]);
+        audio.PlayLoop(bgms[index]);
     }
 }

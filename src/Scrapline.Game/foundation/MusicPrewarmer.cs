@@ -29,10 +29,10 @@ public sealed class MusicPrewarmer : Component
     /// <summary>Starts synthesising what the levels after the current one will play.</summary>
     public void WarmUpcoming()
     {
-        if (!AudioManager.HasInstance || AudioManager.Instance.clips is not SoundBank bank) return;
-        if (!LevelManager.HasInstance || !MusicDatabase.HasInstance) return;
-        var levels = MusicDatabase.Instance.LevelBGMs;
-        int next = LevelManager.Instance.CurrentLevelId; // index of the next level's entry
+        if (AudioManager.Instance?.clips is not SoundBank bank) return;
+        if (LevelManager.Instance is not { } levelManager || MusicDatabase.Instance is not { } music) return;
+        var levels = music.LevelBGMs;
+        int next = levelManager.CurrentLevelId; // index of the next level's entry
         var names = new List<string>();
         if (next < levels.Count) names.Add(levels[next].clip);
         if (next + 1 >= levels.Count)

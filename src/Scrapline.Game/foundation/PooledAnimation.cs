@@ -13,6 +13,6 @@ public sealed class PooledAnimation : Component
 
     protected override void OnEnable()
     {
-        if (rig != null && RigManager.HasInstance) RigManager.Instance.ChangeAction(rig, animationName, 0, loop, false, false);
+        if (rig != null) RigManager.Instance?.ChangeAction(rig, animationName, 0, loop, false, false);
     }
 }

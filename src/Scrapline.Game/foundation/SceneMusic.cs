@@ -18,8 +18,8 @@ public sealed class SceneMusic : Component
 
     protected override void Start()
     {
-        if (music == null || !AudioManager.HasInstance) return;
-        if (AudioManager.Instance.clips is SoundBank bank && bank.Contains(music.clip) && !bank.IsReady(music.clip))
+        if (music == null || AudioManager.Instance is not { } audio) return;
+        if (audio.clips is SoundBank bank && bank.Contains(music.clip) && !bank.IsReady(music.clip))
         {
             StartCoroutine(PlayWhenReadyCoroutine(bank));
             return;
@@ -37,8 +37,7 @@ public sealed class SceneMusic : Component
 
     private void Play()
     {
-        if (!AudioManager.HasInstance) return;
-        var audio = AudioManager.Instance;
+        if (AudioManager.Instance is not { } audio) return;
         float volume = audio.sfxPlayer ? audio.sfxPlayer.volume : 1f;
         audio.PlayLoop(music!);
         if (keepSourceVolume && audio.sfxPlayer) audio.sfxPlayer.volume = volume;

@@ -4,50 +4,55 @@ namespace Scrapline.Game;
 
 /// <summary>Base of a component that exists once per scene; the first one created serves as <see cref="Instance"/>.</summary>
 /// <remarks>
-/// The registration is per thread (and so per world): parallel tests and simulations each see their own managers.
-/// A derived class that needs its own creation step overrides <see cref="Awake"/> and calls the base first.
+/// The registration belongs to the component's world: parallel tests and simulations each see their own managers,
+/// and a world built on one thread is found from the thread that runs it. A derived class that needs its own
+/// creation step overrides <see cref="Awake"/> and calls the base first.
 /// </remarks>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    [ThreadStatic] private static T? instance;
+    private sealed class Registration
+    {
+        public T? Served;
+    }
 
     /// <summary>
-    /// The registered instance, or null when none is registered or the registered one has been destroyed (or
-    /// belongs to a world other than this thread's current one).
+    /// The registered instance of the current world, or null when none is registered, the registered one has been
+    /// destroyed, or no world is current on this thread.
     /// </summary>
-    public static T Instance => (Live(instance) ? instance : null)!;
+    public static T? Instance => World.Current?.FindLocal<Registration>()?.Served is { IsDestroyed: false } live ? live : null;
 
-    /// <summary>True when a live instance is registered.</summary>
-    public static bool HasInstance => Live(instance);
-
-    private static bool Live(T? c) => c != null && !c.IsDestroyed && c.World == World.Current;
+    /// <summary>The registered instance, for code that only runs while one serves; throws when there is none.</summary>
+    public static T Require() => Instance ?? throw new InvalidOperationException("No " + typeof(T).Name + " is registered in the current world.");
 
     /// <summary>Registers this component unless a live instance already serves; a newcomer stays alive unregistered.</summary>
     protected override void Awake()
     {
-        if (!Live(instance)) instance = (T)this;
+        var registration = World.Local<Registration>();
+        if (registration.Served is not { IsDestroyed: false }) registration.Served = (T)this;
     }
 }
 
 /// <summary>Base of a component that exists once for the whole run and survives scene loads; later duplicates destroy themselves.</summary>
-/// <remarks>Registration is per thread, as for <see cref="Singleton{T}"/>.</remarks>
+/// <remarks>Registration belongs to the world, as for <see cref="Singleton{T}"/>.</remarks>
 public abstract class PersistentSingleton<T> : Component where T : PersistentSingleton<T>
 {
-    [ThreadStatic] private static T? instance;
+    private sealed class Registration
+    {
+        public T? Served;
+    }
 
-    /// <summary>The registered instance, or null when none is registered or it has been destroyed.</summary>
-    public static T Instance => (Live(instance) ? instance : null)!;
+    /// <summary>The registered instance of the current world, or null when none is registered or it has been destroyed.</summary>
+    public static T? Instance => World.Current?.FindLocal<Registration>()?.Served is { IsDestroyed: false } live ? live : null;
 
-    /// <summary>True when a live instance is registered.</summary>
-    public static bool HasInstance => Live(instance);
-
-    private static bool Live(T? c) => c != null && !c.IsDestroyed && c.World == World.Current;
+    /// <summary>The registered instance, for code that only runs while one serves; throws when there is none.</summary>
+    public static T Require() => Instance ?? throw new InvalidOperationException("No " + typeof(T).Name + " is registered in the current world.");
 
     /// <summary>Registers this component, or destroys its object when another instance already serves; marks it to survive loads.</summary>
     protected override void Awake()
     {
-        if (!Live(instance)) instance = (T)this;
-        else if (instance != this) GameObject.Destroy(GameObject);
+        var registration = World.Local<Registration>();
+        if (registration.Served is not { IsDestroyed: false }) registration.Served = (T)this;
+        else if (registration.Served != this) GameObject.Destroy(GameObject);
         World.Scenes.DontDestroyOnLoad(GameObject);
     }
 }

@@ -105,7 +105,7 @@ public sealed class FightUI : Singleton<FightUI>
         if (canvas != null) canvas.Enabled = true;
         if (startButton != null) startButton.Interactable = true;
         if (predictButton != null) predictButton.Interactable = true;
-        if (ActionCardSet.HasInstance) ActionCardSet.Instance.ShowSlots();
+        ActionCardSet.Instance?.ShowSlots();
     }
 
     public void DisableStartButton()
@@ -141,9 +141,8 @@ public sealed class FightUI : Singleton<FightUI>
     /// <summary>Shows the current combo, grade and move count; an image whose picture changes pulses.</summary>
     public void UpdateAttributeImages()
     {
-        if (!FightManager.HasInstance || !FightAttributeImageDatabase.HasInstance) return;
-        var psm = FightManager.Instance.PSM;
-        var db = FightAttributeImageDatabase.Instance;
+        if (FightManager.Instance is not { } fight || FightAttributeImageDatabase.Instance is not { } db) return;
+        var psm = fight.PSM;
         Refresh(comboImage, db.ComboImages, psm.combo.Value);
         Refresh(gradeImage, db.GradeImages, psm.grade.Value);
         Refresh(moveImage, db.MoveImages, psm.moveCount.Value);
@@ -151,8 +150,8 @@ public sealed class FightUI : Singleton<FightUI>
 
     public void UpdateMoveAttributeImages()
     {
-        if (!FightManager.HasInstance || !FightAttributeImageDatabase.HasInstance) return;
-        Refresh(moveImage, FightAttributeImageDatabase.Instance.MoveImages, FightManager.Instance.PSM.moveCount.Value);
+        if (FightManager.Instance is not { } fight || FightAttributeImageDatabase.Instance is not { } db) return;
+        Refresh(moveImage, db.MoveImages, fight.PSM.moveCount.Value);
     }
 
     /// <summary>The entry of a list for a value: truncated toward zero and clamped to the list.</summary>

@@ -105,12 +105,11 @@ public sealed class TermHover : Component, IPointerEnterHandler, IPointerExitHan
 
     public void OnPointerEnter(PointerEventData eventData)
     {
-        if (!TermsPanel.HasInstance) return;
-        TermsPanel.Instance.Show(terms, TermsPanel.ReferenceRect(RectTransform.GetOrAdd(GameObject)), above: false);
+        TermsPanel.Instance?.Show(terms, TermsPanel.ReferenceRect(RectTransform.GetOrAdd(GameObject)), above: false);
     }
 
     public void OnPointerExit(PointerEventData eventData)
     {
-        if (TermsPanel.HasInstance) TermsPanel.Instance.Hide();
+        TermsPanel.Instance?.Hide();
     }
 }

@@ -43,7 +43,7 @@ public sealed class WalkHint : Component
 
     private void LevelStart()
     {
-        var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
+        var levels = LevelManager.Instance;
         if (done || levels == null || levels.CurrentLevelId != 1 || levels.CurrentFightLevelId != 1 || player == null) return;
         startX = player.Position.X;
         showing = true;

@@ -83,7 +83,7 @@ public sealed class KeyControls : Component
 
     private void Plan(InputState keys)
     {
-        if (CardManager.HasInstance && CardManager.Instance.Carried is { } carried && carried) return;
+        if (CardManager.Instance?.Carried is { } carried && carried) return;
         for (int n = 0; n < 9; n++)
         {
             if (keys.WasKeyPressed(Key.Digit1 + n)) PlayHandCard(n);
@@ -104,22 +104,22 @@ public sealed class KeyControls : Component
 
     private static void PlayHandCard(int index)
     {
-        if (!WeaponCardSet.HasInstance) return;
-        var hand = WeaponCardSet.Instance.WeaponCards;
+        if (WeaponCardSet.Instance is not { } weapons) return;
+        var hand = weapons.WeaponCards;
         if (index >= hand.Count) return;
         hand[index].GetComponent<WeaponCardOnDrag>()?.Click();
     }
 
     private static void PlayMoveCard(int index)
     {
-        if (!MoveCardSet.HasInstance) return;
-        var slots = MoveCardSet.Instance.Slots;
+        if (MoveCardSet.Instance is not { } moves) return;
+        var slots = moves.Slots;
         if (index >= slots.Count || !slots[index].GameObject.ActiveInHierarchy) return;
         slots[index].cardObject?.GetComponent<MoveCardOnDrag>()?.Click();
     }
 
     private static CardSlot? Slot(int index) =>
-        ActionCardSet.HasInstance && index >= 0 && index < ActionCardSet.Instance.Slots.Count ? ActionCardSet.Instance.Slots[index] : null;
+        ActionCardSet.Instance is { } actions && index >= 0 && index < actions.Slots.Count ? actions.Slots[index] : null;
 
     private static bool IsShown(int index) => Slot(index) is { } s && s.GameObject.ActiveInHierarchy;
 
@@ -131,7 +131,7 @@ public sealed class KeyControls : Component
     /// <summary>Tab: the next planned card to the right (Shift: to the left), wrapping round.</summary>
     private void SelectNext(int direction)
     {
-        int count = ActionCardSet.HasInstance ? ActionCardSet.Instance.Slots.Count : 0;
+        int count = ActionCardSet.Instance?.Slots.Count ?? 0;
         if (count == 0) return;
         int from = Selected >= 0 ? Selected : (direction > 0 ? -1 : count);
         for (int s = 1; s <= count; s++)
@@ -164,7 +164,7 @@ public sealed class KeyControls : Component
         int index = Selected;
         if (index < 0)
         {
-            int count = ActionCardSet.HasInstance ? ActionCardSet.Instance.Slots.Count : 0;
+            int count = ActionCardSet.Instance?.Slots.Count ?? 0;
             for (int i = count - 1; i >= 0 && index < 0; i--)
             {
                 if (IsPlanned(i)) index = i;

@@ -66,7 +66,7 @@ public sealed class LoungeUI : Component
 
     public void Show()
     {
-        endsLevelObject?.SetActive(RestEndsLevel(LevelManager.HasInstance ? LevelManager.Instance : null));
+        endsLevelObject?.SetActive(RestEndsLevel(LevelManager.Instance));
         if (canvas != null) canvas.Enabled = true;
     }
 
@@ -98,7 +98,7 @@ public sealed class LoungeUI : Component
             if (restButton.GetComponent<Image>() is { } image) image.Alpha = UsedAlpha;
         }
         noticeObject?.SetActive(true);
-        var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
+        var levels = LevelManager.Instance;
         bool ends = RestEndsLevel(levels);
         OnRest.Raise();
         if (ends) levels!.LevelEnd();

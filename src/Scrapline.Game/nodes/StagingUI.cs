@@ -111,8 +111,7 @@ public sealed class StagingUI : Component
     /// <summary>The card tutorial, once, at the workbench after the first fight of level 1.</summary>
     public void ShowCardTutorial()
     {
-        if (hasShowedTutorial || cardTutorialPrefab == null || !LevelManager.HasInstance) return;
-        var levels = LevelManager.Instance;
+        if (hasShowedTutorial || cardTutorialPrefab == null || LevelManager.Instance is not { } levels) return;
         if (levels.CurrentLevelId != 1 || levels.CurrentFightLevelId != 2) return;
         World.Instantiate(cardTutorialPrefab, Transform);
         hasShowedTutorial = true;
@@ -239,7 +238,7 @@ public sealed class StagingUI : Component
         {
             if (other != chosen) SetShown(other, false);
         }
-        if (chosen.CardData != null && CardBackpack.HasInstance) CardBackpack.Instance.AddCard(chosen.CardData);
+        if (chosen.CardData != null) CardBackpack.Instance?.AddCard(chosen.CardData);
         if (middle != null) chosen.Transform.DOMove(middle.Position, FlightTime);
         isFinished = true;
         SetDescription(chooseEndDescription);

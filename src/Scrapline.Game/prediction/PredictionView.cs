@@ -48,7 +48,7 @@ public sealed class PredictionView : Component
     // A new language names the strikers on the threatened cells' badges again; the rest of the preview has no words.
     private void RenameStrikers()
     {
-        if (shownPrediction != null && FightSpace.HasInstance) ShowIntents(FightSpace.Instance, shownPrediction);
+        if (shownPrediction != null && FightSpace.Instance is { } lane) ShowIntents(lane, shownPrediction);
     }
 
     protected override void Awake()
@@ -65,7 +65,7 @@ public sealed class PredictionView : Component
     /// <summary>Shows what the predictor's last replay left.</summary>
     public void Show(Predictor prediction)
     {
-        var lane = FightSpace.Instance;
+        var lane = FightSpace.Require();
         shownPrediction = prediction;
         int p = prediction.PredictedPlayerIndex;
         var player = prediction.PredictedPlayer;
@@ -87,9 +87,8 @@ public sealed class PredictionView : Component
             }
         }
 
-        if (FightAttributeImageDatabase.HasInstance)
+        if (FightAttributeImageDatabase.Instance is { } db)
         {
-            var db = FightAttributeImageDatabase.Instance;
             var psm = prediction.PredictedState;
             SetImage(comboImage, db.ComboImages, psm.combo.Value);
             SetImage(gradeImage, db.GradeImages, psm.grade.Value);

@@ -194,8 +194,8 @@ public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.Chara
     /// <summary>Replays the plan in the slots on the shadows and shows the outcome.</summary>
     public void Predict()
     {
-        if (!FightManager.HasInstance || !EnemyManager.HasInstance || !FightSpace.HasInstance) return;
-        Replay(ActionCardSet.HasInstance ? ActionCardSet.Instance.CopyAllCards() : NoPlan);
+        if (FightManager.Instance is null || EnemyManager.Instance is null || FightSpace.Instance is null) return;
+        Replay(ActionCardSet.Instance?.CopyAllCards() ?? NoPlan);
         view?.Show(this);
     }
 
@@ -205,9 +205,9 @@ public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.Chara
     /// </summary>
     public void Replay(List<CardData> plan)
     {
-        var fight = FightManager.Instance;
-        var lane = FightSpace.Instance;
-        var enemies = EnemyManager.Instance;
+        var fight = FightManager.Require();
+        var lane = FightSpace.Require();
+        var enemies = EnemyManager.Require();
         var psm = playerStateMachine;
         if (maps.relyMap.Count == 0) maps.Fill(psm);
 
@@ -354,7 +354,7 @@ public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.Chara
     {
         if (LogsReplays) Log.Info(ReplayLogLine);
         var psm = playerStateMachine;
-        var weapons = WeaponCardSet.HasInstance ? WeaponCardSet.Instance : null;
+        var weapons = WeaponCardSet.Instance;
         for (int i = 0; i < plan.Count; i++)
         {
             var card = plan[i];

@@ -51,7 +51,7 @@ public sealed class AnimationController : Component
         audioSource?.DOFade(0f, PictureFadeSeconds);
         thank.DOFade(0f, PictureFadeSeconds);
         yield return waitFadeOut;
-        if (SceneLoader.HasInstance) SceneLoader.Instance.LoadScene(MainMenuScene.Name);
+        if (SceneLoader.Instance is { } sceneLoader) sceneLoader.LoadScene(MainMenuScene.Name);
         else World.Scenes.LoadScene(MainMenuScene.Name);
     }
 }

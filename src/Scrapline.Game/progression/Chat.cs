@@ -69,7 +69,7 @@ public sealed class Chat : Component, IPointerClickHandler
             black.DOFade(1f, FadeSeconds);
             iter++;
             // After a skip the faded load is already under way.
-            if (SceneLoader.HasInstance) { if (SceneLoader.Instance.CurrentLoad == null) SceneLoader.Instance.LoadSceneSync(GameplayScene.Name); }
+            if (SceneLoader.Instance is { } loader) { if (loader.CurrentLoad == null) loader.LoadSceneSync(GameplayScene.Name); }
             else
             {
                 Log.Error("Chat:没有场景加载器");
@@ -92,6 +92,6 @@ public sealed class Chat : Component, IPointerClickHandler
 
     private void Blip()
     {
-        if (chatSFX != null && AudioManager.HasInstance) AudioManager.Instance.PlayOneShot(chatSFX);
+        if (chatSFX != null) AudioManager.Instance?.PlayOneShot(chatSFX);
     }
 }

@@ -13,7 +13,7 @@ public abstract class EndingObstacle : Component, ITriggerEnter2D
     public void OnTriggerEnter2D(Collider2D other)
     {
         if (!IsPlayer(other)) return;
-        if (GameManager.HasInstance) GameManager.Instance.IsNotFall = false;
+        GameManager.Instance?.IsNotFall = false;
         Touched();
     }
 
@@ -41,14 +41,14 @@ public sealed class Robot : EndingObstacle
 
     protected override void Start()
     {
-        if (skeletonAnimation != null && RigManager.HasInstance) RigManager.Instance.ChangeAction(skeletonAnimation, "idle", 0, true, false, false);
+        if (skeletonAnimation != null) RigManager.Instance?.ChangeAction(skeletonAnimation, "idle", 0, true, false, false);
     }
 
     protected override void Touched() => frame?.SetActive(false);
 
     public override void FlyAway()
     {
-        if (skeletonAnimation != null && RigManager.HasInstance) RigManager.Instance.ChangeAction(skeletonAnimation, "fly", 0, true, false, false);
+        if (skeletonAnimation != null) RigManager.Instance?.ChangeAction(skeletonAnimation, "fly", 0, true, false, false);
         base.FlyAway();
     }
 }

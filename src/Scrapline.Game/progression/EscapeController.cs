@@ -60,7 +60,7 @@ public sealed class EscapeController : Component
         Step = 3;
         Tell(3);
         var rig = trash.GameObject.GetComponent<IRigAnimation>();
-        if (rig != null && RigManager.HasInstance) RigManager.Instance.ChangeAction(rig, "idle", 0, loop: true, flipX: false, flipY: false);
+        if (rig != null) RigManager.Instance?.ChangeAction(rig, "idle", 0, loop: true, flipX: false, flipY: false);
         trash.DOMoveY(trashTarget.Position.Y, LowerSeconds).OnComplete(Leave);
     }
 
@@ -74,7 +74,7 @@ public sealed class EscapeController : Component
             captionGroup.DOFade(0f, FadeSeconds);
         }
         // After a skip the faded load is already under way.
-        if (SceneLoader.HasInstance) { if (SceneLoader.Instance.CurrentLoad == null) SceneLoader.Instance.LoadSceneSync(ChatScene.Name); }
+        if (SceneLoader.Instance is { } loader) { if (loader.CurrentLoad == null) loader.LoadSceneSync(ChatScene.Name); }
         else
         {
             Log.Error("EscapeController:没有场景加载器");

@@ -131,7 +131,7 @@ public sealed class WasteStationMouseEvent : Component, IPointerDownHandler, IPo
     public ExploreNodeTrigger? trigger;
 
     /// <summary>The chip is extracted until the next fight.</summary>
-    public bool IsUsed => ChipManager.HasInstance && ChipManager.Instance.hasGetChip;
+    public bool IsUsed => ChipManager.Instance?.hasGetChip == true;
 
     /// <summary>A press on the node walks the player until the player stands at it.</summary>
     public bool ClaimsPress => trigger != null && trigger.IsAchieve;

@@ -160,7 +160,7 @@ public sealed class GameManager : Singleton<GameManager>
         State = GameState.GameStart;
         BossState = BossFightState.Previous;
         // A continued run may start at the boss level, which only the boss level's own start sets up.
-        if (LevelManager.HasInstance && LevelManager.Instance.currentLevelId > 0 && LevelManager.Instance.levelCount == LevelManager.Instance.currentLevelId + 1)
+        if (LevelManager.Instance is { currentLevelId: > 0 } levels && levels.levelCount == levels.currentLevelId + 1)
             OnBossLevelStart.Raise();
         else OnLevelStart.Raise();
     }
@@ -224,11 +224,11 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>A fight was won: exploration, or the ending after the run's last fight.</summary>
     public void FightEnd()
     {
-        var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
+        var levels = LevelManager.Instance;
         bool lastFight = levels != null && levels.CurrentLevelId == levels.LevelCount && levels.CurrentFightLevelId == levels.FightLevelCount;
         if (lastFight)
         {
-            if (RunSaver.HasInstance) RunSaver.Instance.RunOver(RunResult.Victory);
+            RunSaver.Instance?.RunOver(RunResult.Victory);
             StartCoroutine(EndingCoroutine());
         }
         else
@@ -241,7 +241,7 @@ public sealed class GameManager : Singleton<GameManager>
     public void LevelEnd()
     {
         Log.Info("GameManager:关卡结束");
-        var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
+        var levels = LevelManager.Instance;
         if (levels != null && levels.LevelCount == levels.CurrentLevelId + 1) OnBossLevelStart.Raise();
         else OnLevelStart.Raise();
     }
@@ -249,7 +249,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>A boss form was beaten: the next form enters, or the boss fight is over.</summary>
     public void LoadNextStateBoss()
     {
-        if (AudioManager.HasInstance) AudioManager.Instance.StopLoop();
+        AudioManager.Instance?.StopLoop();
         switch (BossState)
         {
             case BossFightState.Previous:
@@ -260,7 +260,7 @@ public sealed class GameManager : Singleton<GameManager>
                 break;
             case BossFightState.Second:
                 OnBossFightEnd.Raise();
-                FightManager.Instance.FinalFightEnd();
+                FightManager.Require().FinalFightEnd();
                 break;
         }
     }
@@ -275,7 +275,7 @@ public sealed class GameManager : Singleton<GameManager>
         ThePlayer.ShowExclamatoryMark();
         yield return waitExclamatoryDuration;
         IsBossEnterFinished = false;
-        EnemyManager.Instance.SpawnBossFirst();
+        EnemyManager.Require().SpawnBossFirst();
         ThePlayer.BackToStartIndex(ThePlayer.Index, 3, 0.25f);
         yield return waitBossEnterFinished;
         BossState = BossFightState.First;
@@ -287,17 +287,17 @@ public sealed class GameManager : Singleton<GameManager>
     {
         IsBossEnterFinished = false;
         PlayLoop(bossTransBGM);
-        EnemyManager.Instance.SpawnBossSecond();
+        EnemyManager.Require().SpawnBossSecond();
         BossState = BossFightState.Second;
         yield return waitBossEnterFinished;
-        if (AudioManager.HasInstance) AudioManager.Instance.StopLoop();
+        AudioManager.Instance?.StopLoop();
         PlayLoop(bossStage2BGM);
         OnBossFight.Raise();
     }
 
     private static void PlayLoop(AudioData? music)
     {
-        if (music != null && AudioManager.HasInstance) AudioManager.Instance.PlayLoop(music);
+        if (music != null) AudioManager.Instance?.PlayLoop(music);
     }
 
     /// <summary>
@@ -308,7 +308,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         var p = ThePlayer;
         IsCameraAdjustFinished = false;
-        if (CameraController.HasInstance) CameraController.Instance.AdjustToCenter();
+        if (CameraController.Instance is { } cameraController) cameraController.AdjustToCenter();
         else IsCameraAdjustFinished = true;
         if (robotPrefab != null)
         {
@@ -327,7 +327,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
 
         IsPlayerAnimEnd = false;
-        if (AudioManager.HasInstance) AudioManager.Instance.Pause();
+        AudioManager.Instance?.Pause();
         p.PlayFall();
         while (!IsPlayerAnimEnd) yield return null;
         yield return new WaitForSeconds(lieDownTime);
@@ -355,15 +355,15 @@ public sealed class GameManager : Singleton<GameManager>
         while (!IsPlayerAnimEnd) yield return null;
         yield return new WaitForSeconds(afterPleased);
 
-        if (AudioManager.HasInstance) AudioManager.Instance.Resume();
+        AudioManager.Instance?.Resume();
         p.PlayRun();
         StartCoroutine(KeepRunningCoroutine());
-        if (AudioManager.HasInstance) AudioManager.Instance.FadeOut(6f);
+        AudioManager.Instance?.FadeOut(6f);
         yield return new WaitForSeconds(3f);
 
-        if (SceneLoader.HasInstance)
+        if (SceneLoader.Instance is { } loader)
         {
-            SceneLoader.Instance.LoadSceneSync("Ending");
+            loader.LoadSceneSync("Ending");
         }
         else
         {
@@ -393,8 +393,8 @@ public sealed class GameManager : Singleton<GameManager>
     public void GameOver()
     {
         Log.Info("GameManager:结束游戏");
-        if (RunSaver.HasInstance) RunSaver.Instance.RunOver(RunResult.Defeat);
-        if (SceneLoader.HasInstance) SceneLoader.Instance.LoadSceneSync(MainMenuScene.Name);
+        RunSaver.Instance?.RunOver(RunResult.Defeat);
+        if (SceneLoader.Instance is { } sceneLoader) sceneLoader.LoadSceneSync(MainMenuScene.Name);
         else World.Scenes.LoadScene(MainMenuScene.Name);
     }
 }

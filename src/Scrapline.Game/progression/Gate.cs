@@ -30,7 +30,7 @@ public sealed class GateNotice : Component
     private void OnBlocked()
     {
         if (banner == null || banner.IsShowing) return;
-        var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
+        var levels = LevelManager.Instance;
         if (levels == null || levels.CurrentFightLevelId != levels.FightLevelCount) return;
         Log.Info("GateNotice:大门紧锁");
         banner.Show(TitleKey, LineKey);
@@ -42,5 +42,5 @@ public sealed class LoungeSign : Component
 {
     public GameObject? sign;
 
-    protected override void OnEnable() => sign?.SetActive(LoungeUI.RestEndsLevel(LevelManager.HasInstance ? LevelManager.Instance : null));
+    protected override void OnEnable() => sign?.SetActive(LoungeUI.RestEndsLevel(LevelManager.Instance));
 }

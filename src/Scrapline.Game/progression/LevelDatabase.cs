@@ -10,9 +10,9 @@ public sealed class LevelDatabase : Singleton<LevelDatabase>
 public static class LevelLoader
 {
     /// <summary>The level at a 0-based index.</summary>
-    public static LevelData LoadLevelData(int id) => LevelDatabase.Instance.LevelAtlas[id];
+    public static LevelData LoadLevelData(int id) => LevelDatabase.Require().LevelAtlas[id];
 
-    public static int GetLevelsCount() => LevelDatabase.Instance.LevelAtlas.Count;
+    public static int GetLevelsCount() => LevelDatabase.Require().LevelAtlas.Count;
 
-    public static int GetFightLevelsCount(int id) => LevelDatabase.Instance.LevelAtlas[id].FightLevels.Count;
+    public static int GetFightLevelsCount(int id) => LevelDatabase.Require().LevelAtlas[id].FightLevels.Count;
 }

@@ -103,10 +103,10 @@ public sealed class LevelManager : Singleton<LevelManager>
             currentFightData = currentData.FightLevels[resumeAfterFight - 1];
             resumeAfterFight = 0;
         }
-        else if (EnemyManager.HasInstance)
+        else if (EnemyManager.Instance is { } enemies)
         {
-            if (boss) EnemyManager.Instance.SpawnBossPrevious(currentFightData);
-            else EnemyManager.Instance.SpawnNormalEnemiesToPlayer(currentFightData);
+            if (boss) enemies.SpawnBossPrevious(currentFightData);
+            else enemies.SpawnNormalEnemiesToPlayer(currentFightData);
         }
         PlaceWall(leftWall, -paddingToLeftWall);
         OnLevelStart.Raise();
@@ -116,8 +116,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     public void LoadNodeAndEnemies()
     {
         Log.Info("LevelLoader:加载探索内容与下一战斗关卡内容");
-        var slots = ActionCardSet.HasInstance ? ActionCardSet.Instance : null;
-        var nodes = NodeManager.HasInstance ? NodeManager.Instance : null;
+        var slots = ActionCardSet.Instance;
+        var nodes = NodeManager.Instance;
         if (currentFightLevelId == fightLevelCount)
         {
             if (currentLevelId == 1) slots?.AddSlot();
@@ -130,7 +130,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         currentFightLevelId += 1;
         if ((currentLevelId == 1 && currentFightLevelId == 2) || (currentLevelId == 2 && currentFightLevelId == 4)) slots?.AddSlot();
         var position = nodes != null ? nodes.Spawn() : PlayerPosition;
-        if (EnemyManager.HasInstance) EnemyManager.Instance.SpawnNormalEnemiesToNode(currentFightData, position);
+        EnemyManager.Instance?.SpawnNormalEnemiesToNode(currentFightData, position);
         PlaceWall(leftWall, -paddingToLeftWall);
     }
 
@@ -144,7 +144,7 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public void HideNode()
     {
-        if (NodeManager.HasInstance) NodeManager.Instance.HideNode();
+        NodeManager.Instance?.HideNode();
     }
 
     public void HideWalls()
@@ -159,10 +159,10 @@ public sealed class LevelManager : Singleton<LevelManager>
         Log.Info("LevelManager:本关卡结束");
         if (currentLevelId >= levelCount)
         {
-            if (GameManager.HasInstance) GameManager.Instance.GameOver();
+            GameManager.Instance?.GameOver();
             return;
         }
         OnLevelEnd.Raise();
-        if (GameManager.HasInstance) GameManager.Instance.LevelEnd();
+        GameManager.Instance?.LevelEnd();
     }
 }

@@ -42,7 +42,7 @@ public sealed class LevelShortcut : Component
     /// <summary>Grows the run for the levels before <see cref="level"/> and starts it.</summary>
     public void Open()
     {
-        var levels = LevelManager.Instance;
+        var levels = LevelManager.Require();
         levels.LoadLevelNumber();
         if (level < 1 || level > levels.LevelCount) throw new ArgumentOutOfRangeException(nameof(level), level, "the levels are 1 to " + levels.LevelCount);
         int passed = level - 1;
@@ -65,12 +65,13 @@ public sealed class LevelShortcut : Component
             SkipToFight(levels);
             if (won)
             {
-                RemoveGroup(EnemyManager.Instance);
-                GameManager.Instance.StopJudgingFightDistance();
-                GameManager.Instance.FightEnd();
+                RemoveGroup(EnemyManager.Require());
+                var game = GameManager.Require();
+                game.StopJudgingFightDistance();
+                game.FightEnd();
             }
         }
-        if (nodes && NodeManager.HasInstance) NodeManager.Instance.SpawnAllNodes();
+        if (nodes) NodeManager.Instance?.SpawnAllNodes();
     }
 
     private static void RemoveGroup(EnemyManager enemies)
@@ -86,13 +87,13 @@ public sealed class LevelShortcut : Component
     {
         if (fight <= 1) return;
         if (fight > levels.FightLevelCount) throw new ArgumentOutOfRangeException(nameof(fight), fight, "the level's fights are 1 to " + levels.FightLevelCount);
-        var enemies = EnemyManager.Instance;
+        var enemies = EnemyManager.Require();
         RemoveGroup(enemies);
-        if (ActionCardSet.HasInstance)
+        if (ActionCardSet.Instance is { } actions)
         {
             for (int f = 2; f <= fight; f++)
             {
-                if ((levels.currentLevelId == 1 && f == 2) || (levels.currentLevelId == 2 && f == 4)) ActionCardSet.Instance.AddSlot();
+                if ((levels.currentLevelId == 1 && f == 2) || (levels.currentLevelId == 2 && f == 4)) actions.AddSlot();
             }
         }
         levels.currentFightLevelId = fight;
@@ -104,25 +105,23 @@ public sealed class LevelShortcut : Component
     {
         // The slots the level's fights gave: one after the first level's first fight and at its end, one before
         // the second level's fourth fight.
-        if (ActionCardSet.HasInstance)
+        if (ActionCardSet.Instance is { } actions)
         {
             int slots = passedLevel == 1 ? 2 : passedLevel == 2 && LevelLoader.GetFightLevelsCount(1) >= 4 ? 1 : 0;
-            for (int i = 0; i < slots; i++) ActionCardSet.Instance.AddSlot();
+            for (int i = 0; i < slots; i++) actions.AddSlot();
         }
-        if (CardBackpack.HasInstance && CardDatabase.HasInstance)
+        if (CardBackpack.Instance is { } deck && CardDatabase.Instance is { } cards)
         {
-            var deck = CardBackpack.Instance;
             for (int i = 0; i < UpgradesPerLevel; i++)
             {
                 // As at a staging node: a deck card's weapon offers three upgrades and one is taken.
                 var weapon = deck.cardDatas.GetRandomElement().Weapon;
-                var offer = CardDatabase.Instance.LoadUpLevelCardData(weapon);
+                var offer = cards.LoadUpLevelCardData(weapon);
                 if (offer.Count > 0) deck.AddCard(offer.GetRandomElement());
             }
         }
-        if (ChipSetDatabase.HasInstance)
+        if (ChipSetDatabase.Instance is { } chips)
         {
-            var chips = ChipSetDatabase.Instance;
             for (int i = 0; i < ChipsPerLevel && chips.OwnedCount < ContentRules.ChipKinds; i++)
             {
                 Enum_ChipSetNum chip;

@@ -51,17 +51,17 @@ public sealed class MainMenuUI : Component
         if (!start.Interactable) return;
         start.Interactable = false;
         exit.Interactable = false;
-        if (AudioManager.HasInstance)
+        if (AudioManager.Instance is { } audio)
         {
-            if (clickSFX != null) AudioManager.Instance.PlayOneShot(clickSFX);
-            AudioManager.Instance.FadeOut(MusicFadeSeconds);
+            if (clickSFX != null) audio.PlayOneShot(clickSFX);
+            audio.FadeOut(MusicFadeSeconds);
         }
-        if (!SceneLoader.HasInstance)
+        if (SceneLoader.Instance is not { } loader)
         {
             Log.Error("MainMenuUI:没有场景加载器");
             return;
         }
-        StartCoroutine(SceneLoader.Instance.LoadSyncCoroutine(sceneName));
+        StartCoroutine(loader.LoadSyncCoroutine(sceneName));
     }
 
     /// <summary>Marks the menu as fully shown (its opening fade calls this when it ends).</summary>
@@ -70,7 +70,7 @@ public sealed class MainMenuUI : Component
     /// <summary>Quits the program.</summary>
     public void OnExitButtonClick()
     {
-        if (clickSFX != null && AudioManager.HasInstance) AudioManager.Instance.PlayOneShot(clickSFX);
+        if (clickSFX != null) AudioManager.Instance?.PlayOneShot(clickSFX);
         Log.Info("MainMenuUI:退出游戏");
         World.Quit();
     }

@@ -26,15 +26,15 @@ public sealed class MenuCharacter : Component
 
     protected override void Start()
     {
-        if (skeletonAnimation == null || !RigManager.HasInstance) return;
+        if (skeletonAnimation == null || RigManager.Instance is not { } rigs) return;
         onEvent ??= e => AnimationEventCallback(null, e);
-        RigManager.Instance.AddAnimationEvent(skeletonAnimation, onEvent);
-        RigManager.Instance.ChangeAction(skeletonAnimation, start, 0, loop: false, flipX: false, flipY: false);
+        rigs.AddAnimationEvent(skeletonAnimation, onEvent);
+        rigs.ChangeAction(skeletonAnimation, start, 0, loop: false, flipX: false, flipY: false);
     }
 
     protected override void OnDestroy()
     {
-        if (skeletonAnimation != null && onEvent != null && RigManager.HasInstance) RigManager.Instance.RemoveAnimationEvent(skeletonAnimation, onEvent);
+        if (skeletonAnimation != null && onEvent != null) RigManager.Instance?.RemoveAnimationEvent(skeletonAnimation, onEvent);
     }
 
     /// <summary>Hears the character's animation events; <see cref="change"/> starts the loop.</summary>
@@ -46,8 +46,8 @@ public sealed class MenuCharacter : Component
     /// <summary>Plays the looping animation on track 0.</summary>
     public void Change()
     {
-        if (skeletonAnimation == null || !RigManager.HasInstance) return;
-        RigManager.Instance.ChangeAction(skeletonAnimation, loop, 0, loop: true, flipX: false, flipY: false);
+        if (skeletonAnimation == null || RigManager.Instance is not { } rigs) return;
+        rigs.ChangeAction(skeletonAnimation, loop, 0, loop: true, flipX: false, flipY: false);
         Log.Info("MenuCharacter:开始循环动画");
     }
 }

@@ -106,7 +106,7 @@ public sealed class NodeManager : Singleton<NodeManager>
         {
             basicPercent += 33;
         }
-        var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
+        var levels = LevelManager.Instance;
         if (levels != null && ((levels.CurrentLevelId == 1 && levels.CurrentFightLevelId == 2) || (levels.CurrentLevelId == 2 && levels.CurrentFightLevelId == 4)))
         {
             var lounge = Lounge;

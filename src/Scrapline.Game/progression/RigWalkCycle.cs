@@ -33,6 +33,6 @@ public sealed class RigWalkCycle : Component
 
     private void Play(string name)
     {
-        if (rig != null && RigManager.HasInstance) RigManager.Instance.ChangeAction(rig, name, 0, loop: true, flipX: false, flipY: false);
+        if (rig != null) RigManager.Instance?.ChangeAction(rig, name, 0, loop: true, flipX: false, flipY: false);
     }
 }

@@ -39,8 +39,8 @@ public sealed class BackgroundGroup : Component
 
     public void CreateBackgroundGroup()
     {
-        if (!LevelManager.HasInstance) return;
-        var layers = LevelManager.Instance.CurrentLevelData.Backgrounds;
+        if (LevelManager.Instance is not { } levels) return;
+        var layers = levels.CurrentLevelData.Backgrounds;
         int i = (int)type;
         if (i < 0 || i >= layers.Count) return;
         var template = BackgroundArt.TemplateOf(layers[i]);
@@ -50,9 +50,9 @@ public sealed class BackgroundGroup : Component
         float w = centre.GetComponent<Background>()!.Width;
         left.Transform.Position += new Vector3(-w, 0f, 0f);
         right.Transform.Position += new Vector3(w, 0f, 0f);
-        if (BackgroundManager.HasInstance)
+        if (BackgroundManager.Instance is { } backgrounds)
         {
-            BackgroundManager.Instance.AddBackgroundGroup(type, new List<Background>
+            backgrounds.AddBackgroundGroup(type, new List<Background>
             {
                 left.GetComponent<Background>()!, centre.GetComponent<Background>()!, right.GetComponent<Background>()!,
             });

@@ -106,11 +106,12 @@ public sealed class CameraController : Singleton<CameraController>
     {
         while (true)
         {
-            bool betweenForms = EnemyManager.Instance.SurviveList.Count == 0 &&
+            var enemies = EnemyManager.Require();
+            bool betweenForms = enemies.SurviveList.Count == 0 &&
                                 GameManager.BossState is BossFightState.First or BossFightState.Second;
             if (!betweenForms)
             {
-                float target = (EnemyManager.Instance.GetLastSurviveEnemyPosition().X + PlayerX) / 2f;
+                float target = (enemies.GetLastSurviveEnemyPosition().X + PlayerX) / 2f;
                 float x = Transform.Position.X;
                 SetX(x + (target - x) * ClosingShare(Clock.FixedStep * speed, World.Clock.DeltaTime));
             }
@@ -142,7 +143,7 @@ public sealed class CameraController : Singleton<CameraController>
     {
         while (true)
         {
-            var enemies = EnemyManager.HasInstance ? EnemyManager.Instance : null;
+            var enemies = EnemyManager.Instance;
             if (enemies != null && enemies.SurviveList.Count > 0 && fakePlayerTransform != null)
             {
                 var last = enemies.SurviveList[^1];
@@ -160,7 +161,7 @@ public sealed class CameraController : Singleton<CameraController>
         Mode = "adjust";
         Transform.DOMoveX(PlayerX + exploreOffset, 0.5f).OnComplete(() =>
         {
-            if (FightManager.HasInstance) FightManager.Instance.CameraAdjustFinished();
+            FightManager.Instance?.CameraAdjustFinished();
         });
     }
 
@@ -171,7 +172,7 @@ public sealed class CameraController : Singleton<CameraController>
         Mode = "ending";
         Transform.DOMoveX(PlayerX, 1f).OnComplete(() =>
         {
-            if (GameManager.HasInstance) GameManager.Instance.IsCameraAdjustFinished = true;
+            GameManager.Instance?.IsCameraAdjustFinished = true;
             StartCoroutine(FollowPlayerCenterCoroutine());
         });
     }

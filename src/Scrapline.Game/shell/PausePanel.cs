@@ -63,15 +63,14 @@ public sealed class PausePanel : Component
         if (IsPaused) return;
         IsPaused = true;
         World.Clock.Paused = true;
-        if (AudioManager.HasInstance && AudioManager.Instance.sfxPlayer)
+        if (AudioManager.Instance?.sfxPlayer is { } source && source)
         {
-            var source = AudioManager.Instance.sfxPlayer;
             musicVolume = source.volume;
             source.volume = musicVolume * MusicShare;
         }
-        var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
+        var levels = LevelManager.Instance;
         where.Localize("pause.where", ("level", levels?.CurrentLevelId ?? 0), ("fight", levels?.CurrentFightLevelId ?? 0));
-        seed.Localize("pause.seed", ("seed", RunSaver.HasInstance ? RunSaver.Instance.Seed : 0));
+        seed.Localize("pause.seed", ("seed", RunSaver.Instance?.Seed ?? 0));
         panel.SetActive(true);
         pauseButton.GameObject.SetActive(false);
         Log.Info("PausePanel:暂停");
@@ -93,18 +92,18 @@ public sealed class PausePanel : Component
     {
         IsPaused = false;
         World.Clock.Paused = false;
-        if (musicVolume >= 0f && AudioManager.HasInstance && AudioManager.Instance.sfxPlayer) AudioManager.Instance.sfxPlayer.volume = musicVolume;
+        if (musicVolume >= 0f && AudioManager.Instance?.sfxPlayer is { } source && source) source.volume = musicVolume;
         musicVolume = -1f;
     }
 
     /// <summary>Gives the run up: it is recorded as abandoned, its save goes, and the main menu (with the run's summary) opens.</summary>
     public void Abandon()
     {
-        if (RunSaver.HasInstance) RunSaver.Instance.RunOver(RunResult.Abandoned);
+        RunSaver.Instance?.RunOver(RunResult.Abandoned);
         Log.Info("PausePanel:放弃本局");
         Unfreeze();
         panel.SetActive(false);
-        if (SceneLoader.HasInstance) SceneLoader.Instance.LoadScene(MainMenuScene.Name);
+        if (SceneLoader.Instance is { } sceneLoader) sceneLoader.LoadScene(MainMenuScene.Name);
         else World.Scenes.LoadScene(MainMenuScene.Name);
     }
 

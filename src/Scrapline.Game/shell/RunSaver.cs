@@ -81,7 +81,7 @@ public sealed class RunSaver : Singleton<RunSaver>
 
     private void Restore(RunSave s)
     {
-        var levels = LevelManager.Instance;
+        var levels = LevelManager.Require();
         levels.currentLevelId = s.Level - 1;
         levels.resumeAfterFight = s.Checkpoint == RunCheckpoint.LevelStart ? 0 : s.FightsDone;
         var player = levels.player ?? World.FindObjectOfType<Player>(includeInactive: true)!;
@@ -90,25 +90,25 @@ public sealed class RunSaver : Singleton<RunSaver>
         // The read-outs started with the authored hit points before the run was put back.
         player.UI?.Initialize(s.Hp, s.MaxHp);
         player.fakePlayer?.SetValue(s.Hp, false);
-        if (CardBackpack.HasInstance && content != null)
+        if (CardBackpack.Instance is { } backpack && content != null)
         {
-            var deck = CardBackpack.Instance.cardDatas;
+            var deck = backpack.cardDatas;
             deck.Clear();
             foreach (var id in s.Deck)
             {
                 if (content.CardsById.TryGetValue(id, out var card)) deck.Add(card);
             }
         }
-        if (VirusBackpack.HasInstance)
+        if (VirusBackpack.Instance is { } viruses)
         {
-            VirusBackpack.Instance.ClearVirus();
-            if (s.Viruses > 0) VirusBackpack.Instance.InsertVirus(s.Viruses);
+            viruses.ClearVirus();
+            if (s.Viruses > 0) viruses.InsertVirus(s.Viruses);
         }
         RestoreChips(s);
-        if (RunStats.HasInstance) RunStats.Instance.Figures = s.Stats;
+        RunStats.Instance?.Figures = s.Stats;
         var pre = s.Group;
-        if (ActionCardSet.HasInstance) ActionCardSet.Instance.basicCount = pre?.ActionSlots ?? s.ActionSlots;
-        if (NodeManager.HasInstance) NodeManager.Instance.basicPercent = pre?.WasteStationChance ?? s.WasteStationChance;
+        ActionCardSet.Instance?.basicCount = pre?.ActionSlots ?? s.ActionSlots;
+        NodeManager.Instance?.basicPercent = pre?.WasteStationChance ?? s.WasteStationChance;
         World.Random.State = pre?.Random ?? s.Random;
         if (pre != null)
         {
@@ -121,8 +121,7 @@ public sealed class RunSaver : Singleton<RunSaver>
 
     private void RestoreChips(RunSave s)
     {
-        if (!ChipSetDatabase.HasInstance) return;
-        var db = ChipSetDatabase.Instance;
+        if (ChipSetDatabase.Instance is not { } db) return;
         db.chipSetInBagList.Clear();
         foreach (var name in s.ChipBag)
         {
@@ -155,19 +154,19 @@ public sealed class RunSaver : Singleton<RunSaver>
         if (!resumingExplore || GameManager.State is not (GameState.LevelStart or GameState.BossLevelStart)) return;
         // The level has loaded without its first group: the nodes after the saved fight, and the next group, come now.
         var s = resume!;
-        var player = LevelManager.Instance.player!;
+        var player = LevelManager.Require().player!;
         player.Transform.Position = new Vector3(group!.PlayerX, player.Transform.Position.Y, player.Transform.Position.Z);
         World.Random.State = group.Random;
-        if (NodeManager.HasInstance) NodeManager.Instance.basicPercent = group.WasteStationChance;
-        if (ActionCardSet.HasInstance) ActionCardSet.Instance.basicCount = group.ActionSlots;
+        NodeManager.Instance?.basicPercent = group.WasteStationChance;
+        ActionCardSet.Instance?.basicCount = group.ActionSlots;
         GameManager.OnExplore.Raise();
         resumingExplore = false;
         if (s.Checkpoint == RunCheckpoint.NodeClosed)
         {
             GiveBack(s.Nodes);
             World.Random.State = s.Random;
-            if (NodeManager.HasInstance) NodeManager.Instance.basicPercent = s.WasteStationChance;
-            if (ActionCardSet.HasInstance) ActionCardSet.Instance.basicCount = s.ActionSlots;
+            NodeManager.Instance?.basicPercent = s.WasteStationChance;
+            ActionCardSet.Instance?.basicCount = s.ActionSlots;
             player.Transform.Position = new Vector3(s.PlayerX, player.Transform.Position.Y, player.Transform.Position.Z);
         }
         Last = s;
@@ -176,7 +175,7 @@ public sealed class RunSaver : Singleton<RunSaver>
     private void GiveBack(NodesGivenSave given)
     {
         if (given.UpgradeTaken) World.FindObjectOfType<StagingUI>(includeInactive: true)?.MarkFinished();
-        if (given.ChipExtracted && ChipManager.HasInstance) ChipManager.Instance.hasGetChip = true;
+        if (given.ChipExtracted) ChipManager.Instance?.hasGetChip = true;
         if (given.RestSpent) World.FindObjectOfType<LoungeUI>(includeInactive: true)?.MarkRested();
     }
 
@@ -191,7 +190,7 @@ public sealed class RunSaver : Singleton<RunSaver>
             return;
         }
         if (resumingExplore) return;
-        var levels = LevelManager.Instance;
+        var levels = LevelManager.Require();
         var s = Capture(RunCheckpoint.LevelStart, levels.currentLevelId + 1, 1, 0);
         s.PlayerX = 0f;
         group = null;
@@ -201,7 +200,7 @@ public sealed class RunSaver : Singleton<RunSaver>
     private void Explore()
     {
         if (resumingExplore) return;
-        var levels = LevelManager.Instance;
+        var levels = LevelManager.Require();
         int won = levels.currentFightLevelId;
         int next = won < levels.fightLevelCount ? won + 1 : won;
         var s = Capture(RunCheckpoint.FightWon, levels.currentLevelId, next, won);
@@ -215,7 +214,7 @@ public sealed class RunSaver : Singleton<RunSaver>
     private void NodeClosed()
     {
         if (group == null || GameManager.State != GameState.Explore || IsOver) return;
-        var levels = LevelManager.Instance;
+        var levels = LevelManager.Require();
         if (levels.currentLevelId != groupLevel) return;
         int won = groupFight;
         int next = won < levels.fightLevelCount ? won + 1 : won;
@@ -226,7 +225,7 @@ public sealed class RunSaver : Singleton<RunSaver>
         s.Nodes = new NodesGivenSave
         {
             UpgradeTaken = staging != null && staging.isFinished,
-            ChipExtracted = ChipManager.HasInstance && ChipManager.Instance.hasGetChip,
+            ChipExtracted = ChipManager.Instance?.hasGetChip == true,
             RestSpent = lounge != null && lounge.HasRested,
         };
         Write(s);
@@ -235,7 +234,7 @@ public sealed class RunSaver : Singleton<RunSaver>
     /// <summary>The run as it stands now.</summary>
     public RunSave Capture(RunCheckpoint checkpoint, int level, int fight, int fightsDone)
     {
-        var player = LevelManager.Instance.player ?? World.FindObjectOfType<Player>(includeInactive: true)!;
+        var player = LevelManager.Require().player ?? World.FindObjectOfType<Player>(includeInactive: true)!;
         var s = new RunSave
         {
             Seed = Seed,
@@ -244,24 +243,23 @@ public sealed class RunSaver : Singleton<RunSaver>
             Fight = fight,
             FightsDone = fightsDone,
             Random = World.Random.State,
-            WasteStationChance = NodeManager.HasInstance ? NodeManager.Instance.basicPercent : 33,
+            WasteStationChance = NodeManager.Instance?.basicPercent ?? 33,
             Hp = Math.Max(1, player.hp),
             MaxHp = player.maxHp,
-            Viruses = VirusBackpack.HasInstance ? VirusBackpack.Instance.viruses.Count : 0,
-            ActionSlots = ActionCardSet.HasInstance ? ActionCardSet.Instance.basicCount : 2,
+            Viruses = VirusBackpack.Instance?.viruses.Count ?? 0,
+            ActionSlots = ActionCardSet.Instance?.basicCount ?? 2,
             PlayerX = player.Transform.Position.X,
             Stats = Figures(),
         };
-        if (CardBackpack.HasInstance && content != null)
+        if (CardBackpack.Instance is { } backpack && content != null)
         {
-            foreach (var card in CardBackpack.Instance.cardDatas)
+            foreach (var card in backpack.cardDatas)
             {
                 if (content.IdOf(card) is { } id) s.Deck.Add(id);
             }
         }
-        if (ChipSetDatabase.HasInstance)
+        if (ChipSetDatabase.Instance is { } db)
         {
-            var db = ChipSetDatabase.Instance;
             foreach (var template in db.chipSetInBagList) s.ChipBag.Add(db.SetNumOf(template).ToString());
             foreach (var chip in db.ChipSetInEquipment)
                 s.ChipGrid.Add(new PlacedChipSave { Set = chip.ChipSetNum.ToString(), Row = (int)chip.chipPos.X, Col = (int)chip.chipPos.Y });
@@ -271,8 +269,8 @@ public sealed class RunSaver : Singleton<RunSaver>
 
     private RunStatsSave Figures()
     {
-        var f = RunStats.HasInstance ? RunStats.Instance.Figures : new RunStatsSave();
-        f.ChipsEquipped = ChipSetDatabase.HasInstance ? ChipSetDatabase.Instance.ChipSetInEquipment.Count : 0;
+        var f = RunStats.Instance?.Figures ?? new RunStatsSave();
+        f.ChipsEquipped = ChipSetDatabase.Instance?.ChipSetInEquipment.Count ?? 0;
         // A copy: the save keeps the figures of its moment.
         return new RunStatsSave
         {
@@ -304,7 +302,7 @@ public sealed class RunSaver : Singleton<RunSaver>
         var shell = Shell;
         if (shell == null) return;
         shell.Runs?.Delete();
-        var levels = LevelManager.HasInstance ? LevelManager.Instance : null;
+        var levels = LevelManager.Instance;
         var record = new RunRecord
         {
             Result = result,

@@ -26,15 +26,15 @@ public sealed class RunStats : Singleton<RunStats>
 
     private void FightEnd()
     {
-        if (FightManager.HasInstance && !FightManager.Instance.IsPlayerDie) Figures.FightsWon++;
+        if (FightManager.Instance is { IsPlayerDie: false }) Figures.FightsWon++;
     }
 
     protected override void Update()
     {
         // Real time of play: a paused game does not update, so the pause is not counted.
         Figures.SecondsPlayed += World.Clock.UnscaledDeltaTime;
-        if (!FightManager.HasInstance) return;
-        var psm = FightManager.Instance.PSM;
+        if (FightManager.Instance is not { } fight) return;
+        var psm = fight.PSM;
         if (psm == null) return;
         Figures.HighestCombo = Math.Max(Figures.HighestCombo, (int)psm.combo.Value);
         Figures.HighestGrade = Math.Clamp(Math.Max(Figures.HighestGrade, (int)psm.grade.Value), 0, 5);
@@ -43,14 +43,14 @@ public sealed class RunStats : Singleton<RunStats>
     /// <summary>A character lost hit points: the player's are taken, the enemies' dealt.</summary>
     public static void NoteHurt(Character who, int lost)
     {
-        if (lost <= 0 || !HasInstance) return;
-        if (who is Player) Instance.Figures.DamageTaken += lost;
-        else if (who is Enemy) Instance.Figures.DamageDealt += lost;
+        if (lost <= 0 || Instance is not { } stats) return;
+        if (who is Player) stats.Figures.DamageTaken += lost;
+        else if (who is Enemy) stats.Figures.DamageDealt += lost;
     }
 
     /// <summary>A card joined the deck.</summary>
     public static void NoteCardAdded()
     {
-        if (HasInstance) Instance.Figures.CardsAdded++;
+        if (Instance is { } stats) stats.Figures.CardsAdded++;
     }
 }

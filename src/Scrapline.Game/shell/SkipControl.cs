@@ -42,8 +42,8 @@ public sealed class SkipControl : Component
         if (Skipped) return;
         Skipped = true;
         button.Interactable = false;
-        if (!SceneLoader.HasInstance || SceneLoader.Instance.CurrentLoad != null) return;
+        if (SceneLoader.Instance is not { CurrentLoad: null } loader) return;
         Log.Info("SkipControl:跳过，进入 " + nextScene);
-        SceneLoader.Instance.LoadSceneSync(nextScene);
+        loader.LoadSceneSync(nextScene);
     }
 }

@@ -104,8 +104,8 @@ public class BossLevelTests
         Assert.Equal(1, level.Boss1Events.Count(e => e == "change"));
         Assert.Equal(1, level.Boss1Events.Count(e => e == "die"));
 
-        level.PlayUntil(() => SceneLoader.Instance.CurrentLoad != null, Plan, 300f);
-        load = SceneLoader.Instance.CurrentLoad!;
+        level.PlayUntil(() => SceneLoader.Require().CurrentLoad != null, Plan, 300f);
+        load = SceneLoader.Require().CurrentLoad!;
         Assert.Equal(new[] { BossFightState.First, BossFightState.Second }, level.PhasesFought);
         Assert.False(f.O.Game.IsNotFall);
         Assert.True(f.O.Game.IsAttack);

@@ -30,7 +30,7 @@ public class BackgroundCoverageTests
             bool playing = GameManager.State is GameState.Explore or GameState.Fight or GameState.BossFight;
             if (!playing || Faults.Count > 10) return;
             Checked++;
-            if (CameraController.HasInstance) Framings.Add(framing ?? CameraController.Instance.Mode);
+            if (CameraController.Instance is { } controller) Framings.Add(framing ?? controller.Mode);
             var view = camera.WorldViewRect;
             float cameraX = camera.Transform.Position.X;
             foreach (var type in new[] { EBackgroundType.Back, EBackgroundType.Middle, EBackgroundType.Front })

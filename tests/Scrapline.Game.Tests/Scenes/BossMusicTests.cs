@@ -37,7 +37,7 @@ public class BossMusicTests
         music.PlayBGM();
         f.Host.Step();
 
-        level.PlayUntil(() => SceneLoader.Instance.CurrentLoad != null, BossLevelTests.Plan, 600f);
+        level.PlayUntil(() => SceneLoader.Require().CurrentLoad != null, BossLevelTests.Plan, 600f);
         f.Host.Until(() => level.Scene == "Ending", 6f, "the credits scene");
 
         // The music stops while each boss form enters and while the last one dies (to its own death sound).

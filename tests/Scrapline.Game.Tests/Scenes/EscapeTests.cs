@@ -45,13 +45,13 @@ public class EscapeTests
         f.T.Until(() => c.Step == 4, 2.1f, "the fade out");
         Assert.InRange(f.T.Time - t0, 8.0, 8.05);
         Assert.Equal(c.trashTarget.Position.Y, c.trash.Position.Y, 4);
-        Assert.NotNull(SceneLoader.Instance.CurrentLoad);
+        Assert.NotNull(SceneLoader.Require().CurrentLoad);
         f.T.StepSeconds(3.05f);
         Assert.Equal(1f, c.black.Alpha, 3);
         Assert.Equal(EscapeScene.Name, f.Scene);
         f.T.Until(() => f.Scene == ChatScene.Name, 1.1f, "the chat scene");
         Assert.InRange(f.T.Time - t0, 12.0, 12.1);
-        Assert.Equal(0f, SceneLoader.Instance.black.Alpha);
+        Assert.Equal(0f, SceneLoader.Require().black.Alpha);
         Assert.Empty(f.Errors);
     }
 

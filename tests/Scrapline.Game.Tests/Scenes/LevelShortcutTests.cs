@@ -21,17 +21,17 @@ public class LevelShortcutTests
         f.Open(GameplayScene.Name);
         f.T.Step();
 
-        var levels = LevelManager.Instance;
+        var levels = LevelManager.Require();
         Assert.Equal(level, levels.CurrentLevelId);
         Assert.Equal(1, levels.CurrentFightLevelId);
         Assert.Equal(state, GameManager.State);
-        Assert.Equal(slots, ActionCardSet.Instance.BasicCount);
+        Assert.Equal(slots, ActionCardSet.Require().BasicCount);
         int passed = level - 1;
-        var deck = CardBackpack.Instance.cardDatas;
+        var deck = CardBackpack.Require().cardDatas;
         Assert.Equal(content.Cards.BeginCardAtlas.Count + passed * LevelShortcut.UpgradesPerLevel, deck.Count);
         Assert.All(deck.Skip(content.Cards.BeginCardAtlas.Count), c => Assert.True(c.Level >= 2, c.Name + " is no upgrade"));
-        Assert.Equal(passed * LevelShortcut.ChipsPerLevel, ChipSetDatabase.Instance.OwnedCount);
-        Assert.Equal(state == GameState.BossLevelStart, EnemyManager.Instance.Boss != null);
+        Assert.Equal(passed * LevelShortcut.ChipsPerLevel, ChipSetDatabase.Require().OwnedCount);
+        Assert.Equal(state == GameState.BossLevelStart, EnemyManager.Require().Boss != null);
         Assert.Empty(f.Errors);
     }
 }

@@ -27,7 +27,7 @@ public class SceneMusicTests
     {
         using var f = new SceneFixture();
         f.Open(GameplayScene.Name);
-        var levels = LevelManager.Instance;
+        var levels = LevelManager.Require();
         // The run's start has loaded the first level.
         Assert.Equal(1, levels.CurrentLevelId);
         Assert.Equal("level1", f.Looping);
@@ -41,7 +41,7 @@ public class SceneMusicTests
             Assert.Equal(0.6f, f.Player.volume, 3);
         }
 
-        AudioManager.Instance.PlayLoop(f.Setup.Sound(f.Setup.Content.SoundSlots.bossStage2BGM)!);
+        AudioManager.Require().PlayLoop(f.Setup.Sound(f.Setup.Content.SoundSlots.bossStage2BGM)!);
         f.T.Step();
         Assert.Equal("boss_stage2", f.Looping);
         GameManager.OnBossFightEnd.Raise();
@@ -54,7 +54,7 @@ public class SceneMusicTests
     {
         using var f = new SceneFixture();
         f.Open(GameplayScene.Name);
-        LevelManager.Instance.currentLevelId = 4;
+        LevelManager.Require().currentLevelId = 4;
         LevelManager.OnLevelStart.Raise();
         f.T.Step();
 
@@ -104,7 +104,7 @@ public class SceneMusicTests
             // The authored wiring: the fade-in's end makes the button usable; the fade-out's end loads the menu.
             var fades = w.FindObjectsOfType<BlackFade>();
             fades.Single(x => x.fadeMode == enum_FadeMode.fadeIn).OnFadeInEnd.AddListener(() => button!.Interactable = true);
-            fades.Single(x => x.fadeMode == enum_FadeMode.fadeInAndOut).OnFadeOutEnd.AddListener(() => SceneLoader.Instance.LoadScene(MainMenuScene.Name));
+            fades.Single(x => x.fadeMode == enum_FadeMode.fadeInAndOut).OnFadeOutEnd.AddListener(() => SceneLoader.Require().LoadScene(MainMenuScene.Name));
         });
         f.Open("Fades");
         var images = f.World.FindObjectsOfType<BlackFade>().ToDictionary(x => x.fadeMode, x => x.GetComponent<Image>()!);
@@ -151,7 +151,7 @@ public class MusicPrewarmTests
         Assert.False(bank.IsReady("level3"));
         Assert.False(bank.IsReady("boss_stage1"));
 
-        LevelManager.Instance.currentLevelId = 2;
+        LevelManager.Require().currentLevelId = 2;
         prewarm.WarmUpcoming();
         Assert.True(Finished(prewarm.Warming!));
         foreach (var song in new[] { "level3", "boss_stage1", "boss_trans", "boss_stage2", "ending" }) Assert.True(bank.IsReady(song), song);

@@ -29,7 +29,7 @@ public class RunSaveTests
     private static string RunState(RunFixture f)
     {
         var s = new StringBuilder();
-        var levels = LevelManager.Instance;
+        var levels = LevelManager.Require();
         var p = f.O.Player;
         s.AppendLine($"level {levels.CurrentLevelId} fight {levels.CurrentFightLevelId} state {GameManager.State}");
         s.AppendLine($"hp {p.hp}/{p.maxHp} at x {p.Transform.Position.X.ToString("0.00", CultureInfo.InvariantCulture)}");

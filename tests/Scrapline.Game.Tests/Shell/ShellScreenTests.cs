@@ -155,7 +155,7 @@ public class ShellScreenTests
         f.T.Step(3);
         Assert.True(f.Logged("RunSave: continued at level 2, fight 1"));
         Assert.Equal(14, f.World.FindObjectOfType<Player>()!.hp);
-        Assert.Equal(2, LevelManager.Instance.CurrentLevelId);
+        Assert.Equal(2, LevelManager.Require().CurrentLevelId);
     }
 
     [Fact]

@@ -39,10 +39,10 @@ public sealed class SceneFixture : IDisposable
         return this;
     }
 
-    public SoundSource Player => AudioManager.Instance.sfxPlayer;
+    public SoundSource Player => AudioManager.Require().sfxPlayer;
 
     /// <summary>The clip the scene's sound player loops, or null when nothing loops.</summary>
-    public string? Looping => AudioManager.HasInstance && Player.isPlaying && Player.loop ? Player.clip?.Name : null;
+    public string? Looping => AudioManager.Instance?.sfxPlayer is { isPlaying: true, loop: true } player ? player.clip?.Name : null;
 
     /// <summary>A real click (press in one frame, release in the next) at a point of the 1920x1080 layout.</summary>
     public void Click(Vector2 reference)

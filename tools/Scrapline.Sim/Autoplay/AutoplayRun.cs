@@ -188,7 +188,7 @@ public sealed partial class AutoplayRun
 
         host.AfterStep = () =>
         {
-            if (!result.FadedLoadOfEnding && SceneLoader.HasInstance && SceneLoader.Instance.CurrentLoad is { SceneName: "Ending" }) result.FadedLoadOfEnding = true;
+            if (!result.FadedLoadOfEnding && SceneLoader.Instance?.CurrentLoad is { SceneName: "Ending" }) result.FadedLoadOfEnding = true;
         };
         mouse = new Mouse(host);
         world.Scenes.LoadSceneNow(GameplayScene.Name);

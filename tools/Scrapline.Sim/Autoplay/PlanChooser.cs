@@ -133,7 +133,7 @@ public sealed class PlanChooser
     {
         enemyHpBefore.Clear();
         enemyDizzyBefore.Clear();
-        var survivors = EnemyManager.Instance.SurviveList;
+        var survivors = EnemyManager.Require().SurviveList;
         for (int i = 0; i < survivors.Count; i++)
         {
             var e = survivors[i].GetComponent<Enemy>();
