@@ -139,12 +139,12 @@ public class KeyPhaseTests
             if (p.F.O.Pause.IsPaused) return Planned() + "paused";
             if (Math.Abs(p.F.Player.Transform.Position.X - startX) > 0.5f) return "walks";
             if (starts > 0) return "round starts";
-            if (p.Slots.Any(s => s.isOccupied)) return "plans " + p.Plan.Replace(" -", "");
+            if (p.Slots.Any(s => s.IsOccupied)) return "plans " + p.Plan.Replace(" -", "");
             if (!p.F.O.Hud.Predict.isNormal) return "preview";
             return Page.Length > 0 ? Page.Replace("Action Tutorial ", "") : "nothing";
         }
 
-        private string Planned() => p.Slots.Any(s => s.isOccupied) ? "plans " + p.Plan.Replace(" -", "") + ", " : "";
+        private string Planned() => p.Slots.Any(s => s.IsOccupied) ? "plans " + p.Plan.Replace(" -", "") + ", " : "";
 
         public override void Dispose()
         {

@@ -289,8 +289,8 @@ public static class PreviewVerifier
 
                 if (log != null)
                 {
-                    log.WriteLine("-- round " + round + ": player " + o.Player.Index + " hp " + o.Player.Hp + "; enemies " +
-                                  string.Join(", ", enemies.Where(e => !e.IsDestroyed).Select(e => content.IdOf(Template(content, e)) + "@" + e.Index + " hp " + e.Hp + " dz " + e.CurrentDizziness + (e.IsDizzy ? " dizzy" : ""))) +
+                    log.WriteLine("-- round " + round + ": player " + o.Player.Index + " hp " + o.Player.hp + "; enemies " +
+                                  string.Join(", ", enemies.Where(e => !e.IsDestroyed).Select(e => content.IdOf(Template(content, e)) + "@" + e.Index + " hp " + e.hp + " dz " + e.currentDizziness + (e.isDizzy ? " dizzy" : ""))) +
                                   "; plan " + string.Join(", ", plan.Select(c => content.IdOf(c) ?? c.Name)) +
                                   (o.Fight.Mines.Count == 0 ? "" : "; mines " + string.Join(", ", o.Fight.Mines.Select(m => MineText(o, m)))));
                 }
@@ -311,7 +311,7 @@ public static class PreviewVerifier
                         {
                             if (f.FieldType == typeof(bool)) log.WriteLine("  " + f.Name + " = " + f.GetValue(o.Fight));
                         }
-                        log.WriteLine("  player " + o.Player.Index + " hp " + o.Player.Hp + "; survivors " + string.Join(", ", o.Enemies.SurviveList.Select(g => g.GetComponent<Enemy>()!.Index + " hp " + g.GetComponent<Enemy>()!.Hp)));
+                        log.WriteLine("  player " + o.Player.Index + " hp " + o.Player.hp + "; survivors " + string.Join(", ", o.Enemies.SurviveList.Select(g => g.GetComponent<Enemy>()!.Index + " hp " + g.GetComponent<Enemy>()!.hp)));
                     }
                     // A round that never ends is left uncompared and named; it is not a difference of the preview.
                     outcome.Mismatches.Add(new Mismatch(seed, round, "the round did not end within 600 s", outcome.Form, Stuck: true));
@@ -319,7 +319,7 @@ public static class PreviewVerifier
                 }
                 // The player's hp is compared after the enemy round.
                 var real = afterPlayer ?? Take(o, enemies);
-                real = real with { Player = real.Player with { Hp = o.Player.Hp } };
+                real = real with { Player = real.Player with { Hp = o.Player.hp } };
 
                 outcome.Compared++;
                 string? diff = Compare(predicted, real, enemies);
@@ -330,7 +330,7 @@ public static class PreviewVerifier
                     logged = world.Log.Entries.Count;
                     log.WriteLine("-- round " + round + (diff == null ? " matches" : " differs: " + diff));
                 }
-                if (o.Enemies.SurviveList.Count == 0 || o.Fight.IsPlayerDie || o.Player.Hp == 0) break;
+                if (o.Enemies.SurviveList.Count == 0 || o.Fight.IsPlayerDie || o.Player.hp == 0) break;
             }
             return outcome;
         }
@@ -347,10 +347,10 @@ public static class PreviewVerifier
     private static void SetUpBoss(Random rnd, GameplayScene.FightObjects o, Enemy boss, int form)
     {
         double where = rnd.NextDouble();
-        int player = where < 0.15 ? 74 + rnd.Next(6) : where < 0.3 ? 20 + rnd.Next(6) : o.Lane.Capacity / 2 - 3 + rnd.Next(3);
+        int player = where < 0.15 ? 74 + rnd.Next(6) : where < 0.3 ? 20 + rnd.Next(6) : o.Lane.capacity / 2 - 3 + rnd.Next(3);
         Place(o.Player, player, o.Lane);
         int width = boss.OccupiedCount;
-        int edge = player + o.Lane.ShowInScreenNumber - 1;
+        int edge = player + o.Lane.showInScreenNumber - 1;
         int leftest = rnd.NextDouble() < 0.2 ? edge - width + 1 - rnd.Next(2) : player + 1 + rnd.Next(4);
         Place(boss, leftest + width / 2, o.Lane);
 
@@ -387,12 +387,12 @@ public static class PreviewVerifier
     private static string MineText(GameplayScene.FightObjects o, GameObject m)
     {
         var mine = m.GetComponent<Mine>()!;
-        int at = (int)MathF.Round((m.Transform.Position.X - o.Lane.GetCellPosition(0).X) / o.Lane.CellPadding);
+        int at = (int)MathF.Round((m.Transform.Position.X - o.Lane.GetCellPosition(0).X) / o.Lane.cellPadding);
         return mine.Index + (m.ActiveInHierarchy ? "" : " (off)") + (at != mine.Index ? " at cell " + at : "");
     }
 
     private static EnemyTemplateData Template(ContentSet content, Enemy e) =>
-        content.Enemies.Values.FirstOrDefault(t => ReferenceEquals(t.BehaviorData, e.BehaviorData)) ?? new EnemyTemplateData();
+        content.Enemies.Values.FirstOrDefault(t => ReferenceEquals(t.BehaviorData, e.behaviorData)) ?? new EnemyTemplateData();
 
     private static void Place(Character c, int index, FightSpace lane)
     {
@@ -400,7 +400,7 @@ public static class PreviewVerifier
         c.Index = index;
         var pos = lane.GetCellPosition(index);
         c.Transform.Position = new Vector3(pos.X, pos.Y, c.Transform.Position.Z);
-        if (c is Player p && p.FakePlayer is { } fake) fake.Transform.Position = c.Transform.Position;
+        if (c is Player p && p.fakePlayer is { } fake) fake.Transform.Position = c.Transform.Position;
     }
 
     private static FightOutcome Fail(FightOutcome o, int seed, int round, string what)
@@ -458,11 +458,11 @@ public static class PreviewVerifier
         {
             bool alive = !e.IsDestroyed && o.Enemies.SurviveList.Contains(e.GameObject);
             list.Add(alive
-                ? new ScenarioReport.EnemyState(e.Leftest, e.Hp, e.CurrentDizziness, e.IsDizzy, false, e.lockObject != null && e.lockObject.ActiveSelf)
-                : new ScenarioReport.EnemyState(e.Leftest, 0, e.CurrentDizziness, e.IsDizzy, true, false));
+                ? new ScenarioReport.EnemyState(e.Leftest, e.hp, e.currentDizziness, e.isDizzy, false, e.lockObject != null && e.lockObject.ActiveSelf)
+                : new ScenarioReport.EnemyState(e.Leftest, 0, e.currentDizziness, e.isDizzy, true, false));
         }
         var psm = o.Fight.PSM;
-        return new ScenarioReport.Snapshot(new ScenarioReport.PlayerState(o.Player.Index, o.Player.Hp, o.Fight.IsPlayerDie), list,
+        return new ScenarioReport.Snapshot(new ScenarioReport.PlayerState(o.Player.Index, o.Player.hp, o.Fight.IsPlayerDie), list,
             psm.combo.Value, psm.grade.Value, psm.moveCount.Value, o.Fight.RoundCount);
     }
 

@@ -168,12 +168,12 @@ public sealed class AudioMixer : WorldSystem
 
     private void MixSource(SoundSource s, Span<float> mix, int frames)
     {
-        float volume = s.Volume * masterBus;
-        float pitch = s.Pitch;
-        var clip = s.Clip;
+        float volume = s.volume * masterBus;
+        float pitch = s.pitch;
+        var clip = s.clip;
         if (clip != null && s.Playing && !s.Paused)
         {
-            bool ended = !MixVoice(clip, ref s.Position, ref s.MainGain, volume * musicBus, pitch, s.Loop, mix, frames);
+            bool ended = !MixVoice(clip, ref s.Position, ref s.MainGain, volume * musicBus, pitch, s.loop, mix, frames);
             if (ended)
             {
                 s.Playing = false;

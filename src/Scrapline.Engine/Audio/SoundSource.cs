@@ -118,14 +118,6 @@ public sealed class SoundSource : Component
         }
     }
 
-    internal float Volume => volumeValue;
-
-    internal float Pitch => pitchValue;
-
-    internal bool Loop => loopValue;
-
-    internal AudioClip? Clip => currentClip;
-
     private object Gate => mixer?.Gate ?? this;
 
     /// <summary>Plays the current clip from its start (a playing or paused clip restarts).</summary>

@@ -66,7 +66,7 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
         if (isDragged || isMoving) return;
         var data = Card?.CardData;
         var slot = Transform.Parent?.GameObject.GetComponent<CardSlot>();
-        if (data == null || slot == null || !slot.isOccupied) return;
+        if (data == null || slot == null || !slot.IsOccupied) return;
         // A move card flies home on the spare, which another pointer is carrying now: the tap is ignored.
         if (!FromHand && CardDragging.IsMoveSpareCarried()) return;
         var p = Transform.Position;
@@ -88,7 +88,7 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
         if (!CardManager.MayLift(GameObject)) return;
         if (isMoving || isDragged) return;
         var slot = Transform.Parent?.GameObject.GetComponent<CardSlot>();
-        if (slot == null || !slot.isOccupied || CardManager.Instance is not { } cards) return;
+        if (slot == null || !slot.IsOccupied || CardManager.Instance is not { } cards) return;
         var spare = cards.ActionDragCard;
         if (spare == null || !spare || spare == GameObject) return;
         isDragged = true;
@@ -153,14 +153,14 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
             q.PutCard(data);
             if (tData != null)
             {
-                var spareDrag = origin.cardObject?.GetComponent<ActionCardOnDrag>();
+                var spareDrag = origin.CardObject?.GetComponent<ActionCardOnDrag>();
                 if (spareDrag != null) spareDrag.SourceSlotPrefab = tSource;
                 origin.PutCard(tData);
             }
         }
         else if (actionSlotPrefab != null && name == actionSlotPrefab.Name && target.GetComponent<CardSlot>() is { } empty)
         {
-            var drag = empty.cardObject?.GetComponent<ActionCardOnDrag>();
+            var drag = empty.CardObject?.GetComponent<ActionCardOnDrag>();
             if (drag != null) drag.SourceSlotPrefab = SourceSlotPrefab;
             empty.PutCard(data);
         }
@@ -174,7 +174,7 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
             var hData = h.CardData;
             weapons.TakeCard(hand);
             weapons.ReturnCard(data, p);
-            var back = origin.cardObject;
+            var back = origin.CardObject;
             if (back == null) return;
             var backDrag = back.GetComponent<ActionCardOnDrag>();
             if (backDrag != null) backDrag.SourceSlotPrefab = weaponSlotPrefab;
@@ -207,9 +207,9 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
         if (isDragged || isMoving) return;
         var data = Card?.CardData;
         var origin = Transform.Parent?.GameObject.GetComponent<CardSlot>();
-        var targetDrag = target.cardObject?.GetComponent<ActionCardOnDrag>();
-        if (data == null || origin == null || !origin.isOccupied || origin == target || targetDrag == null || targetDrag.isMoving || targetDrag.isDragged) return;
-        var targetData = target.isOccupied ? target.Card?.CardData : null;
+        var targetDrag = target.CardObject?.GetComponent<ActionCardOnDrag>();
+        if (data == null || origin == null || !origin.IsOccupied || origin == target || targetDrag == null || targetDrag.isMoving || targetDrag.isDragged) return;
+        var targetData = target.IsOccupied ? target.Card?.CardData : null;
         var targetSource = targetDrag.SourceSlotPrefab;
         targetDrag.SourceSlotPrefab = SourceSlotPrefab;
         target.PutCard(data);

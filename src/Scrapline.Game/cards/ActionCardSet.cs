@@ -6,7 +6,7 @@ namespace Scrapline.Game;
 public sealed class ActionCardSet : Singleton<ActionCardSet>
 {
     /// <summary>The slot objects, left to right (the set's children).</summary>
-    public readonly List<GameObject> slots = new();
+    public readonly List<GameObject> slotObjects = new();
     private readonly List<CardSlot> slotComponents = new();
 
     /// <summary>Action slots earned in the run (also the size of the hand); it only grows.</summary>
@@ -16,8 +16,6 @@ public sealed class ActionCardSet : Singleton<ActionCardSet>
     public int capacity;
 
     private readonly List<CardData> lastRoundCardData = new();
-
-    public int BasicCount => basicCount;
 
     /// <summary>The plan of the last resolved round, in slot order.</summary>
     public List<CardData> LastRoundCardData => lastRoundCardData;
@@ -31,10 +29,10 @@ public sealed class ActionCardSet : Singleton<ActionCardSet>
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i).GameObject;
-            slots.Add(child);
+            slotObjects.Add(child);
             slotComponents.Add(child.GetComponent<CardSlot>() ?? child.AddComponent<CardSlot>());
         }
-        capacity = slots.Count;
+        capacity = slotObjects.Count;
     }
 
     public void AddSlot() => basicCount++;
@@ -52,18 +50,18 @@ public sealed class ActionCardSet : Singleton<ActionCardSet>
     /// <summary>Shows the slots of this round and hides the rest.</summary>
     public void ShowSlots()
     {
-        foreach (var s in slots) s.SetActive(false);
+        foreach (var s in slotObjects) s.SetActive(false);
         int k = ShownSlotCount;
-        for (int i = 0; i < k; i++) slots[i].SetActive(true);
+        for (int i = 0; i < k; i++) slotObjects[i].SetActive(true);
     }
 
     /// <summary>The first shown slot whose card object is hidden, or null.</summary>
     public CardSlot? FindFirstEmptySlot()
     {
-        for (int i = 0; i < slots.Count; i++)
+        for (int i = 0; i < slotObjects.Count; i++)
         {
             var slot = slotComponents[i];
-            if (slots[i].ActiveSelf && slots[i].ActiveInHierarchy && (slot.cardObject == null || !slot.cardObject.ActiveSelf)) return slot;
+            if (slotObjects[i].ActiveSelf && slotObjects[i].ActiveInHierarchy && (slot.CardObject == null || !slot.CardObject.ActiveSelf)) return slot;
         }
         return null;
     }
@@ -75,7 +73,7 @@ public sealed class ActionCardSet : Singleton<ActionCardSet>
         var plan = new List<CardData>();
         foreach (var slot in slotComponents)
         {
-            if (!slot.isOccupied) continue;
+            if (!slot.IsOccupied) continue;
             var data = slot.Card?.CardData;
             if (data != null)
             {
@@ -101,7 +99,7 @@ public sealed class ActionCardSet : Singleton<ActionCardSet>
         into.Clear();
         foreach (var slot in slotComponents)
         {
-            var data = slot.isOccupied ? slot.Card?.CardData : null;
+            var data = slot.IsOccupied ? slot.Card?.CardData : null;
             if (data != null) into.Add(data);
         }
     }
@@ -111,7 +109,7 @@ public sealed class ActionCardSet : Singleton<ActionCardSet>
     {
         if (slot < 0 || slot >= slotComponents.Count) throw new ArgumentOutOfRangeException(nameof(slot), slot, "outside the slot row");
         var s = slotComponents[slot];
-        var drag = s.cardObject?.GetComponent<ActionCardOnDrag>();
+        var drag = s.CardObject?.GetComponent<ActionCardOnDrag>();
         if (drag != null) drag.SourceSlotPrefab = drag.SourceOf(card);
         s.PutCard(card);
     }
@@ -124,5 +122,5 @@ public sealed class ActionCardSet : Singleton<ActionCardSet>
 
     /// <summary>The card of the plan in a slot, or null.</summary>
     public CardData? CardAt(int slot) =>
-        slot >= 0 && slot < slotComponents.Count && slotComponents[slot].isOccupied ? slotComponents[slot].Card?.CardData : null;
+        slot >= 0 && slot < slotComponents.Count && slotComponents[slot].IsOccupied ? slotComponents[slot].Card?.CardData : null;
 }

@@ -67,7 +67,7 @@ public static class CardDragging
     /// </summary>
     public static void FlyIntoSlot(CardSlot slot, CardData data, object? source, Vector3 from, float seconds, Action<bool>? setStarterMoving)
     {
-        var card = slot.cardObject;
+        var card = slot.CardObject;
         if (card == null) return;
         Settle(card);
         card.Transform.Position = from;
@@ -138,7 +138,7 @@ public static class CardDragging
         var target = eventData.PointerCurrentRaycast.GameObject;
         if (target == null || target.IsDestroyed) return null;
         var slot = target.GetComponent<CardSlot>();
-        var card = slot?.cardObject;
+        var card = slot?.CardObject;
         if (slot != null && card != null && card.ActiveSelf && card.GetComponent<ActionCard>()?.UI is { } view) return view.GameObject;
         return target;
     }

@@ -6,47 +6,47 @@ namespace Scrapline.Game;
 public sealed class CardSlot : Component
 {
     public ObjectTemplate? cardPrefab;
-    public GameObject? cardObject;
-    public bool isOccupied;
 
-    public ObjectTemplate? CardPrefab => cardPrefab;
-    public GameObject? CardObject => cardObject;
-    public bool IsOccupied => isOccupied;
+    /// <summary>The card object the slot shows: its first child, or the one it was last given.</summary>
+    public GameObject? CardObject { get; private set; }
+
+    /// <summary>True while the slot holds a card of the plan.</summary>
+    public bool IsOccupied { get; private set; }
 
     /// <summary>The card component of the slot's card object.</summary>
-    public Card? Card => cardObject?.GetComponent<Card>();
+    public Card? Card => CardObject?.GetComponent<Card>();
 
     protected override void Awake()
     {
-        if (Transform.ChildCount > 0) cardObject = Transform.GetChild(0).GameObject;
+        if (Transform.ChildCount > 0) CardObject = Transform.GetChild(0).GameObject;
     }
 
     /// <summary>Shows the card object filled with the record; the slot now holds a card of the plan.</summary>
     public void PutCard(CardData card)
     {
-        if (cardObject == null) return;
-        cardObject.SetActive(true);
-        var c = cardObject.GetComponent<Card>();
+        if (CardObject == null) return;
+        CardObject.SetActive(true);
+        var c = CardObject.GetComponent<Card>();
         if (c != null)
         {
             c.CardData = card;
             c.UpdateUI();
         }
-        isOccupied = true;
+        IsOccupied = true;
     }
 
     /// <summary>Makes the given object the slot's card object, hidden; the slot is empty.</summary>
     public void TakeCard(GameObject newCardObject)
     {
-        cardObject = newCardObject;
+        CardObject = newCardObject;
         newCardObject.SetActive(false);
-        isOccupied = false;
+        IsOccupied = false;
     }
 
     /// <summary>Hides the card object; the slot is empty.</summary>
     public void TakeCard()
     {
-        cardObject?.SetActive(false);
-        isOccupied = false;
+        CardObject?.SetActive(false);
+        IsOccupied = false;
     }
 }

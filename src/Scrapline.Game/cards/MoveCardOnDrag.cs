@@ -110,7 +110,7 @@ public sealed class MoveCardOnDrag : Component, IPointerDownHandler, IPointerUpH
         var p = Transform.Position;
         if (target != null && actionSlotPrefab != null && name == actionSlotPrefab.Name && target.GetComponent<CardSlot>() is { } empty)
         {
-            var drag = empty.cardObject?.GetComponent<ActionCardOnDrag>();
+            var drag = empty.CardObject?.GetComponent<ActionCardOnDrag>();
             if (drag != null) drag.SourceSlotPrefab = originParent;
             empty.PutCard(data);
             return false;

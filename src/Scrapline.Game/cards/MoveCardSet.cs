@@ -6,7 +6,7 @@ namespace Scrapline.Game;
 public sealed class MoveCardSet : Singleton<MoveCardSet>
 {
     /// <summary>The move slot objects, left to right.</summary>
-    public readonly List<GameObject> slots = new();
+    public readonly List<GameObject> slotObjects = new();
     private readonly List<CardSlot> slotComponents = new();
 
     public int capacity = 3;
@@ -23,7 +23,7 @@ public sealed class MoveCardSet : Singleton<MoveCardSet>
             var child = Transform.GetChild(i).GameObject;
             var slot = child.GetComponent<CardSlot>();
             if (slot == null) continue;
-            slots.Add(child);
+            slotObjects.Add(child);
             slotComponents.Add(slot);
         }
     }
@@ -52,7 +52,7 @@ public sealed class MoveCardSet : Singleton<MoveCardSet>
     /// <summary>Hides every move slot's card object.</summary>
     public void ClearCards()
     {
-        foreach (var s in slots)
+        foreach (var s in slotObjects)
         {
             if (s.Transform.ChildCount > 0) s.Transform.GetChild(0).GameObject.SetActive(false);
         }

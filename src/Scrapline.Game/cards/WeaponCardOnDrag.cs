@@ -188,7 +188,7 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
         }
         else if (actionSlotPrefab != null && name == actionSlotPrefab.Name && target.GetComponent<CardSlot>() is { } empty)
         {
-            var drag = empty.cardObject?.GetComponent<ActionCardOnDrag>();
+            var drag = empty.CardObject?.GetComponent<ActionCardOnDrag>();
             if (drag != null) drag.SourceSlotPrefab = cardSlotPrefab;
             empty.PutCard(data);
         }

@@ -25,8 +25,6 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
 
     public int capacity = 10;
 
-    public int Capacity => capacity;
-
     private Rect rect;
     private float leftX, middleY, width;
     private Transform? startPoint;
@@ -92,7 +90,7 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
         pool.Clear();
         if (CardBackpack.Instance is { } backpack) pool.AddRange(backpack.cardDatas);
         if (VirusBackpack.Instance is { } viruses) pool.AddRange(viruses.viruses);
-        int basic = ActionCardSet.Instance?.BasicCount ?? 0;
+        int basic = ActionCardSet.Instance?.basicCount ?? 0;
         int extra = FightManager.Instance?.PSM.weaponCardCountExtra ?? 0;
         int n = Math.Clamp(basic + extra, 0, pool.Count);
         var hand = pool.GetRandomElements(n);

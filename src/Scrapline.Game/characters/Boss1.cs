@@ -24,8 +24,6 @@ public sealed class Boss1 : Enemy
     public string firstStageEnd = "A_end";
     public string secondStageEnd = "B_end";
 
-    public bool isInHalf;
-
     public string curCloseAttackAction = "";
     public string curFarAttackAction = "";
     public string curForwardAction = "";
@@ -46,7 +44,8 @@ public sealed class Boss1 : Enemy
     private Action? dieAction;
     private Action? stageCheck;
 
-    public bool IsInHalf => isInHalf;
+    /// <summary>True once the boss has passed into its second stage.</summary>
+    public bool IsInHalf { get; private set; }
 
     protected override bool HasPendingCallbacks => base.HasPendingCallbacks || changeAction != null || dieAction != null;
 
@@ -129,7 +128,7 @@ public sealed class Boss1 : Enemy
     /// </summary>
     private void StageCheck()
     {
-        if (hp > maxHp / 2 || isInHalf)
+        if (hp > maxHp / 2 || IsInHalf)
         {
             if (hp == 0)
             {
@@ -140,7 +139,7 @@ public sealed class Boss1 : Enemy
             Fight.EnemyAnimInvoke();
             return;
         }
-        isInHalf = true;
+        IsInHalf = true;
         changeAction = () =>
         {
             PlayLoop(curStandAction);

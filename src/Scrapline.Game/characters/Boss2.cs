@@ -56,9 +56,8 @@ public sealed class Boss2 : Enemy, IWeaponLearner
     private Action? dieAction;
     private Action? afterBlow;
 
-    public EWeapon CurRoundBehaviorWeapon => curRoundBehaviorWeapon;
-    public EWeapon NextRoundBehaviorWeapon => nextRoundBehaviorWeapon;
-    public int ExtraDamage => extraDamage;
+    EWeapon IWeaponLearner.CurRoundBehaviorWeapon => curRoundBehaviorWeapon;
+    int IWeaponLearner.ExtraDamage => extraDamage;
 
     protected override bool HasPendingCallbacks => base.HasPendingCallbacks || dieAction != null;
 

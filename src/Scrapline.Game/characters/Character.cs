@@ -34,8 +34,6 @@ public abstract class Character : Component
     private string? lastOnceAnimation;
     private bool flushNextFrame;
 
-    public int Hp => hp;
-
     /// <summary>The lane cell the character stands on.</summary>
     public int Index
     {

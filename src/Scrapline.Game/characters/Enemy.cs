@@ -37,9 +37,6 @@ public class Enemy : Character
     protected Action? throwAction;
     protected Action? completeAction;
 
-    public int CurrentDizziness => currentDizziness;
-    public EnemyBehaviorData BehaviorData => behaviorData;
-    public bool IsDizzy => isDizzy;
     public int OccupiedCount => ocuppiedCount;
     public int Leftest => Index - ocuppiedCount / 2;
     public int Rightest => Index + ocuppiedCount / 2;
@@ -181,7 +178,7 @@ public class Enemy : Character
         if (cells == null) return;
         foreach (int cell in cells)
         {
-            if (cell < 0 || cell >= FightSpace.Require().Capacity) continue;
+            if (cell < 0 || cell >= FightSpace.Require().capacity) continue;
             var thrown = PoolManager.Release(weaponPrefab, (muzzle ?? Transform).Position);
             var mover = thrown?.GetComponent<MoveController>();
             if (mover == null) continue;

@@ -31,7 +31,7 @@ public sealed class EnemyManager : Singleton<EnemyManager>
 
     private Vector3 PlayerPosition => playerTransform?.Position ?? Vector3.Zero;
 
-    private float CellPadding => FightSpace.Instance?.CellPadding ?? 5f;
+    private float CellPadding => FightSpace.Instance?.cellPadding ?? 5f;
 
     public void SpawnNormalEnemiesToNode(FightLevelData data, Vector3 nodePosition)
     {
@@ -88,7 +88,7 @@ public sealed class EnemyManager : Singleton<EnemyManager>
         {
             var fake = World.Instantiate(doubleTemplateOf(data.PredictEnemyTemplates[i]), Transform);
             var e = enemy.GetComponent<Enemy>()!;
-            fake.GetComponent<FakeEnemy>()?.SetValue(e.Hp, e.CurrentDizziness, false, false);
+            fake.GetComponent<FakeEnemy>()?.SetValue(e.hp, e.currentDizziness, false, false);
             fake.SetActive(false);
             fake.Transform.Position = position;
             predictMap[enemy] = fake;
@@ -110,7 +110,7 @@ public sealed class EnemyManager : Singleton<EnemyManager>
         foreach (var obj in surviveList)
         {
             var e = obj.GetComponent<Enemy>()!;
-            map.Add(e, e.BehaviorData);
+            map.Add(e, e.behaviorData);
         }
         return map;
     }
@@ -145,7 +145,7 @@ public sealed class EnemyManager : Singleton<EnemyManager>
         foreach (var obj in surviveList)
         {
             var e = obj.GetComponent<Enemy>();
-            if (e != null && e.Hp <= 0) return true;
+            if (e != null && e.hp <= 0) return true;
         }
         return false;
     }

@@ -44,8 +44,6 @@ public sealed class Player : Character
     private Action? recovery;
     private Action? resetPosition;
 
-    public FakePlayer? FakePlayer => fakePlayer;
-
     protected override bool HasPendingCallbacks =>
         attackAction != null || pushAction != null || pullAction != null || completeAction != null || dieAction != null;
 

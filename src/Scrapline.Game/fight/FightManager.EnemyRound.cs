@@ -36,7 +36,7 @@ public sealed partial class FightManager
             var behavior = EnemyRules.SelectBehavior(esm, data, out bool charged);
             behavior = EnemyRules.ApplyExtra(esm, behavior, charged, avoid, enemy as IWeaponLearner, lastRound);
             var cells = new List<int>();
-            int damage = EnemyRules.ComputeCells(behavior, roundCount, playerIndex, enemy.Index, esm.dizzyCount, Lane.Capacity, World.Random, cells);
+            int damage = EnemyRules.ComputeCells(behavior, roundCount, playerIndex, enemy.Index, esm.dizzyCount, Lane.capacity, World.Random, cells);
             esm.currentAttack = new AttackBehaviorFixedData(damage, cells);
             esm.indexBeforePlayerRound = enemy.Index;
         }
@@ -64,7 +64,7 @@ public sealed partial class FightManager
             currentEnemy = enemy;
             if (!enemyStateMachines.TryGetValue(enemy, out var esm)) continue;
 
-            if (enemy.IsDizzy)
+            if (enemy.isDizzy)
             {
                 esm.chargeCount = 0;
                 esm.dizzyCount += 1;

@@ -11,8 +11,8 @@ public sealed partial class FightManager
 
         public Side(FightManager fight) => this.fight = fight;
 
-        public int Capacity => Lane.Capacity;
-        public int ShowInScreenNumber => Lane.ShowInScreenNumber;
+        public int Capacity => Lane.capacity;
+        public int ShowInScreenNumber => Lane.showInScreenNumber;
         public int LeftestCharacterIndex => Lane.LeftestCharacterIndex;
         public int RightestCharacterIndex => Lane.RightestCharacterIndex;
         public GameObject? GetObjectAt(int index) => Lane.GetObjectAt(index);
@@ -25,7 +25,7 @@ public sealed partial class FightManager
 
         public bool IsEnemy(GameObject occupant) => occupant.GetComponent<Enemy>() != null;
 
-        public bool IsDizzy(GameObject enemy) => enemy.GetComponent<Enemy>() is { IsDizzy: true };
+        public bool IsDizzy(GameObject enemy) => enemy.GetComponent<Enemy>() is { isDizzy: true };
 
         public int IndexOf(GameObject enemy) => enemy.GetComponent<Enemy>()!.Index;
 

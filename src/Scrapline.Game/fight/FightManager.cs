@@ -238,7 +238,7 @@ public sealed partial class FightManager : Singleton<FightManager>
         Lane.ShowAllCells();
         FightOpened?.Invoke();
         OnWaitForPlayer.Raise();
-        if (LevelManager.Instance is { CurrentLevelId: 1, CurrentFightLevelId: 1 })
+        if (LevelManager.Instance is { currentLevelId: 1, currentFightLevelId: 1 })
         {
             // The red cells are explained before the first round is planned: the enemy tutorial waits under the
             // action tutorial and shows once that one closes.
@@ -339,7 +339,7 @@ public sealed partial class FightManager : Singleton<FightManager>
             Lane.UpdateBoundary();
             // A mine or a burn that killed the player ends the fight here: the rest of the plan is not played
             // while the death animation runs, however long it is.
-            if (ThePlayer.Hp == 0) yield break;
+            if (ThePlayer.hp == 0) yield break;
             yield return waitAction;
         }
 
@@ -354,7 +354,7 @@ public sealed partial class FightManager : Singleton<FightManager>
         {
             var mine = mines[m] ? mines[m].GetComponent<Mine>() : null;
             if (mine == null || !mine.Trigger) continue;
-            currentAttackBehavior = new AttackBehaviorFixedData(mine.Damage - playerStateMachine.resistDamage, null);
+            currentAttackBehavior = new AttackBehaviorFixedData(mine.damage - playerStateMachine.resistDamage, null);
             isMineBoomEnd = false;
             ThePlayer.Injured();
             mine.Boom();

@@ -36,9 +36,8 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
     private Action? showPreview, hidePreview;
     private PlayerInput? subscribedInput;
 
-    public int Capacity => capacity;
-    public int CellPadding => cellPadding;
-    public int ShowInScreenNumber => showInScreenNumber;
+    int ILaneView<GameObject>.Capacity => capacity;
+    int ILaneView<GameObject>.ShowInScreenNumber => showInScreenNumber;
     private int count => capacity / 4;
 
     /// <summary>The cells in index order.</summary>
@@ -334,7 +333,7 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
     /// <summary>Shows the preview: the doubles and the predictor's numbers instead of the lane's numbers.</summary>
     public void ShowPredict()
     {
-        ThePlayer?.FakePlayer?.GameObject.SetActive(true);
+        ThePlayer?.fakePlayer?.GameObject.SetActive(true);
         var enemies = EnemyManager.Require();
         foreach (var e in enemies.SurviveList)
         {
@@ -346,7 +345,7 @@ public sealed class FightSpace : Singleton<FightSpace>, ILaneView<GameObject>
 
     public void HidePredict()
     {
-        ThePlayer?.FakePlayer?.GameObject.SetActive(false);
+        ThePlayer?.fakePlayer?.GameObject.SetActive(false);
         var enemies = EnemyManager.Require();
         foreach (var e in enemies.SurviveList)
         {

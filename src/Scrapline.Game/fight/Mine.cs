@@ -10,41 +10,41 @@ namespace Scrapline.Game;
 /// </remarks>
 public sealed class Mine : Component
 {
-    public int index;
     public int damage = 5;
     public int curLastRound;
     public int lastRoundCount = 1;
-    public bool trigger;
 
     /// <summary>The explosion effect, taken from its pool.</summary>
     public ObjectTemplate? boomVFX;
 
     private Player? player;
 
-    public int Index => index;
-    public int Damage => damage;
-    public bool Trigger => trigger;
+    /// <summary>The lane cell the mine lies on.</summary>
+    public int Index { get; private set; }
 
-    public void SetIndex(int i) => index = i;
+    /// <summary>True while the player stands within half a cell of the mine.</summary>
+    public bool Trigger { get; private set; }
+
+    public void SetIndex(int i) => Index = i;
 
     protected override void OnEnable()
     {
         curLastRound = 0;
-        trigger = false;
+        Trigger = false;
     }
 
-    protected override void OnDisable() => trigger = false;
+    protected override void OnDisable() => Trigger = false;
 
     protected override void Update()
     {
         if (player == null || player.IsDestroyed) player = World.FindObjectOfType<Player>(includeInactive: true);
         if (player == null || !player.GameObject.ActiveInHierarchy)
         {
-            trigger = false;
+            Trigger = false;
             return;
         }
-        float half = (FightSpace.Instance?.CellPadding ?? 1f) * 0.5f;
-        trigger = MathF.Abs(player.Transform.Position.X - Transform.Position.X) < half;
+        float half = (FightSpace.Instance?.cellPadding ?? 1f) * 0.5f;
+        Trigger = MathF.Abs(player.Transform.Position.X - Transform.Position.X) < half;
     }
 
     /// <summary>Counts an enemy round; explodes once the count is reached.</summary>

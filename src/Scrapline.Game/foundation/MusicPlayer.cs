@@ -28,7 +28,7 @@ public sealed class MusicPlayer : Component
             Log.Error("MusicPlayer:没有关卡管理器");
             return;
         }
-        PlayBGM(levels.CurrentLevelId);
+        PlayBGM(levels.currentLevelId);
     }
 
     /// <summary>Loops the music of the level with this id (1 for the first level), entry id − 1 of the database.</summary>

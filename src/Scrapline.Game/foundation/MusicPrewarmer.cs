@@ -32,7 +32,7 @@ public sealed class MusicPrewarmer : Component
         if (AudioManager.Instance?.clips is not SoundBank bank) return;
         if (LevelManager.Instance is not { } levelManager || MusicDatabase.Instance is not { } music) return;
         var levels = music.LevelBGMs;
-        int next = levelManager.CurrentLevelId; // index of the next level's entry
+        int next = levelManager.currentLevelId; // index of the next level's entry
         var names = new List<string>();
         if (next < levels.Count) names.Add(levels[next].clip);
         if (next + 1 >= levels.Count)

@@ -23,8 +23,6 @@ public sealed class EnemyDescriptionUI : Component, IPointerEnterHandler, IPoint
 
     private Action? onLanguage;
 
-    public string Description => description;
-
     /// <summary>The description in the current language.</summary>
     public string Shown => WithTerms(Described);
 

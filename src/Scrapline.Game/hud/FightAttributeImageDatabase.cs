@@ -8,8 +8,4 @@ public sealed class FightAttributeImageDatabase : Singleton<FightAttributeImageD
     public List<Sprite> comboImages = new();
     public List<Sprite> gradeImages = new();
     public List<Sprite> moveImages = new();
-
-    public IReadOnlyList<Sprite> ComboImages => comboImages;
-    public IReadOnlyList<Sprite> GradeImages => gradeImages;
-    public IReadOnlyList<Sprite> MoveImages => moveImages;
 }

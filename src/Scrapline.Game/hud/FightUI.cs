@@ -143,15 +143,15 @@ public sealed class FightUI : Singleton<FightUI>
     {
         if (FightManager.Instance is not { } fight || FightAttributeImageDatabase.Instance is not { } db) return;
         var psm = fight.PSM;
-        Refresh(comboImage, db.ComboImages, psm.combo.Value);
-        Refresh(gradeImage, db.GradeImages, psm.grade.Value);
-        Refresh(moveImage, db.MoveImages, psm.moveCount.Value);
+        Refresh(comboImage, db.comboImages, psm.combo.Value);
+        Refresh(gradeImage, db.gradeImages, psm.grade.Value);
+        Refresh(moveImage, db.moveImages, psm.moveCount.Value);
     }
 
     public void UpdateMoveAttributeImages()
     {
         if (FightManager.Instance is not { } fight || FightAttributeImageDatabase.Instance is not { } db) return;
-        Refresh(moveImage, db.MoveImages, fight.PSM.moveCount.Value);
+        Refresh(moveImage, db.moveImages, fight.PSM.moveCount.Value);
     }
 
     /// <summary>The entry of a list for a value: truncated toward zero and clamped to the list.</summary>

@@ -44,7 +44,7 @@ public sealed class WalkHint : Component
     private void LevelStart()
     {
         var levels = LevelManager.Instance;
-        if (done || levels == null || levels.CurrentLevelId != 1 || levels.CurrentFightLevelId != 1 || player == null) return;
+        if (done || levels == null || levels.currentLevelId != 1 || levels.currentFightLevelId != 1 || player == null) return;
         startX = player.Position.X;
         showing = true;
         group.DOKill();

@@ -115,7 +115,7 @@ public sealed class KeyControls : Component
         if (MoveCardSet.Instance is not { } moves) return;
         var slots = moves.Slots;
         if (index >= slots.Count || !slots[index].GameObject.ActiveInHierarchy) return;
-        slots[index].cardObject?.GetComponent<MoveCardOnDrag>()?.Click();
+        slots[index].CardObject?.GetComponent<MoveCardOnDrag>()?.Click();
     }
 
     private static CardSlot? Slot(int index) =>
@@ -123,10 +123,10 @@ public sealed class KeyControls : Component
 
     private static bool IsShown(int index) => Slot(index) is { } s && s.GameObject.ActiveInHierarchy;
 
-    private static bool IsPlanned(int index) => Slot(index) is { } s && s.isOccupied && s.GameObject.ActiveInHierarchy;
+    private static bool IsPlanned(int index) => Slot(index) is { } s && s.IsOccupied && s.GameObject.ActiveInHierarchy;
 
     private static ActionCardOnDrag? PlannedCard(int index) =>
-        IsPlanned(index) ? Slot(index)!.cardObject?.GetComponent<ActionCardOnDrag>() : null;
+        IsPlanned(index) ? Slot(index)!.CardObject?.GetComponent<ActionCardOnDrag>() : null;
 
     /// <summary>Tab: the next planned card to the right (Shift: to the left), wrapping round.</summary>
     private void SelectNext(int direction)

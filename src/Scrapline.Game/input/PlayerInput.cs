@@ -178,7 +178,7 @@ public sealed class PlayerInput : GameInputActions.IExploreActions, GameInputAct
     public void DisableFight() => inputAction?.Fight.Disable();
 
     /// <summary>The walking receiver: a press sends its world point once, a release stops the walk.</summary>
-    public void OnMove(InputAction.CallbackContext context)
+    void GameInputActions.IExploreActions.OnMove(InputAction.CallbackContext context)
     {
         if (context.performed)
         {
@@ -193,7 +193,7 @@ public sealed class PlayerInput : GameInputActions.IExploreActions, GameInputAct
     }
 
     /// <summary>The space key is bound while planning, but the preview is toggled by the predict button alone.</summary>
-    public void OnPredict(InputAction.CallbackContext context)
+    void GameInputActions.IFightActions.OnPredict(InputAction.CallbackContext context)
     {
     }
 

@@ -108,8 +108,8 @@ public sealed class LoungeUI : Component
     public static bool RestEndsLevel(LevelManager? levels)
     {
         if (levels == null) return false;
-        int level = levels.CurrentLevelId;
-        return (level != 1 && level != 2) || levels.CurrentFightLevelId == levels.FightLevelCount;
+        int level = levels.currentLevelId;
+        return (level != 1 && level != 2) || levels.currentFightLevelId == levels.fightLevelCount;
     }
 
     /// <summary>The text that tells the player that resting here ends the level.</summary>

@@ -112,7 +112,7 @@ public sealed class StagingUI : Component
     public void ShowCardTutorial()
     {
         if (hasShowedTutorial || cardTutorialPrefab == null || LevelManager.Instance is not { } levels) return;
-        if (levels.CurrentLevelId != 1 || levels.CurrentFightLevelId != 2) return;
+        if (levels.currentLevelId != 1 || levels.currentFightLevelId != 2) return;
         World.Instantiate(cardTutorialPrefab, Transform);
         hasShowedTutorial = true;
     }

@@ -70,7 +70,7 @@ public sealed class PredictionView : Component
         int p = prediction.PredictedPlayerIndex;
         var player = prediction.PredictedPlayer;
 
-        if (prediction.ThePlayer?.FakePlayer is { } fakePlayer)
+        if (prediction.ThePlayer?.fakePlayer is { } fakePlayer)
         {
             fakePlayer.Transform.Position = CellCentre(lane, p);
             fakePlayer.SetValue(player.hp, player.isDead);
@@ -90,9 +90,9 @@ public sealed class PredictionView : Component
         if (FightAttributeImageDatabase.Instance is { } db)
         {
             var psm = prediction.PredictedState;
-            SetImage(comboImage, db.ComboImages, psm.combo.Value);
-            SetImage(gradeImage, db.GradeImages, psm.grade.Value);
-            SetImage(moveImage, db.MoveImages, psm.moveCount.Value);
+            SetImage(comboImage, db.comboImages, psm.combo.Value);
+            SetImage(gradeImage, db.gradeImages, psm.grade.Value);
+            SetImage(moveImage, db.moveImages, psm.moveCount.Value);
         }
 
         foreach (var e in prediction.PredictedEnemies)

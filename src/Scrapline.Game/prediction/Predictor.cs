@@ -212,7 +212,7 @@ public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.Chara
         if (maps.relyMap.Count == 0) maps.Fill(psm);
 
         // 1. From scratch.
-        if (characterPositions.Length != lane.Capacity) characterPositions = new CharacterData?[lane.Capacity];
+        if (characterPositions.Length != lane.capacity) characterPositions = new CharacterData?[lane.capacity];
         else Array.Clear(characterPositions);
         allEnemies.Clear();
         surviveList.Clear();
@@ -226,11 +226,11 @@ public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.Chara
         // 2. The window.
         leftestIndex = lane.LeftestCharacterIndex;
         rightestIndex = lane.RightestCharacterIndex;
-        showInScreenNumber = lane.ShowInScreenNumber;
+        showInScreenNumber = lane.showInScreenNumber;
 
         // 3. The player.
         var thePlayer = ThePlayer;
-        playerData.Set(thePlayer?.Hp ?? 0, thePlayer?.Index ?? 0);
+        playerData.Set(thePlayer?.hp ?? 0, thePlayer?.Index ?? 0);
         Place(playerData, playerData.index, playerData.index);
 
         // 4. The enemies, in survivor order, with copies of their fight records.
@@ -241,10 +241,10 @@ public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.Chara
             if (e == null) continue;
             enemies.PredictMap.TryGetValue(survivors[i], out var fake);
             var shadow = Shadow(allEnemies.Count);
-            shadow.Set(e.Hp, e.Index, e.CurrentDizziness, e.OccupiedCount, fake);
+            shadow.Set(e.hp, e.Index, e.currentDizziness, e.OccupiedCount, fake);
             // Dizzy is the enemy's own state, not read off its gauge: an enemy can stand with an empty gauge
             // and not be dizzy until its next blow, and then it still strikes.
-            shadow.isDizzy = e.IsDizzy;
+            shadow.isDizzy = e.isDizzy;
             shadow.enemy = e;
             Place(shadow, shadow.Leftest, shadow.Rightest);
             allEnemies.Add(shadow);
@@ -400,7 +400,7 @@ public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.Chara
         {
             var mine = mines[m];
             if (!mine.GameObject.ActiveInHierarchy || mine.Index != playerData.index) continue;
-            playerData.Hurt(mine.Damage - playerStateMachine.resistDamage);
+            playerData.Hurt(mine.damage - playerStateMachine.resistDamage);
             // Switched off by its explosion, it cannot go off again under any of its entries.
             for (int k = mines.Count - 1; k >= m; k--)
             {

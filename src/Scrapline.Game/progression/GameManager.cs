@@ -225,7 +225,7 @@ public sealed class GameManager : Singleton<GameManager>
     public void FightEnd()
     {
         var levels = LevelManager.Instance;
-        bool lastFight = levels != null && levels.CurrentLevelId == levels.LevelCount && levels.CurrentFightLevelId == levels.FightLevelCount;
+        bool lastFight = levels != null && levels.currentLevelId == levels.levelCount && levels.currentFightLevelId == levels.fightLevelCount;
         if (lastFight)
         {
             RunSaver.Instance?.RunOver(RunResult.Victory);
@@ -242,7 +242,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         Log.Info("GameManager:关卡结束");
         var levels = LevelManager.Instance;
-        if (levels != null && levels.LevelCount == levels.CurrentLevelId + 1) OnBossLevelStart.Raise();
+        if (levels != null && levels.levelCount == levels.currentLevelId + 1) OnBossLevelStart.Raise();
         else OnLevelStart.Raise();
     }
 

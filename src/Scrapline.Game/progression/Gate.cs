@@ -31,7 +31,7 @@ public sealed class GateNotice : Component
     {
         if (banner == null || banner.IsShowing) return;
         var levels = LevelManager.Instance;
-        if (levels == null || levels.CurrentFightLevelId != levels.FightLevelCount) return;
+        if (levels == null || levels.currentFightLevelId != levels.fightLevelCount) return;
         Log.Info("GateNotice:大门紧锁");
         banner.Show(TitleKey, LineKey);
     }

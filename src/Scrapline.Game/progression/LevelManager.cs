@@ -39,10 +39,6 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     private Action? loadLevelNumber, loadLevelData, loadBossLevelData, loadNodeAndEnemies, hideNode, hideWalls;
 
-    public int CurrentLevelId => currentLevelId;
-    public int CurrentFightLevelId => currentFightLevelId;
-    public int LevelCount => levelCount;
-    public int FightLevelCount => fightLevelCount;
     public LevelData CurrentLevelData => currentData;
     public FightLevelData CurrentFightLevelData => currentFightData;
 

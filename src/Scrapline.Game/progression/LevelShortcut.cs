@@ -44,7 +44,7 @@ public sealed class LevelShortcut : Component
     {
         var levels = LevelManager.Require();
         levels.LoadLevelNumber();
-        if (level < 1 || level > levels.LevelCount) throw new ArgumentOutOfRangeException(nameof(level), level, "the levels are 1 to " + levels.LevelCount);
+        if (level < 1 || level > levels.levelCount) throw new ArgumentOutOfRangeException(nameof(level), level, "the levels are 1 to " + levels.levelCount);
         int passed = level - 1;
         for (int l = 1; l <= passed; l++) GrowFor(l);
         levels.currentLevelId = passed;
@@ -55,7 +55,7 @@ public sealed class LevelShortcut : Component
         }
         GameManager.State = GameState.GameStart;
         GameManager.BossState = BossFightState.Previous;
-        if (level == levels.LevelCount)
+        if (level == levels.levelCount)
         {
             GameManager.OnBossLevelStart.Raise();
         }
@@ -86,7 +86,7 @@ public sealed class LevelShortcut : Component
     private void SkipToFight(LevelManager levels)
     {
         if (fight <= 1) return;
-        if (fight > levels.FightLevelCount) throw new ArgumentOutOfRangeException(nameof(fight), fight, "the level's fights are 1 to " + levels.FightLevelCount);
+        if (fight > levels.fightLevelCount) throw new ArgumentOutOfRangeException(nameof(fight), fight, "the level's fights are 1 to " + levels.fightLevelCount);
         var enemies = EnemyManager.Require();
         RemoveGroup(enemies);
         if (ActionCardSet.Instance is { } actions)

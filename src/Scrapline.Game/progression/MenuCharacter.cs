@@ -6,13 +6,13 @@ namespace Scrapline.Game;
 public sealed class MenuCharacter : Component
 {
     /// <summary>The opening animation, played once.</summary>
-    public string start = "menu_start";
+    public string startAnimation = "menu_start";
 
     /// <summary>The looping animation that follows.</summary>
-    public string loop = "menu_loop";
+    public string loopAnimation = "menu_loop";
 
     /// <summary>The animation event that switches from the opening to the loop.</summary>
-    public string change = "change";
+    public string changeEvent = "change";
 
     public IRigAnimation? skeletonAnimation;
 
@@ -29,7 +29,7 @@ public sealed class MenuCharacter : Component
         if (skeletonAnimation == null || RigManager.Instance is not { } rigs) return;
         onEvent ??= e => AnimationEventCallback(null, e);
         rigs.AddAnimationEvent(skeletonAnimation, onEvent);
-        rigs.ChangeAction(skeletonAnimation, start, 0, loop: false, flipX: false, flipY: false);
+        rigs.ChangeAction(skeletonAnimation, startAnimation, 0, loop: false, flipX: false, flipY: false);
     }
 
     protected override void OnDestroy()
@@ -37,17 +37,17 @@ public sealed class MenuCharacter : Component
         if (skeletonAnimation != null && onEvent != null) RigManager.Instance?.RemoveAnimationEvent(skeletonAnimation, onEvent);
     }
 
-    /// <summary>Hears the character's animation events; <see cref="change"/> starts the loop.</summary>
+    /// <summary>Hears the character's animation events; <see cref="changeEvent"/> starts the loop.</summary>
     public void AnimationEventCallback(object? _, string animationEvent)
     {
-        if (animationEvent == change) Change();
+        if (animationEvent == changeEvent) Change();
     }
 
     /// <summary>Plays the looping animation on track 0.</summary>
     public void Change()
     {
         if (skeletonAnimation == null || RigManager.Instance is not { } rigs) return;
-        rigs.ChangeAction(skeletonAnimation, loop, 0, loop: true, flipX: false, flipY: false);
+        rigs.ChangeAction(skeletonAnimation, loopAnimation, 0, loop: true, flipX: false, flipY: false);
         Log.Info("MenuCharacter:开始循环动画");
     }
 }

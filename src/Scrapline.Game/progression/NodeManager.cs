@@ -107,7 +107,7 @@ public sealed class NodeManager : Singleton<NodeManager>
             basicPercent += 33;
         }
         var levels = LevelManager.Instance;
-        if (levels != null && ((levels.CurrentLevelId == 1 && levels.CurrentFightLevelId == 2) || (levels.CurrentLevelId == 2 && levels.CurrentFightLevelId == 4)))
+        if (levels != null && ((levels.currentLevelId == 1 && levels.currentFightLevelId == 2) || (levels.currentLevelId == 2 && levels.currentFightLevelId == 4)))
         {
             var lounge = Lounge;
             if (lounge != null) last = PlaceAfter(lounge, last);

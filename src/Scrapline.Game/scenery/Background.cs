@@ -7,18 +7,18 @@ namespace Scrapline.Game;
 public sealed class Background : Component
 {
     public SpriteRenderer? sr;
-    public float width;
 
     /// <summary>The share of the camera's movement its layer follows (authored per layer).</summary>
     public float follow;
 
-    public float Width => width;
+    /// <summary>The picture's width in world units, measured when the copy wakes.</summary>
+    public float Width { get; private set; }
 
     protected override void Awake()
     {
         sr ??= GetComponent<SpriteRenderer>();
         if (sr == null) return;
-        width = MathF.Abs(sr.Size.X * sr.Transform.LossyScale.X);
+        Width = MathF.Abs(sr.Size.X * sr.Transform.LossyScale.X);
     }
 }
 

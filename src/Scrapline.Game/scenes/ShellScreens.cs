@@ -290,17 +290,17 @@ public static class ShellScreens
                 With = { new Text { Format = TextStyles.Body with { Size = 34f } } },
             }.AddTo<Text>(f),
             seed = new UiNode("Seed") { At = new(0f, 142f), Size = new(660f, 40f), With = { new Text { Format = TextStyles.Quiet } } }.AddTo<Text>(f),
-            resume = Button(f, "Resume Button", new Vector2(0f, 70f), new Vector2(460f, 96f), "pause.resume", Palette.Amber, 44f),
+            resumeButton = Button(f, "Resume Button", new Vector2(0f, 70f), new Vector2(460f, 96f), "pause.resume", Palette.Amber, 44f),
             settingsButton = Button(f, "Settings Button", new Vector2(0f, -45f), new Vector2(460f, 96f), "pause.settings", Palette.ScreenTeal, 44f),
-            abandon = Button(f, "Abandon Button", new Vector2(0f, -160f), new Vector2(460f, 96f), "pause.abandon", Palette.Mute, 44f),
-            saveAndQuit = Button(f, "Save And Quit Button", new Vector2(0f, -275f), new Vector2(460f, 96f), "pause.saveQuit", Palette.Mute, 44f),
+            abandonButton = Button(f, "Abandon Button", new Vector2(0f, -160f), new Vector2(460f, 96f), "pause.abandon", Palette.Mute, 44f),
+            saveAndQuitButton = Button(f, "Save And Quit Button", new Vector2(0f, -275f), new Vector2(460f, 96f), "pause.saveQuit", Palette.Mute, 44f),
             panel = screen.Parent!.GameObject,
             settings = Settings(world),
             confirm = Confirm(world),
         };
         p.scope = p.panel.AddComponent<FocusScope>();
         p.scope.Layer = 150;
-        p.scope.SetMain(p.resume);
+        p.scope.SetMain(p.resumeButton);
         return buttonCanvas.GameObject.AddComponent(p);
     }
 

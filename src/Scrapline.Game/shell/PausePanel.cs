@@ -16,7 +16,7 @@ public sealed class PausePanel : Component
     /// <summary>Below the HUD's own in-game cancels (a dragged chip, a tutorial): asked last.</summary>
     public const int CancelPriority = -100;
 
-    public Button pauseButton = null!, resume = null!, settingsButton = null!, abandon = null!, saveAndQuit = null!;
+    public Button pauseButton = null!, resumeButton = null!, settingsButton = null!, abandonButton = null!, saveAndQuitButton = null!;
     public Text where = null!, seed = null!;
     public GameObject panel = null!;
     public FocusScope scope = null!;
@@ -32,10 +32,10 @@ public sealed class PausePanel : Component
     protected override void Awake()
     {
         pauseButton.OnClick.AddListener(Pause);
-        resume.OnClick.AddListener(Resume);
+        resumeButton.OnClick.AddListener(Resume);
         settingsButton.OnClick.AddListener(() => settings.Open());
-        abandon.OnClick.AddListener(() => confirm.Ask("pause.confirmAbandon.title", "pause.confirmAbandon.text", Abandon));
-        saveAndQuit.OnClick.AddListener(SaveAndQuit);
+        abandonButton.OnClick.AddListener(() => confirm.Ask("pause.confirmAbandon.title", "pause.confirmAbandon.text", Abandon));
+        saveAndQuitButton.OnClick.AddListener(SaveAndQuit);
         scope.Cancel = Resume;
         panel.SetActive(false);
     }
@@ -69,7 +69,7 @@ public sealed class PausePanel : Component
             source.volume = musicVolume * MusicShare;
         }
         var levels = LevelManager.Instance;
-        where.Localize("pause.where", ("level", levels?.CurrentLevelId ?? 0), ("fight", levels?.CurrentFightLevelId ?? 0));
+        where.Localize("pause.where", ("level", levels?.currentLevelId ?? 0), ("fight", levels?.currentFightLevelId ?? 0));
         seed.Localize("pause.seed", ("seed", RunSaver.Instance?.Seed ?? 0));
         panel.SetActive(true);
         pauseButton.GameObject.SetActive(false);

@@ -30,7 +30,7 @@ public class BossLevelTests
             root.AddComponent(new SceneLoader { black = black });
 
             var levels = F.O.Levels;
-            levels.currentLevelId = levels.LevelCount;
+            levels.currentLevelId = levels.levelCount;
             levels.currentFightLevelId = 1;
             levels.currentData = ContentSet.Shipped.LevelAtlas[^1];
             levels.fightLevelCount = levels.currentData.FightLevels.Count;
@@ -69,7 +69,7 @@ public class BossLevelTests
         {
             var boss = F.O.Enemies.Boss?.GetComponent<Enemy>();
             string anim = (boss?.skeletonAnimation as RigAnimator)?.GetAnimationName(0) ?? "-";
-            return "stuck at " + GameManager.BossState + ", boss " + (boss == null ? "none" : boss.GameObject.Name + " hp " + boss.Hp + " playing " + anim) +
+            return "stuck at " + GameManager.BossState + ", boss " + (boss == null ? "none" : boss.GameObject.Name + " hp " + boss.hp + " playing " + anim) +
                    ", survivors " + F.O.Enemies.SurviveList.Count + "; log: " + string.Join(" | ", F.World.Log.Entries.TakeLast(12).Select(e => e.Text));
         }
 

@@ -52,7 +52,7 @@ public class BossRuleTests
         var rig = (ScriptedRig)boss.skeletonAnimation!;
         foreach (int damage in hits) Hit(f, boss, damage);
 
-        Assert.Equal(hpAfter, boss.Hp);
+        Assert.Equal(hpAfter, boss.hp);
         Assert.Equal(changes, rig.Played.Count(n => n == "A_end"));
         Assert.Equal(secondHalf, boss.IsInHalf);
         Assert.Equal(secondHalf ? "B_idle" : "A_idle", rig.Current);
@@ -114,7 +114,7 @@ public class BossRuleTests
         boss.ChangeStatus();
         Assert.Equal(farNext, boss.farAvoidObject!.ActiveSelf);
         Assert.Equal(!farNext, boss.closeAvoidObject!.ActiveSelf);
-        Assert.Equal(farNext ? "far" : "close", boss.GetComponent<EnemyDescriptionUI>()!.Description);
+        Assert.Equal(farNext ? "far" : "close", boss.GetComponent<EnemyDescriptionUI>()!.description);
     }
 
     [Fact]
@@ -136,20 +136,20 @@ public class BossRuleTests
         using var f = new FightFixture(seed: 3);
         f.Start(3, Boss2Template());
         var boss = (Boss2)f.Spawned[0];
-        Assert.True(boss.IsDizzy);
-        Assert.Equal(8, boss.CurrentDizziness);
+        Assert.True(boss.isDizzy);
+        Assert.Equal(8, boss.currentDizziness);
         var weapons = new[] { EWeapon.Hammer, EWeapon.Tachi, EWeapon.Gun, EWeapon.Hook };
         var seen = new HashSet<(EWeapon, EWeapon)>();
         for (int i = 0; i < 400; i++)
         {
-            var used = boss.CurRoundBehaviorWeapon;
+            var used = boss.curRoundBehaviorWeapon;
             boss.ChangeStatus();
-            Assert.NotEqual(used, boss.CurRoundBehaviorWeapon);
-            Assert.NotEqual(boss.CurRoundBehaviorWeapon, boss.NextRoundBehaviorWeapon);
-            Assert.Contains(boss.NextRoundBehaviorWeapon, weapons);
-            seen.Add((boss.CurRoundBehaviorWeapon, boss.NextRoundBehaviorWeapon));
+            Assert.NotEqual(used, boss.curRoundBehaviorWeapon);
+            Assert.NotEqual(boss.curRoundBehaviorWeapon, boss.nextRoundBehaviorWeapon);
+            Assert.Contains(boss.nextRoundBehaviorWeapon, weapons);
+            seen.Add((boss.curRoundBehaviorWeapon, boss.nextRoundBehaviorWeapon));
             // The picture shown is the weapon being learned.
-            Assert.True(boss.learningSpriteMap[boss.NextRoundBehaviorWeapon].ActiveSelf);
+            Assert.True(boss.learningSpriteMap[boss.nextRoundBehaviorWeapon].ActiveSelf);
             Assert.Single(boss.learningSprites, s => s.ActiveSelf);
         }
         // Every ordered pair of two different weapons turns up.

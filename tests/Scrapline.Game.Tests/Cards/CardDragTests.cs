@@ -115,7 +115,7 @@ public class CardDragTests
     {
         using var p = new PlanningFixture();
         p.Click("h0", settle: false);
-        var flying = p.Slots[0].cardObject!.GetComponent<ActionCardOnDrag>()!;
+        var flying = p.Slots[0].CardObject!.GetComponent<ActionCardOnDrag>()!;
         Assert.True(flying.isMoving);
         p.Click("slot0", settle: false);
         p.Drag("slot0", "slot2", settle: false);
@@ -156,7 +156,7 @@ public class CardDragTests
         p.F.Host.Step();
         p.F.Host.StepSeconds(0.7f);
         Assert.Empty(p.Hand);
-        Assert.All(p.Slots, s => Assert.False(s.isOccupied || s.cardObject!.ActiveSelf));
+        Assert.All(p.Slots, s => Assert.False(s.IsOccupied || s.CardObject!.ActiveSelf));
         Assert.Null(p.F.O.Hud.Spares.Carried);
         Assert.Equal(0, p.World.ExceptionCount);
     }

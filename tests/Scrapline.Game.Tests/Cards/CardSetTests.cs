@@ -25,7 +25,7 @@ public class CardSetTests
         f.O.Actions.ShowSlots();
         f.O.Weapons.ReloadCards();
         f.Host.Step();
-        Assert.Equal(slots, f.O.Actions.slots.Count(s => s.ActiveSelf));
+        Assert.Equal(slots, f.O.Actions.slotObjects.Count(s => s.ActiveSelf));
         Assert.Equal(cards, f.O.Weapons.WeaponCards.Count);
     }
 
@@ -54,12 +54,12 @@ public class CardSetTests
         set.PutCard(2, deck[2]);
         var copy = set.CopyAllCards();
         Assert.Equal(new[] { deck[0], deck[2] }, copy);
-        Assert.True(set.Slots[0].isOccupied && !set.Slots[1].isOccupied && set.Slots[2].isOccupied);
-        Assert.True(set.Slots[2].cardObject!.ActiveSelf);
+        Assert.True(set.Slots[0].IsOccupied && !set.Slots[1].IsOccupied && set.Slots[2].IsOccupied);
+        Assert.True(set.Slots[2].CardObject!.ActiveSelf);
         var plan = set.TakeAllCards();
         Assert.Equal(new[] { deck[0], deck[2] }, plan);
         Assert.Equal(plan, set.LastRoundCardData);
-        Assert.All(set.Slots, s => Assert.False(s.isOccupied || s.cardObject!.ActiveSelf));
+        Assert.All(set.Slots, s => Assert.False(s.IsOccupied || s.CardObject!.ActiveSelf));
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public class CardSetTests
         p.Click("h0");
         FightManager.OnPlayerRoundStart.Raise();
         Assert.Empty(p.Hand);
-        Assert.All(p.Moves, m => Assert.False(m.cardObject!.ActiveSelf));
+        Assert.All(p.Moves, m => Assert.False(m.CardObject!.ActiveSelf));
         p.F.Host.StepSeconds(0.6f);
         Assert.All(cards, c => Assert.True(c.IsDestroyed));
         Assert.Equal(new[] { p.Dealt[0] }, p.F.O.Actions.LastRoundCardData);

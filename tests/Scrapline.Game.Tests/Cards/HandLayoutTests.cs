@@ -51,7 +51,7 @@ public class HandLayoutTests
             Assert.DoesNotContain(next, p.Hand);
             foreach (var card in p.Hand) Assert.Equal(places[card], Anchored(card).X, 2);
         }
-        Assert.Equal(3, p.Slots.Count(s => s.isOccupied));
+        Assert.Equal(3, p.Slots.Count(s => s.IsOccupied));
 
         p.MoveTo(p.Place("nothing"));
         p.Settle();

@@ -165,10 +165,10 @@ public class HudAndNodeTests
 
         int bossStarts = 0;
         GameManager.OnBossLevelStart.Add(() => bossStarts++);
-        levels.currentLevelId = levels.LevelCount - 1;
+        levels.currentLevelId = levels.levelCount - 1;
         levels.LevelEnd();
         Assert.Equal(1, bossStarts);
-        Assert.Equal(levels.LevelCount, levels.CurrentLevelId);
+        Assert.Equal(levels.levelCount, levels.currentLevelId);
         levels.LevelEnd();
         f.Host.Step();
         Assert.Equal("MainMenu", f.World.Scenes.ActiveScene.Name);

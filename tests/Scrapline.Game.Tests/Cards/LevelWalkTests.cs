@@ -16,16 +16,16 @@ public class LevelWalkTests
         int fightIndex = 0;
         for (int level = 1; level <= 2; level++)
         {
-            Assert.Equal(level, levels.CurrentLevelId);
-            int count = levels.FightLevelCount;
+            Assert.Equal(level, levels.currentLevelId);
+            int count = levels.fightLevelCount;
             for (int fight = 1; fight <= count; fight++)
             {
-                Assert.Equal(fight, levels.CurrentFightLevelId);
+                Assert.Equal(fight, levels.currentFightLevelId);
                 Assert.Equal(levels.CurrentLevelData.FightLevels[fight - 1].Enemies.Count, run.O.Enemies.SurviveList.Count);
                 run.WalkToTheFight();
                 Assert.False(nodes.Staging!.ActiveSelf || levels.leftWall!.ActiveSelf || levels.rightWall!.ActiveSelf);
                 run.FightThrough();
-                Assert.Equal(slotsAfter[fightIndex++], run.O.Actions.BasicCount);
+                Assert.Equal(slotsAfter[fightIndex++], run.O.Actions.basicCount);
                 Assert.True(nodes.Staging!.ActiveSelf, "no workbench after fight " + fight + " of level " + level);
                 Assert.True(levels.leftWall!.ActiveSelf);
                 bool last = fight == count;

@@ -131,7 +131,7 @@ public class PlanningKeyTests
         }
         Assert.False(Planning(p));
         Assert.Empty(p.Hand);
-        Assert.All(p.Slots, s => Assert.False(s.isOccupied));
+        Assert.All(p.Slots, s => Assert.False(s.IsOccupied));
         p.F.Host.Until(() => Planning(p), 60f, "the next planning phase");
         Assert.True(p.F.Fight.RoundCount > round);
     }

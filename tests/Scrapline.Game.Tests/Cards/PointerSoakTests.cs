@@ -78,7 +78,7 @@ public class PointerSoakTests
             {
                 // While the round resolves nothing reaches the hand or the slots.
                 Assert.Empty(p.Hand);
-                Assert.All(p.Slots, sl => Assert.False(sl.isOccupied));
+                Assert.All(p.Slots, sl => Assert.False(sl.IsOccupied));
             }
             Assert.False(p.F.Fight.IsPlayerDie);
         }

@@ -92,7 +92,7 @@ public class FightEffectsTests
         Assert.Equal("play", RigOf(glow).GetAnimationName(0));
         Assert.False(RigOf(glow).Rig!.IsMissingRig);
 
-        f.Host.Until(() => f.Spawned[0].Hp == 28, 10f, "the first blow");
+        f.Host.Until(() => f.Spawned[0].hp == 28, 10f, "the first blow");
         // One spark from the blow and one from the hurt, at the struck body.
         var sparks = Active(CharacterTemplates.HitVFX);
         Assert.Equal(2, sparks.Count);
@@ -160,12 +160,12 @@ public class FightEffectsTests
         });
         // The drone strikes the two cells in front of it, where the player stands.
         f.Start(1, ContentSet.Shipped.Enemies["scrap_drone"]);
-        int droneHp = f.Spawned[0].Hp;
+        int droneHp = f.Spawned[0].hp;
         f.Commit(Card(EWeapon.Hammer, Attack(1, 1)));
-        f.Host.Until(() => f.Spawned[0].Hp < droneHp, 10f, "the blow");
+        f.Host.Until(() => f.Spawned[0].hp < droneHp, 10f, "the blow");
         Assert.Equal(1, audio.sfxPlayer.oneShotCount);
         f.UntilNextPhase();
-        Assert.True(f.Player.Hp < 20);
+        Assert.True(f.Player.hp < 20);
         Assert.Equal(2, audio.sfxPlayer.oneShotCount);
         Assert.DoesNotContain(f.World.Log.Entries, e => e.Text.StartsWith("AudioManager:", StringComparison.Ordinal));
     }

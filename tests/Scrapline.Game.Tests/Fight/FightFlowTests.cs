@@ -31,8 +31,8 @@ public class FightFlowTests
 
         f.Round(Card(EWeapon.Gun, Attack(5, 3)));
 
-        Assert.Equal(15, f.Spawned[0].Hp);
-        Assert.Equal(16, f.Player.Hp);
+        Assert.Equal(15, f.Spawned[0].hp);
+        Assert.Equal(16, f.Player.hp);
         Assert.Equal(2, f.Fight.RoundCount);
         foreach (var line in new[] { "EnemyManager:生成敌人", "GameManager:进入普通战斗", "FightManager:开始战斗", "FightManager:玩家回合开始",
                      "FightManager:开始解析玩家行动", "FightManager:敌方回合开始" })
@@ -70,7 +70,7 @@ public class FightFlowTests
         double start = f.Host.Time;
         f.Round();
         Assert.Equal(2, f.Fight.RoundCount);
-        Assert.Equal(18, f.Player.Hp);
+        Assert.Equal(18, f.Player.hp);
         var texts = f.World.Log.Entries.Select(e => e.Text).ToList();
         Assert.True(texts.IndexOf("FightManager:开始解析玩家行动") < texts.IndexOf("FightManager:敌方回合开始"));
         Assert.True(f.Host.Time - start < 5.0, "an empty plan spends no action time");
@@ -94,7 +94,7 @@ public class FightFlowTests
         Assert.Equal(1, f.LogCount("GameManager:进入探索"));
         Assert.Equal(0, f.LogCount("FightManager:敌方回合开始"));
         Assert.False(f.Fight.IsFighting);
-        Assert.Equal(20, f.Player.Hp);
+        Assert.Equal(20, f.Player.hp);
     }
 
     [Fact]
@@ -189,14 +189,14 @@ public class FightFlowTests
         Assert.True(first.GetComponent<Mine>()!.Trigger && second.GetComponent<Mine>()!.Trigger);
 
         f.Commit(Card(EWeapon.None, Buff()), Card(EWeapon.None, Buff()));
-        f.Host.Until(() => f.Player.Hp < 20, 20f, "the first mine");
-        int damage = first.GetComponent<Mine>()!.Damage;
-        Assert.Equal(20 - damage, f.Player.Hp);
+        f.Host.Until(() => f.Player.hp < 20, 20f, "the first mine");
+        int damage = first.GetComponent<Mine>()!.damage;
+        Assert.Equal(20 - damage, f.Player.hp);
         Assert.False(first.ActiveSelf);
         Assert.True(second.ActiveSelf);
         Assert.Equal(new[] { second }, f.Fight.Mines);
-        f.Host.Until(() => f.Player.Hp < 20 - damage, 20f, "the second mine");
-        Assert.Equal(20 - 2 * damage, f.Player.Hp);
+        f.Host.Until(() => f.Player.hp < 20 - damage, 20f, "the second mine");
+        Assert.Equal(20 - 2 * damage, f.Player.hp);
         Assert.Empty(f.Fight.Mines);
     }
 
@@ -212,8 +212,8 @@ public class FightFlowTests
         f.O.Weapons.Burn(virus);
         f.O.Viruses.viruses.Add(virus);
         f.Round(frozen, virus);
-        Assert.Equal(20, f.Spawned[0].Hp);
-        Assert.Equal(17, f.Player.Hp);
+        Assert.Equal(20, f.Spawned[0].hp);
+        Assert.Equal(17, f.Player.hp);
         Assert.Empty(f.O.Viruses.viruses);
         Assert.Equal(0f, f.Fight.PSM.combo.Value);
         Assert.False(f.O.Weapons.IsBurned(frozen)); // the enemy round clears the marks
@@ -226,8 +226,8 @@ public class FightFlowTests
         f.Start(1, FightFixture.Dummy(), FightFixture.Dummy());
         f.Round(Card(EWeapon.Hook, Push(2, 1, 2)));
         Assert.Equal(new[] { 52, 53 }, f.Spawned.Select(e => e.Index));
-        Assert.Equal(18, f.Spawned[0].Hp); // only the target takes damage
-        Assert.Equal(20, f.Spawned[1].Hp);
+        Assert.Equal(18, f.Spawned[0].hp); // only the target takes damage
+        Assert.Equal(20, f.Spawned[1].hp);
         Assert.Equal(f.O.Lane.GetCellPosition(53).X, f.Spawned[1].Transform.Position.X, 3);
         Assert.Same(f.Spawned[0].GameObject, f.O.Lane.GetObjectAt(52));
         Assert.Null(f.O.Lane.GetObjectAt(50));
@@ -240,8 +240,8 @@ public class FightFlowTests
         f.Start(3, FightFixture.Dummy(), FightFixture.Dummy());
         f.Round(Card(EWeapon.Hook, Pull(1, 4, 5)));
         Assert.Equal(new[] { 48, 49 }, f.Spawned.Select(e => e.Index)); // player at 47
-        Assert.Equal(20, f.Spawned[0].Hp);
-        Assert.Equal(19, f.Spawned[1].Hp);
+        Assert.Equal(20, f.Spawned[0].hp);
+        Assert.Equal(19, f.Spawned[1].hp);
     }
 
     [Theory]
@@ -258,7 +258,7 @@ public class FightFlowTests
         var card = kind == "pull" ? Card(EWeapon.Hook, Pull(1, distance, cells)) : Card(EWeapon.Hook, Push(1, distance, cells));
         f.Round(card, Card(EWeapon.None, Move(EMoveDirection.LEFT, 1)));
         Assert.Equal(at, enemy.Index);
-        Assert.Equal(19, enemy.Hp);
+        Assert.Equal(19, enemy.hp);
         int hit = rig.Played.IndexOf("hit");
         Assert.True(hit >= 0, string.Join(",", rig.Played));
         // Back on its feet before the player's next card, not only when its own attack plays.
@@ -274,7 +274,7 @@ public class FightFlowTests
         f.Commit(Card(EWeapon.None, Lock(3, 1)), Card(EWeapon.None, Unlock(5)));
         f.Host.Until(() => enemy.lockObject!.ActiveSelf, 10f, "the lock");
         f.UntilNextPhase();
-        Assert.Equal(30 - 7, enemy.Hp); // ceiling(1.3 × 5)
+        Assert.Equal(30 - 7, enemy.hp); // ceiling(1.3 × 5)
         Assert.False(enemy.lockObject!.ActiveSelf);
     }
 
@@ -305,7 +305,7 @@ public class FightFlowTests
         ((ScriptedRig)f.Spawned[0].skeletonAnimation!).Silent.Add("hit");
         f.Round(Card(EWeapon.Gun, Attack(5, 3)));
         Assert.Equal(2, f.Fight.RoundCount);
-        Assert.Equal(15, f.Spawned[0].Hp);
-        Assert.Equal(19, f.Player.Hp);
+        Assert.Equal(15, f.Spawned[0].hp);
+        Assert.Equal(19, f.Player.hp);
     }
 }

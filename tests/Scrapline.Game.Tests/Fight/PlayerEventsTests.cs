@@ -17,6 +17,6 @@ public class PlayerEventsTests
         Assert.Equal(new Vector3(0f, 1.5f, -2f), player.Transform.Position);
 
         LoungeUI.OnRest.Raise();
-        Assert.Equal(player.maxHp, player.Hp);
+        Assert.Equal(player.maxHp, player.hp);
     }
 }

@@ -216,7 +216,7 @@ public class LevelGateTests
     {
         using var f = new NodeFixture();
         var levels = f.O.Levels;
-        Assert.Equal((1, 1), (levels.CurrentLevelId, levels.CurrentFightLevelId));
+        Assert.Equal((1, 1), (levels.currentLevelId, levels.currentFightLevelId));
         levels.LoadNodeAndEnemies();
         f.Host.Step();
         var lounge = f.O.NodeManager.Lounge!;

@@ -15,7 +15,7 @@ public class RunNodeTests
         var nodes = run.O.NodeManager;
         var screens = run.O.Nodes;
         var levels = run.O.Levels;
-        Assert.Equal((1, 2), (levels.CurrentLevelId, levels.CurrentFightLevelId));
+        Assert.Equal((1, 2), (levels.currentLevelId, levels.currentFightLevelId));
 
         // The workbench: its card tutorial first, then one upgrade.
         int deck = run.O.Deck.cardDatas.Count;
@@ -46,7 +46,7 @@ public class RunNodeTests
         run.Host.Step(2);
         Assert.Equal(run.O.Player.maxHp, run.O.Player.hp);
         Assert.False(screens.Lounge.Enabled);
-        Assert.Equal((1, 2), (levels.CurrentLevelId, levels.CurrentFightLevelId));
+        Assert.Equal((1, 2), (levels.currentLevelId, levels.currentFightLevelId));
         Assert.Equal(0, run.World.Log.Entries.Count(e => e.Text == "LevelManager:本关卡结束"));
 
         // Spent until the next fight is won.

@@ -39,7 +39,7 @@ public class PredictorDisplayTests
 
         var lane = f.O.Lane;
         Vector3 Cell(int i) => new(lane.GetCellPosition(i).X, lane.GetCellPosition(i).Y, 0f);
-        var fakePlayer = f.Player.FakePlayer!;
+        var fakePlayer = f.Player.fakePlayer!;
         Assert.Equal(Cell(p + 1), fakePlayer.Transform.Position);
         Assert.Equal((20, false), (fakePlayer.hp, fakePlayer.isDead)); // the first enemy aims at that cell, but is dizzy by then
 
@@ -62,12 +62,12 @@ public class PredictorDisplayTests
         Assert.Equal((0, true), (secondDouble.hp, secondDouble.isDead));
 
         // The first enemy is dizzy in the prediction, so it neither strikes nor shows its cell.
-        for (int i = 0; i < lane.Capacity; i++) Assert.False(lane.GetCell(i).attackArea!.ActiveSelf, "marker on cell " + i);
+        for (int i = 0; i < lane.capacity; i++) Assert.False(lane.GetCell(i).attackArea!.ActiveSelf, "marker on cell " + i);
 
         // Nothing real has changed.
         Assert.Equal(p, f.Player.Index);
-        Assert.Equal((12, 3, false), (first.Hp, first.CurrentDizziness, first.IsDizzy));
-        Assert.Equal(3, second.Hp);
+        Assert.Equal((12, 3, false), (first.hp, first.currentDizziness, first.isDizzy));
+        Assert.Equal(3, second.hp);
         Assert.Equal(0f, f.Fight.PSM.combo.Value);
     }
 

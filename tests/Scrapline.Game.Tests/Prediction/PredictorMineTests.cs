@@ -37,14 +37,14 @@ public class PredictorMineTests
         f.O.Actions.basicCount = plan.Length;
         for (int i = 0; i < plan.Length; i++) f.O.Actions.PutCard(i, plan[i]);
         f.O.Predictor.Predict();
-        int damage = armed.GetComponent<Mine>()!.Damage;
+        int damage = armed.GetComponent<Mine>()!.damage;
         Assert.Equal(20 - damage, f.O.Predictor.PredictedPlayer.hp);
         Assert.Equal(p + 2, f.O.Predictor.PredictedPlayerIndex);
         Assert.Equal(new[] { armed, spent }, f.Fight.Mines); // the preview leaves the fight's mines alone
 
         FightManager.OnPlayerRoundStart.Raise();
         f.UntilNextPhase();
-        Assert.Equal(20 - damage, f.Player.Hp);
+        Assert.Equal(20 - damage, f.Player.hp);
         Assert.Equal(p + 2, f.Player.Index);
         Assert.Equal(new[] { spent }, f.Fight.Mines);
     }

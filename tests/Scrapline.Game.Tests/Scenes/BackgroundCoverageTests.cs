@@ -94,8 +94,8 @@ public class BackgroundCoverageTests
 
         for (int level = 1; level <= 2; level++)
         {
-            Assert.Equal(level, levels.CurrentLevelId);
-            for (int fight = 1; fight <= levels.FightLevelCount; fight++)
+            Assert.Equal(level, levels.currentLevelId);
+            for (int fight = 1; fight <= levels.fightLevelCount; fight++)
             {
                 run.WalkToTheFight();
                 run.FightThrough(LookAtThePreview);
@@ -116,7 +116,7 @@ public class BackgroundCoverageTests
         }
 
         // The boss level: the walk to the boss, its opening form, and the entrances of both phases.
-        Assert.Equal(3, levels.CurrentLevelId);
+        Assert.Equal(3, levels.currentLevelId);
         var input = run.Host.Host.Input;
         input.MoveMouse(new System.Numerics.Vector2(1700f, 200f));
         double end = run.Host.Time + 120;

@@ -22,10 +22,10 @@ public class LevelShortcutTests
         f.T.Step();
 
         var levels = LevelManager.Require();
-        Assert.Equal(level, levels.CurrentLevelId);
-        Assert.Equal(1, levels.CurrentFightLevelId);
+        Assert.Equal(level, levels.currentLevelId);
+        Assert.Equal(1, levels.currentFightLevelId);
         Assert.Equal(state, GameManager.State);
-        Assert.Equal(slots, ActionCardSet.Require().BasicCount);
+        Assert.Equal(slots, ActionCardSet.Require().basicCount);
         int passed = level - 1;
         var deck = CardBackpack.Require().cardDatas;
         Assert.Equal(content.Cards.BeginCardAtlas.Count + passed * LevelShortcut.UpgradesPerLevel, deck.Count);

@@ -29,7 +29,7 @@ public class SceneMusicTests
         f.Open(GameplayScene.Name);
         var levels = LevelManager.Require();
         // The run's start has loaded the first level.
-        Assert.Equal(1, levels.CurrentLevelId);
+        Assert.Equal(1, levels.currentLevelId);
         Assert.Equal("level1", f.Looping);
 
         foreach (var (level, clip) in new[] { (2, "level2"), (3, "level3") })

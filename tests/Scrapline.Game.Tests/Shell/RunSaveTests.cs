@@ -31,10 +31,10 @@ public class RunSaveTests
         var s = new StringBuilder();
         var levels = LevelManager.Require();
         var p = f.O.Player;
-        s.AppendLine($"level {levels.CurrentLevelId} fight {levels.CurrentFightLevelId} state {GameManager.State}");
+        s.AppendLine($"level {levels.currentLevelId} fight {levels.currentFightLevelId} state {GameManager.State}");
         s.AppendLine($"hp {p.hp}/{p.maxHp} at x {p.Transform.Position.X.ToString("0.00", CultureInfo.InvariantCulture)}");
         s.AppendLine("deck " + string.Join(",", f.O.Deck.cardDatas.Select(c => ContentSet.Shipped.IdOf(c))));
-        s.AppendLine($"viruses {f.O.Viruses.viruses.Count} slots {f.O.Actions.BasicCount} chance {f.O.NodeManager.basicPercent}");
+        s.AppendLine($"viruses {f.O.Viruses.viruses.Count} slots {f.O.Actions.basicCount} chance {f.O.NodeManager.basicPercent}");
         var db = f.O.Chips;
         s.AppendLine("bag " + string.Join(",", db.chipSetInBagList.Select(db.SetNumOf)));
         s.AppendLine("grid " + string.Join(",", db.ChipSetInEquipment.Select(c => $"{c.ChipSetNum}@{c.chipPos}")));

@@ -73,7 +73,7 @@ public class ShellScreenTests
         f.Click(f.O.Hud.Fight.startButton!);
         f.Host.Step(5);
         Assert.False(started, "a click under the pause panel started the round");
-        f.Click(f.O.Pause.resume);
+        f.Click(f.O.Pause.resumeButton);
         Assert.False(f.O.Pause.IsPaused);
 
         // While the round resolves.
@@ -97,7 +97,7 @@ public class ShellScreenTests
         f.Host.Step(3);
         Assert.True(File.Exists(Path.Combine(dir["data"], "run.json")));
         f.O.Pause.Pause();
-        f.Click(f.O.Pause.abandon);
+        f.Click(f.O.Pause.abandonButton);
         Assert.True(f.O.Pause.confirm.IsOpen);
         f.Click(f.O.Pause.confirm.yes);
         Assert.False(File.Exists(Path.Combine(dir["data"], "run.json")));
@@ -155,7 +155,7 @@ public class ShellScreenTests
         f.T.Step(3);
         Assert.True(f.Logged("RunSave: continued at level 2, fight 1"));
         Assert.Equal(14, f.World.FindObjectOfType<Player>()!.hp);
-        Assert.Equal(2, LevelManager.Require().CurrentLevelId);
+        Assert.Equal(2, LevelManager.Require().currentLevelId);
     }
 
     [Fact]

@@ -79,7 +79,7 @@ public class LanguageSettingTests
         f.O.Pause.Pause();
         f.Host.Step(2);
         LayoutAssert.Readable(f.World, "pause panel in English");
-        f.Click(f.O.Pause.abandon);
+        f.Click(f.O.Pause.abandonButton);
         Assert.True(f.O.Pause.confirm.IsOpen);
         LayoutAssert.Readable(f.World, "the question before giving the run up, in English");
         f.Click(f.O.Pause.confirm.no);

@@ -47,7 +47,7 @@ public sealed class PlanningFixture : IDisposable
     }
 
     /// <summary>The plan as tokens, slot by slot.</summary>
-    public string Plan => string.Join(" ", Slots.Take(F.O.Actions.ShownSlotCount).Select(s => s.isOccupied ? Token(s.Card?.CardData) : "-"));
+    public string Plan => string.Join(" ", Slots.Take(F.O.Actions.ShownSlotCount).Select(s => s.IsOccupied ? Token(s.Card?.CardData) : "-"));
 
     /// <summary>The hand as tokens, left to right.</summary>
     public string HandTokens => string.Join(" ", Hand.Select(h => Token(h.GetComponent<WeaponCard>()!.CardData)));
@@ -128,18 +128,18 @@ public sealed class PlanningFixture : IDisposable
         var held = Hand.Where(h => h && !h.IsDestroyPending).Select(h => h.GetComponent<WeaponCard>()!.CardData!).ToList();
         foreach (var s in Slots)
         {
-            if (!s.isOccupied) continue;
-            var drag = s.cardObject!.GetComponent<ActionCardOnDrag>()!;
+            if (!s.IsOccupied) continue;
+            var drag = s.CardObject!.GetComponent<ActionCardOnDrag>()!;
             if (drag.FromHand) held.Add(s.Card!.CardData!);
         }
         // A card of the plan that the pointer is carrying is still the plan's.
         var carried = F.O.Hud.Spares.ActionDragCard?.GetComponent<ActionCardOnDrag>();
         if (carried != null && carried.isDragged && carried.FromHand) held.Add(carried.Card!.CardData!);
         Assert.Equal(Dealt.Select(Token).OrderBy(t => t), held.Select(Token).OrderBy(t => t));
-        Assert.All(Slots, s => Assert.NotNull(s.cardObject));
-        Assert.All(Slots, s => Assert.Equal(s.GameObject, s.cardObject!.Transform.Parent?.GameObject));
-        Assert.All(Slots, s => Assert.Equal(s.isOccupied, s.cardObject!.ActiveSelf));
-        Assert.All(Moves, s => Assert.True(s.cardObject!.ActiveSelf, "a move row card is hidden"));
+        Assert.All(Slots, s => Assert.NotNull(s.CardObject));
+        Assert.All(Slots, s => Assert.Equal(s.GameObject, s.CardObject!.Transform.Parent?.GameObject));
+        Assert.All(Slots, s => Assert.Equal(s.IsOccupied, s.CardObject!.ActiveSelf));
+        Assert.All(Moves, s => Assert.True(s.CardObject!.ActiveSelf, "a move row card is hidden"));
         var spares = F.O.Hud.Spares;
         Assert.False(spares.ActionDragCard!.ActiveSelf && spares.ActionDragCard.GetComponent<ActionCardOnDrag>()!.isDragged == false &&
                      spares.ActionDragCard.Transform.Parent?.GameObject.GetComponent<CardSlot>() == null, "the action spare is showing outside a slot");

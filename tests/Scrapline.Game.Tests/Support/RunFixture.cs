@@ -84,7 +84,7 @@ public sealed class RunFixture : IDisposable
             Host.Step();
         }
         Assert.True(GameManager.State == GameState.Explore, "the fight did not end: " + GameManager.State + " after " + Planning + " plans at " + Host.Time + " s; player at " +
-            O.Player.Index + ", enemies at " + string.Join(",", O.Enemies.SurviveList.Select(e => e.GetComponent<Enemy>()!.Index + ":" + e.GetComponent<Enemy>()!.Hp)) +
+            O.Player.Index + ", enemies at " + string.Join(",", O.Enemies.SurviveList.Select(e => e.GetComponent<Enemy>()!.Index + ":" + e.GetComponent<Enemy>()!.hp)) +
             ", hand " + O.Weapons.WeaponCards.Count + ", slots " + O.Actions.ShownSlotCount + "; " +
             string.Join(" | ", World.Log.Entries.TakeLast(12).Select(e => e.Text)));
     }

@@ -134,7 +134,7 @@ public sealed partial class AutoplayRun
             else
             {
                 result.End = RunResult.Outcome.Won;
-                result.HpAtLevelEnd[o.Levels.CurrentLevelId] = hpAfterFight;
+                result.HpAtLevelEnd[o.Levels.currentLevelId] = hpAfterFight;
             }
             result.EndedAt = Won ? null : fightKey;
         }
@@ -207,8 +207,8 @@ public sealed partial class AutoplayRun
         var levels = o.Levels;
         string fight = GameManager.State == GameState.BossFight && GameManager.BossState != BossFightState.Previous
             ? "boss" + (int)GameManager.BossState
-            : levels.CurrentFightLevelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return levels.CurrentLevelId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + fight;
+            : levels.currentFightLevelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return levels.currentLevelId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + fight;
     }
 
     private void PlayFight()
@@ -227,19 +227,19 @@ public sealed partial class AutoplayRun
             {
                 CloseFight();
                 fightKey = key;
-                hpAtFightStart = o.Player.Hp;
+                hpAtFightStart = o.Player.hp;
             }
             fightRounds++;
             PlanRound();
         }
         CloseFight();
-        hpAfterFight = Lost ? 0 : o.Player.Hp;
+        hpAfterFight = Lost ? 0 : o.Player.hp;
         if (!Lost && !IsFighting) fightKey += " (after)";
     }
 
     private void CloseFight()
     {
-        if (fightRounds > 0) result.Fights.Add((fightKey, fightRounds, hpAtFightStart - (Lost ? 0 : o.Player.Hp)));
+        if (fightRounds > 0) result.Fights.Add((fightKey, fightRounds, hpAtFightStart - (Lost ? 0 : o.Player.hp)));
         fightRounds = 0;
     }
 
@@ -252,7 +252,7 @@ public sealed partial class AutoplayRun
         foreach (var e in o.Enemies.SurviveList)
         {
             var enemy = e.GetComponent<Enemy>();
-            if (enemy != null && kindOf.TryGetValue(enemy.BehaviorData, out var kind)) result.EnemyKinds.Add(kind);
+            if (enemy != null && kindOf.TryGetValue(enemy.behaviorData, out var kind)) result.EnemyKinds.Add(kind);
         }
         ReadCards();
         int slots = o.Actions.ShownSlotCount;
@@ -272,7 +272,7 @@ public sealed partial class AutoplayRun
             {
                 var slot = moveSlots[c - hand.Count];
                 planned.Add(moves[c - hand.Count]);
-                var card = slot.cardObject;
+                var card = slot.CardObject;
                 if (card != null) mouse.Click(card.GetComponent<MoveCard>()!);
             }
             // The card flies into its slot and the hand closes up.
@@ -316,8 +316,8 @@ public sealed partial class AutoplayRun
         moveSlots.Clear();
         foreach (var slot in o.Hud.Moves.Slots)
         {
-            var data = slot.cardObject?.GetComponent<MoveCard>()?.CardData;
-            if (data == null || slot.cardObject == null || !slot.cardObject.ActiveInHierarchy) continue;
+            var data = slot.CardObject?.GetComponent<MoveCard>()?.CardData;
+            if (data == null || slot.CardObject == null || !slot.CardObject.ActiveInHierarchy) continue;
             moves.Add(data);
             moveSlots.Add(slot);
         }
@@ -347,7 +347,7 @@ public sealed partial class AutoplayRun
 
     private void LevelEnded()
     {
-        if (o != null) result.HpAtLevelEnd[o.Levels.CurrentLevelId] = hpAfterFight;
+        if (o != null) result.HpAtLevelEnd[o.Levels.currentLevelId] = hpAfterFight;
     }
 
     private void Explore()

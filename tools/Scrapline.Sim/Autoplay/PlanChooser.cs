@@ -62,7 +62,7 @@ public sealed class PlanChooser
     private List<int> ChooseQuietly(IReadOnlyList<CardData> hand, IReadOnlyList<CardData> moves, int slots, Player player)
     {
         RememberEnemies();
-        int playerHp = player.Hp;
+        int playerHp = player.hp;
         beam.Clear();
         spare.AddRange(inUse);
         inUse.Clear();
@@ -137,8 +137,8 @@ public sealed class PlanChooser
         for (int i = 0; i < survivors.Count; i++)
         {
             var e = survivors[i].GetComponent<Enemy>();
-            enemyHpBefore.Add(e?.Hp ?? 0);
-            enemyDizzyBefore.Add(e?.IsDizzy ?? false);
+            enemyHpBefore.Add(e?.hp ?? 0);
+            enemyDizzyBefore.Add(e?.isDizzy ?? false);
         }
     }
 

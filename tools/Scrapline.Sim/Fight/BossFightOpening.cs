@@ -78,7 +78,7 @@ public static class BossFightOpening
 
         // The boss is spawned where the player stands, the lane laid out around it, then both take their cells.
         o.Game.IsBossEnterFinished = false;
-        int middle = o.Lane.Capacity / 2;
+        int middle = o.Lane.capacity / 2;
         int at = index(middle);
         if (form == 1)
         {
@@ -116,7 +116,7 @@ public static class BossFightOpening
         c.Index = index;
         var cell = o.Lane.GetCellPosition(index);
         c.Transform.Position = new Vector3(cell.X, cell.Y, c.Transform.Position.Z);
-        if (c is Player p && p.FakePlayer is { } fake) fake.Transform.Position = c.Transform.Position;
+        if (c is Player p && p.fakePlayer is { } fake) fake.Transform.Position = c.Transform.Position;
         FightSpace.MarkOccupancyChanged();
     }
 }

@@ -123,7 +123,7 @@ public sealed class FightScenarioRunner
     /// <summary>The lane positions the scenario asks for must fit the lane, keep lane order and leave the player on the left.</summary>
     private void CheckPositions()
     {
-        int capacity = o.Lane.Capacity;
+        int capacity = o.Lane.capacity;
         int middle = capacity / 2;
         int previous = -1;
         int playerIndex = scenario.PlayerIndex ?? middle - scenario.CellsToEnemy;
@@ -159,7 +159,7 @@ public sealed class FightScenarioRunner
         if (scenario.PlayerIndex is { } p)
         {
             Place(o.Player, p);
-            if (o.Player.FakePlayer is { } fake) fake.Transform.Position = o.Player.Transform.Position;
+            if (o.Player.fakePlayer is { } fake) fake.Transform.Position = o.Player.Transform.Position;
         }
         o.Lane.UpdateBoundary();
         if (scenario.Combo is { } combo) o.Fight.PSM.combo.Value = combo;
@@ -259,10 +259,10 @@ public sealed class FightScenarioRunner
         {
             bool alive = !e.IsDestroyed && o.Enemies.SurviveList.Contains(e.GameObject);
             list.Add(alive
-                ? new ScenarioReport.EnemyState(e.Leftest, e.Hp, e.CurrentDizziness, e.IsDizzy, false, e.lockObject != null && e.lockObject.ActiveSelf)
-                : new ScenarioReport.EnemyState(e.Leftest, 0, e.CurrentDizziness, e.IsDizzy, true, false));
+                ? new ScenarioReport.EnemyState(e.Leftest, e.hp, e.currentDizziness, e.isDizzy, false, e.lockObject != null && e.lockObject.ActiveSelf)
+                : new ScenarioReport.EnemyState(e.Leftest, 0, e.currentDizziness, e.isDizzy, true, false));
         }
-        var player = new ScenarioReport.PlayerState(o.Player.Index, o.Player.Hp, o.Fight.IsPlayerDie);
+        var player = new ScenarioReport.PlayerState(o.Player.Index, o.Player.hp, o.Fight.IsPlayerDie);
         return new ScenarioReport.Snapshot(player, list, psm.combo.Value, psm.grade.Value, psm.moveCount.Value, o.Fight.RoundCount);
     }
 }

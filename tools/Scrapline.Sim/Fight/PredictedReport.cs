@@ -20,7 +20,7 @@ public sealed record PredictedReport(ScenarioReport.Snapshot State, IReadOnlyLis
                 if (ReferenceEquals(d.enemy, e)) shadow = d;
             }
             list.Add(shadow == null
-                ? new ScenarioReport.EnemyState(e.Leftest, 0, e.CurrentDizziness, e.IsDizzy, true, false)
+                ? new ScenarioReport.EnemyState(e.Leftest, 0, e.currentDizziness, e.isDizzy, true, false)
                 : new ScenarioReport.EnemyState(shadow.Leftest, shadow.hp, shadow.dizziness, shadow.isDizzy, shadow.isDead, predictor.IsPredictedLocked(shadow)));
         }
         var psm = predictor.PredictedState;
