@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Scrapline.Engine;
 
 /// <summary>A scene object: name, tag, active flag, transform, ordered children and components.</summary>
@@ -53,6 +55,11 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    // The first canvas and rectangle of the object: screen layout asks for them up every parent chain each frame.
+    internal UI.Canvas? FirstCanvas { get; private set; }
+
+    internal UI.RectTransform? FirstRect { get; private set; }
+
     /// <summary>A destroyed or missing object converts to false.</summary>
     public static implicit operator bool(GameObject? o) => o != null && !o.IsDestroyed;
 
@@ -79,16 +86,35 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException("Cannot add a component to a destroyed object.");
         c.Attach(this);
         components.Add(c);
+        if (c is UI.Canvas canvas) FirstCanvas ??= canvas;
+        else if (c is UI.RectTransform rect) FirstRect ??= rect;
         World.OnComponentAdded(c);
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        var list = components;
+        if (ExactType<T>.IsSealed)
         {
-            if (c is T t) return t;
+            // A sealed type matches only itself: comparing types skips the general cast check, which shared
+            // generic code must look up for every component it tests.
+            var type = typeof(T);
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].GetType() == type) return Unsafe.As<T>(list[i]);
+            }
+            return null;
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is T t) return t;
         }
         return null;
+    }
+
+    private static class ExactType<T>
+    {
+        public static readonly bool IsSealed = typeof(T).IsSealed;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class
@@ -109,12 +135,31 @@ public sealed class GameObject
     /// <summary>The first component of type T on this object or its descendants (depth first).</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
+        if (ExactType<T>.IsSealed) return Unsafe.As<T>(FindExactInChildren(typeof(T), includeInactive));
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
         foreach (var child in Transform.ChildList)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    // The search of a sealed type, typed once for the whole tree (finding an object of a kind walks every object).
+    private Component? FindExactInChildren(Type type, bool includeInactive)
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var list = components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].GetType() == type) return list[i];
+        }
+        var kids = Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var found = kids[i].GameObject.FindExactInChildren(type, includeInactive);
             if (found != null) return found;
         }
         return null;

@@ -57,7 +57,7 @@ public sealed class Canvas : Component
         {
             for (var t = Transform.Parent; t != null; t = t.Parent)
             {
-                if (t.GameObject.GetComponent<Canvas>() != null) return false;
+                if (t.GameObject.FirstCanvas != null) return false;
             }
             return true;
         }
@@ -71,7 +71,7 @@ public sealed class Canvas : Component
             var root = this;
             for (var t = Transform.Parent; t != null; t = t.Parent)
             {
-                var c = t.GameObject.GetComponent<Canvas>();
+                var c = t.GameObject.FirstCanvas;
                 if (c != null) root = c;
             }
             return root;
@@ -86,7 +86,7 @@ public sealed class Canvas : Component
             if (!IsActiveAndEnabled) return false;
             for (var t = Transform.Parent; t != null; t = t.Parent)
             {
-                var c = t.GameObject.GetComponent<Canvas>();
+                var c = t.GameObject.FirstCanvas;
                 if (c != null && !c.Enabled) return false;
             }
             return true;
@@ -260,5 +260,13 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The nearest canvas on the object or above it, or null.</summary>
-    public static Canvas? Of(GameObject obj) => obj.GetComponentInParent<Canvas>();
+    public static Canvas? Of(GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.FirstCanvas;
+            if (c != null) return c;
+        }
+        return null;
+    }
 }

@@ -19,7 +19,7 @@ public sealed class RectTransform : Component
     private Vector2 sizeDelta = new(100f, 100f);
 
     /// <summary>The object's rectangle component, added if it has none.</summary>
-    public static RectTransform GetOrAdd(GameObject obj) => obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+    public static RectTransform GetOrAdd(GameObject obj) => obj.FirstRect ?? obj.AddComponent<RectTransform>();
 
     public Vector2 AnchorMin
     {
@@ -102,7 +102,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var c = GetComponent<Canvas>();
+            var c = GameObject.FirstCanvas;
             return c != null && c.SpansReferenceLayout;
         }
     }
@@ -196,7 +196,7 @@ public sealed class RectTransform : Component
     {
         var parent = Transform.Parent;
         // A canvas built inside a scene build has not run its creation hook yet, so it may still lack its rectangle.
-        var prt = parent?.GameObject.GetComponent<RectTransform>() ?? parent?.GameObject.GetComponent<Canvas>()?.RectTransform;
+        var prt = parent?.GameObject.FirstRect ?? parent?.GameObject.FirstCanvas?.RectTransform;
         return prt?.Rect ?? default;
     }
 
@@ -246,7 +246,7 @@ public sealed class RectTransform : Component
         var kids = rt.Transform.Children;
         for (int i = 0; i < kids.Count; i++)
         {
-            var child = kids[i].GameObject.GetComponent<RectTransform>();
+            var child = kids[i].GameObject.FirstRect;
             if (child != null) Keep(child, into);
         }
     }
