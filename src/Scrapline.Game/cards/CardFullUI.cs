@@ -124,8 +124,8 @@ public sealed class CardFullUI : Component, IUI
         burnVFX?.SetActive(burned);
 
         var f = CardFigures.Of(data);
-        var accent = CardLook.Of(data.Weapon);
-        CardLook.Show(background, data.AssetData.Background);
+        var accent = Palette.Of(data.Weapon);
+        CardIcons.Show(background, data.AssetData.Background);
         if (background != null) background.BorderColor = accent;
         if (nameBand != null) nameBand.Color = accent;
 
@@ -134,8 +134,8 @@ public sealed class CardFullUI : Component, IUI
         SetOn(damage, hasDamage);
         if (hasDamage)
         {
-            CardLook.Show(blade, data.AssetData.DamageBackground);
-            CardLook.Show(damage, data.AssetData.Damage);
+            CardIcons.Show(blade, data.AssetData.DamageBackground);
+            CardIcons.Show(damage, data.AssetData.Damage);
             if (damageText != null) damageText.Content = f.ShownDamage.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
@@ -144,8 +144,8 @@ public sealed class CardFullUI : Component, IUI
         if (moves && moveDistance != null)
         {
             bool right = f.Direction == EMoveDirection.RIGHT;
-            CardLook.Show(moveDistance, right ? data.AssetData.ForwardIcon : data.AssetData.BackwardIcon);
-            CardLook.ArrowPoints(!right, 44f, moveDistance.Points);
+            CardIcons.Show(moveDistance, right ? data.AssetData.ForwardIcon : data.AssetData.BackwardIcon);
+            CardIcons.ArrowPoints(!right, 44f, moveDistance.Points);
             if (moveText != null) moveText.Content = f.Move.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
@@ -154,16 +154,16 @@ public sealed class CardFullUI : Component, IUI
         SetOn(attackRange, reaches);
         if (reaches)
         {
-            CardLook.Show(attackRange, data.AssetData.AttackRange);
-            if (attackRange != null) attackRange.Color = f.Distance == 0 ? EnemyLook.LockColor : CardLook.Range;
+            CardIcons.Show(attackRange, data.AssetData.AttackRange);
+            if (attackRange != null) attackRange.Color = f.Distance == 0 ? EnemyLook.LockColor : Palette.Range;
             if (rangeText != null) rangeText.Content = f.Distance != 0 ? f.RangeText : f.Locks ? f.LockText : this.Strings().Get(CardFigures.LockedMarkKey);
         }
 
-        CardLook.Show(icon, data.AssetData.Icon);
+        CardIcons.Show(icon, data.AssetData.Icon);
         if (icon != null)
         {
             icon.Color = accent.WithAlpha(IconAlpha);
-            CardLook.IconPoints(data.Weapon, 110f, icon.Points);
+            CardIcons.IconPoints(data.Weapon, 110f, icon.Points);
         }
     }
 

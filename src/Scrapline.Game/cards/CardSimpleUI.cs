@@ -55,25 +55,25 @@ public sealed class CardSimpleUI : Component, IUI
     {
         shown = data;
         shownVersion = this.Strings().Version;
-        var accent = CardLook.Of(data.Weapon);
-        if (background != null) background.Color = CardLook.Shade(accent, 0.55f);
+        var accent = Palette.Of(data.Weapon);
+        if (background != null) background.Color = Palette.Shade(accent, 0.55f);
         if (background != null) background.BorderColor = accent;
         if (icon != null)
         {
-            icon.Color = data.Weapon is EWeapon.Virus or EWeapon.None ? CardLook.Paper : accent;
-            CardLook.IconPoints(data.Weapon, data.Weapon is EWeapon.Virus or EWeapon.None ? 64f : 40f, icon.Points);
+            icon.Color = data.Weapon is EWeapon.Virus or EWeapon.None ? Palette.CardPaper : accent;
+            CardIcons.IconPoints(data.Weapon, data.Weapon is EWeapon.Virus or EWeapon.None ? 64f : 40f, icon.Points);
         }
         if (data.Weapon is EWeapon.Virus or EWeapon.None)
         {
             if (icon != null) icon.RectTransform.AnchoredPosition = IconPlace;
             freezeVFX?.SetActive(false);
             burnVFX?.SetActive(false);
-            CardLook.Show(background, data.AssetData.SimpleIcon);
+            CardIcons.Show(background, data.AssetData.SimpleIcon);
             SetTexts(false);
             if (data.Weapon == EWeapon.None && icon != null)
             {
                 var f0 = CardFigures.Of(data);
-                CardLook.ArrowPoints(f0.Direction == EMoveDirection.LEFT, 56f + 12f * (f0.MoveSum - 1), icon.Points);
+                CardIcons.ArrowPoints(f0.Direction == EMoveDirection.LEFT, 56f + 12f * (f0.MoveSum - 1), icon.Points);
             }
             return;
         }
@@ -82,7 +82,7 @@ public sealed class CardSimpleUI : Component, IUI
         freezeVFX?.SetActive(set != null && set.IsFrozen(data));
         burnVFX?.SetActive(set != null && set.IsBurned(data));
         var f = CardFigures.Of(data);
-        CardLook.Show(background, data.AssetData.SimpleIcon);
+        CardIcons.Show(background, data.AssetData.SimpleIcon);
         if (damage != null) damage.Content = f.DamageText;
         if (attackRange != null) attackRange.Content = f.RangeText;
         if (moveDistance != null) moveDistance.Content = f.MoveText;
@@ -102,7 +102,7 @@ public sealed class CardSimpleUI : Component, IUI
         {
             // A card with no figures wears its icon large in the middle of the tile.
             icon.RectTransform.AnchoredPosition = buffOnly ? Vector2.Zero : IconPlace;
-            CardLook.IconPoints(weapon, buffOnly ? 72f : 40f, icon.Points);
+            CardIcons.IconPoints(weapon, buffOnly ? 72f : 40f, icon.Points);
         }
         bool showDamage = strikes || f.Unlocks;
         bool showRange = f.Distance != 0 || f.Locks || f.Unlocks;
@@ -111,7 +111,7 @@ public sealed class CardSimpleUI : Component, IUI
         SetFigure(moveMark, moveDistance, f.MoveSum != 0 && !buffOnly);
         if (damage != null && f.Unlocks && f.Damage == 0) damage.Content = f.UnlockDamage.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (attackRange != null && f.Distance == 0 && (f.Locks || f.Unlocks)) attackRange.Content = f.Locks ? f.LockText : this.Strings().Get(CardFigures.LockedMarkKey);
-        if (rangeMark != null) rangeMark.Color = f.Distance == 0 && (f.Locks || f.Unlocks) ? EnemyLook.LockColor : CardLook.Range;
+        if (rangeMark != null) rangeMark.Color = f.Distance == 0 && (f.Locks || f.Unlocks) ? EnemyLook.LockColor : Palette.Range;
     }
 
     /// <summary>Where the icon sits on a tile that shows figures.</summary>

@@ -110,11 +110,11 @@ public static class BossParts
     private static GameObject FarMarker(GameObject owner)
     {
         var m = Badge(owner, "Far Marker", BadgeAt, Cyan);
-        Shapes.Ring(m, "Ring", Vector2.Zero, new Vector2(0.7f, 0.7f), Shapes.Ink, 0.07f, MarkerLayer, 2);
-        Shapes.Line(m, "Cross H", Shapes.Ink, 0.06f, MarkerLayer, 3, new(-0.45f, 0f), new(-0.12f, 0f));
-        Shapes.Line(m, "Cross H2", Shapes.Ink, 0.06f, MarkerLayer, 3, new(0.12f, 0f), new(0.45f, 0f));
-        Shapes.Line(m, "Cross V", Shapes.Ink, 0.06f, MarkerLayer, 3, new(0f, -0.45f), new(0f, -0.12f));
-        Shapes.Line(m, "Cross V2", Shapes.Ink, 0.06f, MarkerLayer, 3, new(0f, 0.12f), new(0f, 0.45f));
+        Shapes.Ring(m, "Ring", Vector2.Zero, new Vector2(0.7f, 0.7f), Palette.Ink, 0.07f, MarkerLayer, 2);
+        Shapes.Line(m, "Cross H", Palette.Ink, 0.06f, MarkerLayer, 3, new(-0.45f, 0f), new(-0.12f, 0f));
+        Shapes.Line(m, "Cross H2", Palette.Ink, 0.06f, MarkerLayer, 3, new(0.12f, 0f), new(0.45f, 0f));
+        Shapes.Line(m, "Cross V", Palette.Ink, 0.06f, MarkerLayer, 3, new(0f, -0.45f), new(0f, -0.12f));
+        Shapes.Line(m, "Cross V2", Palette.Ink, 0.06f, MarkerLayer, 3, new(0f, 0.12f), new(0f, 0.45f));
         Shapes.Add(m, "Dot", ShapeKind.Circle, Vector2.Zero, new Vector2(0.12f, 0.12f), Red, MarkerLayer, 4);
         m.SetActive(false);
         return m;
@@ -141,7 +141,7 @@ public static class BossParts
         icon.Transform.LocalRotation = -45f;
         Shapes.Polygon(icon, "Blade", Steel, layer, order, 0.03f, new(-0.035f, -0.08f), new(0.035f, -0.08f), new(0.04f, 0.38f), new(0f, 0.47f), new(-0.03f, 0.4f));
         Shapes.Add(icon, "Guard", ShapeKind.RoundedRect, new Vector2(0f, -0.1f), new Vector2(0.2f, 0.06f), Orange, layer, order + 1, corner: 0.02f, border: 0.025f);
-        Shapes.Add(icon, "Grip", ShapeKind.RoundedRect, new Vector2(0f, -0.25f), new Vector2(0.07f, 0.24f), Shapes.Ink, layer, order + 1, corner: 0.03f);
+        Shapes.Add(icon, "Grip", ShapeKind.RoundedRect, new Vector2(0f, -0.25f), new Vector2(0.07f, 0.24f), Palette.Ink, layer, order + 1, corner: 0.03f);
         return icon;
     }
 
@@ -163,7 +163,7 @@ public static class BossParts
             float a = MathF.PI * i / 8f;
             curve.Add(new Vector2(-0.1f + MathF.Cos(a) * 0.15f, -0.05f - MathF.Sin(a) * 0.2f));
         }
-        Shapes.Line(icon, "Shank", Shapes.Ink, 0.13f, layer, order, curve.ToArray());
+        Shapes.Line(icon, "Shank", Palette.Ink, 0.13f, layer, order, curve.ToArray());
         Shapes.Line(icon, "Shine", Steel, 0.07f, layer, order + 1, curve.ToArray());
         Shapes.Polygon(icon, "Barb", Steel, layer, order + 2, 0.03f, new(-0.3f, -0.02f), new(-0.2f, 0.1f), new(-0.2f, -0.06f));
         Shapes.Add(icon, "Eye", ShapeKind.Circle, new Vector2(0.05f, 0.42f), new Vector2(0.14f, 0.14f), Orange, layer, order + 2, border: 0.03f);

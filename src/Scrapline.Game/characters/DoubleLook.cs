@@ -21,7 +21,7 @@ public static class DoubleLook
             animator.Tint = Ghost;
             animator.SortingOrder = 12;
         }
-        var label = GameplayWorld.WorldLabel(o, "Hp", new Vector3(0f, labelHeight, -0.2f), "", 56f, CardLook.Paper, 1.6f);
+        var label = GameplayWorld.WorldLabel(o, "Hp", new Vector3(0f, labelHeight, -0.2f), "", 56f, Palette.CardPaper, 1.6f);
         var plate = label.AddComponent<Image>();
         plate.Shape = ShapeKind.RoundedRect;
         plate.CornerRadius = 30f;
@@ -93,9 +93,13 @@ public static class DescriptionLook
         // The note is a screen panel of its own, drawn over the HUD and placed beside the enemy while it shows.
         var note = new GameObject(o.World, "Description", o.Transform);
         note.AddComponent<Canvas>().SortOrder = NoteSortOrder;
-        var panel = HudKit.Box(note, "Note", Vector2.Zero, new Vector2(EnemyNoteLayout.MaxWidth, 160f));
-        var frame = HudKit.Panel(panel.GameObject, new Color(0.07f, 0.08f, 0.12f, 0f), 22f, new Color(0.95f, 0.45f, 0.35f), 5f);
-        var text = HudKit.FillLabel(panel.GameObject, "Text", "", EnemyNoteLayout.FontSize, CardLook.Paper, TextAlignment.UpperLeft);
+        var panel = new UiNode("Note") { Size = new(EnemyNoteLayout.MaxWidth, 160f) }.AddTo<RectTransform>(note.Transform);
+        var frame = panel.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 0f), 22f, new Color(0.95f, 0.45f, 0.35f), 5f, hits: false));
+        var text = new UiNode("Text")
+        {
+            Fill = true,
+            With = { new Text { Format = TextStyles.Hud with { Size = EnemyNoteLayout.FontSize, Color = Palette.CardPaper, Alignment = TextAlignment.UpperLeft } } },
+        }.AddTo<Text>(panel.Transform);
         var inset = text.RectTransform;
         inset.OffsetMin = new Vector2(EnemyNoteLayout.Padding, EnemyNoteLayout.Padding);
         inset.OffsetMax = new Vector2(-EnemyNoteLayout.Padding, -EnemyNoteLayout.Padding);

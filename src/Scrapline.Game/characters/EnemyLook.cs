@@ -22,7 +22,7 @@ public static class EnemyLook
     /// <summary>The hit-point figure (left) and the dizziness figure (right), each on its own dark plate.</summary>
     public static (Text Hp, Text Dizziness) Figures(GameObject enemy)
     {
-        var hp = Figure(enemy, "Hp", new Vector3(-FigureHalfWidth - 0.04f, FigureHeight, -0.2f), CardLook.Paper, FigureIcon.Heart);
+        var hp = Figure(enemy, "Hp", new Vector3(-FigureHalfWidth - 0.04f, FigureHeight, -0.2f), Palette.CardPaper, FigureIcon.Heart);
         var dizziness = Figure(enemy, "Dizziness", new Vector3(FigureHalfWidth + 0.04f, FigureHeight, -0.2f), GaugeColor, FigureIcon.Star);
         return (hp, dizziness);
     }
@@ -55,7 +55,12 @@ public static class EnemyLook
         // The icon stands left of the figure, which moves right to make room for it.
         var box = text.RectTransform;
         box.OffsetMin = new Vector2(40f, 0f);
-        var icon = HudKit.Shape(label, "Icon", new Vector2(-FigureHalfWidth * 100f + 28f, 0f), new Vector2(34f, 34f), ShapeKind.Polygon, color);
+        var icon = new UiNode("Icon")
+        {
+            At = new(-FigureHalfWidth * 100f + 28f, 0f),
+            Size = new(34f, 34f),
+            With = { new Image { Shape = ShapeKind.Polygon, Color = color, RaycastTarget = false } },
+        }.AddTo<Image>(label.Transform);
         icon.Points.AddRange(kind == FigureIcon.Heart ? HeartPoints(17f) : StarPoints(18f, 8f));
         icon.RaycastTarget = false;
         icon.Transform.SetSiblingIndex(0);
@@ -86,10 +91,10 @@ public static class EnemyLook
         var body = GameplayWorld.Renderer(marker, "Body", new Vector3(0f, -0.05f, -0.01f), new Vector2(0.55f, 0.42f), ShapeKind.RoundedRect,
             LockColor, MarkerSortingOrder + 1);
         body.CornerRadius = 0.08f;
-        body.BorderColor = CardLook.Ink;
+        body.BorderColor = Palette.CardInk;
         body.BorderWidth = 0.05f;
         GameplayWorld.Renderer(marker, "Keyhole", new Vector3(0f, -0.05f, -0.02f), new Vector2(0.1f, 0.16f), ShapeKind.RoundedRect,
-            CardLook.Ink, MarkerSortingOrder + 2).CornerRadius = 0.05f;
+            Palette.CardInk, MarkerSortingOrder + 2).CornerRadius = 0.05f;
         marker.SetActive(false);
         return marker;
     }
@@ -105,7 +110,7 @@ public static class EnemyLook
             var star = GameplayWorld.Renderer(marker, "Star", new Vector3(MathF.Cos(angle) * 0.55f, MathF.Sin(angle) * 0.16f, -0.01f * i),
                 new Vector2(0.34f, 0.34f), ShapeKind.Polygon, DizzyColor, MarkerSortingOrder);
             star.Points.AddRange(StarPoints(0.17f, 0.07f));
-            star.BorderColor = CardLook.Ink;
+            star.BorderColor = Palette.CardInk;
             star.BorderWidth = 0.03f;
         }
         marker.SetActive(false);

@@ -25,8 +25,8 @@ public static class PlayerMarks
         }
         arc.Add(new Vector2(0f, -0.07f));
         arc.Add(new Vector2(0f, -0.12f));
-        Shapes.Line(o, "Hook", Shapes.Ink, 0.1f, BossParts.MarkerLayer, 2, arc.ToArray());
-        Shapes.Add(o, "Dot", ShapeKind.Circle, new Vector2(0f, -0.27f), new Vector2(0.11f, 0.11f), Shapes.Ink, BossParts.MarkerLayer, 2);
+        Shapes.Line(o, "Hook", Palette.Ink, 0.1f, BossParts.MarkerLayer, 2, arc.ToArray());
+        Shapes.Add(o, "Dot", ShapeKind.Circle, new Vector2(0f, -0.27f), new Vector2(0.11f, 0.11f), Palette.Ink, BossParts.MarkerLayer, 2);
         o.AddComponent<MarkPop>();
     });
 
@@ -54,7 +54,7 @@ public static class PlayerMarks
                 float a = MathF.PI * (0.15f + 0.2f * i / 6f);
                 pts.Add(new Vector2(0.36f - MathF.Cos(a) * 0.22f, 0.36f - MathF.Sin(a) * 0.22f));
             }
-            Shapes.Line(piece, "Outline", Shapes.Ink, 0.17f, BossParts.MarkerLayer, 1, pts.ToArray());
+            Shapes.Line(piece, "Outline", Palette.Ink, 0.17f, BossParts.MarkerLayer, 1, pts.ToArray());
             Shapes.Line(piece, "Vein", Anger, 0.1f, BossParts.MarkerLayer, 2, pts.ToArray());
         }
         o.AddComponent<MarkPop>().throb = true;

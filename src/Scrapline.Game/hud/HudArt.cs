@@ -24,16 +24,16 @@ public static class HudArt
         {
             float heat = Math.Min(1f, n / 8f);
             var fill = new Color(0.16f + 0.80f * heat, 0.18f + 0.42f * heat, 0.24f - 0.05f * heat);
-            SpriteArt.Register("hud/combo_" + n, Art("x" + N(n), fill, n == 0 ? new Color(0.6f, 0.63f, 0.7f) : CardLook.Ink, 0.5f));
+            SpriteArt.Register("hud/combo_" + n, Art("x" + N(n), fill, n == 0 ? new Color(0.6f, 0.63f, 0.7f) : Palette.CardInk, 0.5f));
         }
         for (int g = 0; g < Grades.Length; g++)
         {
-            SpriteArt.Register("hud/grade_" + Grades[g].ToLowerInvariant(), Art(Grades[g], GradeColors[g], CardLook.Ink, g == 5 ? 0.52f : 0.66f));
+            SpriteArt.Register("hud/grade_" + Grades[g].ToLowerInvariant(), Art(Grades[g], GradeColors[g], Palette.CardInk, g == 5 ? 0.52f : 0.66f));
         }
         for (int n = 0; n <= 12; n++)
         {
-            var fill = n == 0 ? new Color(0.18f, 0.20f, 0.26f) : CardLook.Step;
-            SpriteArt.Register("hud/move_" + n, Art(N(n), fill, n == 0 ? new Color(0.6f, 0.63f, 0.7f) : CardLook.Ink, 0.6f));
+            var fill = n == 0 ? new Color(0.18f, 0.20f, 0.26f) : Palette.Step;
+            SpriteArt.Register("hud/move_" + n, Art(N(n), fill, n == 0 ? new Color(0.6f, 0.63f, 0.7f) : Palette.CardInk, 0.6f));
         }
         for (int k = 1; k <= 6; k++)
         {
@@ -55,7 +55,7 @@ public static class HudArt
     private static SpriteArt Art(string caption, Color fill, Color ink, float size) => new()
     {
         Fill = fill,
-        Border = CardLook.Ink,
+        Border = Palette.CardInk,
         BorderWidth = 0.05f,
         CornerRadius = 0.2f,
         Caption = caption,

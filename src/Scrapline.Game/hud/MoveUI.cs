@@ -38,9 +38,9 @@ public sealed class MoveUI : Component, IUI
     public void Initialize(CardData data)
     {
         shown = data;
-        CardLook.Show(background, data.AssetData.Background);
+        CardIcons.Show(background, data.AssetData.Background);
         var f = CardFigures.Of(data);
-        if (arrow != null) CardLook.ArrowPoints(f.Direction == EMoveDirection.LEFT, 40f + 14f * Math.Max(0, f.MoveSum - 1), arrow.Points);
+        if (arrow != null) CardIcons.ArrowPoints(f.Direction == EMoveDirection.LEFT, 40f + 14f * Math.Max(0, f.MoveSum - 1), arrow.Points);
         Relabel();
     }
 

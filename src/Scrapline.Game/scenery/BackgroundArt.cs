@@ -254,7 +254,7 @@ public static class BackgroundArt
             // Tyres lie half sunk in the heap, filled and hubbed, so that they never read as rings floating in the sky
             // (or around the robot's head as it walks past).
             float y = HeightAt(near, x) - d * 0.4f;
-            p.Circle(x, y, d, p.Mix(p.Main, Shapes.Ink, 0.45f));
+            p.Circle(x, y, d, p.Mix(p.Main, Palette.Ink, 0.45f));
             p.Circle(x, y, d * 0.42f, p.Mix(p.Main, p.Accent, 0.25f));
         }
         for (int i = 0; i < 6; i++)
@@ -264,7 +264,7 @@ public static class BackgroundArt
         }
         // A crane over the scrap.
         float cx = p.InnerX(8f);
-        var steel = p.Mix(p.Main, Shapes.Ink, 0.35f);
+        var steel = p.Mix(p.Main, Palette.Ink, 0.35f);
         p.Line(steel, 0.3f, new[] { new Vector2(cx, HeightAt(near, cx) - 0.3f), new Vector2(cx, 10f) });
         p.Line(steel, 0.22f, new[] { new Vector2(cx - 1.5f, 10f), new Vector2(cx + 6f, 10f) });
         p.Line(steel, 0.08f, new[] { new Vector2(cx + 4.5f, 10f), new Vector2(cx + 4.5f, 7f) });
@@ -275,7 +275,7 @@ public static class BackgroundArt
     private static void Factory(Painter p)
     {
         var wall = p.Main;
-        var shade = p.Mix(p.Main, Shapes.Ink, 0.3f);
+        var shade = p.Mix(p.Main, Palette.Ink, 0.3f);
         float x = -p.Half;
         int n = 0;
         while (x < p.Half - 0.01f)
@@ -288,7 +288,7 @@ public static class BackgroundArt
                 for (float wx = x + 0.9f; wx < x + w - 0.7f; wx += 1.2f)
                 {
                     bool lit = p.Range(0f, 1f) < 0.55f;
-                    p.Rect(wx, wy, 0.55f, 0.7f, lit ? p.Accent.WithAlpha(0.85f) : p.Mix(wall, Shapes.Ink, 0.5f));
+                    p.Rect(wx, wy, 0.55f, 0.7f, lit ? p.Accent.WithAlpha(0.85f) : p.Mix(wall, Palette.Ink, 0.5f));
                 }
             }
             // Saw-tooth roof lights on the wide halls.
@@ -376,7 +376,7 @@ public static class BackgroundArt
         {
             var plate = p.Rect(p.InnerX(2f), p.Range(-4.5f, -1.2f), p.Range(1f, 2.2f), p.Range(0.5f, 1.1f), p.Mix(p.Main, p.Accent, 0.25f), corner: 0.12f, border: 0.05f,
                 rotation: p.Range(-20f, 20f));
-            plate.BorderColor = Shapes.Ink;
+            plate.BorderColor = Palette.Ink;
         }
         for (int i = 0; i < 12; i++) p.Circle(p.InnerX(1f), p.Range(-5f, -0.8f), p.Range(0.18f, 0.32f), p.Accent.WithAlpha(0.8f), border: 0.04f);
         GroundEdge(p, 0.7f);

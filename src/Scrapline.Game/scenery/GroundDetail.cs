@@ -61,7 +61,7 @@ public sealed class GroundDetail : Component
         if (index % 2 == 0)
         {
             for (int b = 0; b < 3; b++)
-                Shapes.Add(tile, "Hazard", ShapeKind.Rect, new Vector2(h, -2.05f - b * 0.32f), new Vector2(0.4f, 0.14f), b % 2 == 0 ? Hazard : Shapes.Ink, 0, order + 2);
+                Shapes.Add(tile, "Hazard", ShapeKind.Rect, new Vector2(h, -2.05f - b * 0.32f), new Vector2(0.4f, 0.14f), b % 2 == 0 ? Hazard : Palette.Ink, 0, order + 2);
         }
         else
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Scrapline.Engine;
 using Scrapline.Engine.UI;
-using static Scrapline.Game.HudKit;
 
 namespace Scrapline.Game;
 
@@ -17,7 +16,7 @@ public static class CardTemplates
     {
         var r = RectTransform.GetOrAdd(o);
         r.SizeDelta = TileSize + new Vector2(12f, 12f);
-        var well = Panel(o, new Color(0.10f, 0.11f, 0.15f, 1f), 20f, new Color(0.42f, 0.46f, 0.56f), 4f, hits: true);
+        var well = o.AddComponent(Faces.Rounded(new Color(0.10f, 0.11f, 0.15f, 1f), 20f, new Color(0.42f, 0.46f, 0.56f), 4f));
         well.Color = new Color(0.10f, 0.11f, 0.15f, 1f);
         o.AddComponent<CardSlot>().cardPrefab = ActionCardTemplate;
         var card = ActionCardObject(o);
@@ -33,7 +32,7 @@ public static class CardTemplates
     {
         var r = RectTransform.GetOrAdd(o);
         r.SizeDelta = MoveSize + new Vector2(12f, 12f);
-        Panel(o, new Color(0.10f, 0.11f, 0.15f, 1f), 20f, new Color(0.30f, 0.34f, 0.42f), 3f);
+        o.AddComponent(Faces.Rounded(new Color(0.10f, 0.11f, 0.15f, 1f), 20f, new Color(0.30f, 0.34f, 0.42f), 3f, hits: false));
         o.AddComponent<CardSlot>().cardPrefab = MoveCardTemplate;
         var card = new GameObject(o.World, "Move Card", o.Transform);
         BuildMoveCard(card);
@@ -93,45 +92,90 @@ public static class CardTemplates
         var card = o.AddComponent<MoveCard>();
         var drag = o.AddComponent<MoveCardOnDrag>();
         drag.actionSlotPrefab = ActionSlot;
-        var view = Fill(o, MoveUI.MoveViewName).GameObject;
+        var view = new UiNode(MoveUI.MoveViewName) { Fill = true }.AddTo<RectTransform>(o.Transform).GameObject;
         var ui = view.AddComponent<MoveUI>();
-        ui.background = Panel(view, new Color(0.24f, 0.29f, 0.36f), 18f, CardLook.Of(EWeapon.None), 5f, hits: true);
-        ui.arrow = Shape(view, "Arrow", new Vector2(0f, 16f), new Vector2(60f, 50f), ShapeKind.Polygon, CardLook.Step);
-        ui.arrow.BorderColor = CardLook.Ink;
+        ui.background = view.AddComponent(Faces.Rounded(new Color(0.24f, 0.29f, 0.36f), 18f, Palette.Of(EWeapon.None), 5f));
+        ui.arrow = new UiNode("Arrow")
+        {
+            At = new(0f, 16f),
+            Size = new(60f, 50f),
+            With = { new Image { Shape = ShapeKind.Polygon, Color = Palette.Step, RaycastTarget = false } },
+        }.AddTo<Image>(view.Transform);
+        ui.arrow.BorderColor = Palette.CardInk;
         ui.arrow.BorderWidth = 3f;
-        ui.label = Label(view, "Name", new Vector2(0f, -40f), new Vector2(104f, 36f), "", 28f, CardLook.Paper);
+        ui.label = new UiNode("Name")
+        {
+            At = new(0f, -40f),
+            Size = new(104f, 36f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 28f, Color = Palette.CardPaper } } },
+        }.AddTo<Text>(view.Transform);
         card.UI = ui;
     }
 
     /// <summary>The compact tile: weapon colour, icon, damage on a blade, range on a target, move on an arrow.</summary>
     public static CardSimpleUI BuildSimpleView(GameObject card, string name)
     {
-        var view = Fill(card, name).GameObject;
+        var view = new UiNode(name) { Fill = true }.AddTo<RectTransform>(card.Transform).GameObject;
         var ui = view.AddComponent<CardSimpleUI>();
-        ui.background = Panel(view, CardLook.Face, 20f, CardLook.Of(EWeapon.Hammer), 5f, hits: true);
-        ui.icon = Shape(view, "Icon", CardSimpleUI.IconPlace, new Vector2(48f, 48f), ShapeKind.Polygon, CardLook.Paper);
-        ui.icon.BorderColor = CardLook.Ink;
+        ui.background = view.AddComponent(Faces.Rounded(Palette.CardFace, 20f, Palette.Of(EWeapon.Hammer), 5f));
+        ui.icon = new UiNode("Icon")
+        {
+            At = CardSimpleUI.IconPlace,
+            Size = new(48f, 48f),
+            With = { new Image { Shape = ShapeKind.Polygon, Color = Palette.CardPaper, RaycastTarget = false } },
+        }.AddTo<Image>(view.Transform);
+        ui.icon.BorderColor = Palette.CardInk;
         ui.icon.BorderWidth = 2f;
-        var figures = Fill(view, "Figures").GameObject;
+        var figures = new UiNode("Figures") { Fill = true }.AddTo<RectTransform>(view.Transform).GameObject;
         ui.figures = figures;
-        var blade = Shape(figures, "Blade", new Vector2(30f, 30f), new Vector2(52f, 52f), ShapeKind.Polygon, CardLook.Blade);
+        var blade = new UiNode("Blade")
+        {
+            At = new(30f, 30f),
+            Size = new(52f, 52f),
+            With = { new Image { Shape = ShapeKind.Polygon, Color = Palette.Blade, RaycastTarget = false } },
+        }.AddTo<Image>(figures.Transform);
         Diamond(blade.Points, 26f);
-        blade.BorderColor = CardLook.Ink;
+        blade.BorderColor = Palette.CardInk;
         blade.BorderWidth = 3f;
         ui.blade = blade;
-        ui.damage = Label(figures, "Damage", new Vector2(30f, 30f), new Vector2(52f, 52f), "0", 34f, CardLook.Paper);
-        var target = Shape(figures, "Range Mark", new Vector2(-26f, -34f), new Vector2(60f, 38f), ShapeKind.RoundedRect, CardLook.Range);
+        ui.damage = new UiNode("Damage")
+        {
+            At = new(30f, 30f),
+            Size = new(52f, 52f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 34f, Color = Palette.CardPaper }, Content = "0" } },
+        }.AddTo<Text>(figures.Transform);
+        var target = new UiNode("Range Mark")
+        {
+            At = new(-26f, -34f),
+            Size = new(60f, 38f),
+            With = { new Image { Shape = ShapeKind.RoundedRect, Color = Palette.Range, RaycastTarget = false } },
+        }.AddTo<Image>(figures.Transform);
         target.CornerRadius = 12f;
-        target.BorderColor = CardLook.Ink;
+        target.BorderColor = Palette.CardInk;
         target.BorderWidth = 3f;
         ui.rangeMark = target;
-        ui.attackRange = Label(figures, "Attack Range", new Vector2(-26f, -34f), new Vector2(60f, 38f), "0", 26f, CardLook.Ink);
-        var step = Shape(figures, "Move Mark", new Vector2(34f, -34f), new Vector2(46f, 38f), ShapeKind.RoundedRect, CardLook.Step);
+        ui.attackRange = new UiNode("Attack Range")
+        {
+            At = new(-26f, -34f),
+            Size = new(60f, 38f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 26f, Color = Palette.CardInk }, Content = "0" } },
+        }.AddTo<Text>(figures.Transform);
+        var step = new UiNode("Move Mark")
+        {
+            At = new(34f, -34f),
+            Size = new(46f, 38f),
+            With = { new Image { Shape = ShapeKind.RoundedRect, Color = Palette.Step, RaycastTarget = false } },
+        }.AddTo<Image>(figures.Transform);
         step.CornerRadius = 10f;
-        step.BorderColor = CardLook.Ink;
+        step.BorderColor = Palette.CardInk;
         step.BorderWidth = 3f;
         ui.moveMark = step;
-        ui.moveDistance = Label(figures, "Move Distance", new Vector2(34f, -34f), new Vector2(46f, 38f), "0", 26f, CardLook.Ink);
+        ui.moveDistance = new UiNode("Move Distance")
+        {
+            At = new(34f, -34f),
+            Size = new(46f, 38f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 26f, Color = Palette.CardInk }, Content = "0" } },
+        }.AddTo<Text>(figures.Transform);
         ui.freezeVFX = Frost(view, TileSize);
         ui.burnVFX = Burn(view, TileSize);
         return ui;
@@ -145,37 +189,89 @@ public static class CardTemplates
     /// </summary>
     public static CardFullUI BuildFullView(GameObject card)
     {
-        var view = Fill(card, CardFullUI.FullViewName).GameObject;
-        Panel(view, CardLook.Face, 22f, CardLook.Of(EWeapon.Hammer), 6f, hits: true);
+        var view = new UiNode(CardFullUI.FullViewName) { Fill = true }.AddTo<RectTransform>(card.Transform).GameObject;
+        view.AddComponent(Faces.Rounded(Palette.CardFace, 22f, Palette.Of(EWeapon.Hammer), 6f));
         var ui = view.AddComponent<CardFullUI>();
         float left = -FullSize.X / 2f, top = FullSize.Y / 2f;
         ui.freezeVFX = Frost(view, FullSize);
         ui.burnVFX = Burn(view, FullSize);
-        ui.nameBand = Shape(view, "Name Band", new Vector2(left + 24f, 0f), new Vector2(34f, FullSize.Y - 24f), ShapeKind.RoundedRect, CardLook.Of(EWeapon.Hammer));
+        ui.nameBand = new UiNode("Name Band")
+        {
+            At = new(left + 24f, 0f),
+            Size = new(34f, FullSize.Y - 24f),
+            With = { new Image { Shape = ShapeKind.RoundedRect, Color = Palette.Of(EWeapon.Hammer), RaycastTarget = false } },
+        }.AddTo<Image>(view.Transform);
         ui.nameBand.CornerRadius = 14f;
-        var name = Label(view, "Name", new Vector2(left + 24f, 0f), new Vector2(FullSize.Y - 40f, 36f), "", 30f, CardLook.Ink);
+        var name = new UiNode("Name")
+        {
+            At = new(left + 24f, 0f),
+            Size = new(FullSize.Y - 40f, 36f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 30f, Color = Palette.CardInk } } },
+        }.AddTo<Text>(view.Transform);
         name.Transform.LocalRotation = -90f;
         name.Wrap = false;
         ui.cardName = name;
         float row = top - 40f;
-        ui.blade = Shape(view, "Blade", new Vector2(left + 70f, row), new Vector2(56f, 56f), ShapeKind.Polygon, CardLook.Blade);
+        ui.blade = new UiNode("Blade")
+        {
+            At = new(left + 70f, row),
+            Size = new(56f, 56f),
+            With = { new Image { Shape = ShapeKind.Polygon, Color = Palette.Blade, RaycastTarget = false } },
+        }.AddTo<Image>(view.Transform);
         Diamond(ui.blade.Points, 28f);
-        ui.blade.BorderColor = CardLook.Ink;
+        ui.blade.BorderColor = Palette.CardInk;
         ui.blade.BorderWidth = 3f;
-        ui.damage = Shape(view, "Damage", new Vector2(left + 70f, row), new Vector2(56f, 56f), ShapeKind.None, CardLook.Paper);
-        ui.damageText = FillLabel(ui.damage.GameObject, "Figure", "0", 34f, CardLook.Paper);
-        ui.attackRange = Shape(view, "Attack Range", new Vector2(left + 118f, row), new Vector2(60f, 34f), ShapeKind.RoundedRect, CardLook.Range);
+        ui.damage = new UiNode("Damage")
+        {
+            At = new(left + 70f, row),
+            Size = new(56f, 56f),
+            With = { new Image { Shape = ShapeKind.None, Color = Palette.CardPaper, RaycastTarget = false } },
+        }.AddTo<Image>(view.Transform);
+        ui.damageText = new UiNode("Figure")
+        {
+            Fill = true,
+            With = { new Text { Format = TextStyles.Hud with { Size = 34f, Color = Palette.CardPaper }, Content = "0" } },
+        }.AddTo<Text>(ui.damage.Transform);
+        ui.attackRange = new UiNode("Attack Range")
+        {
+            At = new(left + 118f, row),
+            Size = new(60f, 34f),
+            With = { new Image { Shape = ShapeKind.RoundedRect, Color = Palette.Range, RaycastTarget = false } },
+        }.AddTo<Image>(view.Transform);
         ui.attackRange.CornerRadius = 12f;
-        ui.attackRange.BorderColor = CardLook.Ink;
+        ui.attackRange.BorderColor = Palette.CardInk;
         ui.attackRange.BorderWidth = 3f;
-        ui.rangeText = FillLabel(ui.attackRange.GameObject, "Figure", "", 24f, CardLook.Ink);
-        ui.moveDistance = Shape(view, "Move Distance", new Vector2(left + 176f, row), new Vector2(50f, 34f), ShapeKind.Polygon, CardLook.Step);
-        ui.moveDistance.BorderColor = CardLook.Ink;
+        ui.rangeText = new UiNode("Figure")
+        {
+            Fill = true,
+            With = { new Text { Format = TextStyles.Hud with { Size = 24f, Color = Palette.CardInk } } },
+        }.AddTo<Text>(ui.attackRange.Transform);
+        ui.moveDistance = new UiNode("Move Distance")
+        {
+            At = new(left + 176f, row),
+            Size = new(50f, 34f),
+            With = { new Image { Shape = ShapeKind.Polygon, Color = Palette.Step, RaycastTarget = false } },
+        }.AddTo<Image>(view.Transform);
+        ui.moveDistance.BorderColor = Palette.CardInk;
         ui.moveDistance.BorderWidth = 3f;
-        ui.moveText = FillLabel(ui.moveDistance.GameObject, "Figure", "", 22f, CardLook.Ink);
+        ui.moveText = new UiNode("Figure")
+        {
+            Fill = true,
+            With = { new Text { Format = TextStyles.Hud with { Size = 22f, Color = Palette.CardInk } } },
+        }.AddTo<Text>(ui.moveDistance.Transform);
         // The weapon's mark, large and faint behind the description.
-        ui.icon = Shape(view, "Icon", new Vector2(-left - 62f, -top + 70f), new Vector2(110f, 110f), ShapeKind.Polygon, CardLook.Of(EWeapon.Hammer));
-        var text = Label(view, "Description", DescriptionCentre, DescriptionBox, "", 24f, CardLook.Paper, TextAlignment.UpperLeft);
+        ui.icon = new UiNode("Icon")
+        {
+            At = new(-left - 62f, -top + 70f),
+            Size = new(110f, 110f),
+            With = { new Image { Shape = ShapeKind.Polygon, Color = Palette.Of(EWeapon.Hammer), RaycastTarget = false } },
+        }.AddTo<Image>(view.Transform);
+        var text = new UiNode("Description")
+        {
+            At = DescriptionCentre,
+            Size = DescriptionBox,
+            With = { new Text { Format = TextStyles.Hud with { Size = 24f, Color = Palette.CardPaper, Alignment = TextAlignment.UpperLeft } } },
+        }.AddTo<Text>(view.Transform);
         text.LineSpacing = 1.05f;
         ui.description = text;
         return ui;
@@ -198,14 +294,18 @@ public static class CardTemplates
     /// <summary>A frosted sheet over a frozen card.</summary>
     private static GameObject Frost(GameObject view, Vector2 size)
     {
-        var frost = Box(view, "Freeze VFX", Vector2.Zero, size);
-        var sheet = Panel(frost.GameObject, CardLook.Frost, 20f, new Color(0.80f, 0.95f, 1f), 5f);
-        sheet.Color = CardLook.Frost;
+        var frost = new UiNode("Freeze VFX") { Size = size }.AddTo<RectTransform>(view.Transform);
+        var sheet = frost.GameObject.AddComponent(Faces.Rounded(Palette.Frost, 20f, new Color(0.80f, 0.95f, 1f), 5f, hits: false));
+        sheet.Color = Palette.Frost;
         for (int i = 0; i < 3; i++)
         {
-            var flake = Shape(frost.GameObject, "Flake", new Vector2(-size.X * 0.28f + i * size.X * 0.28f, size.Y * 0.36f - i * 12f), new Vector2(22f, 22f),
-                ShapeKind.Polygon, new Color(0.92f, 0.98f, 1f));
-            CardLook.IconPoints(EWeapon.Virus, 22f, flake.Points);
+            var flake = new UiNode("Flake")
+            {
+                At = new(-size.X * 0.28f + i * size.X * 0.28f, size.Y * 0.36f - i * 12f),
+                Size = new(22f, 22f),
+                With = { new Image { Shape = ShapeKind.Polygon, Color = new Color(0.92f, 0.98f, 1f), RaycastTarget = false } },
+            }.AddTo<Image>(frost.Transform);
+            CardIcons.IconPoints(EWeapon.Virus, 22f, flake.Points);
         }
         frost.GameObject.SetActive(false);
         return frost.GameObject;
@@ -214,14 +314,19 @@ public static class CardTemplates
     /// <summary>Flames licking up a burning card.</summary>
     private static GameObject Burn(GameObject view, Vector2 size)
     {
-        var burn = Box(view, "Burn VFX", Vector2.Zero, size);
+        var burn = new UiNode("Burn VFX") { Size = size }.AddTo<RectTransform>(view.Transform);
         for (int i = 0; i < 4; i++)
         {
             float x = -size.X * 0.36f + i * size.X * 0.24f;
-            var flame = Shape(burn.GameObject, "Flame", new Vector2(x, -size.Y * 0.5f + 20f), new Vector2(40f, 44f), ShapeKind.Polygon, CardLook.Flame);
+            var flame = new UiNode("Flame")
+            {
+                At = new(x, -size.Y * 0.5f + 20f),
+                Size = new(40f, 44f),
+                With = { new Image { Shape = ShapeKind.Polygon, Color = Palette.Flame, RaycastTarget = false } },
+            }.AddTo<Image>(burn.Transform);
             flame.Points.AddRange(new[] { new Vector2(0f, 22f), new Vector2(16f, -4f), new Vector2(11f, -20f), new Vector2(-11f, -20f), new Vector2(-16f, -4f) });
         }
-        var edge = Panel(burn.GameObject, new Color(0f, 0f, 0f, 0f), 20f, new Color(1f, 0.55f, 0.15f), 5f);
+        var edge = burn.GameObject.AddComponent(Faces.Rounded(new Color(0f, 0f, 0f, 0f), 20f, new Color(1f, 0.55f, 0.15f), 5f, hits: false));
         edge.Color = new Color(1f, 0.45f, 0.1f, 0.12f);
         burn.GameObject.SetActive(false);
         return burn.GameObject;

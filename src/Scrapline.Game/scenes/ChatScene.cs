@@ -1,7 +1,6 @@
 using System.Numerics;
 using Scrapline.Engine;
 using Scrapline.Engine.UI;
-using static Scrapline.Game.SceneKit;
 
 namespace Scrapline.Game;
 
@@ -38,21 +37,53 @@ public static class ChatScene
         var story = setup.Story.Chat;
         using (world.BeginBuild())
         {
-            Services(world, setup);
-            Camera(world, Vector2.Zero, 5f, Night);
+            SceneParts.Services(world, setup);
+            SceneParts.Camera(world, Vector2.Zero, 5f, Palette.Night);
 
-            var canvas = Canvas(world, "Chat UI", 10);
-            o.Panel = Fill(world, "Chat Panel", canvas.Transform).GameObject.AddComponent(new Image { Color = Night, RaycastTarget = true });
+            var canvas = new GameObject(world, "Chat UI").AddComponent(new Canvas { SortOrder = 10 });
+            o.Panel = new UiNode("Chat Panel")
+            {
+                Fill = true,
+            }.AddTo<RectTransform>(canvas.Transform).GameObject.AddComponent(new Image { Color = Palette.Night, RaycastTarget = true });
             var p = o.Panel.Transform;
-            var frame = Image(world, "Frame", p, new Vector2(960, 560), new Vector2(1800, 960), Ink, ShapeKind.RoundedRect, radius: 40f, border: 6f);
-            frame.BorderColor = SteelDark;
-            Image(world, "Channel Light", p, new Vector2(140, 1000), new Vector2(18, 18), Color.Hex("#E5484D"), ShapeKind.Circle);
-            Label(world, "Channel", p, new Vector2(420, 1000), new Vector2(520, 44), "", 28f, Steel, TextAlignment.MiddleLeft).Localize("chat.channel");
-            Label(world, "Hint", p, new Vector2(960, 118), new Vector2(800, 44), "", 28f, Steel.WithAlpha(0.8f)).Localize("chat.hint");
+            var frame = new UiNode("Frame")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(960, 560),
+                Size = new(1800, 960),
+                With = { new Image { Color = Palette.Ink, Shape = ShapeKind.RoundedRect, CornerRadius = 40f, BorderWidth = 6f, BorderColor = Palette.Ink, RaycastTarget = false } },
+            }.AddTo<Image>(p);
+            frame.BorderColor = Palette.SteelDark;
+            new UiNode("Channel Light")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(140, 1000),
+                Size = new(18, 18),
+                With = { new Image { Color = Color.Hex("#E5484D"), Shape = ShapeKind.Circle, RaycastTarget = false } },
+            }.AddTo<Image>(p);
+            new UiNode("Channel")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(420, 1000),
+                Size = new(520, 44),
+                With = { new Text { Format = TextStyles.Menu with { Size = 28f, Color = Palette.Steel, Alignment = TextAlignment.MiddleLeft } } },
+            }.AddTo<Text>(p).Localize("chat.channel");
+            new UiNode("Hint")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(960, 118),
+                Size = new(800, 44),
+                With = { new Text { Format = TextStyles.Menu with { Size = 28f, Color = Palette.Steel.WithAlpha(0.8f) } } },
+            }.AddTo<Text>(p).Localize("chat.hint");
 
             // The conversation between its speakers: a column of bubbles, each tailed towards the one who speaks it.
-            var column = Image(world, "Column", p, new Vector2(960, PortraitY), new Vector2(BubbleWidth + 120f, Math.Max(1, story.Lines.Count) * BubbleStep + 36f),
-                Color.Hex("#1B2031"), ShapeKind.RoundedRect, radius: 34f, border: 4f);
+            var column = new UiNode("Column")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(960, PortraitY),
+                Size = new(BubbleWidth + 120f, Math.Max(1, story.Lines.Count) * BubbleStep + 36f),
+                With = { new Image { Color = Color.Hex("#1B2031"), Shape = ShapeKind.RoundedRect, CornerRadius = 34f, BorderWidth = 4f, BorderColor = Palette.Ink, RaycastTarget = false } },
+            }.AddTo<Image>(p);
             column.BorderColor = Color.Hex("#2B3148");
             SignalLine(world, p, LeftX, right: false);
             SignalLine(world, p, RightX, right: true);
@@ -66,8 +97,11 @@ public static class ChatScene
             }
 
             // The cover lies above the panel (not inside it), so that while it catches the pointer no click reaches the chat.
-            var cover = Canvas(world, "Chat Cover", 50);
-            var black = Fill(world, "Black", cover.Transform).GameObject.AddComponent(new Image { Color = Color.Black, RaycastTarget = true });
+            var cover = new GameObject(world, "Chat Cover").AddComponent(new Canvas { SortOrder = 50 });
+            var black = new UiNode("Black")
+            {
+                Fill = true,
+            }.AddTo<RectTransform>(cover.Transform).GameObject.AddComponent(new Image { Color = Color.Black, RaycastTarget = true });
 
             o.Chat = o.Panel.GameObject.AddComponent(new Chat
             {
@@ -91,11 +125,27 @@ public static class ChatScene
     /// <summary>The speaker's channel: a faint wire from the portrait to the top of the frame, with a blinking-light cap.</summary>
     private static void SignalLine(World world, Transform parent, float x, bool right)
     {
-        var wire = Image(world, "Signal Wire", parent, Vector2.Zero, Vector2.Zero, Color.Hex("#2B3148"), ShapeKind.Line);
+        var wire = new UiNode("Signal Wire")
+        {
+            Anchor = Anchor.BottomLeft,
+            Size = Vector2.Zero,
+            With = { new Image { Color = Color.Hex("#2B3148"), Shape = ShapeKind.Line, RaycastTarget = false } },
+        }.AddTo<Image>(parent);
         wire.LineWidth = 6f;
         wire.Points.AddRange(new Vector2[] { new(x, PortraitY + 140f), new(x, 930f), new(right ? x - 60f : x + 60f, 970f) });
-        Image(world, "Signal Cap", parent, new Vector2(right ? x - 60f : x + 60f, 970f), new Vector2(22, 22), right ? Rust : Orange, ShapeKind.Circle, border: 4f);
-        var waves = Image(world, "Signal Waves", parent, Vector2.Zero, Vector2.Zero, Color.Hex("#39415E"), ShapeKind.Line);
+        new UiNode("Signal Cap")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(right ? x - 60f : x + 60f, 970f),
+            Size = new(22, 22),
+            With = { new Image { Color = right ? Palette.Rust : Palette.Orange, Shape = ShapeKind.Circle, BorderWidth = 4f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(parent);
+        var waves = new UiNode("Signal Waves")
+        {
+            Anchor = Anchor.BottomLeft,
+            Size = Vector2.Zero,
+            With = { new Image { Color = Color.Hex("#39415E"), Shape = ShapeKind.Line, RaycastTarget = false } },
+        }.AddTo<Image>(parent);
         waves.LineWidth = 5f;
         float d = right ? -1f : 1f;
         waves.Points.AddRange(new Vector2[] { new(x + d * 150f, PortraitY - 200f), new(x + d * 175f, PortraitY - 235f), new(x + d * 150f, PortraitY - 270f) });
@@ -105,16 +155,26 @@ public static class ChatScene
     {
         float y = top - index * BubbleStep;
         float x = right ? RightX - 190f - BubbleWidth * 0.5f : LeftX + 190f + BubbleWidth * 0.5f;
-        var fill = right ? Color.Hex("#E9A96B") : Plate;
-        var bubble = Image(world, "Line " + (index + 1), parent, new Vector2(x, y), new Vector2(BubbleWidth, BubbleHeight), fill, ShapeKind.RoundedRect, radius: 26f, border: 5f);
+        var fill = right ? Color.Hex("#E9A96B") : Palette.Plate;
+        var bubble = new UiNode("Line " + (index + 1)) { Anchor = Anchor.BottomLeft, At = new(x, y), Size = new(BubbleWidth, BubbleHeight), With = { new Image { Color = fill, Shape = ShapeKind.RoundedRect, CornerRadius = 26f, BorderWidth = 5f, BorderColor = Palette.Ink, RaycastTarget = false } } }.AddTo<Image>(parent);
         var b = bubble.Transform;
         // The tail points at the speaker.
         float tailX = right ? BubbleWidth * 0.5f - 4f : -BubbleWidth * 0.5f + 4f;
         float dir = right ? 1f : -1f;
-        ScreenPolygon(world, "Tail", b, new Vector2(BubbleWidth * 0.5f + tailX, BubbleHeight * 0.5f), fill, 0f,
-            new(0f, 16f), new(dir * 26f, 30f), new(0f, -10f));
-        var text = Label(world, "Text", b, new Vector2(BubbleWidth * 0.5f, BubbleHeight * 0.5f), new Vector2(BubbleWidth - 60f, BubbleHeight - 16f), "", 32f, Ink,
-            right ? TextAlignment.MiddleRight : TextAlignment.MiddleLeft).LocalizeContent(ContentTexts.ChatLine(index), line);
+        new UiNode("Tail")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(BubbleWidth * 0.5f + tailX, BubbleHeight * 0.5f),
+            Size = Vector2.Zero,
+            With = { new Image { Color = fill, Shape = ShapeKind.Polygon, RaycastTarget = false, Points = { new(0f, 16f), new(dir * 26f, 30f), new(0f, -10f) } } },
+        }.AddTo<Image>(b);
+        var text = new UiNode("Text")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(BubbleWidth * 0.5f, BubbleHeight * 0.5f),
+            Size = new(BubbleWidth - 60f, BubbleHeight - 16f),
+            With = { new Text { Format = TextStyles.Menu with { Size = 32f, Color = Palette.Ink, Alignment = right ? TextAlignment.MiddleRight : TextAlignment.MiddleLeft } } },
+        }.AddTo<Text>(b).LocalizeContent(ContentTexts.ChatLine(index), line);
         text.LineSpacing = 1.05f;
         bubble.GameObject.SetActive(false);
         return bubble.GameObject;
@@ -123,14 +183,32 @@ public static class ChatScene
     /// <summary>A speaker's portrait in a round frame with the name below, hidden at first.</summary>
     private static GameObject Portrait(World world, Transform parent, string name, Vector2 centre, string speakerKey, string speaker, bool right)
     {
-        var frame = Image(world, name, parent, centre, new Vector2(270, 270), Color.Hex("#2B2F4A"), ShapeKind.Circle, border: 6f);
-        frame.BorderColor = right ? Rust : Orange;
+        var frame = new UiNode(name)
+        {
+            Anchor = Anchor.BottomLeft,
+            At = centre,
+            Size = new(270, 270),
+            With = { new Image { Color = Color.Hex("#2B2F4A"), Shape = ShapeKind.Circle, BorderWidth = 6f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(parent);
+        frame.BorderColor = right ? Palette.Rust : Palette.Orange;
         var f = frame.Transform;
         var c = new Vector2(135, 135);
         if (right) OldMachineFace(world, f, c);
         else RobotFace(world, f, c);
-        var tag = Image(world, "Name Tag", f, new Vector2(135, -40), new Vector2(210, 56), right ? Rust : Orange, ShapeKind.RoundedRect, radius: 18f, border: 4f);
-        Label(world, "Name", tag.Transform, new Vector2(105, 28), new Vector2(200, 50), "", 32f, Ink).LocalizeContent(speakerKey, speaker);
+        var tag = new UiNode("Name Tag")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(135, -40),
+            Size = new(210, 56),
+            With = { new Image { Color = right ? Palette.Rust : Palette.Orange, Shape = ShapeKind.RoundedRect, CornerRadius = 18f, BorderWidth = 4f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(f);
+        new UiNode("Name")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(105, 28),
+            Size = new(200, 50),
+            With = { new Text { Format = TextStyles.Menu with { Size = 32f, Color = Palette.Ink } } },
+        }.AddTo<Text>(tag.Transform).LocalizeContent(speakerKey, speaker);
         frame.GameObject.SetActive(false);
         return frame.GameObject;
     }
@@ -138,27 +216,117 @@ public static class ChatScene
     /// <summary>The hero's head: cream plate, dark visor with a teal eye, antenna and orange scarf.</summary>
     private static void RobotFace(World world, Transform f, Vector2 c)
     {
-        Image(world, "Scarf", f, c + new Vector2(0, -92), new Vector2(170, 46), Orange, ShapeKind.RoundedRect, radius: 18f, border: 5f);
-        Image(world, "Antenna", f, c + new Vector2(18, 96), new Vector2(8, 50), SteelDark);
-        Image(world, "Antenna Tip", f, c + new Vector2(18, 124), new Vector2(22, 22), Yellow, ShapeKind.Circle, border: 4f);
-        Image(world, "Head", f, c + new Vector2(0, 8), new Vector2(180, 150), Plate, ShapeKind.RoundedRect, radius: 48f, border: 6f);
-        Image(world, "Visor", f, c + new Vector2(12, 16), new Vector2(128, 66), Color.Hex("#222838"), ShapeKind.RoundedRect, radius: 28f, border: 4f);
-        Image(world, "Eye", f, c + new Vector2(38, 18), new Vector2(24, 24), Teal, ShapeKind.Circle);
-        Image(world, "Cheek Bolt", f, c + new Vector2(-66, -30), new Vector2(16, 16), PlateDark, ShapeKind.Circle, border: 3f);
+        new UiNode("Scarf")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(0, -92),
+            Size = new(170, 46),
+            With = { new Image { Color = Palette.Orange, Shape = ShapeKind.RoundedRect, CornerRadius = 18f, BorderWidth = 5f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(f);
+        new UiNode("Antenna")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(18, 96),
+            Size = new(8, 50),
+            With = { new Image { Color = Palette.SteelDark, RaycastTarget = false } },
+        }.AddTo<Image>(f);
+        new UiNode("Antenna Tip")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(18, 124),
+            Size = new(22, 22),
+            With = { new Image { Color = Palette.Yellow, Shape = ShapeKind.Circle, BorderWidth = 4f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(f);
+        new UiNode("Head")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(0, 8),
+            Size = new(180, 150),
+            With = { new Image { Color = Palette.Plate, Shape = ShapeKind.RoundedRect, CornerRadius = 48f, BorderWidth = 6f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(f);
+        new UiNode("Visor")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(12, 16),
+            Size = new(128, 66),
+            With = { new Image { Color = Color.Hex("#222838"), Shape = ShapeKind.RoundedRect, CornerRadius = 28f, BorderWidth = 4f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(f);
+        new UiNode("Eye")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(38, 18),
+            Size = new(24, 24),
+            With = { new Image { Color = Palette.Teal, Shape = ShapeKind.Circle, RaycastTarget = false } },
+        }.AddTo<Image>(f);
+        new UiNode("Cheek Bolt")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(-66, -30),
+            Size = new(16, 16),
+            With = { new Image { Color = Palette.PlateDark, Shape = ShapeKind.Circle, BorderWidth = 3f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(f);
     }
 
     /// <summary>The old machine peeking out of the scrap bundle: a rusted dome, a cracked visor and one dim amber eye.</summary>
     private static void OldMachineFace(World world, Transform f, Vector2 c)
     {
-        Image(world, "Net", f, c + new Vector2(0, -70), new Vector2(220, 90), Color.Hex("#7A3A22"), ShapeKind.RoundedRect, radius: 30f, border: 5f);
-        Image(world, "Dome", f, c + new Vector2(-6, 14), new Vector2(190, 160), Rust, ShapeKind.RoundedRect, radius: 70f, border: 6f);
-        Image(world, "Patch", f, c + new Vector2(-52, 56), new Vector2(50, 34), Steel, ShapeKind.Rect, border: 4f);
-        Image(world, "Visor", f, c + new Vector2(-8, 6), new Vector2(124, 60), Color.Hex("#222838"), ShapeKind.RoundedRect, radius: 24f, border: 4f);
-        var crack = Image(world, "Crack", f, c + new Vector2(-26, 8), Vector2.Zero, Steel, ShapeKind.Line);
+        new UiNode("Net")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(0, -70),
+            Size = new(220, 90),
+            With = { new Image { Color = Color.Hex("#7A3A22"), Shape = ShapeKind.RoundedRect, CornerRadius = 30f, BorderWidth = 5f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(f);
+        new UiNode("Dome")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(-6, 14),
+            Size = new(190, 160),
+            With = { new Image { Color = Palette.Rust, Shape = ShapeKind.RoundedRect, CornerRadius = 70f, BorderWidth = 6f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(f);
+        new UiNode("Patch")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(-52, 56),
+            Size = new(50, 34),
+            With = { new Image { Color = Palette.Steel, BorderWidth = 4f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(f);
+        new UiNode("Visor")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(-8, 6),
+            Size = new(124, 60),
+            With = { new Image { Color = Color.Hex("#222838"), Shape = ShapeKind.RoundedRect, CornerRadius = 24f, BorderWidth = 4f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(f);
+        var crack = new UiNode("Crack")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(-26, 8),
+            Size = Vector2.Zero,
+            With = { new Image { Color = Palette.Steel, Shape = ShapeKind.Line, RaycastTarget = false } },
+        }.AddTo<Image>(f);
         crack.LineWidth = 4f;
         crack.Points.AddRange(new Vector2[] { new(-20, 22), new(-6, 4), new(-14, -6), new(4, -24) });
-        Image(world, "Eye", f, c + new Vector2(26, 8), new Vector2(26, 26), Color.Hex("#F2B33D"), ShapeKind.Circle);
-        Image(world, "Rivet", f, c + new Vector2(60, 60), new Vector2(16, 16), PlateDark, ShapeKind.Circle, border: 3f);
-        Image(world, "Rivet", f, c + new Vector2(-74, -22), new Vector2(16, 16), PlateDark, ShapeKind.Circle, border: 3f);
+        new UiNode("Eye")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(26, 8),
+            Size = new(26, 26),
+            With = { new Image { Color = Color.Hex("#F2B33D"), Shape = ShapeKind.Circle, RaycastTarget = false } },
+        }.AddTo<Image>(f);
+        new UiNode("Rivet")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(60, 60),
+            Size = new(16, 16),
+            With = { new Image { Color = Palette.PlateDark, Shape = ShapeKind.Circle, BorderWidth = 3f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(f);
+        new UiNode("Rivet")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = c + new Vector2(-74, -22),
+            Size = new(16, 16),
+            With = { new Image { Color = Palette.PlateDark, Shape = ShapeKind.Circle, BorderWidth = 3f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(f);
     }
 }

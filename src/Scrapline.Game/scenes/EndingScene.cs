@@ -1,7 +1,6 @@
 using System.Numerics;
 using Scrapline.Engine;
 using Scrapline.Engine.UI;
-using static Scrapline.Game.SceneKit;
 
 namespace Scrapline.Game;
 
@@ -30,39 +29,87 @@ public static class EndingScene
         var credits = setup.Story.Credits;
         using (world.BeginBuild())
         {
-            o.Audio = Services(world, setup);
+            o.Audio = SceneParts.Services(world, setup);
             // The credits bring the music up themselves.
             o.Audio.sfxPlayer.volume = 0f;
-            Music(world, setup.Sound(setup.Content.SoundSlots.endingBGM), keepSourceVolume: true);
-            Camera(world, Vector2.Zero, 5f, Color.Black);
+            SceneParts.Music(world, setup.Sound(setup.Content.SoundSlots.endingBGM), keepSourceVolume: true);
+            SceneParts.Camera(world, Vector2.Zero, 5f, Color.Black);
 
-            var canvas = Canvas(world, "Ending UI", 10);
+            var canvas = new GameObject(world, "Ending UI").AddComponent(new Canvas { SortOrder = 10 });
             var backdrop = Group(world, "Ending Backdrop", canvas.Transform);
             Dawn(world, backdrop.Transform);
             o.Backdrop = backdrop.GameObject.AddComponent<Ending>();
 
             var picture = Group(world, "Ending Picture", canvas.Transform);
             Watcher(world, picture.Transform, new Vector2(1330, 372));
-            Label(world, "Caption Shadow", picture.Transform, new Vector2(963, 877), new Vector2(1500, 100), "", 64f, Ink.WithAlpha(0.6f)).LocalizeContent("story.Credits.Caption", credits.Caption);
-            Label(world, "Caption", picture.Transform, new Vector2(960, 880), new Vector2(1500, 100), "", 64f, Plate).LocalizeContent("story.Credits.Caption", credits.Caption);
-            Label(world, "End Mark", picture.Transform, new Vector2(960, 790), new Vector2(600, 60), "", 38f, Yellow.WithAlpha(0.9f)).Localize("ending.endMark");
+            new UiNode("Caption Shadow")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(963, 877),
+                Size = new(1500, 100),
+                With = { new Text { Format = TextStyles.Menu with { Size = 64f, Color = Palette.Ink.WithAlpha(0.6f) } } },
+            }.AddTo<Text>(picture.Transform).LocalizeContent("story.Credits.Caption", credits.Caption);
+            new UiNode("Caption")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(960, 880),
+                Size = new(1500, 100),
+                With = { new Text { Format = TextStyles.Menu with { Size = 64f, Color = Palette.Plate } } },
+            }.AddTo<Text>(picture.Transform).LocalizeContent("story.Credits.Caption", credits.Caption);
+            new UiNode("End Mark")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(960, 790),
+                Size = new(600, 60),
+                With = { new Text { Format = TextStyles.Menu with { Size = 38f, Color = Palette.Yellow.WithAlpha(0.9f) } } },
+            }.AddTo<Text>(picture.Transform).Localize("ending.endMark");
 
             var staff = Group(world, "Credits", canvas.Transform);
             Panel(world, staff.Transform, "Credits Panel", new Vector2(960, 560), new Vector2(1400, 880));
-            Label(world, "Credits Title", staff.Transform, new Vector2(960, 910), new Vector2(1000, 90), "", 64f, Orange).LocalizeContent("story.Credits.Title", credits.Title);
+            new UiNode("Credits Title")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(960, 910),
+                Size = new(1000, 90),
+                With = { new Text { Format = TextStyles.Menu with { Size = 64f, Color = Palette.Orange } } },
+            }.AddTo<Text>(staff.Transform).LocalizeContent("story.Credits.Title", credits.Title);
             for (int i = 0; i < credits.Entries.Count; i++)
             {
                 float y = 800 - i * 88;
-                Label(world, "Role", staff.Transform, new Vector2(590, y), new Vector2(360, 60), "", 32f, Steel, TextAlignment.MiddleRight).LocalizeContent(ContentTexts.CreditRole(i), credits.Entries[i].Role);
-                Label(world, "Names", staff.Transform, new Vector2(1230, y), new Vector2(800, 60), "", 32f, Plate, TextAlignment.MiddleLeft).LocalizeContent(ContentTexts.CreditNames(i), credits.Entries[i].Names);
+                new UiNode("Role")
+                {
+                    Anchor = Anchor.BottomLeft,
+                    At = new(590, y),
+                    Size = new(360, 60),
+                    With = { new Text { Format = TextStyles.Menu with { Size = 32f, Color = Palette.Steel, Alignment = TextAlignment.MiddleRight } } },
+                }.AddTo<Text>(staff.Transform).LocalizeContent(ContentTexts.CreditRole(i), credits.Entries[i].Role);
+                new UiNode("Names")
+                {
+                    Anchor = Anchor.BottomLeft,
+                    At = new(1230, y),
+                    Size = new(800, 60),
+                    With = { new Text { Format = TextStyles.Menu with { Size = 32f, Color = Palette.Plate, Alignment = TextAlignment.MiddleLeft } } },
+                }.AddTo<Text>(staff.Transform).LocalizeContent(ContentTexts.CreditNames(i), credits.Entries[i].Names);
             }
 
             var thanks = Group(world, "Thanks", canvas.Transform);
             Panel(world, thanks.Transform, "Thanks Panel", new Vector2(960, 600), new Vector2(1300, 520));
-            Label(world, "Thanks Title", thanks.Transform, new Vector2(960, 760), new Vector2(1200, 130), "", 96f, Orange).LocalizeContent("story.Credits.ThanksTitle", credits.ThanksTitle);
+            new UiNode("Thanks Title")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(960, 760),
+                Size = new(1200, 130),
+                With = { new Text { Format = TextStyles.Menu with { Size = 96f, Color = Palette.Orange } } },
+            }.AddTo<Text>(thanks.Transform).LocalizeContent("story.Credits.ThanksTitle", credits.ThanksTitle);
             for (int i = 0; i < credits.Thanks.Count; i++)
             {
-                Label(world, "Thanks Line", thanks.Transform, new Vector2(960, 620 - i * 74), new Vector2(1200, 60), "", 38f, Plate).LocalizeContent(ContentTexts.Thanks(i), credits.Thanks[i]);
+                new UiNode("Thanks Line")
+                {
+                    Anchor = Anchor.BottomLeft,
+                    At = new(960, 620 - i * 74),
+                    Size = new(1200, 60),
+                    With = { new Text { Format = TextStyles.Menu with { Size = 38f, Color = Palette.Plate } } },
+                }.AddTo<Text>(thanks.Transform).LocalizeContent(ContentTexts.Thanks(i), credits.Thanks[i]);
             }
 
             o.Credits = new GameObject(world, "AnimationController").AddComponent(new AnimationController
@@ -77,12 +124,18 @@ public static class EndingScene
     }
 
     private static void Panel(World world, Transform parent, string name, Vector2 centre, Vector2 size) =>
-        Image(world, name, parent, centre, size, Ink.WithAlpha(0.8f), ShapeKind.RoundedRect, radius: 40f, border: 5f).BorderColor = SteelDark;
+        new UiNode(name)
+        {
+            Anchor = Anchor.BottomLeft,
+            At = centre,
+            Size = size,
+            With = { new Image { Color = Palette.Ink.WithAlpha(0.8f), Shape = ShapeKind.RoundedRect, CornerRadius = 40f, BorderWidth = 5f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(parent).BorderColor = Palette.SteelDark;
 
     /// <summary>A full-screen picture group, transparent at first.</summary>
     private static CanvasGroup Group(World world, string name, Transform parent)
     {
-        var r = Fill(world, name, parent);
+        var r = new UiNode(name) { Fill = true }.AddTo<RectTransform>(parent);
         return r.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
     }
 
@@ -97,43 +150,108 @@ public static class EndingScene
         {
             float t = i / (float)(bands - 1) * (stops.Length - 1);
             int k = Math.Min((int)t, stops.Length - 2);
-            Image(world, "Sky", p, new Vector2(960, 1080 - h * (i + 0.5f)), new Vector2(1920, h + 1), Color.Lerp(stops[k], stops[k + 1], t - k));
+            new UiNode("Sky")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(960, 1080 - h * (i + 0.5f)),
+                Size = new(1920, h + 1),
+                With = { new Image { Color = Color.Lerp(stops[k], stops[k + 1], t - k), RaycastTarget = false } },
+            }.AddTo<Image>(p);
         }
         // The glow runs on behind the hills: while the picture fades in, the hills show over sky everywhere, never
         // over the black below the horizon.
-        Image(world, "Sky", p, new Vector2(960, (1080 - 780) / 2f), new Vector2(1920, 1080 - 780 + 1), stops[^1]);
-        Image(world, "Sun Glow", p, new Vector2(700, 330), new Vector2(760, 760), Color.Hex("#F2CC8F").WithAlpha(0.18f), ShapeKind.Circle);
-        Image(world, "Sun", p, new Vector2(700, 330), new Vector2(440, 440), Color.Hex("#F6C177"), ShapeKind.Circle);
+        new UiNode("Sky")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(960, (1080 - 780) / 2f),
+            Size = new(1920, 1080 - 780 + 1),
+            With = { new Image { Color = stops[^1], RaycastTarget = false } },
+        }.AddTo<Image>(p);
+        new UiNode("Sun Glow")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(700, 330),
+            Size = new(760, 760),
+            With = { new Image { Color = Color.Hex("#F2CC8F").WithAlpha(0.18f), Shape = ShapeKind.Circle, RaycastTarget = false } },
+        }.AddTo<Image>(p);
+        new UiNode("Sun")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(700, 330),
+            Size = new(440, 440),
+            With = { new Image { Color = Color.Hex("#F6C177"), Shape = ShapeKind.Circle, RaycastTarget = false } },
+        }.AddTo<Image>(p);
         for (int i = 0; i < 4; i++)
         {
-            Image(world, "Cloud", p, new Vector2(420 + i * 380, 760 - (i % 2) * 90), new Vector2(300 + (i % 3) * 90, 26), Color.Hex("#F2CC8F").WithAlpha(0.35f), ShapeKind.RoundedRect, radius: 13f);
+            new UiNode("Cloud")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(420 + i * 380, 760 - (i % 2) * 90),
+                Size = new(300 + (i % 3) * 90, 26),
+                With = { new Image { Color = Color.Hex("#F2CC8F").WithAlpha(0.35f), Shape = ShapeKind.RoundedRect, CornerRadius = 13f, RaycastTarget = false } },
+            }.AddTo<Image>(p);
         }
-        ScreenPolygon(world, "Far Hills", p, Vector2.Zero, Color.Hex("#3D405B"), 0f,
-            new(0, 0), new(0, 360), new(220, 420), new(430, 350), new(640, 300), new(880, 380), new(1120, 330), new(1380, 410), new(1640, 340), new(1920, 390), new(1920, 0));
-        ScreenPolygon(world, "Near Hills", p, Vector2.Zero, Color.Hex("#22223B"), 0f,
-            new(0, 0), new(0, 250), new(260, 300), new(520, 220), new(820, 260), new(1060, 200), new(1240, 290), new(1420, 330), new(1640, 260), new(1920, 230), new(1920, 0));
+        new UiNode("Far Hills")
+        {
+            Anchor = Anchor.BottomLeft,
+            Size = Vector2.Zero,
+            With = { new Image { Color = Color.Hex("#3D405B"), Shape = ShapeKind.Polygon, RaycastTarget = false, Points = { new(0, 0), new(0, 360), new(220, 420), new(430, 350), new(640, 300), new(880, 380), new(1120, 330), new(1380, 410), new(1640, 340), new(1920, 390), new(1920, 0) } } },
+        }.AddTo<Image>(p);
+        new UiNode("Near Hills")
+        {
+            Anchor = Anchor.BottomLeft,
+            Size = Vector2.Zero,
+            With = { new Image { Color = Color.Hex("#22223B"), Shape = ShapeKind.Polygon, RaycastTarget = false, Points = { new(0, 0), new(0, 250), new(260, 300), new(520, 220), new(820, 260), new(1060, 200), new(1240, 290), new(1420, 330), new(1640, 260), new(1920, 230), new(1920, 0) } } },
+        }.AddTo<Image>(p);
         // The line's rails, running off towards the sun.
-        ScreenPolygon(world, "Track Bed", p, Vector2.Zero, Color.Hex("#2E3352"), 0f, new(380, 0), new(1040, 0), new(720, 300), new(690, 300));
-        var railL = Image(world, "Rail", p, Vector2.Zero, Vector2.Zero, SteelDark, ShapeKind.Line);
+        new UiNode("Track Bed")
+        {
+            Anchor = Anchor.BottomLeft,
+            Size = Vector2.Zero,
+            With = { new Image { Color = Color.Hex("#2E3352"), Shape = ShapeKind.Polygon, RaycastTarget = false, Points = { new(380, 0), new(1040, 0), new(720, 300), new(690, 300) } } },
+        }.AddTo<Image>(p);
+        var railL = new UiNode("Rail")
+        {
+            Anchor = Anchor.BottomLeft,
+            Size = Vector2.Zero,
+            With = { new Image { Color = Palette.SteelDark, Shape = ShapeKind.Line, RaycastTarget = false } },
+        }.AddTo<Image>(p);
         railL.LineWidth = 8f;
         railL.Points.AddRange(new Vector2[] { new(520, 0), new(698, 300) });
-        var railR = Image(world, "Rail", p, Vector2.Zero, Vector2.Zero, SteelDark, ShapeKind.Line);
+        var railR = new UiNode("Rail")
+        {
+            Anchor = Anchor.BottomLeft,
+            Size = Vector2.Zero,
+            With = { new Image { Color = Palette.SteelDark, Shape = ShapeKind.Line, RaycastTarget = false } },
+        }.AddTo<Image>(p);
         railR.LineWidth = 8f;
         railR.Points.AddRange(new Vector2[] { new(900, 0), new(712, 300) });
         for (int i = 0; i < 7; i++)
         {
             float t = i / 7f, y = 300f * (1f - (1f - t) * (1f - t));
             float half = 260f * (1f - y / 300f) + 10f;
-            Image(world, "Sleeper", p, new Vector2(710 - (1f - y / 300f) * 0f, y + 6), new Vector2(half * 2f, 10f * (1f - y / 360f) + 2f), Joint);
+            new UiNode("Sleeper")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(710 - (1f - y / 300f) * 0f, y + 6),
+                Size = new(half * 2f, 10f * (1f - y / 360f) + 2f),
+                With = { new Image { Color = Palette.Joint, RaycastTarget = false } },
+            }.AddTo<Image>(p);
         }
     }
 
     /// <summary>The game's robot on the heap at the end of the line, looking towards the sunrise.</summary>
     private static void Watcher(World world, Transform p, Vector2 feet)
     {
-        var heap = ScreenPolygon(world, "Heap", p, feet, Color.Hex("#1A1D2C"), 0f, new(-260, -120), new(-150, 10), new(-40, 30), new(90, 12), new(230, -60), new(300, -130));
+        var heap = new UiNode("Heap")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = feet,
+            Size = Vector2.Zero,
+            With = { new Image { Color = Color.Hex("#1A1D2C"), Shape = ShapeKind.Polygon, RaycastTarget = false, Points = { new(-260, -120), new(-150, 10), new(-40, 30), new(90, 12), new(230, -60), new(300, -130) } } },
+        }.AddTo<Image>(p);
         heap.BorderWidth = 0f;
-        var robot = Fill(world, "Robot", p);
+        var robot = new UiNode("Robot") { Fill = true }.AddTo<RectTransform>(p);
         RigPicture.Build(world, robot.Transform, "player", "idle", feet + new Vector2(0f, 20f), 330f, mirror: true);
     }
 }

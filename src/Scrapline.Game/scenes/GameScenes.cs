@@ -14,7 +14,7 @@ public static class GameScenes
     /// <summary>Registers every scene of the game with the world, authored from the given content, story and sounds.</summary>
     public static void Register(World world, GameSetup setup)
     {
-        SceneKit.StyleFocusRing(world.GetSystem<Engine.UI.FocusSystem>().Ring);
+        SceneParts.StyleFocusRing(world.GetSystem<Engine.UI.FocusSystem>().Ring);
         MainMenuScene.Register(world, setup);
         EscapeScene.Register(world, setup);
         ChatScene.Register(world, setup);

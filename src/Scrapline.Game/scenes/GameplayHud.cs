@@ -1,7 +1,6 @@
 using System.Numerics;
 using Scrapline.Engine;
 using Scrapline.Engine.UI;
-using static Scrapline.Game.HudKit;
 
 namespace Scrapline.Game;
 
@@ -10,12 +9,6 @@ public static class GameplayHud
 {
     public const int ActionSlotCount = 8;
     public const int MoveSlotCount = 3;
-
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 BottomLeft = Vector2.Zero;
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = Vector2.One;
 
     public static readonly Color ButtonStart = new(0.96f, 0.64f, 0.22f);
     public static readonly Color ButtonPredict = new(0.42f, 0.78f, 0.86f);
@@ -40,9 +33,13 @@ public static class GameplayHud
         root.AddComponent<Canvas>().SortOrder = 11;
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var plate = Box(root, "Plate", new Vector2(0f, 230f), new Vector2(720f, 150f));
-        Panel(plate.GameObject, new Color(0.07f, 0.08f, 0.12f, 1f), 36f, ButtonStart, 6f);
-        Label(plate.GameObject, "Title", Vector2.Zero, new Vector2(700f, 130f), "", 84f, ButtonStart).Localize("hud.victory");
+        var plate = new UiNode("Plate") { At = new(0f, 230f), Size = new(720f, 150f) }.AddTo<RectTransform>(root.Transform);
+        plate.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 1f), 36f, ButtonStart, 6f, hits: false));
+        new UiNode("Title")
+        {
+            Size = new(700f, 130f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 84f, Color = ButtonStart } } },
+        }.AddTo<Text>(plate.Transform).Localize("hud.victory");
         var banner = root.AddComponent(new VictoryBanner { group = group, plate = plate.Transform });
         return banner;
     }
@@ -55,9 +52,13 @@ public static class GameplayHud
         root.AddComponent<Canvas>().SortOrder = 11;
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var plate = Box(root, "Plate", new Vector2(0f, 230f), new Vector2(720f, 150f));
-        Panel(plate.GameObject, new Color(0.10f, 0.05f, 0.06f, 0.9f), 36f, GameplayWorld.AttackColor, 6f);
-        Label(plate.GameObject, "Title", Vector2.Zero, new Vector2(700f, 130f), "", 84f, GameplayWorld.AttackColor).Localize("hud.defeat");
+        var plate = new UiNode("Plate") { At = new(0f, 230f), Size = new(720f, 150f) }.AddTo<RectTransform>(root.Transform);
+        plate.GameObject.AddComponent(Faces.Rounded(new Color(0.10f, 0.05f, 0.06f, 0.9f), 36f, GameplayWorld.AttackColor, 6f, hits: false));
+        new UiNode("Title")
+        {
+            Size = new(700f, 130f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 84f, Color = GameplayWorld.AttackColor } } },
+        }.AddTo<Text>(plate.Transform).Localize("hud.defeat");
         var banner = root.AddComponent(new VictoryBanner { group = group, plate = plate.Transform, defeatOf = fight });
         root.SetActive(true);
         return banner;
@@ -71,11 +72,20 @@ public static class GameplayHud
         root.AddComponent<Canvas>().SortOrder = 8;
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var plate = Box(root, "Plate", new Vector2(120f, 300f), new Vector2(760f, 96f));
-        Panel(plate.GameObject, new Color(0.07f, 0.08f, 0.12f, 0.78f), 28f, ButtonPredict, 4f);
-        Label(plate.GameObject, "Line", new Vector2(-40f, 0f), new Vector2(640f, 80f), "", 36f, CardLook.Paper).Localize("hint.walk");
-        var arrowBox = Box(plate.GameObject, "Arrow", new Vector2(320f, 0f), new Vector2(60f, 60f));
-        var arrow = Shape(arrowBox.GameObject, "Shape", Vector2.Zero, new Vector2(56f, 48f), ShapeKind.Polygon, ButtonPredict);
+        var plate = new UiNode("Plate") { At = new(120f, 300f), Size = new(760f, 96f) }.AddTo<RectTransform>(root.Transform);
+        plate.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 0.78f), 28f, ButtonPredict, 4f, hits: false));
+        new UiNode("Line")
+        {
+            At = new(-40f, 0f),
+            Size = new(640f, 80f),
+            With = { new Text { Format = TextStyles.Hud with { Color = Palette.CardPaper } } },
+        }.AddTo<Text>(plate.Transform).Localize("hint.walk");
+        var arrowBox = new UiNode("Arrow") { At = new(320f, 0f), Size = new(60f, 60f) }.AddTo<RectTransform>(plate.Transform);
+        var arrow = new UiNode("Shape")
+        {
+            Size = new(56f, 48f),
+            With = { new Image { Shape = ShapeKind.Polygon, Color = ButtonPredict, RaycastTarget = false } },
+        }.AddTo<Image>(arrowBox.Transform);
         arrow.Points.AddRange(new[] { new Vector2(-26f, 10f), new Vector2(4f, 10f), new Vector2(4f, 24f), new Vector2(28f, 0f), new Vector2(4f, -24f), new Vector2(4f, -10f), new Vector2(-26f, -10f) });
         var hint = root.AddComponent(new WalkHint { group = group, arrow = arrow.Transform, player = player });
         root.SetActive(true);
@@ -89,10 +99,20 @@ public static class GameplayHud
         root.AddComponent<Canvas>().SortOrder = 11;
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var plate = Box(root, "Plate", new Vector2(0f, 300f), new Vector2(900f, 190f));
-        Panel(plate.GameObject, new Color(0.07f, 0.08f, 0.12f, 0.9f), 30f, GameplayWorld.LoungeColor, 5f);
-        var title = Label(plate.GameObject, "Title", new Vector2(0f, 40f), new Vector2(860f, 80f), "", 60f, ButtonStart);
-        var line = Label(plate.GameObject, "Line", new Vector2(0f, -42f), new Vector2(860f, 64f), "", 42f, CardLook.Paper);
+        var plate = new UiNode("Plate") { At = new(0f, 300f), Size = new(900f, 190f) }.AddTo<RectTransform>(root.Transform);
+        plate.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 0.9f), 30f, GameplayWorld.LoungeColor, 5f, hits: false));
+        var title = new UiNode("Title")
+        {
+            At = new(0f, 40f),
+            Size = new(860f, 80f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 60f, Color = ButtonStart } } },
+        }.AddTo<Text>(plate.Transform);
+        var line = new UiNode("Line")
+        {
+            At = new(0f, -42f),
+            Size = new(860f, 64f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 42f, Color = Palette.CardPaper } } },
+        }.AddTo<Text>(plate.Transform);
         return root.AddComponent(new NoticeBanner { group = group, plate = plate.Transform, title = title, line = line });
     }
 
@@ -106,12 +126,24 @@ public static class GameplayHud
         h.Fight = root.AddComponent<FightUI>();
         h.Fight.input = input;
 
-        var area = Fill(root, "Card Area").GameObject;
+        var area = new UiNode("Card Area") { Fill = true }.AddTo<RectTransform>(root.Transform).GameObject;
         h.Spares = area.AddComponent<CardManager>();
 
-        var tray = Box(area, "Plan Tray", Bottom, Bottom, new Vector2(0f, 338f), new Vector2(ActionSlotCount * 150f + 40f, 168f));
-        Panel(tray.GameObject, new Color(0.06f, 0.07f, 0.10f, 1f), 28f, new Color(0.28f, 0.31f, 0.40f), 4f);
-        var actionRow = Box(area, "Action Card Set", Bottom, Bottom, new Vector2(0f, 356f), new Vector2(ActionSlotCount * 150f, 140f));
+        var tray = new UiNode("Plan Tray")
+        {
+            Anchor = Anchor.BottomCentre,
+            Pivot = Anchor.BottomCentre,
+            At = new(0f, 338f),
+            Size = new(ActionSlotCount * 150f + 40f, 168f),
+        }.AddTo<RectTransform>(area.Transform);
+        tray.GameObject.AddComponent(Faces.Rounded(new Color(0.06f, 0.07f, 0.10f, 1f), 28f, new Color(0.28f, 0.31f, 0.40f), 4f, hits: false));
+        var actionRow = new UiNode("Action Card Set")
+        {
+            Anchor = Anchor.BottomCentre,
+            Pivot = Anchor.BottomCentre,
+            At = new(0f, 356f),
+            Size = new(ActionSlotCount * 150f, 140f),
+        }.AddTo<RectTransform>(area.Transform);
         for (int i = 0; i < ActionSlotCount; i++)
         {
             var slot = world.Instantiate(CardTemplates.ActionSlot, actionRow.Transform);
@@ -120,7 +152,13 @@ public static class GameplayHud
         }
         h.Actions = actionRow.GameObject.AddComponent<ActionCardSet>();
 
-        var moveRow = Box(area, "Move Card Set", BottomLeft, BottomLeft, new Vector2(36f, 96f), new Vector2(MoveSlotCount * 126f, 140f));
+        var moveRow = new UiNode("Move Card Set")
+        {
+            Anchor = Anchor.BottomLeft,
+            Pivot = Anchor.BottomLeft,
+            At = new(36f, 96f),
+            Size = new(MoveSlotCount * 126f, 140f),
+        }.AddTo<RectTransform>(area.Transform);
         for (int i = 0; i < MoveSlotCount; i++)
         {
             var slot = world.Instantiate(CardTemplates.MoveSlot, moveRow.Transform);
@@ -130,9 +168,14 @@ public static class GameplayHud
         h.Moves = moveRow.GameObject.AddComponent<MoveCardSet>();
         h.Moves.capacity = MoveSlotCount;
 
-        var hand = Box(area, WeaponCardOnDrag.CardSetName, Bottom, Centre, new Vector2(37f, 166f), new Vector2(1130f, 316f));
-        Panel(hand.GameObject, new Color(0.05f, 0.06f, 0.09f, 1f), 30f, new Color(0.22f, 0.25f, 0.33f), 3f, hits: true);
-        Box(hand.GameObject, "Start Point", new Vector2(-640f, -40f), new Vector2(10f, 10f));
+        var hand = new UiNode(WeaponCardOnDrag.CardSetName)
+        {
+            Anchor = Anchor.BottomCentre,
+            At = new(37f, 166f),
+            Size = new(1130f, 316f),
+        }.AddTo<RectTransform>(area.Transform);
+        hand.GameObject.AddComponent(Faces.Rounded(new Color(0.05f, 0.06f, 0.09f, 1f), 30f, new Color(0.22f, 0.25f, 0.33f), 3f));
+        new UiNode("Start Point") { At = new(-640f, -40f), Size = new(10f, 10f) }.AddTo<RectTransform>(hand.Transform);
         h.Hand = hand.GameObject.AddComponent<WeaponCardSet>();
         h.Hand.cardPrefab = CardTemplates.WeaponSlot;
 
@@ -145,12 +188,35 @@ public static class GameplayHud
         h.Spares.ActionDragCard = actionSpare;
         h.Spares.MoveDragCard = moveSpareObj;
 
-        h.Fight.startButton = HudKit.Button(root, "Start Button", BottomRight, BottomRight, new Vector2(-40f, 60f), new Vector2(300f, 124f), "", ButtonStart, 60f).Localize("hud.start");
-        var predictButton = HudKit.Button(root, "Predict Button", BottomRight, BottomRight, new Vector2(-40f, 210f), new Vector2(300f, 96f), "", ButtonPredict, 48f).Localize("hud.preview");
+        h.Fight.startButton = new ButtonNode("Start Button")
+        {
+            Style = ButtonStyles.Hud,
+            Anchor = Anchor.BottomRight,
+            Pivot = Anchor.BottomRight,
+            At = new(-40f, 60f),
+            Size = new(300f, 124f),
+            Face = ButtonStart,
+            CaptionSize = 60f,
+        }.AddTo<Button>(root.Transform).Localize("hud.start");
+        var predictButton = new ButtonNode("Predict Button")
+        {
+            Style = ButtonStyles.Hud,
+            Anchor = Anchor.BottomRight,
+            Pivot = Anchor.BottomRight,
+            At = new(-40f, 210f),
+            Size = new(300f, 96f),
+            Face = ButtonPredict,
+            CaptionSize = 48f,
+        }.AddTo<Button>(root.Transform).Localize("hud.preview");
         h.Fight.predictButton = predictButton;
         h.Predict = predictButton.GameObject.AddComponent<PredictButtonUI>();
         h.Predict.input = input;
-        Label(predictButton.GameObject, "Key Hint", new Vector2(0f, -64f), new Vector2(300f, 30f), "", 24f, new Color(0.75f, 0.80f, 0.88f)).Localize("hud.previewKey");
+        new UiNode("Key Hint")
+        {
+            At = new(0f, -64f),
+            Size = new(300f, 30f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 24f, Color = new Color(0.75f, 0.80f, 0.88f) } } },
+        }.AddTo<Text>(predictButton.Transform).Localize("hud.previewKey");
 
         var real = AttributePanel(root, "Real Attributes", out h.Fight.comboImage, out h.Fight.gradeImage, out h.Fight.moveImage, new Color(0.96f, 0.93f, 0.86f));
         h.Fight.realAttrCanvas = real;
@@ -172,9 +238,13 @@ public static class GameplayHud
         var root = new GameObject(world, "Terms Panel");
         root.AddComponent<Canvas>().SortOrder = 13;
         var terms = root.AddComponent<TermsPanel>();
-        var panel = Box(root, "Terms", Vector2.Zero, new Vector2(EnemyNoteLayout.MaxWidth, 160f));
-        terms.frame = HudKit.Panel(panel.GameObject, new Color(0.07f, 0.08f, 0.12f, 1f), 22f, ButtonPredict, 5f);
-        var text = FillLabel(panel.GameObject, "Text", "", EnemyNoteLayout.FontSize, CardLook.Paper, TextAlignment.UpperLeft);
+        var panel = new UiNode("Terms") { Size = new(EnemyNoteLayout.MaxWidth, 160f) }.AddTo<RectTransform>(root.Transform);
+        terms.frame = panel.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 1f), 22f, ButtonPredict, 5f, hits: false));
+        var text = new UiNode("Text")
+        {
+            Fill = true,
+            With = { new Text { Format = TextStyles.Hud with { Size = EnemyNoteLayout.FontSize, Color = Palette.CardPaper, Alignment = TextAlignment.UpperLeft } } },
+        }.AddTo<Text>(panel.Transform);
         text.RectTransform.OffsetMin = new Vector2(EnemyNoteLayout.Padding, EnemyNoteLayout.Padding);
         text.RectTransform.OffsetMax = new Vector2(-EnemyNoteLayout.Padding, -EnemyNoteLayout.Padding);
         text.LineSpacing = EnemyNoteLayout.LineSpacing;
@@ -186,8 +256,14 @@ public static class GameplayHud
     /// <summary>The combo, grade and move read-outs, top right.</summary>
     private static GameObject AttributePanel(GameObject root, string name, out Image? combo, out Image? grade, out Image? move, Color caption)
     {
-        var panel = Box(root, name, TopRight, TopRight, new Vector2(-36f, -30f), new Vector2(500f, 190f));
-        Panel(panel.GameObject, new Color(0.06f, 0.07f, 0.10f, 1f), 26f, new Color(0.28f, 0.31f, 0.40f), 4f);
+        var panel = new UiNode(name)
+        {
+            Anchor = Anchor.TopRight,
+            Pivot = Anchor.TopRight,
+            At = new(-36f, -30f),
+            Size = new(500f, 190f),
+        }.AddTo<RectTransform>(root.Transform);
+        panel.GameObject.AddComponent(Faces.Rounded(new Color(0.06f, 0.07f, 0.10f, 1f), 26f, new Color(0.28f, 0.31f, 0.40f), 4f, hits: false));
         combo = Badge(panel.GameObject, "Combo", -160f, "hud.combo", caption, "combo");
         grade = Badge(panel.GameObject, "Grade", 0f, "hud.grade", caption, "grade");
         move = Badge(panel.GameObject, "Move", 160f, "hud.move", caption, "forwardCount");
@@ -196,12 +272,27 @@ public static class GameplayHud
 
     private static Image Badge(GameObject panel, string name, float x, string captionKey, Color captionColor, string term)
     {
-        Label(panel, name + " Caption", new Vector2(x, 66f), new Vector2(150f, 40f), "", 30f, captionColor).Localize(captionKey);
-        var frame = Shape(panel, name + " Frame", new Vector2(x, -14f), new Vector2(124f, 124f), ShapeKind.RoundedRect, new Color(0.14f, 0.15f, 0.20f));
+        new UiNode(name + " Caption")
+        {
+            At = new(x, 66f),
+            Size = new(150f, 40f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 30f, Color = captionColor } } },
+        }.AddTo<Text>(panel.Transform).Localize(captionKey);
+        var frame = new UiNode(name + " Frame")
+        {
+            At = new(x, -14f),
+            Size = new(124f, 124f),
+            With = { new Image { Shape = ShapeKind.RoundedRect, Color = new Color(0.14f, 0.15f, 0.20f), RaycastTarget = false } },
+        }.AddTo<Image>(panel.Transform);
         frame.CornerRadius = 24f;
         frame.BorderColor = new Color(0.32f, 0.35f, 0.44f);
         frame.BorderWidth = 4f;
-        var image = Shape(panel, name + " Image", new Vector2(x, -14f), new Vector2(112f, 112f), ShapeKind.RoundedRect, Color.White);
+        var image = new UiNode(name + " Image")
+        {
+            At = new(x, -14f),
+            Size = new(112f, 112f),
+            With = { new Image { Shape = ShapeKind.RoundedRect, Color = Color.White, RaycastTarget = false } },
+        }.AddTo<Image>(panel.Transform);
         image.CornerRadius = 20f;
         // The read-out explains what it counts while the pointer rests on it.
         frame.RaycastTarget = true;
@@ -214,30 +305,66 @@ public static class GameplayHud
     {
         var root = new GameObject(world, "Player UI");
         root.AddComponent<Canvas>().SortOrder = 9;
-        var panel = Box(root, "Hit Points", TopLeft, TopLeft, new Vector2(36f, -30f), new Vector2(460f, 120f));
-        Panel(panel.GameObject, new Color(0.06f, 0.07f, 0.10f, 1f), 26f, new Color(0.28f, 0.31f, 0.40f), 4f);
-        var heart = Shape(panel.GameObject, "Heart", new Vector2(-170f, 0f), new Vector2(70f, 64f), ShapeKind.Polygon, CardLook.Blade);
+        var panel = new UiNode("Hit Points")
+        {
+            Anchor = Anchor.TopLeft,
+            Pivot = Anchor.TopLeft,
+            At = new(36f, -30f),
+            Size = new(460f, 120f),
+        }.AddTo<RectTransform>(root.Transform);
+        panel.GameObject.AddComponent(Faces.Rounded(new Color(0.06f, 0.07f, 0.10f, 1f), 26f, new Color(0.28f, 0.31f, 0.40f), 4f, hits: false));
+        var heart = new UiNode("Heart")
+        {
+            At = new(-170f, 0f),
+            Size = new(70f, 64f),
+            With = { new Image { Shape = ShapeKind.Polygon, Color = Palette.Blade, RaycastTarget = false } },
+        }.AddTo<Image>(panel.Transform);
         heart.Points.AddRange(new[]
         {
             new Vector2(0f, -30f), new Vector2(34f, 4f), new Vector2(30f, 24f), new Vector2(16f, 32f), new Vector2(0f, 22f),
             new Vector2(-16f, 32f), new Vector2(-30f, 24f), new Vector2(-34f, 4f),
         });
-        heart.BorderColor = CardLook.Ink;
+        heart.BorderColor = Palette.CardInk;
         heart.BorderWidth = 3f;
-        var back = Shape(panel.GameObject, "Bar Back", new Vector2(50f, -26f), new Vector2(320f, 22f), ShapeKind.RoundedRect, new Color(0.16f, 0.12f, 0.14f));
+        var back = new UiNode("Bar Back")
+        {
+            At = new(50f, -26f),
+            Size = new(320f, 22f),
+            With = { new Image { Shape = ShapeKind.RoundedRect, Color = new Color(0.16f, 0.12f, 0.14f), RaycastTarget = false } },
+        }.AddTo<Image>(panel.Transform);
         back.CornerRadius = 11f;
-        var bar = Shape(panel.GameObject, "Bar", new Vector2(50f, -26f), new Vector2(320f, 22f), ShapeKind.Rect, CardLook.Blade);
+        var bar = new UiNode("Bar")
+        {
+            At = new(50f, -26f),
+            Size = new(320f, 22f),
+            With = { new Image { Shape = ShapeKind.Rect, Color = Palette.Blade, RaycastTarget = false } },
+        }.AddTo<Image>(panel.Transform);
         bar.Type = ImageType.Filled;
         var ui = panel.GameObject.AddComponent<PlayerUI>();
         ui.hpBar = bar;
         ui.heart = heart;
-        ui.barColor = CardLook.Blade;
+        ui.barColor = Palette.Blade;
         ui.warnColor = new Color(1f, 0.42f, 0.18f);
 
 
-        ui.hpText = Label(panel.GameObject, "Hp", new Vector2(-20f, 18f), new Vector2(140f, 56f), "0", 52f, CardLook.Paper, TextAlignment.MiddleRight);
-        Label(panel.GameObject, "Slash", new Vector2(66f, 14f), new Vector2(30f, 50f), "/", 40f, new Color(0.6f, 0.62f, 0.7f));
-        ui.maxHpText = Label(panel.GameObject, "Max Hp", new Vector2(150f, 14f), new Vector2(140f, 50f), "0", 40f, new Color(0.75f, 0.78f, 0.86f), TextAlignment.MiddleLeft);
+        ui.hpText = new UiNode("Hp")
+        {
+            At = new(-20f, 18f),
+            Size = new(140f, 56f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 52f, Color = Palette.CardPaper, Alignment = TextAlignment.MiddleRight }, Content = "0" } },
+        }.AddTo<Text>(panel.Transform);
+        new UiNode("Slash")
+        {
+            At = new(66f, 14f),
+            Size = new(30f, 50f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 40f, Color = new Color(0.6f, 0.62f, 0.7f) }, Content = "/" } },
+        }.AddTo<Text>(panel.Transform);
+        ui.maxHpText = new UiNode("Max Hp")
+        {
+            At = new(150f, 14f),
+            Size = new(140f, 50f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 40f, Color = new Color(0.75f, 0.78f, 0.86f), Alignment = TextAlignment.MiddleLeft }, Content = "0" } },
+        }.AddTo<Text>(panel.Transform);
         return ui;
     }
 }

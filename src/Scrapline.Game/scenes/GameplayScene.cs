@@ -99,7 +99,7 @@ public static class GameplayScene
             o.Saver = keeper.AddComponent<RunSaver>();
             o.Saver.content = content;
             o.Stats = keeper.AddComponent<RunStats>();
-            if (setup != null) o.Audio = SceneKit.RunAudio(world, setup);
+            if (setup != null) o.Audio = SceneParts.RunAudio(world, setup);
             else new GameObject(world, "RigManager").AddComponent<RigManager>();
 
             o.Pools = new GameObject(world, "PoolManager").AddComponent<PoolManager>();

@@ -21,7 +21,7 @@ public static class GameplayWorld
         var cell = o.AddComponent<Cell>();
         var tile = Renderer(o, "Tile", new Vector3(0f, -0.35f, 0.5f), new Vector2(4.5f, 0.55f), ShapeKind.RoundedRect, TileColor, -2);
         tile.CornerRadius = 0.18f;
-        tile.BorderColor = CardLook.Ink;
+        tile.BorderColor = Palette.CardInk;
         tile.BorderWidth = 0.06f;
 
         var area = new GameObject(o.World, "Attack Area", o.Transform);
@@ -45,7 +45,12 @@ public static class GameplayWorld
         plate.BorderColor = AttackColor;
         plate.BorderWidth = 5f;
         plate.RaycastTarget = false;
-        var warn = HudKit.Shape(badge, "Warning", new Vector2(-Cell.IntentWidth / 2f + 36f, 0f), new Vector2(48f, 42f), ShapeKind.Polygon, AttackColor);
+        var warn = new UiNode("Warning")
+        {
+            At = new(-Cell.IntentWidth / 2f + 36f, 0f),
+            Size = new(48f, 42f),
+            With = { new Image { Shape = ShapeKind.Polygon, Color = AttackColor, RaycastTarget = false } },
+        }.AddTo<Image>(badge.Transform);
         warn.Points.AddRange(new[] { new Vector2(0f, -21f), new Vector2(24f, 21f), new Vector2(-24f, 21f) });
         warn.RaycastTarget = false;
         warn.Transform.SetSiblingIndex(0);
@@ -84,7 +89,11 @@ public static class GameplayWorld
         obj.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
         obj.AddComponent(new Canvas { RenderMode = CanvasRenderMode.World });
         RectTransform.GetOrAdd(obj).SizeDelta = new Vector2(width * 100f, fontSize * 1.4f);
-        var text = HudKit.FillLabel(obj, "Text", content, fontSize, color);
+        var text = new UiNode("Text")
+        {
+            Fill = true,
+            With = { new Text { Format = TextStyles.Hud with { Size = fontSize, Color = color }, Content = content } },
+        }.AddTo<Text>(obj.Transform);
         text.Wrap = false;
         return obj;
     }
@@ -125,13 +134,13 @@ public static class GameplayWorld
         for (int i = 0; i < 5; i++)
         {
             float x = -0.85f + i * 0.55f;
-            Shapes.Polygon(art, "Stripe", Shapes.Ink, 0, 3, 0f,
+            Shapes.Polygon(art, "Stripe", Palette.Ink, 0, 3, 0f,
                 new Vector2(x, 2.33f), new Vector2(x + 0.22f, 2.33f), new Vector2(x + 0.44f, 2.87f), new Vector2(x + 0.22f, 2.87f));
         }
         // The padlock on the band and the warning lamp on the near post.
         Shapes.Add(art, "Shackle", ShapeKind.RoundedRect, new Vector2(0.3f, 2.2f), new Vector2(0.44f, 0.5f), dark, order: 4, corner: 0.2f, border: 0.06f);
         Shapes.Add(art, "Lock", ShapeKind.RoundedRect, new Vector2(0.3f, 1.85f), new Vector2(0.7f, 0.55f), amber, order: 5, corner: 0.1f, border: 0.06f);
-        Shapes.Add(art, "Keyhole", ShapeKind.Circle, new Vector2(0.3f, 1.87f), new Vector2(0.14f, 0.14f), Shapes.Ink, order: 6);
+        Shapes.Add(art, "Keyhole", ShapeKind.Circle, new Vector2(0.3f, 1.87f), new Vector2(0.14f, 0.14f), Palette.Ink, order: 6);
         Shapes.Add(art, "Lamp Glow", ShapeKind.Circle, new Vector2(-1f, 6.1f), new Vector2(0.9f, 0.9f), red.WithAlpha(0.3f), order: 1);
         Shapes.Add(art, "Lamp", ShapeKind.Circle, new Vector2(-1f, 6.1f), new Vector2(0.42f, 0.42f), red, order: 2, border: 0.05f);
         obj.AddComponent<GateNotice>();
@@ -203,7 +212,7 @@ public static class GameplayWorld
         glow.GlowWidth = 0.45f;
         var trigger = o.AddComponent<ExploreNodeTrigger>();
         trigger.normalColor = normal;
-        trigger.hightlightColor = CardLook.Shade(accent, 0.45f).WithAlpha(1f);
+        trigger.hightlightColor = Palette.Shade(accent, 0.45f).WithAlpha(1f);
         trigger.usedColor = new Color(0.14f, 0.15f, 0.18f);
         var box = o.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
@@ -212,19 +221,19 @@ public static class GameplayWorld
         {
             case NodeShape.Bench:
                 Renderer(o, "Top", new Vector3(0f, 0.45f, -0.1f), new Vector2(2.6f, 0.35f), ShapeKind.Rect, accent, 3);
-                Renderer(o, "Vice", new Vector3(-0.7f, 0.9f, -0.1f), new Vector2(0.6f, 0.55f), ShapeKind.Rect, CardLook.Paper, 3);
+                Renderer(o, "Vice", new Vector3(-0.7f, 0.9f, -0.1f), new Vector2(0.6f, 0.55f), ShapeKind.Rect, Palette.CardPaper, 3);
                 Renderer(o, "Leg L", new Vector3(-1f, -0.5f, -0.1f), new Vector2(0.25f, 1.6f), ShapeKind.Rect, accent, 3);
                 Renderer(o, "Leg R", new Vector3(1f, -0.5f, -0.1f), new Vector2(0.25f, 1.6f), ShapeKind.Rect, accent, 3);
                 break;
             case NodeShape.Bin:
                 var bin = Renderer(o, "Bin", new Vector3(0f, -0.2f, -0.1f), new Vector2(1.8f, 1.9f), ShapeKind.Polygon, accent, 3);
                 bin.Points.AddRange(new[] { new Vector2(-0.9f, 0.95f), new Vector2(0.9f, 0.95f), new Vector2(0.7f, -0.95f), new Vector2(-0.7f, -0.95f) });
-                Renderer(o, "Lid", new Vector3(0f, 0.95f, -0.1f), new Vector2(2.1f, 0.3f), ShapeKind.RoundedRect, CardLook.Paper, 3);
+                Renderer(o, "Lid", new Vector3(0f, 0.95f, -0.1f), new Vector2(2.1f, 0.3f), ShapeKind.RoundedRect, Palette.CardPaper, 3);
                 break;
             case NodeShape.Tent:
                 var tent = Renderer(o, "Tent", new Vector3(0f, 0f, -0.1f), new Vector2(2.6f, 2.2f), ShapeKind.Polygon, accent, 3);
                 tent.Points.AddRange(new[] { new Vector2(0f, 1.1f), new Vector2(1.3f, -1.1f), new Vector2(-1.3f, -1.1f) });
-                Renderer(o, "Door", new Vector3(0f, -0.6f, -0.2f), new Vector2(0.7f, 1f), ShapeKind.RoundedRect, CardLook.Ink, 4);
+                Renderer(o, "Door", new Vector3(0f, -0.6f, -0.2f), new Vector2(0.7f, 1f), ShapeKind.RoundedRect, Palette.CardInk, 4);
                 break;
         }
         WorldLabel(o, "Name", new Vector3(0f, 2.1f, -0.1f), "", 60f, accent, 3f).GetComponentInChildren<Text>()!.Localize(labelKey);

@@ -10,10 +10,10 @@ public static partial class NodeScreens
     private const float CardScale = 1.3f;
 
     /// <summary>The upgrade effects, one per weapon, in the weapons' card colours.</summary>
-    public static readonly ObjectTemplate HammerUpgradeVFX = UpgradeBurst.Template("Hammer Upgrade VFX", CardLook.Of(EWeapon.Hammer));
-    public static readonly ObjectTemplate TachiUpgradeVFX = UpgradeBurst.Template("Tachi Upgrade VFX", CardLook.Of(EWeapon.Tachi));
-    public static readonly ObjectTemplate GunUpgradeVFX = UpgradeBurst.Template("Gun Upgrade VFX", CardLook.Of(EWeapon.Gun));
-    public static readonly ObjectTemplate HookUpgradeVFX = UpgradeBurst.Template("Hook Upgrade VFX", CardLook.Of(EWeapon.Hook));
+    public static readonly ObjectTemplate HammerUpgradeVFX = UpgradeBurst.Template("Hammer Upgrade VFX", Palette.Of(EWeapon.Hammer));
+    public static readonly ObjectTemplate TachiUpgradeVFX = UpgradeBurst.Template("Tachi Upgrade VFX", Palette.Of(EWeapon.Tachi));
+    public static readonly ObjectTemplate GunUpgradeVFX = UpgradeBurst.Template("Gun Upgrade VFX", Palette.Of(EWeapon.Gun));
+    public static readonly ObjectTemplate HookUpgradeVFX = UpgradeBurst.Template("Hook Upgrade VFX", Palette.Of(EWeapon.Hook));
 
     private static void BuildWorkbench(Transform root, Objects o, PoolManager? pools)
     {
@@ -231,7 +231,7 @@ public static partial class NodeScreens
         {
             At = new(168f, 28f),
             Size = new(50f, 80f),
-            With = { Faces.Rounded(CardLook.Of(EWeapon.Hammer), 8f, Palette.ScreenInk, 4f) },
+            With = { Faces.Rounded(Palette.Of(EWeapon.Hammer), 8f, Palette.ScreenInk, 4f) },
         }.AddTo<Image>(icon);
         head.RaycastTarget = false;
         head.Transform.LocalRotation = 12f;

@@ -57,7 +57,12 @@ public static class RigPicture
             for (int i = 0; i < pts.Length; i++) pts[i] = feet + new Vector2((pts[i].X - mid) * unit * (mirror ? -1f : 1f), (pts[i].Y - minY) * unit);
             var part = p.Part;
             bool line = part.Shape == RigShape.Line;
-            var image = SceneKit.Image(world, part.Name, parent, Vector2.Zero, Vector2.Zero, p.Color, line ? ShapeKind.Line : ShapeKind.Polygon);
+            var image = new UiNode(part.Name)
+            {
+                Anchor = Anchor.BottomLeft,
+                Size = Vector2.Zero,
+                With = { new Image { Color = p.Color, Shape = line ? ShapeKind.Line : ShapeKind.Polygon, RaycastTarget = false } },
+            }.AddTo<Image>(parent);
             image.Points.AddRange(pts);
             if (line)
             {

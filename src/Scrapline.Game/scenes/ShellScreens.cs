@@ -15,7 +15,7 @@ public static class ShellScreens
 
     private static Transform Screen(World world, string name, int sortOrder, bool shown = false)
     {
-        var canvas = SceneKit.Canvas(world, name, sortOrder);
+        var canvas = new GameObject(world, name).AddComponent(new Canvas { SortOrder = sortOrder });
         var root = new UiNode("Screen") { Fill = true }.AddTo<RectTransform>(canvas.Transform);
         new UiNode("Veil") { Fill = true, With = { new Image { Color = Palette.Veil } } }.AddTo<Image>(root.Transform);
         canvas.GameObject.SetActive(shown);
@@ -212,7 +212,7 @@ public static class ShellScreens
             {
                 At = new(0f, 290f),
                 Size = new(900f, 110f),
-                With = { new Text { Format = TextStyles.Body with { Size = 96f, Color = SceneKit.Yellow } } },
+                With = { new Text { Format = TextStyles.Body with { Size = 96f, Color = Palette.Yellow } } },
             }.AddTo<Text>(f),
             where = new UiNode("Where")
             {
@@ -258,7 +258,7 @@ public static class ShellScreens
     /// <summary>The pause button at the top of the run's screen and the pause panel with its settings and question.</summary>
     public static PausePanel Pause(World world)
     {
-        var buttonCanvas = SceneKit.Canvas(world, "Pause Button", SortOrder - 50);
+        var buttonCanvas = new GameObject(world, "Pause Button").AddComponent(new Canvas { SortOrder = SortOrder - 50 });
         var hud = new UiNode("Hud") { Fill = true }.AddTo<RectTransform>(buttonCanvas.Transform);
         var pauseButton = new ButtonNode("Pause Button")
         {
@@ -309,7 +309,7 @@ public static class ShellScreens
     /// <summary>A 跳过 button at the bottom right, on a canvas of its own above the scene's covers.</summary>
     public static SkipControl Skip(World world, string nextScene)
     {
-        var canvas = SceneKit.Canvas(world, "Skip", 60);
+        var canvas = new GameObject(world, "Skip").AddComponent(new Canvas { SortOrder = 60 });
         var root = new UiNode("Hud") { Fill = true }.AddTo<RectTransform>(canvas.Transform);
         var button = Button(root.Transform, "Skip Button", new Vector2(820f, -500f), new Vector2(220f, 72f), "skip", Palette.Mute, 36f);
         return canvas.GameObject.AddComponent(new SkipControl { button = button, nextScene = nextScene });

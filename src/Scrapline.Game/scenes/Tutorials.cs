@@ -1,7 +1,6 @@
 using System.Numerics;
 using Scrapline.Engine;
 using Scrapline.Engine.UI;
-using static Scrapline.Game.HudKit;
 
 namespace Scrapline.Game;
 
@@ -15,18 +14,18 @@ public static class Tutorials
     private static readonly string[] CardPages = { "tutorial.card.1", "tutorial.card.2", "tutorial.card.3" };
 
     /// <summary>The node tutorial, shown at the first node the player reaches.</summary>
-    public static readonly ObjectTemplate Node = Panel("Node Tutorial", "tutorial.node.title", NodePages);
+    public static readonly ObjectTemplate Node = Tutorial("Node Tutorial", "tutorial.node.title", NodePages);
 
     /// <summary>The card tutorial, shown at the workbench after the first fight.</summary>
-    public static readonly ObjectTemplate Card = Panel("Card Tutorial", "tutorial.card.title", CardPages);
+    public static readonly ObjectTemplate Card = Tutorial("Card Tutorial", "tutorial.card.title", CardPages);
 
     /// <summary>The action tutorial, shown at the first planning phase of the run.</summary>
-    public static readonly ObjectTemplate Action = Panel("Action Tutorial", "tutorial.action.title", ActionPages);
+    public static readonly ObjectTemplate Action = Tutorial("Action Tutorial", "tutorial.action.title", ActionPages);
 
     /// <summary>The enemy tutorial, shown at the second planning phase of the run.</summary>
-    public static readonly ObjectTemplate Enemy = Panel("Enemy Tutorial", "tutorial.enemy.title", EnemyPages);
+    public static readonly ObjectTemplate Enemy = Tutorial("Enemy Tutorial", "tutorial.enemy.title", EnemyPages);
 
-    private static ObjectTemplate Panel(string name, string title, string[] pages)
+    private static ObjectTemplate Tutorial(string name, string title, string[] pages)
     {
         var templates = new ObjectTemplate[pages.Length];
         for (int i = pages.Length - 1; i >= 0; i--)
@@ -38,7 +37,7 @@ public static class Tutorials
         return new ObjectTemplate(name, o =>
         {
             RectTransform.GetOrAdd(o).Stretch();
-            HudKit.Panel(o, new Color(0.02f, 0.03f, 0.05f, 0.55f), 0f, hits: true);
+            o.AddComponent(new Image { Color = new Color(0.02f, 0.03f, 0.05f, 0.55f) });
             o.World.Instantiate(templates[0], o.Transform);
         });
     }
@@ -48,28 +47,65 @@ public static class Tutorials
         var r = RectTransform.GetOrAdd(o);
         r.SizeDelta = new Vector2(980f, 420f);
         r.AnchoredPosition = new Vector2(0f, 120f);
-        HudKit.Panel(o, new Color(0.12f, 0.13f, 0.18f, 0.97f), 34f, GameplayHud.ButtonPredict, 6f, hits: true);
+        o.AddComponent(Faces.Rounded(new Color(0.12f, 0.13f, 0.18f, 0.97f), 34f, GameplayHud.ButtonPredict, 6f));
         var page = o.AddComponent<TutorialPage>();
-        Label(o, "Title", new Vector2(0f, 160f), new Vector2(900f, 60f), "", 44f, GameplayHud.ButtonPredict).Localize(title);
-        Label(o, "Page Number", new Vector2(400f, 160f), new Vector2(120f, 60f),
-            (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + count.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            30f, new Color(0.7f, 0.74f, 0.82f));
-        var body = Label(o, "Text", new Vector2(0f, 10f), new Vector2(880f, 220f), "", 36f, CardLook.Paper).Localize(text);
+        new UiNode("Title")
+        {
+            At = new(0f, 160f),
+            Size = new(900f, 60f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 44f, Color = GameplayHud.ButtonPredict } } },
+        }.AddTo<Text>(o.Transform).Localize(title);
+        new UiNode("Page Number")
+        {
+            At = new(400f, 160f),
+            Size = new(120f, 60f),
+            With = { new Text { Format = TextStyles.Hud with { Size = 30f, Color = new Color(0.7f, 0.74f, 0.82f) }, Content = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + count.ToString(System.Globalization.CultureInfo.InvariantCulture) } },
+        }.AddTo<Text>(o.Transform);
+        var body = new UiNode("Text")
+        {
+            At = new(0f, 10f),
+            Size = new(880f, 220f),
+            With = { new Text { Format = TextStyles.Hud with { Color = Palette.CardPaper } } },
+        }.AddTo<Text>(o.Transform).Localize(text);
         body.LineSpacing = 1.3f;
         if (next != null)
         {
-            var button = HudKit.Button(o, "Next Button", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(120f, 28f), new Vector2(220f, 80f), "",
-                GameplayHud.ButtonPredict, 36f).Localize("tutorial.next");
+            var button = new ButtonNode("Next Button")
+            {
+                Style = ButtonStyles.Hud,
+                Anchor = Anchor.BottomCentre,
+                Pivot = Anchor.BottomCentre,
+                At = new(120f, 28f),
+                Size = new(220f, 80f),
+                Face = GameplayHud.ButtonPredict,
+                CaptionSize = 36f,
+            }.AddTo<Button>(o.Transform).Localize("tutorial.next");
             button.OnClick.AddListener(() => page.ShowPage(next));
-            var skip = HudKit.Button(o, "Close Button", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-120f, 28f), new Vector2(220f, 80f), "",
-                new Color(0.55f, 0.58f, 0.66f), 36f).Localize("tutorial.skip");
+            var skip = new ButtonNode("Close Button")
+            {
+                Style = ButtonStyles.Hud,
+                Anchor = Anchor.BottomCentre,
+                Pivot = Anchor.BottomCentre,
+                At = new(-120f, 28f),
+                Size = new(220f, 80f),
+                Face = new Color(0.55f, 0.58f, 0.66f),
+                CaptionSize = 36f,
+            }.AddTo<Button>(o.Transform).Localize("tutorial.skip");
             skip.OnClick.AddListener(page.Close);
             TakeKeys(o, button, page);
         }
         else
         {
-            var close = HudKit.Button(o, "Close Button", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 80f), "",
-                GameplayHud.ButtonStart, 36f).Localize("tutorial.close");
+            var close = new ButtonNode("Close Button")
+            {
+                Style = ButtonStyles.Hud,
+                Anchor = Anchor.BottomCentre,
+                Pivot = Anchor.BottomCentre,
+                At = new(0f, 28f),
+                Size = new(260f, 80f),
+                Face = GameplayHud.ButtonStart,
+                CaptionSize = 36f,
+            }.AddTo<Button>(o.Transform).Localize("tutorial.close");
             close.OnClick.AddListener(page.Close);
             TakeKeys(o, close, page);
         }

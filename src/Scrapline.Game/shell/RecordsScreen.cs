@@ -59,7 +59,7 @@ public sealed class RecordsScreen : Component
             if (at >= shown.Count) continue;
             var r = shown[at];
             row.Result.Localize(r.ResultKey);
-            row.Result.Color = r.Result == RunResult.Victory ? SceneKit.Yellow : r.Result == RunResult.Defeat ? SceneKit.Orange : SceneKit.Steel;
+            row.Result.Color = r.Result == RunResult.Victory ? Palette.Yellow : r.Result == RunResult.Defeat ? Palette.Orange : Palette.Steel;
             row.Where.Localize("records.where", ("level", r.Level), ("fight", r.Fight));
             row.Time.Content = SummaryScreen.Duration(r.Stats.SecondsPlayed);
             row.Seed.Content = "#" + r.Seed.ToString(CultureInfo.InvariantCulture);

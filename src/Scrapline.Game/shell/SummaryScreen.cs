@@ -39,7 +39,7 @@ public sealed class SummaryScreen : Component
         Shown = record;
         closed = onClosed;
         result.Localize(record.ResultKey);
-        result.Color = record.Result == RunResult.Victory ? SceneKit.Yellow : record.Result == RunResult.Defeat ? SceneKit.Rust : SceneKit.Steel;
+        result.Color = record.Result == RunResult.Victory ? Palette.Yellow : record.Result == RunResult.Defeat ? Palette.Rust : Palette.Steel;
         where.Localize("summary.where", ("level", record.Level), ("fight", record.Fight));
         var f = record.Stats;
         string[] shown =

@@ -87,14 +87,22 @@ public class SceneMusicTests
         f.T.RegisterScene("Fades", _ =>
         {
             var w = f.World;
-            SceneKit.Services(w, f.Setup);
-            var canvas = SceneKit.Canvas(w, "Fades", 10);
-            button = SceneKit.Button(w, "Go", canvas.Transform, new(960, 200), new(300, 100), "继续", SceneKit.Orange, SceneKit.Ink);
+            SceneParts.Services(w, f.Setup);
+            var canvas = new GameObject(w, "Fades").AddComponent(new Canvas { SortOrder = 10 });
+            button = new ButtonNode("Go")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(960, 200),
+                Size = new(300, 100),
+                Face = Palette.Orange,
+                CaptionColor = Palette.Ink,
+                Caption = "继续",
+            }.AddTo<Button>(canvas.Transform);
             button.Interactable = false;
             foreach (var mode in Enum.GetValues<enum_FadeMode>())
             {
                 var list = marks[mode] = new List<string>();
-                var obj = SceneKit.Fill(w, mode.ToString(), canvas.Transform).GameObject;
+                var obj = new UiNode(mode.ToString()) { Fill = true }.AddTo<RectTransform>(canvas.Transform).GameObject;
                 obj.AddComponent(new Image { Color = Color.Black, RaycastTarget = false });
                 var fade = obj.AddComponent(new BlackFade { fadeMode = mode, fadeTime = 2f });
                 fade.OnFadeInStart.AddListener(() => list.Add("in start"));

@@ -4,32 +4,9 @@ using Scrapline.Engine.UI;
 
 namespace Scrapline.Game;
 
-/// <summary>The cards' drawing style: a colour per weapon and the vector icons the faces are built from.</summary>
-public static class CardLook
+/// <summary>The vector icons the card faces are built from, and the authored pictures that may stand in for them.</summary>
+public static class CardIcons
 {
-    public static readonly Color Ink = new(0.07f, 0.08f, 0.11f);
-    public static readonly Color Face = new(0.16f, 0.17f, 0.23f);
-    public static readonly Color Paper = new(0.95f, 0.93f, 0.87f);
-    public static readonly Color Blade = new(0.86f, 0.27f, 0.25f);
-    public static readonly Color Frost = new(0.55f, 0.85f, 1f, 0.55f);
-    public static readonly Color Flame = new(1f, 0.50f, 0.15f, 0.60f);
-    public static readonly Color Range = new(0.98f, 0.78f, 0.30f);
-    public static readonly Color Step = new(0.45f, 0.85f, 0.70f);
-
-    /// <summary>The accent colour of a weapon.</summary>
-    public static Color Of(EWeapon weapon) => weapon switch
-    {
-        EWeapon.Hammer => new Color(0.93f, 0.56f, 0.24f),
-        EWeapon.Tachi => new Color(0.87f, 0.33f, 0.42f),
-        EWeapon.Gun => new Color(0.30f, 0.68f, 0.82f),
-        EWeapon.Hook => new Color(0.62f, 0.47f, 0.88f),
-        EWeapon.Virus => new Color(0.46f, 0.80f, 0.33f),
-        _ => new Color(0.55f, 0.63f, 0.74f),
-    };
-
-    /// <summary>A darker shade of a colour.</summary>
-    public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
-
     /// <summary>Fills the points of a weapon's icon into a box of the given size around its centre.</summary>
     public static void IconPoints(EWeapon weapon, float size, List<Vector2> into)
     {
