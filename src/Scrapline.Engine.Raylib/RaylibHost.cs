@@ -112,6 +112,7 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public static HostPreparation Prepare(string? assetsRoot)
     {
+        ComposeTable.SkipUnlessNamed();
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         // Threads of their own rather than the pool's, which would first have to start up.
         return new(OnThread(() => PreparedFont.Prepare(assetsRoot)), OnThread(() => LoadIcon(assetsRoot)));
