@@ -131,4 +131,24 @@ public class SoundAssetTests(ShippedSounds sounds) : IClassFixture<ShippedSounds
             Assert.True(seam <= largestStep, $"{name}: step {seam} at the loop point, {largestStep} at most inside");
         }
     }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("level1")]
+    [InlineData("level2")]
+    [InlineData("level3")]
+    [InlineData("boss_stage1")]
+    [InlineData("boss_trans")]
+    [InlineData("boss_stage2")]
+    [InlineData("ending")]
+    public void EachSongIsTheSameToTheLastBitAsTheWholeLoopMixedAtOnce(string name)
+    {
+        string music = Path.Combine(sounds.Root, "music");
+        var errors = new List<string>();
+        var library = SoundLoader.Library(File.ReadAllText(Path.Combine(music, SoundBank.LibraryFile)), SoundBank.LibraryFile, errors);
+        var plan = SoundLoader.PlanSong(name, File.ReadAllText(Path.Combine(music, name + ".json")), name, library, out string? error);
+        Assert.True(plan != null, error);
+        var whole = AudioClip.ToPcm(Sequencer.MasterLoop(plan!));
+        Assert.True(whole.AsSpan().SequenceEqual(sounds.Clips[name].Pcm), name + " differs from its loop mixed at once");
+    }
 }

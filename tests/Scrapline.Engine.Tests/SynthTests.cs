@@ -1,3 +1,4 @@
+using CsCheck;
 using Scrapline.Engine.Audio.Synth;
 
 namespace Scrapline.Engine.Tests;
@@ -110,6 +111,85 @@ public class SynthTests
         Assert.Equal(2, clip.Channels);
         Assert.Equal(n * 2, clip.SampleCount);
         Assert.Equal(4f, clip.Length, 4);
+    }
+
+    // Songs whose notes and echoes meet a stretch's edges and the loop's end in every way rendering in stretches must
+    // get right; each must come out as the whole loop mixed at once does, to the last bit.
+    public static TheoryData<string, string> StretchSongs => new()
+    {
+        { "tails, filter, echo and a crash over the end", Song },
+        {
+            "an echo of half the loop, a vibrato and a filter sweep on long notes",
+            """
+            { "tempo": 97, "bars": 1,
+              "instruments": { "lead": { "wave": "triangle", "vibratoDepth": 0.4, "vibratoRate": 5, "vibratoDelay": 0.05, "cutoff": 600, "filterEnv": 3000, "filterDecay": 0.3, "release": 0.7 } },
+              "tracks": [ { "instrument": "lead", "notes": "C5:3/2 D5:1/4 E5:1/4 G4:2", "echo": { "beats": 1.99, "feedback": 0.9, "mix": 1 } } ] }
+            """
+        },
+        {
+            "a loop shorter than one stretch, notes wrapping round it",
+            """
+            { "tempo": 400, "timeSignature": "1/4", "bars": 1,
+              "instruments": { "buzz": { "wave": "saw", "detune": 7, "noise": 0.2, "release": 0.06 } },
+              "tracks": [ { "instrument": "buzz", "notes": "C4:1/3 E4:1/3 G4:1/3" }, { "instrument": "drums", "notes": "h:1/2 [h:1/8]*4", "pan": -0.5 } ] }
+            """
+        },
+        {
+            "chords and drums in two tracks, one an echo a sample long",
+            """
+            { "tempo": 133, "timeSignature": "3/4", "bars": 3,
+              "instruments": { "organ": { "wave": "square", "pulseWidth": 0.3, "sweep": 2, "sweepTime": 0.02, "release": 0.4 },
+                               "bell": { "wave": "sine", "decay": 0.3, "sustain": 0.1, "release": 1.2 } },
+              "tracks": [ { "instrument": "organ", "notes": "C3+G3+E4:3 r:3 D3+A3+F4:3", "volume": 0.7, "pan": 0.3 },
+                          { "instrument": "bell", "notes": "[E6:1/2 r:1/2]*9", "echo": { "beats": 0.0001, "feedback": 0.2, "mix": 0.3 } },
+                          { "instrument": "drums", "notes": "[k o:1/2 m:1/2 s]*3" } ] }
+            """
+        },
+        {
+            "a release ringing round the loop many times over itself",
+            """
+            { "tempo": 240, "timeSignature": "1/4", "bars": 1,
+              "instruments": { "drone": { "wave": "saw", "release": 2, "cutoff": 900 } },
+              "tracks": [ { "instrument": "drone", "notes": "A2:1/2 E3:1/2" }, { "instrument": "drums", "notes": "x" } ] }
+            """
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(StretchSongs))]
+    public void ASongRenderedInStretchesIsTheWholeLoopMixedAtOnce(string what, string json)
+    {
+        var plan = SoundLoader.PlanSong("song", json, "song.json", Library, out string? error);
+        Assert.True(plan != null, error);
+        var whole = AudioClip.ToPcm(Sequencer.MasterLoop(plan!));
+        var stretches = SongRenderer.Render(plan!);
+        Assert.True(whole.AsSpan().SequenceEqual(stretches), what + ": the samples differ from the first at " + FirstDifference(whole, stretches));
+        Assert.Contains(stretches, s => s != 0);
+    }
+
+    [Fact]
+    public void LevelsMeasuredInStretchesOfAnyLengthAreTheLevelsOfTheWhole()
+    {
+        Gen.Select(Gen.Int[0, 20_000], Gen.Int[1, 5_000], Gen.UInt).Sample((length, stretch, seed) =>
+        {
+            var rng = new Random((int)seed);
+            var s = new float[length];
+            for (int i = 0; i < s.Length; i++) s[i] = (float)(rng.NextDouble() * 2 - 1) * (i % 7 == 0 ? 0.01f : 0.9f);
+            Sequencer.Measure(s, out float rms, out float peak);
+            var meter = new LevelMeter();
+            for (int at = 0; at < s.Length; at += stretch) meter.Add(s.AsSpan(at, Math.Min(stretch, s.Length - at)));
+            meter.Finish(out float rms2, out float peak2);
+            Assert.Equal(BitConverter.SingleToInt32Bits(rms), BitConverter.SingleToInt32Bits(rms2));
+            Assert.Equal(BitConverter.SingleToInt32Bits(peak), BitConverter.SingleToInt32Bits(peak2));
+        }, iter: 200);
+    }
+
+    private static int FirstDifference(short[] a, short[] b)
+    {
+        if (a.Length != b.Length) return Math.Min(a.Length, b.Length);
+        for (int i = 0; i < a.Length; i++)
+            if (a[i] != b[i]) return i;
+        return -1;
     }
 
     [Fact]

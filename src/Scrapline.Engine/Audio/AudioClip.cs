@@ -59,12 +59,19 @@ public sealed class AudioClip
     public static short[] ToPcm(ReadOnlySpan<float> samples)
     {
         var pcm = new short[samples.Length];
+        ToPcm(samples, pcm);
+        return pcm;
+    }
+
+    /// <summary>Samples from -1 to 1 rounded to 16 bits into <paramref name="pcm"/>, which is as long.</summary>
+    public static void ToPcm(ReadOnlySpan<float> samples, Span<short> pcm)
+    {
+        if (pcm.Length != samples.Length) throw new ArgumentException("the 16-bit samples must be as many as the samples", nameof(pcm));
         for (int i = 0; i < samples.Length; i++)
         {
             float s = MathF.Round(samples[i] * FullScale);
             pcm[i] = s >= short.MaxValue ? short.MaxValue : s <= short.MinValue ? short.MinValue : float.IsNaN(s) ? (short)0 : (short)s;
         }
-        return pcm;
     }
 
     public override string ToString() => Name;

@@ -27,11 +27,16 @@ internal static class Sequencer
 
     public static AudioClip RenderSong(SongPlan plan)
     {
-        // One track at a time: songs render ahead of need on a worker, where holding a few tracks' buffers at once
-        // would cost more memory than the finished clip for a little less time.
+        // A stretch at a time: the whole loop in float buffers held three times the finished clip while it rendered.
+        return new AudioClip(plan.Name, SongRenderer.Render(plan), Patch.SampleRate, 2);
+    }
+
+    /// <summary>The mastered loop mixed as a whole in float buffers, one track at a time: what the song renderer's stretches must add up to.</summary>
+    public static float[] MasterLoop(SongPlan plan)
+    {
         var mix = MixLoop(plan, parallel: false);
         MasterMusic(mix);
-        return new AudioClip(plan.Name, mix, Patch.SampleRate, 2);
+        return mix;
     }
 
     public static AudioClip RenderEffect(EffectPlan plan)
@@ -181,11 +186,16 @@ internal static class Sequencer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Pan(float[] mono, float[] stereo, TrackPlan tp, int from, int count)
+    private static void Pan(float[] mono, float[] stereo, TrackPlan tp, int from, int count) =>
+        Pan(mono.AsSpan(from, count), stereo.AsSpan(2 * from, 2 * count), tp);
+
+    /// <summary>Adds a track's mono sound to an interleaved stereo mix at the track's volume and place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Pan(ReadOnlySpan<float> mono, Span<float> stereo, TrackPlan tp)
     {
         float angle = (tp.Pan + 1) * MathF.PI / 4;
         float l = MathF.Cos(angle) * tp.Volume * MathF.Sqrt(2), r = MathF.Sin(angle) * tp.Volume * MathF.Sqrt(2);
-        for (int i = from; i < from + count; i++)
+        for (int i = 0; i < mono.Length; i++)
         {
             float x = mono[i];
             stereo[2 * i] += x * l;
@@ -199,11 +209,19 @@ internal static class Sequencer
     {
         Measure(s, out float rms, out float peak);
         if (peak == 0) return;
+        LimitMusic(s, MusicGain(rms, peak));
+    }
+
+    /// <summary>The gain that brings a music mix of this RMS and peak (above 0) to <see cref="MusicRms"/>.</summary>
+    public static float MusicGain(float rms, float peak)
+    {
         float gain = MusicRms / rms;
         // Never drive the limiter hard: a very spiky mix ends up a little quieter instead of squashed.
-        gain = Math.Min(gain, 1.8f * MusicCeiling / peak);
-        Limit(s, gain, MusicKnee, MusicCeiling);
+        return Math.Min(gain, 1.8f * MusicCeiling / peak);
     }
+
+    /// <summary>Scales a stretch of a music mix by the song's gain and softly limits what would pass the ceiling.</summary>
+    public static void LimitMusic(Span<float> s, float gain) => Limit(s, gain, MusicKnee, MusicCeiling);
 
     /// <summary>Scales an effect up to its ceiling; a gain above 1 drives it into the limiter, denser and louder.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -215,39 +233,15 @@ internal static class Sequencer
     }
 
     /// <summary>RMS and peak of a buffer.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Measure(ReadOnlySpan<float> s, out float rms, out float peak)
     {
-        double total = 0;
-        var vPeak = Vector<float>.Zero;
-        int i = 0;
-        // Sum in blocks of floats, then in double, so long clips keep their precision.
-        const int chunk = 4096;
-        while (i + Vector<float>.Count <= s.Length)
-        {
-            var acc = Vector<float>.Zero;
-            int end = Math.Min(s.Length - Vector<float>.Count, i + chunk);
-            for (; i <= end; i += Vector<float>.Count)
-            {
-                var v = new Vector<float>(s.Slice(i, Vector<float>.Count));
-                acc += v * v;
-                vPeak = Vector.Max(vPeak, Vector.Abs(v));
-            }
-            total += Vector.Sum(acc);
-        }
-        float p = 0;
-        for (int k = 0; k < Vector<float>.Count; k++) p = Math.Max(p, vPeak[k]);
-        for (; i < s.Length; i++)
-        {
-            total += s[i] * s[i];
-            p = Math.Max(p, MathF.Abs(s[i]));
-        }
-        peak = p;
-        rms = s.Length == 0 ? 0 : (float)Math.Sqrt(total / s.Length);
+        var meter = new LevelMeter();
+        meter.Add(s);
+        meter.Finish(out rms, out peak);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Limit(float[] s, float gain, float knee, float ceiling)
+    private static void Limit(Span<float> s, float gain, float knee, float ceiling)
     {
         float room = ceiling - knee;
         for (int i = 0; i < s.Length; i++)

@@ -28,7 +28,7 @@ internal sealed class Voice
     private float a1, a2, a3;
     private bool filtered;
     // interpolated control values of the current block
-    private float incNow, envNow;
+    private float incNow, envNow, dIncNow, dEnvNow;
 
     // drum state
     private float dPitch, dAmp, dClick, dLp, dLp2;
@@ -62,23 +62,28 @@ internal sealed class Voice
     public int Remaining => length - pos;
 
     /// <summary>Adds the next <c>dst.Length</c> samples of the note to <paramref name="dst"/>.</summary>
+    /// <param name="resume">
+    /// Go on with the control block under way as if this piece and the one before were one call. Without it a piece
+    /// that starts inside a block takes that block's control values afresh from where the note is, as the piece after
+    /// a loop's wrap does; the two differ in the last bits.
+    /// </param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Render(Span<float> dst)
+    public void Render(Span<float> dst, bool resume = false)
     {
         if (kind != NoteKind.Tone) { RenderDrum(dst); return; }
         switch (patch.Wave)
         {
-            case Waveform.Sine: RenderTone<SineWave>(dst); break;
-            case Waveform.Square: RenderTone<SquareWave>(dst); break;
-            case Waveform.Saw: RenderTone<SawWave>(dst); break;
-            case Waveform.Triangle: RenderTone<TriangleWave>(dst); break;
-            default: RenderTone<NoiseWave>(dst); break;
+            case Waveform.Sine: RenderTone<SineWave>(dst, resume); break;
+            case Waveform.Square: RenderTone<SquareWave>(dst, resume); break;
+            case Waveform.Saw: RenderTone<SawWave>(dst, resume); break;
+            case Waveform.Triangle: RenderTone<TriangleWave>(dst, resume); break;
+            default: RenderTone<NoiseWave>(dst, resume); break;
         }
     }
 
     // One copy of the loop per waveform, so the oscillator inlines and the state stays in registers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void RenderTone<TWave>(Span<float> dst) where TWave : struct, IWave
+    private void RenderTone<TWave>(Span<float> dst, bool resume) where TWave : struct, IWave
     {
         var p = patch;
         float ratio = p.DetuneRatio, noise = p.Noise, pw = p.PulseWidth, g = gain;
@@ -90,11 +95,17 @@ internal sealed class Voice
         {
             int blockEnd = (pos / Block + 1) * Block;
             int count = Math.Min(blockEnd - pos, dst.Length - n);
-            float incEnd = FreqAt(blockEnd) / Patch.SampleRate;
-            float envEnd = EnvAt(blockEnd);
-            int span = blockEnd - pos;
-            float dInc = (incEnd - incNow) / span, dEnv = (envEnd - envNow) / span;
-            if (filter) SetFilter(pos);
+            if (!resume || pos % Block == 0)
+            {
+                float incEnd = FreqAt(blockEnd) / Patch.SampleRate;
+                float envEnd = EnvAt(blockEnd);
+                int span = blockEnd - pos;
+                dIncNow = (incEnd - incNow) / span;
+                dEnvNow = (envEnd - envNow) / span;
+                if (filter) SetFilter(pos);
+            }
+            resume = false;
+            float dInc = dIncNow, dEnv = dEnvNow;
             float c1 = a1, c2 = a2, c3 = a3;
             float inc = incNow, env = envNow;
             var block = dst.Slice(n, count);
