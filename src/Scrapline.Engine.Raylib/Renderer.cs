@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Scrapline.Engine.UI;
 using Image = Scrapline.Engine.UI.Image;
@@ -16,12 +17,12 @@ internal sealed class Renderer : IDisposable
     private readonly TextureCache textures;
     private readonly RigDrawer rigs;
     private readonly TextDrawer text;
-    private readonly List<SpriteRenderer> sprites = new();
     private readonly List<WorldItem> items = new();
     private readonly List<Canvas> canvases = new();
     private readonly List<Graphic> graphics = new();
     private readonly Vector2[] corners = new Vector2[4];
     private readonly Vector3[] worldCorners = new Vector3[4];
+    private Rect clip;
     private static readonly List<Vector2> NoPoints = new();
 
     private readonly struct WorldItem
@@ -30,19 +31,23 @@ internal sealed class Renderer : IDisposable
         public readonly RigAnimator? Rig;
         public readonly int Layer, Order;
         public readonly float Z;
-        public readonly int Index;
+        // Sprites by the order they were enabled in, then rigs by their place in the rig list.
+        public readonly long Sequence;
 
-        public WorldItem(SpriteRenderer? sprite, RigAnimator? rig, int layer, int order, float z, int index)
+        public WorldItem(SpriteRenderer? sprite, RigAnimator? rig, int layer, int order, float z, long sequence)
         {
             Sprite = sprite;
             Rig = rig;
             Layer = layer;
             Order = order;
             Z = z;
-            Index = index;
+            Sequence = sequence;
         }
     }
 
+    private const long RigSequence = long.MaxValue / 2;
+
+    /// <summary>The draw order of the world: sorting layer, sorting order, farther z first, then the sequence.</summary>
     private static readonly Comparison<WorldItem> ItemOrder = (a, b) =>
     {
         int c = a.Layer.CompareTo(b.Layer);
@@ -50,7 +55,7 @@ internal sealed class Renderer : IDisposable
         c = a.Order.CompareTo(b.Order);
         if (c != 0) return c;
         c = b.Z.CompareTo(a.Z);
-        return c != 0 ? c : a.Index.CompareTo(b.Index);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     };
 
     public Renderer(World world, string? assetsRoot, PreparedFont font)
@@ -98,26 +103,29 @@ internal sealed class Renderer : IDisposable
     private void DrawWorld(Camera camera, Rectangle vp)
     {
         var view = ViewMatrix(camera, vp);
-        SpriteRenderer.CollectDrawOrder(world, sprites);
+        clip = new Rect(vp.X, vp.Y, vp.Width, vp.Height);
+        // One sort with each key read once: the same order as the renderers' own draw order, rigs after sprites on a tie.
         items.Clear();
-        for (int i = 0; i < sprites.Count; i++)
+        var all = world.SpriteRenderers;
+        for (int i = 0; i < all.Count; i++)
         {
-            var s = sprites[i];
-            items.Add(new WorldItem(s, null, s.SortingLayer, s.SortingOrder, s.Transform.Position.Z, items.Count));
+            var s = all[i];
+            if (!s.IsActiveAndEnabled) continue;
+            items.Add(new WorldItem(s, null, s.SortingLayer, s.SortingOrder, s.Transform.Position.Z, s.DrawSequence));
         }
         var animators = world.GetSystem<RigSystem>().Animators;
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
             if (a == null || !a.IsActiveAndEnabled || a.Rig == null) continue;
-            items.Add(new WorldItem(null, a, a.SortingLayer, a.SortingOrder, a.Transform.Position.Z, items.Count));
+            items.Add(new WorldItem(null, a, a.SortingLayer, a.SortingOrder, a.Transform.Position.Z, RigSequence + i));
         }
         items.Sort(ItemOrder);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Sprite != null) DrawSprite(item.Sprite, view);
-            else if (item.Rig != null) rigs.Draw(item.Rig, view, 1f);
+            else if (item.Rig != null) rigs.Draw(item.Rig, view, 1f, clip);
         }
     }
 
@@ -138,7 +146,10 @@ internal sealed class Renderer : IDisposable
         var r = s.LocalRect;
         var centre = r.Center;
         var highlight = s.GetComponent<HighlightEffect>();
-        if (highlight != null && highlight.On && highlight.Enabled) DrawHighlight(s, highlight, m);
+        bool lit = highlight != null && highlight.On && highlight.Enabled;
+        // Most of a level's scenery lies beyond the view at any time; the clip would drop all of its pixels anyway.
+        if (OutOfView(s, r, lit ? highlight : null, m)) return;
+        if (lit) DrawHighlight(s, highlight!, m);
         var fill = Draw2D.ToRl(s.Color);
         if (s.Sprite != null)
         {
@@ -151,6 +162,46 @@ internal sealed class Renderer : IDisposable
             return;
         }
         DrawShape(s.Shape, centre, r.Size, s.CornerRadius, s.Points, s.LineWidth, m, fill, Draw2D.ToRl(s.BorderColor, s.Color.A), s.BorderWidth);
+    }
+
+    /// <summary>True when nothing the sprite draws (its shape or picture, border, line width and highlight) reaches the clip.</summary>
+    private bool OutOfView(SpriteRenderer s, Rect r, HighlightEffect? highlight, in Matrix3x2 m)
+    {
+        Vector2 min = r.Min, max = r.Max;
+        float width = 0f;
+        if (s.Sprite != null)
+        {
+            // A picture made by code has a border and may have a caption: allow it its own size around it.
+            if (!textures.Has(s.Sprite.Key) && SpriteArt.TryGet(s.Sprite.Key, out _))
+            {
+                var grow = new Vector2(MathF.Max(MathF.Abs(r.Width), MathF.Abs(r.Height)));
+                min -= grow;
+                max += grow;
+            }
+        }
+        else if (s.Shape is ShapeKind.Polygon or ShapeKind.Line)
+        {
+            if (!Culling.Bounds(CollectionsMarshal.AsSpan(s.Points), out min, out max) && highlight == null) return true;
+            if (highlight != null)
+            {
+                min = Vector2.Min(min, r.Min);
+                max = Vector2.Max(max, r.Max);
+            }
+            width = s.Shape == ShapeKind.Line ? s.LineWidth : s.BorderWidth;
+        }
+        else
+        {
+            width = s.BorderWidth;
+        }
+        if (highlight != null)
+        {
+            var grow = new Vector2(MathF.Abs(highlight.OutlineWidth) + MathF.Abs(highlight.GlowWidth));
+            min -= grow;
+            max += grow;
+        }
+        // A band's mitred joins reach out to its full width (and never less than a pixel), on top of a pixel of slack.
+        float pad = MathF.Max(1f, MathF.Abs(width) * Draw2D.Scale(m)) + 2f;
+        return Culling.Outside(clip, min, max, m, pad);
     }
 
     private static void DrawHighlight(SpriteRenderer s, HighlightEffect h, in Matrix3x2 m)

@@ -10,13 +10,15 @@ internal sealed class RigDrawer
 
     public RigDrawer(TextureCache textures) => this.textures = textures;
 
-    public void Draw(RigAnimator animator, in Matrix3x2 view, float alpha)
+    /// <summary>Draws the rig's parts through <paramref name="view"/>, skipping those that lie wholly outside <paramref name="clip"/> (window pixels).</summary>
+    public void Draw(RigAnimator animator, in Matrix3x2 view, float alpha, in Rect clip)
     {
         var pose = animator.Pose;
         for (int i = 0; i < pose.Length; i++)
         {
             ref readonly var p = ref pose[i];
             var m = p.World * view;
+            if (OutOfView(p, m, clip)) continue;
             var fill = Draw2D.ToRl(p.Color, alpha);
             var outline = Draw2D.ToRl(p.OutlineColor, alpha);
             switch (p.Shape)
@@ -56,5 +58,31 @@ internal sealed class RigDrawer
                     break;
             }
         }
+    }
+
+    /// <summary>True when the part, with its outline or line width, leaves no pixel inside the clip.</summary>
+    private static bool OutOfView(in RigPartPose p, in Matrix3x2 m, in Rect clip)
+    {
+        Vector2 min, max;
+        float width = p.OutlineWidth;
+        switch (p.Shape)
+        {
+            case RigShape.Circle:
+                max = new Vector2(MathF.Abs(p.Radius));
+                min = -max;
+                break;
+            case RigShape.Polygon:
+            case RigShape.Line:
+                if (!Culling.Bounds(p.Points, out min, out max)) return true;
+                if (p.Shape == RigShape.Line) width = p.LineWidth;
+                break;
+            default:
+                max = new Vector2(MathF.Abs(p.Size.X), MathF.Abs(p.Size.Y)) * 0.5f;
+                min = -max;
+                break;
+        }
+        // A band's mitred joins reach out to its full width (and never less than a pixel), on top of a pixel of slack.
+        float pad = MathF.Max(1f, MathF.Abs(width) * Draw2D.Scale(m)) + 2f;
+        return Culling.Outside(clip, min, max, m, pad);
     }
 }

@@ -61,6 +61,9 @@ public sealed class SpriteRenderer : Component
     /// <summary>Width of a line shape in local units.</summary>
     public float LineWidth { get; set; } = 0.05f;
 
+    /// <summary>The tie-break of the draw order: renderers enabled earlier draw first.</summary>
+    internal long DrawSequence => sequence;
+
     /// <summary>The drawn rectangle in the object's local space.</summary>
     public Rect LocalRect => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
 
