@@ -5,29 +5,15 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>Drags and clicks on a card of the plan: move it to another slot, swap it, or send it back where it came from.</summary>
-public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ActionCardOnDrag : CardDragHandler
 {
-    public bool isDragged;
-    public bool isMoving;
-
-    /// <summary>Game-clock time of the last press.</summary>
-    public double time = double.NegativeInfinity;
-
-    /// <summary>Seconds of every flight this card starts.</summary>
-    public float moveSpeed = 0.3f;
-
     public GameObject? originParent;
-    public ObjectTemplate? actionSlotPrefab;
 
     /// <summary>Where this slot's card came from: a move slot object, or the weapon slot template (the hand).</summary>
     public object? SourceSlotPrefab;
 
     public ObjectTemplate? moveSlotPrefab;
     public ObjectTemplate? weaponSlotPrefab;
-
-    private Action<bool>? setMoving;
-
-    private Action<bool> SetMoving => setMoving ??= m => isMoving = m;
 
     public ActionCard? Card => GetComponent<ActionCard>();
 
@@ -50,18 +36,11 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
         return weaponSlotPrefab;
     }
 
-    public void OnPointerDown(PointerEventData eventData) => time = CardDragging.Now(this);
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        if (CardDragging.InClickTime(this, time)) Click();
-    }
-
     /// <summary>
     /// A click (or its key): the card leaves the plan, back into the hand or flying home to its move slot, then the
     /// preview. Ignored while dragged or moving.
     /// </summary>
-    public void Click()
+    public override void Click()
     {
         if (isDragged || isMoving) return;
         var data = Card?.CardData;
@@ -83,54 +62,29 @@ public sealed class ActionCardOnDrag : Component, IPointerDownHandler, IPointerU
         CardDragging.Predict();
     }
 
-    public void OnBeginDrag(PointerEventData eventData)
+    protected override void Lift(PointerEventData eventData)
     {
-        if (!CardManager.MayLift(GameObject)) return;
-        if (isMoving || isDragged) return;
         var slot = Transform.Parent?.GameObject.GetComponent<CardSlot>();
         if (slot == null || !slot.IsOccupied || CardManager.Instance is not { } cards) return;
         var spare = cards.ActionDragCard;
         if (spare == null || !spare || spare == GameObject) return;
-        isDragged = true;
-        CardManager.SetCarried(GameObject);
         var p = Transform.Position;
         originParent = slot.GameObject;
-        CardDragging.LiftIntoContainer(GameObject);
-        Transform.SetAsLastSibling();
-        CardDragging.FollowPointer(GameObject, eventData);
+        TakeUp(eventData);
 
-        CardDragging.Settle(spare);
-        spare.Transform.SetParent(originParent.Transform, keepWorldPosition: false);
-        spare.Transform.SetAsFirstSibling();
+        var spareDrag = SettleSpare<ActionCardOnDrag>(spare, slot);
         spare.Transform.Position = p;
-        spare.Transform.LocalScale = Vector3.One;
-        var spareDrag = spare.GetComponent<ActionCardOnDrag>();
-        if (spareDrag != null)
-        {
-            spareDrag.SourceSlotPrefab = SourceSlotPrefab;
-            spareDrag.isMoving = false;
-            spareDrag.isDragged = false;
-        }
+        if (spareDrag != null) spareDrag.SourceSlotPrefab = SourceSlotPrefab;
         slot.TakeCard(spare);
 
         CardDragging.SetHits(GameObject, false);
         cards.ActionDragCard = GameObject;
     }
 
-    public void OnDrag(PointerEventData eventData)
+    protected override void Dropped(GameObject? target)
     {
-        if (isMoving || !isDragged) return;
-        CardDragging.FollowPointer(GameObject, eventData);
-    }
-
-    public void OnEndDrag(PointerEventData eventData)
-    {
-        if (isMoving || !isDragged) return;
-        isDragged = false;
-        CardManager.SetCarried(null);
         var data = Card?.CardData;
         var origin = originParent?.GetComponent<CardSlot>();
-        var target = CardDragging.DropTarget(eventData);
         var p = Transform.Position;
         if (data != null && origin != null) Drop(data, origin, target, p);
         CardDragging.Predict();

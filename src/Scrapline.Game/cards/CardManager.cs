@@ -40,16 +40,11 @@ public sealed class CardManager : Singleton<CardManager>
         var card = Carried;
         Carried = null;
         if (card == null || !card) return;
-        if (card.GetComponent<WeaponCardOnDrag>() is { } w) w.IsDragged = false;
-        if (card.GetComponent<ActionCardOnDrag>() is { } a && a.isDragged)
+        if (card.GetComponent<CardDragHandler>() is { } drag)
         {
-            a.isDragged = false;
-            card.SetActive(false);
-        }
-        if (card.GetComponent<MoveCardOnDrag>() is { } m && m.isDragged)
-        {
-            m.isDragged = false;
-            card.SetActive(false);
+            // A lifted card of the plan or the move row is the hidden spare again; a hand card goes with its hand.
+            if (drag.isDragged && drag is not WeaponCardOnDrag) card.SetActive(false);
+            drag.isDragged = false;
         }
         CardDragging.SetHits(card, true);
     }

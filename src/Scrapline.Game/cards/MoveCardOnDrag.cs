@@ -5,39 +5,19 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>Drags and clicks on a card of the move row: it puts a copy of the move into the plan and is never used up.</summary>
-public sealed class MoveCardOnDrag : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class MoveCardOnDrag : CardDragHandler
 {
-    public bool isDragged;
-    public bool isMoving;
-
-    /// <summary>Game-clock time of the last press.</summary>
-    public double time = double.NegativeInfinity;
-
-    public float moveSpeed = 0.3f;
-
     public GameObject? originParent;
-    public ObjectTemplate? actionSlotPrefab;
 
     /// <summary>The move slot this card object sits in; the source of the cards it places.</summary>
     public GameObject? moveSlotPrefab;
-
-    private Action<bool>? setMoving;
-
-    private Action<bool> SetMoving => setMoving ??= m => isMoving = m;
 
     private MoveCard? Card => GetComponent<MoveCard>();
 
     protected override void Awake() => moveSlotPrefab = Transform.Parent?.GameObject;
 
-    public void OnPointerDown(PointerEventData eventData) => time = CardDragging.Now(this);
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        if (CardDragging.InClickTime(this, time)) Click();
-    }
-
     /// <summary>A click (or its key): a copy of the move card flies into the first empty action slot, then the preview. Ignored while dragged or moving.</summary>
-    public void Click()
+    public override void Click()
     {
         if (isDragged || isMoving) return;
         var data = Card?.CardData;
@@ -48,33 +28,19 @@ public sealed class MoveCardOnDrag : Component, IPointerDownHandler, IPointerUpH
         CardDragging.Predict();
     }
 
-    public void OnBeginDrag(PointerEventData eventData)
+    protected override void Lift(PointerEventData eventData)
     {
-        if (!CardManager.MayLift(GameObject)) return;
-        if (isMoving || isDragged || CardManager.Instance is not { } cards) return;
+        if (CardManager.Instance is not { } cards) return;
         var slot = Transform.Parent?.GameObject.GetComponent<CardSlot>();
         var data = Card?.CardData;
         var spare = cards.MoveDragCard;
         if (slot == null || data == null || spare == null || !spare || spare == GameObject) return;
-        isDragged = true;
-        CardManager.SetCarried(GameObject);
         originParent = slot.GameObject;
-        CardDragging.LiftIntoContainer(GameObject);
-        Transform.SetAsLastSibling();
-        CardDragging.FollowPointer(GameObject, eventData);
+        TakeUp(eventData);
 
-        CardDragging.Settle(spare);
-        spare.Transform.SetParent(slot.Transform, keepWorldPosition: false);
-        spare.Transform.SetAsFirstSibling();
+        var spareDrag = SettleSpare<MoveCardOnDrag>(spare, slot);
         RectTransform.GetOrAdd(spare).AnchoredPosition = Vector2.Zero;
-        spare.Transform.LocalScale = Vector3.One;
-        var spareDrag = spare.GetComponent<MoveCardOnDrag>();
-        if (spareDrag != null)
-        {
-            spareDrag.moveSlotPrefab = slot.GameObject;
-            spareDrag.isMoving = false;
-            spareDrag.isDragged = false;
-        }
+        if (spareDrag != null) spareDrag.moveSlotPrefab = slot.GameObject;
         CardDragging.SetHits(spare, true);
         slot.TakeCard(spare);
         slot.PutCard(data);
@@ -83,19 +49,9 @@ public sealed class MoveCardOnDrag : Component, IPointerDownHandler, IPointerUpH
         cards.MoveDragCard = GameObject;
     }
 
-    public void OnDrag(PointerEventData eventData)
+    protected override void Dropped(GameObject? target)
     {
-        if (isMoving || !isDragged) return;
-        CardDragging.FollowPointer(GameObject, eventData);
-    }
-
-    public void OnEndDrag(PointerEventData eventData)
-    {
-        if (isMoving || !isDragged) return;
-        isDragged = false;
-        CardManager.SetCarried(null);
         var data = Card?.CardData;
-        var target = CardDragging.DropTarget(eventData);
         bool exchanged = data != null && Drop(data, target);
         CardDragging.Predict();
         if (exchanged) return;

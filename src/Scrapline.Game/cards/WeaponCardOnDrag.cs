@@ -5,16 +5,12 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>Hover, drags and clicks on a card in the hand: it rises under the pointer and goes into the plan by drop or click.</summary>
-public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
-    IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class WeaponCardOnDrag : CardDragHandler, IPointerEnterHandler, IPointerExitHandler
 {
     /// <summary>The name of the hand area, a drop target.</summary>
     public const string CardSetName = "Card Set";
 
     private const float HoverSeconds = 0.25f;
-
-    public bool IsDragged;
-    public bool IsMoving;
 
     /// <summary>True while the card flies from the deck to its place in a new hand: it takes clicks and drags, but no hover.</summary>
     public bool IsDealt;
@@ -23,13 +19,6 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
 
     /// <summary>Ends a deal's flight: the card takes hovers again. Made once per card, so a deal makes no garbage for it.</summary>
     public Action Landed => landed ??= () => IsDealt = false;
-
-    /// <summary>Game-clock time of the last press.</summary>
-    public double time = double.NegativeInfinity;
-
-    public float moveSpeed = 0.3f;
-
-    public ObjectTemplate? actionSlotPrefab;
 
     /// <summary>The weapon slot template: the source of every action card that takes a hand card.</summary>
     public ObjectTemplate? cardSlotPrefab;
@@ -66,7 +55,7 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
 
     public void OnPointerEnter(PointerEventData eventData)
     {
-        if (IsMoving || IsDealt || AnyPointerHeld() || raised) return;
+        if (isMoving || IsDealt || AnyPointerHeld() || raised) return;
         raised = true;
         Transform.DOScale(1.1f, HoverSeconds);
         prePosition = Transform.Position;
@@ -93,7 +82,7 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
 
     public void OnPointerExit(PointerEventData eventData)
     {
-        if (IsMoving || AnyPointerHeld() || !raised) return;
+        if (isMoving || AnyPointerHeld() || !raised) return;
         raised = false;
         Transform.DOScale(1f, HoverSeconds);
         Rect.DOAnchorPosY(LineY, HoverSeconds);
@@ -101,20 +90,13 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
         HideTerms();
     }
 
-    public void OnPointerDown(PointerEventData eventData) => time = CardDragging.Now(this);
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        if (CardDragging.InClickTime(this, time)) Click();
-    }
-
     /// <summary>
     /// A click (or its key): into the first empty action slot with a flight, then the preview, and the card leaves the
     /// hand; with no empty slot nothing happens. Ignored while dragged or moving.
     /// </summary>
-    public void Click()
+    public override void Click()
     {
-        if (IsDragged || IsMoving) return;
+        if (isDragged || isMoving) return;
         var data = Card?.CardData;
         var slot = ActionCardSet.Instance?.FindFirstEmptySlot();
         if (data == null || slot == null) return;
@@ -124,11 +106,9 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
         WeaponCardSet.Instance?.TakeCard(GameObject);
     }
 
-    public void OnBeginDrag(PointerEventData eventData)
+    protected override void Lift(PointerEventData eventData)
     {
-        if (!CardManager.MayLift(GameObject)) return;
-        if (IsMoving || IsDragged) return;
-        IsDragged = true;
+        isDragged = true;
         HideTerms();
         CardManager.SetCarried(GameObject);
         Transform.DOKill();
@@ -139,19 +119,9 @@ public sealed class WeaponCardOnDrag : Component, IPointerEnterHandler, IPointer
         Card?.ShowSimpleUI();
     }
 
-    public void OnDrag(PointerEventData eventData)
+    protected override void Dropped(GameObject? target)
     {
-        if (IsMoving || !IsDragged) return;
-        CardDragging.FollowPointer(GameObject, eventData);
-    }
-
-    public void OnEndDrag(PointerEventData eventData)
-    {
-        if (IsMoving || !IsDragged) return;
-        IsDragged = false;
-        CardManager.SetCarried(null);
         var data = Card?.CardData;
-        var target = CardDragging.DropTarget(eventData);
         if (data != null) Drop(data, target, Transform.Position);
         CardDragging.Predict();
         WeaponCardSet.Instance?.TakeCard(GameObject);

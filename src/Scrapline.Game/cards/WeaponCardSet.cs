@@ -175,7 +175,7 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
         {
             if (!card) continue;
             var drag = card.GetComponent<WeaponCardOnDrag>();
-            if (drag != null) drag.IsMoving = true;
+            if (drag != null) drag.isMoving = true;
             var c = card;
             card.Transform.DOKill();
             card.Transform.DOMove(startPoint!.Position, LayoutSeconds).OnComplete(() => GameObject.Destroy(c));
@@ -205,7 +205,7 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
         wc.CardData = data;
         wc.UpdateUI();
         var drag = card.GetComponent<WeaponCardOnDrag>();
-        if (drag != null) drag.IsMoving = true;
+        if (drag != null) drag.isMoving = true;
         LayOut(drag);
     }
 
@@ -227,7 +227,7 @@ public sealed class WeaponCardSet : Singleton<WeaponCardSet>
                 var a = arriving;
                 tween.OnComplete(() =>
                 {
-                    if (a) a.IsMoving = false;
+                    if (a) a.isMoving = false;
                 });
             }
         }
