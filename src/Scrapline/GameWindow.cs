@@ -39,7 +39,7 @@ public static class GameWindow
         {
             try
             {
-                started = Start(assets, options, keepsRuns: open == null);
+                started = Start(assets, options, opensFirstScene: open == null);
             }
             catch (Exception e)
             {
@@ -74,8 +74,8 @@ public static class GameWindow
             world.Log.Write(new LogEntry(LogLevel.Error, "Scrapline: the authored content has errors; fix them before a run can begin"));
             return 1;
         }
-        if (open != null) open(world, setup);
-        else world.Scenes.LoadSceneNow(GameScenes.First);
+        // The first scene was built on the start-up thread while the window opened; a tool opens its own here.
+        open?.Invoke(world, setup);
         // Synthesising music takes several cores for a while; begun earlier it slowed the window's opening down. A
         // scene's own music is rendered when the scene asks for it, so the menu does not wait for this.
         host.RunFrame();
@@ -96,10 +96,11 @@ public static class GameWindow
     }
 
     /// <summary>
-    /// Makes everything the first scene needs short of the window, on the start-up thread. The scenes themselves are
-    /// built on the main thread, which runs the frames: nothing here may keep state per thread.
+    /// Makes everything the first frame needs short of the window, on the start-up thread: the world, the content, the
+    /// settings and, for the game itself (<paramref name="opensFirstScene"/>), the main menu. The world then runs on
+    /// the main thread, so nothing here may keep state per thread.
     /// </summary>
-    private static Started Start(string assets, LaunchOptions? options, bool keepsRuns)
+    private static Started Start(string assets, LaunchOptions? options, bool opensFirstScene)
     {
         var log = OpenLog();
         var world = new World(Environment.TickCount, log);
@@ -109,7 +110,7 @@ public static class GameWindow
         var rigs = new RigLibrary(Path.Combine(assets, "rigs"));
         world.GetSystem<RigSystem>().Library = rigs;
         var rigsRead = Task.Run(() => rigs.Preload(GameScenes.FirstRigs));
-        var shell = PlayerShell.Install(world, UserFolders.Config, UserFolders.Data, RunSave.FingerprintOf(Path.Combine(assets, "content")), keepsRuns);
+        var shell = PlayerShell.Install(world, UserFolders.Config, UserFolders.Data, RunSave.FingerprintOf(Path.Combine(assets, "content")), keepsRuns: opensFirstScene);
         shell.NextRunSeed = options?.Seed;
         Localization.StartLanguage = GameLanguage.Choose(options?.Language, shell.Current.Language, GameLanguage.SystemLocale());
         world.Strings().SetLanguage(Localization.StartLanguage);
@@ -129,6 +130,7 @@ public static class GameWindow
         var setup = new GameSetup(content, story, sounds);
         GameScenes.Register(world, setup);
         rigsRead.GetAwaiter().GetResult();
+        if (opensFirstScene) world.Scenes.LoadSceneNow(GameScenes.First);
         return new Started(log, world, setup, () => sounds.Prewarm(warm));
     }
 }

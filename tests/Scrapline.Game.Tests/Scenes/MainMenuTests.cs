@@ -59,6 +59,27 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void AMenuBuiltOnTheStartUpThreadPlaysOnTheThreadThatRunsTheFrames()
+    {
+        // The program builds the menu on its start-up thread while the window opens, then runs it on the main thread.
+        using var f = new SceneFixture();
+        var startUp = new Thread(() => f.T.OpenScene(MainMenuScene.Name));
+        startUp.Start();
+        startUp.Join();
+        f.World.MakeCurrent();
+        f.T.Step();
+
+        Assert.Equal("menu", f.Looping);
+        var menu = f.World.FindObjectOfType<MainMenuUI>()!;
+        f.T.StepSeconds(1.5f);
+        f.Click(MainMenuScene.StartButtonCentre);
+        Assert.False(menu.start.Interactable);
+        Assert.Equal(1, f.Clips.Count("click"));
+        f.T.Until(() => f.Scene == EscapeScene.Name, 5f, "the escape scene");
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
     public void ExitQuitsTheProgram()
     {
         using var f = new SceneFixture();
