@@ -1,4 +1,5 @@
 using System.Globalization;
+using Scrapline.Engine;
 
 namespace Scrapline.Game;
 
@@ -90,6 +91,15 @@ public readonly record struct CardFigures(int Distance, int Damage, int Range, i
         Range >= 2 ? Distance.ToString(CultureInfo.InvariantCulture) + "-" + (Distance + Range - 1).ToString(CultureInfo.InvariantCulture)
         : Distance >= Enumeration.Infinite ? "-"
         : Distance.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A card's range marker shows: the cells a strike reaches, the cells a lock covers, or that an unlock strikes the locked.</summary>
+    public bool ShowsRange => Distance != 0 || Locks || Unlocks;
+
+    /// <summary>The range marker's figure: the strike's cells, else the lock's cells, else the locked mark in the player's language.</summary>
+    public string RangeMark(Localization strings) => Distance != 0 ? RangeText : Locks ? LockText : strings.Get(LockedMarkKey);
+
+    /// <summary>The range marker's colour: the lock's colour on a lock or an unlock, the range colour on a strike.</summary>
+    public Color RangeMarkColor => Distance == 0 && (Locks || Unlocks) ? EnemyLook.LockColor : Palette.Range;
 
     /// <summary>The summed move, with a leading "-" for a move to the left.</summary>
     public string MoveText => (Direction == EMoveDirection.LEFT ? "-" : "") + MoveSum.ToString(CultureInfo.InvariantCulture);

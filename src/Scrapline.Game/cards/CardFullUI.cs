@@ -5,7 +5,7 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>The tall card face of a hand card or an offered card: name, marks and description, weapon icon, damage blade, range and move markers.</summary>
-public sealed class CardFullUI : Component, IUI
+public sealed class CardFullUI : CardFace, IUI
 {
     /// <summary>The name of the full view's object, a drop target ("another hand card").</summary>
     public const string FullViewName = "Full UI";
@@ -84,32 +84,14 @@ public sealed class CardFullUI : Component, IUI
     /// <summary>The coloured band the name stands on.</summary>
     public Image? nameBand;
 
-    private CardData? shown;
-    private int shownVersion;
-    private Action? onLanguage;
-
     protected override void Awake() => background = GetComponent<Image>();
 
-    protected override void OnEnable()
-    {
-        onLanguage ??= Relabel;
-        var strings = this.Strings();
-        strings.Subscribe(onLanguage);
-        if (shownVersion != strings.Version) Relabel();
-    }
-
-    protected override void OnDisable()
-    {
-        if (onLanguage != null) this.Strings().Unsubscribe(onLanguage);
-    }
-
     // The texts follow the language; the rest of the face stays as it was laid out.
-    private void Relabel()
+    protected override void Relabel(CardData data)
     {
-        if (shown == null) return;
-        ShowTexts(shown);
-        var f = CardFigures.Of(shown);
-        if (rangeText != null && f.Distance == 0 && !f.Locks && f.Unlocks) rangeText.Content = this.Strings().Get(CardFigures.LockedMarkKey);
+        ShowTexts(data);
+        var f = CardFigures.Of(data);
+        if (rangeText != null && f.ShowsRange) rangeText.Content = f.RangeMark(this.Strings());
     }
 
     public void Show() => GameObject.SetActive(true);
@@ -118,7 +100,7 @@ public sealed class CardFullUI : Component, IUI
 
     public void Initialize(CardData data)
     {
-        shown = data;
+        Showing(data);
         var (frozen, burned) = ShowTexts(data);
         freezeVFX?.SetActive(frozen);
         burnVFX?.SetActive(burned);
@@ -149,14 +131,12 @@ public sealed class CardFullUI : Component, IUI
             if (moveText != null) moveText.Content = f.Move.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        // The range marker tells the cells a strike reaches, a lock covers, or that an unlock strikes the locked.
-        bool reaches = f.Distance != 0 || f.Locks || f.Unlocks;
-        SetOn(attackRange, reaches);
-        if (reaches)
+        SetOn(attackRange, f.ShowsRange);
+        if (f.ShowsRange)
         {
             CardIcons.Show(attackRange, data.AssetData.AttackRange);
-            if (attackRange != null) attackRange.Color = f.Distance == 0 ? EnemyLook.LockColor : Palette.Range;
-            if (rangeText != null) rangeText.Content = f.Distance != 0 ? f.RangeText : f.Locks ? f.LockText : this.Strings().Get(CardFigures.LockedMarkKey);
+            if (attackRange != null) attackRange.Color = f.RangeMarkColor;
+            if (rangeText != null) rangeText.Content = f.RangeMark(this.Strings());
         }
 
         CardIcons.Show(icon, data.AssetData.Icon);
@@ -174,7 +154,6 @@ public sealed class CardFullUI : Component, IUI
         bool frozen = set != null && set.IsFrozen(data);
         bool burned = set != null && set.IsBurned(data);
         var strings = this.Strings();
-        shownVersion = strings.Version;
         if (cardName != null)
         {
             // Chinese names stand letter by letter down the band; a Latin name runs along it as one turned line.

@@ -5,7 +5,7 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>The compact tile of a dragged hand card or a card of the plan: damage, range and move.</summary>
-public sealed class CardSimpleUI : Component, IUI
+public sealed class CardSimpleUI : CardFace, IUI
 {
     /// <summary>The name of an action slot card's view, a drop target ("a card of the plan").</summary>
     public const string ActionViewName = "Action UI";
@@ -28,33 +28,12 @@ public sealed class CardSimpleUI : Component, IUI
 
     public void Hide() => GameObject.SetActive(false);
 
-    private CardData? shown;
-    private int shownVersion;
-    private Action? onLanguage;
-
-    protected override void OnEnable()
-    {
-        onLanguage ??= Relabel;
-        var strings = this.Strings();
-        strings.Subscribe(onLanguage);
-        if (shownVersion != strings.Version) Relabel();
-    }
-
-    protected override void OnDisable()
-    {
-        if (onLanguage != null) this.Strings().Unsubscribe(onLanguage);
-    }
-
     // Only the locked mark is a word; a new language lays the tile out again.
-    private void Relabel()
-    {
-        if (shown != null) Initialize(shown);
-    }
+    protected override void Relabel(CardData data) => Initialize(data);
 
     public void Initialize(CardData data)
     {
-        shown = data;
-        shownVersion = this.Strings().Version;
+        Showing(data);
         var accent = Palette.Of(data.Weapon);
         if (background != null) background.Color = Palette.Shade(accent, 0.55f);
         if (background != null) background.BorderColor = accent;
@@ -105,13 +84,12 @@ public sealed class CardSimpleUI : Component, IUI
             CardIcons.IconPoints(weapon, buffOnly ? 72f : 40f, icon.Points);
         }
         bool showDamage = strikes || f.Unlocks;
-        bool showRange = f.Distance != 0 || f.Locks || f.Unlocks;
         SetFigure(blade, damage, showDamage && !buffOnly);
-        SetFigure(rangeMark, attackRange, showRange && !buffOnly);
+        SetFigure(rangeMark, attackRange, f.ShowsRange && !buffOnly);
         SetFigure(moveMark, moveDistance, f.MoveSum != 0 && !buffOnly);
         if (damage != null && f.Unlocks && f.Damage == 0) damage.Content = f.UnlockDamage.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (attackRange != null && f.Distance == 0 && (f.Locks || f.Unlocks)) attackRange.Content = f.Locks ? f.LockText : this.Strings().Get(CardFigures.LockedMarkKey);
-        if (rangeMark != null) rangeMark.Color = f.Distance == 0 && (f.Locks || f.Unlocks) ? EnemyLook.LockColor : Palette.Range;
+        if (attackRange != null && f.ShowsRange) attackRange.Content = f.RangeMark(this.Strings());
+        if (rangeMark != null) rangeMark.Color = f.RangeMarkColor;
     }
 
     /// <summary>Where the icon sits on a tile that shows figures.</summary>

@@ -129,12 +129,7 @@ public static class ChipLook
                 if (MathF.Abs(d.X) + MathF.Abs(d.Y) != 1f) continue;
                 var mid = (cells[i] + cells[j]) * 0.5f * Cell + offset;
                 var size = d.X != 0 ? new Vector2(Cell - Tile + 30f, 44f) : new Vector2(44f, Cell - Tile + 30f);
-                var bridge = new UiNode("Bridge")
-                {
-                    At = mid,
-                    Size = size,
-                    With = { Faces.Rounded(Darker(color, 0.75f), 6f, edge, 3f) },
-                }.AddTo<Image>(parent);
+                var bridge = new UiNode("Bridge") { At = mid, Size = size, With = { Faces.Rounded(Darker(color, 0.75f), 6f, edge, 3f) } }.AddTo<Image>(parent);
                 bridge.RaycastTarget = hitTiles;
             }
         }

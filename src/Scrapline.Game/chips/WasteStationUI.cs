@@ -9,26 +9,17 @@ public sealed class WasteStationUI : Component
     public Button? exitButton;
     public Canvas? canvas;
 
+    private readonly Hookups hookups = new();
     private Action? show, hide, exit;
 
     protected override void Awake() => canvas ??= GetComponent<Canvas>();
 
-    protected override void OnEnable()
-    {
-        show ??= Show;
-        hide ??= Hide;
-        exit ??= static () => NodeManager.OnWasteStationExit.Raise();
-        NodeManager.OnWasteStationEnter.Add(show);
-        NodeManager.OnWasteStationExit.Add(hide);
-        exitButton?.OnClick.AddListener(exit);
-    }
+    protected override void OnEnable() =>
+        hookups.On(NodeManager.OnWasteStationEnter, show ??= Show)
+            .On(NodeManager.OnWasteStationExit, hide ??= Hide)
+            .Click(exitButton, exit ??= static () => NodeManager.OnWasteStationExit.Raise());
 
-    protected override void OnDisable()
-    {
-        NodeManager.OnWasteStationEnter.Remove(show!);
-        NodeManager.OnWasteStationExit.Remove(hide!);
-        exitButton?.OnClick.RemoveAllListeners();
-    }
+    protected override void OnDisable() => hookups.Clear();
 
     public void Show()
     {

@@ -4,7 +4,7 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>The small view of a move card: its background, an arrow for its direction and distance, and its name.</summary>
-public sealed class MoveUI : Component, IUI
+public sealed class MoveUI : CardFace, IUI
 {
     /// <summary>The name of a move card's view, a drop target ("a card of the move row").</summary>
     public const string MoveViewName = "Move UI";
@@ -15,33 +15,18 @@ public sealed class MoveUI : Component, IUI
     public Image? arrow;
     public Text? label;
 
-    private CardData? shown;
-    private Action? onLanguage;
-
-    protected override void OnEnable()
+    protected override void Relabel(CardData data)
     {
-        onLanguage ??= Relabel;
-        this.Strings().Subscribe(onLanguage);
-        Relabel();
-    }
-
-    protected override void OnDisable()
-    {
-        if (onLanguage != null) this.Strings().Unsubscribe(onLanguage);
-    }
-
-    private void Relabel()
-    {
-        if (label != null && shown != null) label.Content = this.Strings().Name(shown);
+        if (label != null) label.Content = this.Strings().Name(data);
     }
 
     public void Initialize(CardData data)
     {
-        shown = data;
+        Showing(data);
         CardIcons.Show(background, data.AssetData.Background);
         var f = CardFigures.Of(data);
         if (arrow != null) CardIcons.ArrowPoints(f.Direction == EMoveDirection.LEFT, 40f + 14f * Math.Max(0, f.MoveSum - 1), arrow.Points);
-        Relabel();
+        Relabel(data);
     }
 
     public void Show() => GameObject.SetActive(true);

@@ -21,6 +21,7 @@ public sealed class LoungeUI : Component
     /// <summary>Shown once the player has rested here.</summary>
     public GameObject? noticeObject;
 
+    private readonly Hookups hookups = new();
     private Action? show, hide, resetData, rest, exit;
 
     protected override void Awake()
@@ -37,29 +38,15 @@ public sealed class LoungeUI : Component
         return list.Find(b => b.GameObject.Name == name);
     }
 
-    protected override void OnEnable()
-    {
-        show ??= Show;
-        hide ??= Hide;
-        resetData ??= ResetData;
-        rest ??= Rest;
-        exit ??= static () => NodeManager.OnLoungeExit.Raise();
-        exitButton?.OnClick.AddListener(exit);
-        restButton?.OnClick.AddListener(rest);
-        restButton?.OnClick.AddListener(exit);
-        NodeManager.OnLoungeEnter.Add(show);
-        NodeManager.OnLoungeExit.Add(hide);
-        GameManager.OnExplore.Add(resetData);
-    }
+    protected override void OnEnable() =>
+        hookups.Click(exitButton, exit ??= static () => NodeManager.OnLoungeExit.Raise())
+            .Click(restButton, rest ??= Rest)
+            .Click(restButton, exit)
+            .On(NodeManager.OnLoungeEnter, show ??= Show)
+            .On(NodeManager.OnLoungeExit, hide ??= Hide)
+            .On(GameManager.OnExplore, resetData ??= ResetData);
 
-    protected override void OnDisable()
-    {
-        exitButton?.OnClick.RemoveAllListeners();
-        restButton?.OnClick.RemoveAllListeners();
-        NodeManager.OnLoungeEnter.Remove(show!);
-        NodeManager.OnLoungeExit.Remove(hide!);
-        GameManager.OnExplore.Remove(resetData!);
-    }
+    protected override void OnDisable() => hookups.Clear();
 
     /// <summary>Shown on the screen while a rest here ends the level.</summary>
     public GameObject? endsLevelObject;

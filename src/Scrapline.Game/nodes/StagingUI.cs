@@ -41,6 +41,7 @@ public sealed class StagingUI : Component
     /// <summary>Seconds a chosen card flies.</summary>
     public const float FlightTime = 0.5f;
 
+    private readonly Hookups hookups = new();
     private Action? showLevelUp, skip, hideLevelUp, exitStaging, enter, hideStaging, resetAll;
     private Routine? checkChooseUpgraded, checkChooseToUpgrade;
 
@@ -68,35 +69,21 @@ public sealed class StagingUI : Component
             ShowLevelUpCanvas();
             LoadCardWillBeUpgraded();
         };
-        skip ??= SkipUpgrade;
-        hideLevelUp ??= HideLevelUpCanvas;
-        exitStaging ??= static () => NodeManager.OnStagingExit.Raise();
         enter ??= () =>
         {
             ShowStagingCanvas();
             ShowCardTutorial();
         };
-        hideStaging ??= HideStagingCanvas;
-        resetAll ??= ResetAllData;
-        levelUpButton?.OnClick.AddListener(showLevelUp);
-        skipButton?.OnClick.AddListener(skip);
-        exitUpgradeButton?.OnClick.AddListener(hideLevelUp);
-        exitStagingButton?.OnClick.AddListener(exitStaging);
-        NodeManager.OnStagingEnter.Add(enter);
-        NodeManager.OnStagingExit.Add(hideStaging);
-        GameManager.OnExplore.Add(resetAll);
+        hookups.Click(levelUpButton, showLevelUp)
+            .Click(skipButton, skip ??= SkipUpgrade)
+            .Click(exitUpgradeButton, hideLevelUp ??= HideLevelUpCanvas)
+            .Click(exitStagingButton, exitStaging ??= static () => NodeManager.OnStagingExit.Raise())
+            .On(NodeManager.OnStagingEnter, enter)
+            .On(NodeManager.OnStagingExit, hideStaging ??= HideStagingCanvas)
+            .On(GameManager.OnExplore, resetAll ??= ResetAllData);
     }
 
-    protected override void OnDisable()
-    {
-        levelUpButton?.OnClick.RemoveListener(showLevelUp!);
-        skipButton?.OnClick.RemoveListener(skip!);
-        exitUpgradeButton?.OnClick.RemoveListener(hideLevelUp!);
-        exitStagingButton?.OnClick.RemoveListener(exitStaging!);
-        NodeManager.OnStagingEnter.Remove(enter!);
-        NodeManager.OnStagingExit.Remove(hideStaging!);
-        GameManager.OnExplore.Remove(resetAll!);
-    }
+    protected override void OnDisable() => hookups.Clear();
 
     public void ShowStagingCanvas() => Switch(canvas, true);
     public void HideStagingCanvas() => Switch(canvas, false);

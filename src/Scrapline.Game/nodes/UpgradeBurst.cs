@@ -84,11 +84,7 @@ public sealed class UpgradeBurst : Component
         }
         for (int i = 0; i < 10; i++)
         {
-            var spark = new UiNode("Spark")
-            {
-                Size = new(46f, 10f),
-                With = { Faces.Bar(i % 2 == 0 ? color : flash.Color, 5f) },
-            }.AddTo<Image>(bodyRect.Transform);
+            var spark = new UiNode("Spark") { Size = new(46f, 10f), With = { Faces.Bar(i % 2 == 0 ? color : flash.Color, 5f) } }.AddTo<Image>(bodyRect.Transform);
             burst.sparks.Add(spark);
         }
         burst.ring = ring;

@@ -28,99 +28,92 @@ public static class ChatScene
         public SkipControl Skip = null!;
     }
 
-    public static void Register(World world, GameSetup setup) => GameScenes.Register(world, Name, () => Build(world, setup));
-
-    public static ChatObjects Build(World world, GameSetup setup)
+    public static ChatObjects Build(World world, GameSetup setup) => SceneParts.Author(world, () =>
     {
-        world.MakeCurrent();
         var o = new ChatObjects();
         var story = setup.Story.Chat;
-        using (world.BeginBuild())
+        SceneParts.Stage(world, setup, Palette.Night);
+
+        var canvas = new GameObject(world, "Chat UI").AddComponent(new Canvas { SortOrder = 10 });
+        o.Panel = new UiNode("Chat Panel")
         {
-            SceneParts.Services(world, setup);
-            SceneParts.Camera(world, Vector2.Zero, 5f, Palette.Night);
+            Fill = true,
+        }.AddTo<RectTransform>(canvas.Transform).GameObject.AddComponent(new Image { Color = Palette.Night, RaycastTarget = true });
+        var p = o.Panel.Transform;
+        var frame = new UiNode("Frame")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(960, 560),
+            Size = new(1800, 960),
+            With = { new Image { Color = Palette.Ink, Shape = ShapeKind.RoundedRect, CornerRadius = 40f, BorderWidth = 6f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(p);
+        frame.BorderColor = Palette.SteelDark;
+        new UiNode("Channel Light")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(140, 1000),
+            Size = new(18, 18),
+            With = { new Image { Color = Color.Hex("#E5484D"), Shape = ShapeKind.Circle, RaycastTarget = false } },
+        }.AddTo<Image>(p);
+        new UiNode("Channel")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(420, 1000),
+            Size = new(520, 44),
+            With = { new Text { Format = TextStyles.Menu with { Size = 28f, Color = Palette.Steel, Alignment = TextAlignment.MiddleLeft } } },
+        }.AddTo<Text>(p).Localize("chat.channel");
+        new UiNode("Hint")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(960, 118),
+            Size = new(800, 44),
+            With = { new Text { Format = TextStyles.Menu with { Size = 28f, Color = Palette.Steel.WithAlpha(0.8f) } } },
+        }.AddTo<Text>(p).Localize("chat.hint");
 
-            var canvas = new GameObject(world, "Chat UI").AddComponent(new Canvas { SortOrder = 10 });
-            o.Panel = new UiNode("Chat Panel")
-            {
-                Fill = true,
-            }.AddTo<RectTransform>(canvas.Transform).GameObject.AddComponent(new Image { Color = Palette.Night, RaycastTarget = true });
-            var p = o.Panel.Transform;
-            var frame = new UiNode("Frame")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(960, 560),
-                Size = new(1800, 960),
-                With = { new Image { Color = Palette.Ink, Shape = ShapeKind.RoundedRect, CornerRadius = 40f, BorderWidth = 6f, BorderColor = Palette.Ink, RaycastTarget = false } },
-            }.AddTo<Image>(p);
-            frame.BorderColor = Palette.SteelDark;
-            new UiNode("Channel Light")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(140, 1000),
-                Size = new(18, 18),
-                With = { new Image { Color = Color.Hex("#E5484D"), Shape = ShapeKind.Circle, RaycastTarget = false } },
-            }.AddTo<Image>(p);
-            new UiNode("Channel")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(420, 1000),
-                Size = new(520, 44),
-                With = { new Text { Format = TextStyles.Menu with { Size = 28f, Color = Palette.Steel, Alignment = TextAlignment.MiddleLeft } } },
-            }.AddTo<Text>(p).Localize("chat.channel");
-            new UiNode("Hint")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(960, 118),
-                Size = new(800, 44),
-                With = { new Text { Format = TextStyles.Menu with { Size = 28f, Color = Palette.Steel.WithAlpha(0.8f) } } },
-            }.AddTo<Text>(p).Localize("chat.hint");
+        // The conversation between its speakers: a column of bubbles, each tailed towards the one who speaks it.
+        var column = new UiNode("Column")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(960, PortraitY),
+            Size = new(BubbleWidth + 120f, Math.Max(1, story.Lines.Count) * BubbleStep + 36f),
+            With = { new Image { Color = Color.Hex("#1B2031"), Shape = ShapeKind.RoundedRect, CornerRadius = 34f, BorderWidth = 4f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(p);
+        column.BorderColor = Color.Hex("#2B3148");
+        SignalLine(world, p, LeftX, right: false);
+        SignalLine(world, p, RightX, right: true);
+        var left = Portrait(world, p, "Left Head", new Vector2(LeftX, PortraitY), "story.Chat.LeftSpeaker", story.LeftSpeaker, right: false);
+        var right = Portrait(world, p, "Right Head", new Vector2(RightX, PortraitY), "story.Chat.RightSpeaker", story.RightSpeaker, right: true);
 
-            // The conversation between its speakers: a column of bubbles, each tailed towards the one who speaks it.
-            var column = new UiNode("Column")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(960, PortraitY),
-                Size = new(BubbleWidth + 120f, Math.Max(1, story.Lines.Count) * BubbleStep + 36f),
-                With = { new Image { Color = Color.Hex("#1B2031"), Shape = ShapeKind.RoundedRect, CornerRadius = 34f, BorderWidth = 4f, BorderColor = Palette.Ink, RaycastTarget = false } },
-            }.AddTo<Image>(p);
-            column.BorderColor = Color.Hex("#2B3148");
-            SignalLine(world, p, LeftX, right: false);
-            SignalLine(world, p, RightX, right: true);
-            var left = Portrait(world, p, "Left Head", new Vector2(LeftX, PortraitY), "story.Chat.LeftSpeaker", story.LeftSpeaker, right: false);
-            var right = Portrait(world, p, "Right Head", new Vector2(RightX, PortraitY), "story.Chat.RightSpeaker", story.RightSpeaker, right: true);
-
-            var lines = new List<GameObject>();
-            for (int i = 0; i < story.Lines.Count; i++)
-            {
-                lines.Add(Bubble(world, p, i, story.Lines[i], story.IsRightLine(i), BubbleTop(story.Lines.Count)));
-            }
-
-            // The cover lies above the panel (not inside it), so that while it catches the pointer no click reaches the chat.
-            var cover = new GameObject(world, "Chat Cover").AddComponent(new Canvas { SortOrder = 50 });
-            var black = new UiNode("Black")
-            {
-                Fill = true,
-            }.AddTo<RectTransform>(cover.Transform).GameObject.AddComponent(new Image { Color = Color.Black, RaycastTarget = true });
-
-            o.Chat = o.Panel.GameObject.AddComponent(new Chat
-            {
-                texts = lines,
-                leftHead = left,
-                rightHead = right,
-                black = black,
-                chatSFX = setup.Sound(setup.Content.SoundSlots.chatSFX),
-            });
-            // Enter or Space reads on as a click does, and not while the cover is up; the ring marks the newest line.
-            var scope = canvas.GameObject.AddComponent<FocusScope>();
-            var chat = o.Chat;
-            scope.Main = scope.Add(o.Panel.RectTransform, chat.Next, () => !black.RaycastTarget);
-            chat.focusItem = scope.Main;
-            o.Skip = ShellScreens.Skip(world, GameplayScene.Name);
-            scope.Cancel = o.Skip.Skip;
+        var lines = new List<GameObject>();
+        for (int i = 0; i < story.Lines.Count; i++)
+        {
+            lines.Add(Bubble(world, p, i, story.Lines[i], story.IsRightLine(i), BubbleTop(story.Lines.Count)));
         }
+
+        // The cover lies above the panel (not inside it), so that while it catches the pointer no click reaches the chat.
+        var cover = new GameObject(world, "Chat Cover").AddComponent(new Canvas { SortOrder = 50 });
+        var black = new UiNode("Black")
+        {
+            Fill = true,
+        }.AddTo<RectTransform>(cover.Transform).GameObject.AddComponent(new Image { Color = Color.Black, RaycastTarget = true });
+
+        o.Chat = o.Panel.GameObject.AddComponent(new Chat
+        {
+            texts = lines,
+            leftHead = left,
+            rightHead = right,
+            black = black,
+            chatSFX = setup.Sound(setup.Content.SoundSlots.chatSFX),
+        });
+        // Enter or Space reads on as a click does, and not while the cover is up; the ring marks the newest line.
+        var scope = canvas.GameObject.AddComponent<FocusScope>();
+        var chat = o.Chat;
+        scope.Main = scope.Add(o.Panel.RectTransform, chat.Next, () => !black.RaycastTarget);
+        chat.focusItem = scope.Main;
+        o.Skip = ShellScreens.Skip(world, GameplayScene.Name);
+        scope.Cancel = o.Skip.Skip;
         return o;
-    }
+    });
 
     /// <summary>The speaker's channel: a faint wire from the portrait to the top of the frame, with a blinking-light cap.</summary>
     private static void SignalLine(World world, Transform parent, float x, bool right)

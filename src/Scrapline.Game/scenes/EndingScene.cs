@@ -20,108 +20,100 @@ public static class EndingScene
         public AudioManager Audio = null!;
     }
 
-    public static void Register(World world, GameSetup setup) => GameScenes.Register(world, Name, () => Build(world, setup));
-
-    public static EndingObjects Build(World world, GameSetup setup)
+    public static EndingObjects Build(World world, GameSetup setup) => SceneParts.Author(world, () =>
     {
-        world.MakeCurrent();
         var o = new EndingObjects();
         var credits = setup.Story.Credits;
-        using (world.BeginBuild())
+        o.Audio = SceneParts.Stage(world, setup, Color.Black, setup.Sound(setup.Content.SoundSlots.endingBGM), keepSourceVolume: true);
+        // The credits bring the music up themselves.
+        o.Audio.sfxPlayer.volume = 0f;
+
+        var canvas = new GameObject(world, "Ending UI").AddComponent(new Canvas { SortOrder = 10 });
+        var backdrop = Group(world, "Ending Backdrop", canvas.Transform);
+        Dawn(world, backdrop.Transform);
+        o.Backdrop = backdrop.GameObject.AddComponent<Ending>();
+
+        var picture = Group(world, "Ending Picture", canvas.Transform);
+        Watcher(world, picture.Transform, new Vector2(1330, 372));
+        new UiNode("Caption Shadow")
         {
-            o.Audio = SceneParts.Services(world, setup);
-            // The credits bring the music up themselves.
-            o.Audio.sfxPlayer.volume = 0f;
-            SceneParts.Music(world, setup.Sound(setup.Content.SoundSlots.endingBGM), keepSourceVolume: true);
-            SceneParts.Camera(world, Vector2.Zero, 5f, Color.Black);
+            Anchor = Anchor.BottomLeft,
+            At = new(963, 877),
+            Size = new(1500, 100),
+            With = { new Text { Format = TextStyles.Menu with { Size = 64f, Color = Palette.Ink.WithAlpha(0.6f) } } },
+        }.AddTo<Text>(picture.Transform).LocalizeContent("story.Credits.Caption", credits.Caption);
+        new UiNode("Caption")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(960, 880),
+            Size = new(1500, 100),
+            With = { new Text { Format = TextStyles.Menu with { Size = 64f, Color = Palette.Plate } } },
+        }.AddTo<Text>(picture.Transform).LocalizeContent("story.Credits.Caption", credits.Caption);
+        new UiNode("End Mark")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(960, 790),
+            Size = new(600, 60),
+            With = { new Text { Format = TextStyles.Menu with { Size = 38f, Color = Palette.Yellow.WithAlpha(0.9f) } } },
+        }.AddTo<Text>(picture.Transform).Localize("ending.endMark");
 
-            var canvas = new GameObject(world, "Ending UI").AddComponent(new Canvas { SortOrder = 10 });
-            var backdrop = Group(world, "Ending Backdrop", canvas.Transform);
-            Dawn(world, backdrop.Transform);
-            o.Backdrop = backdrop.GameObject.AddComponent<Ending>();
-
-            var picture = Group(world, "Ending Picture", canvas.Transform);
-            Watcher(world, picture.Transform, new Vector2(1330, 372));
-            new UiNode("Caption Shadow")
+        var staff = Group(world, "Credits", canvas.Transform);
+        Panel(world, staff.Transform, "Credits Panel", new Vector2(960, 560), new Vector2(1400, 880));
+        new UiNode("Credits Title")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(960, 910),
+            Size = new(1000, 90),
+            With = { new Text { Format = TextStyles.Menu with { Size = 64f, Color = Palette.Orange } } },
+        }.AddTo<Text>(staff.Transform).LocalizeContent("story.Credits.Title", credits.Title);
+        for (int i = 0; i < credits.Entries.Count; i++)
+        {
+            float y = 800 - i * 88;
+            new UiNode("Role")
             {
                 Anchor = Anchor.BottomLeft,
-                At = new(963, 877),
-                Size = new(1500, 100),
-                With = { new Text { Format = TextStyles.Menu with { Size = 64f, Color = Palette.Ink.WithAlpha(0.6f) } } },
-            }.AddTo<Text>(picture.Transform).LocalizeContent("story.Credits.Caption", credits.Caption);
-            new UiNode("Caption")
+                At = new(590, y),
+                Size = new(360, 60),
+                With = { new Text { Format = TextStyles.Menu with { Size = 32f, Color = Palette.Steel, Alignment = TextAlignment.MiddleRight } } },
+            }.AddTo<Text>(staff.Transform).LocalizeContent(ContentTexts.CreditRole(i), credits.Entries[i].Role);
+            new UiNode("Names")
             {
                 Anchor = Anchor.BottomLeft,
-                At = new(960, 880),
-                Size = new(1500, 100),
-                With = { new Text { Format = TextStyles.Menu with { Size = 64f, Color = Palette.Plate } } },
-            }.AddTo<Text>(picture.Transform).LocalizeContent("story.Credits.Caption", credits.Caption);
-            new UiNode("End Mark")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(960, 790),
-                Size = new(600, 60),
-                With = { new Text { Format = TextStyles.Menu with { Size = 38f, Color = Palette.Yellow.WithAlpha(0.9f) } } },
-            }.AddTo<Text>(picture.Transform).Localize("ending.endMark");
-
-            var staff = Group(world, "Credits", canvas.Transform);
-            Panel(world, staff.Transform, "Credits Panel", new Vector2(960, 560), new Vector2(1400, 880));
-            new UiNode("Credits Title")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(960, 910),
-                Size = new(1000, 90),
-                With = { new Text { Format = TextStyles.Menu with { Size = 64f, Color = Palette.Orange } } },
-            }.AddTo<Text>(staff.Transform).LocalizeContent("story.Credits.Title", credits.Title);
-            for (int i = 0; i < credits.Entries.Count; i++)
-            {
-                float y = 800 - i * 88;
-                new UiNode("Role")
-                {
-                    Anchor = Anchor.BottomLeft,
-                    At = new(590, y),
-                    Size = new(360, 60),
-                    With = { new Text { Format = TextStyles.Menu with { Size = 32f, Color = Palette.Steel, Alignment = TextAlignment.MiddleRight } } },
-                }.AddTo<Text>(staff.Transform).LocalizeContent(ContentTexts.CreditRole(i), credits.Entries[i].Role);
-                new UiNode("Names")
-                {
-                    Anchor = Anchor.BottomLeft,
-                    At = new(1230, y),
-                    Size = new(800, 60),
-                    With = { new Text { Format = TextStyles.Menu with { Size = 32f, Color = Palette.Plate, Alignment = TextAlignment.MiddleLeft } } },
-                }.AddTo<Text>(staff.Transform).LocalizeContent(ContentTexts.CreditNames(i), credits.Entries[i].Names);
-            }
-
-            var thanks = Group(world, "Thanks", canvas.Transform);
-            Panel(world, thanks.Transform, "Thanks Panel", new Vector2(960, 600), new Vector2(1300, 520));
-            new UiNode("Thanks Title")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(960, 760),
-                Size = new(1200, 130),
-                With = { new Text { Format = TextStyles.Menu with { Size = 96f, Color = Palette.Orange } } },
-            }.AddTo<Text>(thanks.Transform).LocalizeContent("story.Credits.ThanksTitle", credits.ThanksTitle);
-            for (int i = 0; i < credits.Thanks.Count; i++)
-            {
-                new UiNode("Thanks Line")
-                {
-                    Anchor = Anchor.BottomLeft,
-                    At = new(960, 620 - i * 74),
-                    Size = new(1200, 60),
-                    With = { new Text { Format = TextStyles.Menu with { Size = 38f, Color = Palette.Plate } } },
-                }.AddTo<Text>(thanks.Transform).LocalizeContent(ContentTexts.Thanks(i), credits.Thanks[i]);
-            }
-
-            o.Credits = new GameObject(world, "AnimationController").AddComponent(new AnimationController
-            {
-                ending = picture,
-                stuff = staff,
-                thank = thanks,
-                audioSource = o.Audio.sfxPlayer,
-            });
+                At = new(1230, y),
+                Size = new(800, 60),
+                With = { new Text { Format = TextStyles.Menu with { Size = 32f, Color = Palette.Plate, Alignment = TextAlignment.MiddleLeft } } },
+            }.AddTo<Text>(staff.Transform).LocalizeContent(ContentTexts.CreditNames(i), credits.Entries[i].Names);
         }
+
+        var thanks = Group(world, "Thanks", canvas.Transform);
+        Panel(world, thanks.Transform, "Thanks Panel", new Vector2(960, 600), new Vector2(1300, 520));
+        new UiNode("Thanks Title")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(960, 760),
+            Size = new(1200, 130),
+            With = { new Text { Format = TextStyles.Menu with { Size = 96f, Color = Palette.Orange } } },
+        }.AddTo<Text>(thanks.Transform).LocalizeContent("story.Credits.ThanksTitle", credits.ThanksTitle);
+        for (int i = 0; i < credits.Thanks.Count; i++)
+        {
+            new UiNode("Thanks Line")
+            {
+                Anchor = Anchor.BottomLeft,
+                At = new(960, 620 - i * 74),
+                Size = new(1200, 60),
+                With = { new Text { Format = TextStyles.Menu with { Size = 38f, Color = Palette.Plate } } },
+            }.AddTo<Text>(thanks.Transform).LocalizeContent(ContentTexts.Thanks(i), credits.Thanks[i]);
+        }
+
+        o.Credits = new GameObject(world, "AnimationController").AddComponent(new AnimationController
+        {
+            ending = picture,
+            stuff = staff,
+            thank = thanks,
+            audioSource = o.Audio.sfxPlayer,
+        });
         return o;
-    }
+    });
 
     private static void Panel(World world, Transform parent, string name, Vector2 centre, Vector2 size) =>
         new UiNode(name)

@@ -26,66 +26,59 @@ public static class EscapeScene
         public SkipControl Skip = null!;
     }
 
-    public static void Register(World world, GameSetup setup) => GameScenes.Register(world, Name, () => Build(world, setup));
-
-    public static EscapeObjects Build(World world, GameSetup setup)
+    public static EscapeObjects Build(World world, GameSetup setup) => SceneParts.Author(world, () =>
     {
-        world.MakeCurrent();
         var o = new EscapeObjects();
-        using (world.BeginBuild())
+        SceneParts.Stage(world, setup, YardNight);
+        Yard(world);
+
+        o.Delta = SceneParts.Rig(world, "Delta", "player", DeltaStart, 20, loopAnimation: null);
+        o.Delta.GameObject.AddComponent<RigWalkCycle>();
+        o.Trash = SceneParts.Rig(world, "Trash", "trash", TrashStart, 15, loopAnimation: null);
+
+        var drone = SceneParts.Rig(world, "Patrol Drone", "scrap_drone", new Vector2(-1.5f, 2.6f), 12, "move");
+        drone.ScaleX = -1f;
+        drone.Transform.DOMoveX(-12f, 9f).SetEase(Ease.InQuad);
+
+        var deltaTarget = new GameObject(world, "Delta Target");
+        deltaTarget.Transform.LocalPosition = new Vector3(DeltaTarget, 0f);
+        var trashTarget = new GameObject(world, "Trash Target");
+        trashTarget.Transform.LocalPosition = new Vector3(TrashTarget, 0f);
+
+        var black = Shapes.Add(world, "Black", ShapeKind.Rect, Vector2.Zero, new Vector2(40f, 24f), Color.Black, order: 1000);
+
+        // The words of the cutscene, a line for each of its steps, on a plate at the foot of the screen.
+        var captions = new GameObject(world, "Escape Captions").AddComponent(new Canvas { SortOrder = 20 });
+        var plate = new UiNode("Caption Plate")
         {
-            SceneParts.Services(world, setup);
-            SceneParts.Camera(world, Vector2.Zero, 5f, YardNight);
-            Yard(world);
+            Anchor = Anchor.BottomLeft,
+            At = new(960, 150),
+            Size = new(1320, 112),
+            With = { new Image { Color = Palette.Ink, Shape = ShapeKind.RoundedRect, CornerRadius = 30f, BorderWidth = 5f, BorderColor = Palette.Ink, RaycastTarget = false } },
+        }.AddTo<Image>(captions.Transform);
+        plate.BorderColor = Palette.SteelDark;
+        var caption = new UiNode("Caption")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(660, 56),
+            Size = new(1260, 96),
+            With = { new Text { Format = TextStyles.Menu with { Size = 40f, Color = Palette.Plate } } },
+        }.AddTo<Text>(plate.Transform);
+        var group = plate.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
 
-            o.Delta = SceneParts.Rig(world, "Delta", "player", DeltaStart, 20, loopAnimation: null);
-            o.Delta.GameObject.AddComponent<RigWalkCycle>();
-            o.Trash = SceneParts.Rig(world, "Trash", "trash", TrashStart, 15, loopAnimation: null);
-
-            var drone = SceneParts.Rig(world, "Patrol Drone", "scrap_drone", new Vector2(-1.5f, 2.6f), 12, "move");
-            drone.ScaleX = -1f;
-            drone.Transform.DOMoveX(-12f, 9f).SetEase(Ease.InQuad);
-
-            var deltaTarget = new GameObject(world, "Delta Target");
-            deltaTarget.Transform.LocalPosition = new Vector3(DeltaTarget, 0f);
-            var trashTarget = new GameObject(world, "Trash Target");
-            trashTarget.Transform.LocalPosition = new Vector3(TrashTarget, 0f);
-
-            var black = Shapes.Add(world, "Black", ShapeKind.Rect, Vector2.Zero, new Vector2(40f, 24f), Color.Black, order: 1000);
-
-            // The words of the cutscene, a line for each of its steps, on a plate at the foot of the screen.
-            var captions = new GameObject(world, "Escape Captions").AddComponent(new Canvas { SortOrder = 20 });
-            var plate = new UiNode("Caption Plate")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(960, 150),
-                Size = new(1320, 112),
-                With = { new Image { Color = Palette.Ink, Shape = ShapeKind.RoundedRect, CornerRadius = 30f, BorderWidth = 5f, BorderColor = Palette.Ink, RaycastTarget = false } },
-            }.AddTo<Image>(captions.Transform);
-            plate.BorderColor = Palette.SteelDark;
-            var caption = new UiNode("Caption")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(660, 56),
-                Size = new(1260, 96),
-                With = { new Text { Format = TextStyles.Menu with { Size = 40f, Color = Palette.Plate } } },
-            }.AddTo<Text>(plate.Transform);
-            var group = plate.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
-
-            o.Controller = new GameObject(world, "EscapeController").AddComponent(new EscapeController
-            {
-                delta = o.Delta.Transform,
-                trash = o.Trash.Transform,
-                black = black,
-                deltaTarget = deltaTarget.Transform,
-                trashTarget = trashTarget.Transform,
-                caption = caption,
-                captionGroup = group,
-            });
-            o.Skip = ShellScreens.Skip(world, ChatScene.Name);
-        }
+        o.Controller = new GameObject(world, "EscapeController").AddComponent(new EscapeController
+        {
+            delta = o.Delta.Transform,
+            trash = o.Trash.Transform,
+            black = black,
+            deltaTarget = deltaTarget.Transform,
+            trashTarget = trashTarget.Transform,
+            caption = caption,
+            captionGroup = group,
+        });
+        o.Skip = ShellScreens.Skip(world, ChatScene.Name);
         return o;
-    }
+    });
 
     /// <summary>The yard's sky: night, but light enough that the yard reads.</summary>
     public static readonly Color YardNight = Color.Hex("#262C45");

@@ -15,11 +15,11 @@ public static class GameScenes
     public static void Register(World world, GameSetup setup)
     {
         SceneParts.StyleFocusRing(world.GetSystem<Engine.UI.FocusSystem>().Ring);
-        MainMenuScene.Register(world, setup);
-        EscapeScene.Register(world, setup);
-        ChatScene.Register(world, setup);
+        Register(world, MainMenuScene.Name, () => MainMenuScene.Build(world, setup));
+        Register(world, EscapeScene.Name, () => EscapeScene.Build(world, setup));
+        Register(world, ChatScene.Name, () => ChatScene.Build(world, setup));
         Register(world, GameplayScene.Name, () => GameplayScene.Build(world, setup.Content, raiseGameStart: true, setup));
-        EndingScene.Register(world, setup);
+        Register(world, EndingScene.Name, () => EndingScene.Build(world, setup));
     }
 
     /// <summary>Registers every scene with the shipped story and no sounds (headless tools and fights).</summary>

@@ -36,110 +36,102 @@ public static class MainMenuScene
         public MenuShell Shell = null!;
     }
 
-    public static void Register(World world, GameSetup setup) => GameScenes.Register(world, Name, () => Build(world, setup));
-
-    public static MenuObjects Build(World world, GameSetup setup)
+    public static MenuObjects Build(World world, GameSetup setup) => SceneParts.Author(world, () =>
     {
-        world.MakeCurrent();
         var o = new MenuObjects();
-        using (world.BeginBuild())
+        o.Audio = SceneParts.Stage(world, setup, Color.Hex("#232842"), setup.Sound(setup.Content.SoundSlots.menuBGM));
+        Yard(world);
+
+        var character = SceneParts.Rig(world, "Menu Character", CharacterRig, new Vector2(3.9f, -2.35f), 20, loopAnimation: null, scale: 1.55f);
+        o.Character = character.GameObject.AddComponent<MenuCharacter>();
+
+        var canvas = new GameObject(world, "Main Menu UI").AddComponent(new Canvas { SortOrder = 10 });
+        var t = canvas.Transform;
+        var panel = new UiNode("Panel")
         {
-            o.Audio = SceneParts.Services(world, setup);
-            SceneParts.Music(world, setup.Sound(setup.Content.SoundSlots.menuBGM));
-            SceneParts.Camera(world, Vector2.Zero, 5f, Color.Hex("#232842"));
-            Yard(world);
+            Anchor = Anchor.BottomLeft,
+            At = new(520, 600),
+            Size = new(820, 820),
+            With = { new Image { Color = Palette.Ink.WithAlpha(0.86f), Shape = ShapeKind.RoundedRect, CornerRadius = 36f, RaycastTarget = false } },
+        }.AddTo<Image>(t);
+        panel.BorderWidth = 4f;
+        panel.BorderColor = Palette.SteelDark.WithAlpha(0.7f);
+        new UiNode("Title Shadow")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(526, 844),
+            Size = new(800, 170),
+            With = { new Text { Format = TextStyles.Menu with { Size = 138f, Color = Palette.Ink }, Content = "SCRAPLINE" } },
+        }.AddTo<Text>(t);
+        new UiNode("Title")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(520, 850),
+            Size = new(800, 170),
+            With = { new Text { Format = TextStyles.Menu with { Size = 138f, Color = Palette.Plate }, Content = "SCRAPLINE" } },
+        }.AddTo<Text>(t);
+        new UiNode("Subtitle")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(520, 720),
+            Size = new(800, 90),
+            With = { new Text { Format = TextStyles.Menu with { Size = 76f, Color = Palette.Orange } } },
+        }.AddTo<Text>(t).Localize("menu.subtitle");
+        new UiNode("Tagline")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(520, 630),
+            Size = new(800, 60),
+            With = { new Text { Format = TextStyles.Menu with { Size = 34f, Color = Palette.Steel } } },
+        }.AddTo<Text>(t).Localize("menu.tagline");
+        Button MenuButton(string name, Vector2 at, Vector2 size, Color face, Color caption, string key) =>
+            new ButtonNode(name) { Anchor = Anchor.BottomLeft, At = at, Size = size, Face = face, CaptionColor = caption }.AddTo<Button>(t).Localize(key);
+        var start = MenuButton("Start Button", StartButtonCentre, new Vector2(440, 106), Palette.Orange, Palette.Ink, "menu.start");
+        var resume = MenuButton("Continue Button", ContinueButtonCentre, new Vector2(440, 96), Palette.Yellow, Palette.Ink, "menu.continue");
+        var settingsButton = MenuButton("Settings Button", SettingsButtonCentre, new Vector2(240, 96), Palette.Steel, Palette.Ink, "menu.settings");
+        var recordsButton = MenuButton("Records Button", RecordsButtonCentre, new Vector2(240, 96), Palette.Steel, Palette.Ink, "menu.records");
+        var exit = MenuButton("Exit Button", ExitButtonCentre, new Vector2(240, 96), Palette.SteelDark, Palette.Plate, "menu.exit");
+        var message = new UiNode("Save Message")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(960, 1030),
+            Size = new(1200, 56),
+            With = { new Text { Format = TextStyles.Menu with { Size = 34f, Color = Palette.Yellow } } },
+        }.AddTo<Text>(t);
+        new UiNode("Hint")
+        {
+            Anchor = Anchor.BottomLeft,
+            At = new(520, 210),
+            Size = new(800, 44),
+            With = { new Text { Format = TextStyles.Menu with { Size = 28f, Color = Palette.Steel.WithAlpha(0.85f) } } },
+        }.AddTo<Text>(t).Localize("menu.hint");
 
-            var character = SceneParts.Rig(world, "Menu Character", CharacterRig, new Vector2(3.9f, -2.35f), 20, loopAnimation: null, scale: 1.55f);
-            o.Character = character.GameObject.AddComponent<MenuCharacter>();
+        var menuScope = canvas.GameObject.AddComponent<FocusScope>();
+        menuScope.SetMain(start);
+        var menuObj = new GameObject(world, "MainMenuUI", t);
+        o.Menu = menuObj.AddComponent(new MainMenuUI { start = start, exit = exit, clickSFX = setup.Sound(setup.Content.SoundSlots.clickSFX) });
+        o.Shell = menuObj.AddComponent(new MenuShell
+        {
+            menu = o.Menu,
+            continueButton = resume,
+            settingsButton = settingsButton,
+            recordsButton = recordsButton,
+            message = message,
+            menuScope = menuScope,
+            settings = ShellScreens.Settings(world),
+            records = ShellScreens.Records(world),
+            confirm = ShellScreens.Confirm(world),
+            summary = ShellScreens.Summary(world),
+        });
 
-            var canvas = new GameObject(world, "Main Menu UI").AddComponent(new Canvas { SortOrder = 10 });
-            var t = canvas.Transform;
-            var panel = new UiNode("Panel")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(520, 600),
-                Size = new(820, 820),
-                With = { new Image { Color = Palette.Ink.WithAlpha(0.86f), Shape = ShapeKind.RoundedRect, CornerRadius = 36f, RaycastTarget = false } },
-            }.AddTo<Image>(t);
-            panel.BorderWidth = 4f;
-            panel.BorderColor = Palette.SteelDark.WithAlpha(0.7f);
-            new UiNode("Title Shadow")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(526, 844),
-                Size = new(800, 170),
-                With = { new Text { Format = TextStyles.Menu with { Size = 138f, Color = Palette.Ink }, Content = "SCRAPLINE" } },
-            }.AddTo<Text>(t);
-            new UiNode("Title")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(520, 850),
-                Size = new(800, 170),
-                With = { new Text { Format = TextStyles.Menu with { Size = 138f, Color = Palette.Plate }, Content = "SCRAPLINE" } },
-            }.AddTo<Text>(t);
-            new UiNode("Subtitle")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(520, 720),
-                Size = new(800, 90),
-                With = { new Text { Format = TextStyles.Menu with { Size = 76f, Color = Palette.Orange } } },
-            }.AddTo<Text>(t).Localize("menu.subtitle");
-            new UiNode("Tagline")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(520, 630),
-                Size = new(800, 60),
-                With = { new Text { Format = TextStyles.Menu with { Size = 34f, Color = Palette.Steel } } },
-            }.AddTo<Text>(t).Localize("menu.tagline");
-            Button MenuButton(string name, Vector2 at, Vector2 size, Color face, Color caption, string key) =>
-                new ButtonNode(name) { Anchor = Anchor.BottomLeft, At = at, Size = size, Face = face, CaptionColor = caption }.AddTo<Button>(t).Localize(key);
-            var start = MenuButton("Start Button", StartButtonCentre, new Vector2(440, 106), Palette.Orange, Palette.Ink, "menu.start");
-            var resume = MenuButton("Continue Button", ContinueButtonCentre, new Vector2(440, 96), Palette.Yellow, Palette.Ink, "menu.continue");
-            var settingsButton = MenuButton("Settings Button", SettingsButtonCentre, new Vector2(240, 96), Palette.Steel, Palette.Ink, "menu.settings");
-            var recordsButton = MenuButton("Records Button", RecordsButtonCentre, new Vector2(240, 96), Palette.Steel, Palette.Ink, "menu.records");
-            var exit = MenuButton("Exit Button", ExitButtonCentre, new Vector2(240, 96), Palette.SteelDark, Palette.Plate, "menu.exit");
-            var message = new UiNode("Save Message")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(960, 1030),
-                Size = new(1200, 56),
-                With = { new Text { Format = TextStyles.Menu with { Size = 34f, Color = Palette.Yellow } } },
-            }.AddTo<Text>(t);
-            new UiNode("Hint")
-            {
-                Anchor = Anchor.BottomLeft,
-                At = new(520, 210),
-                Size = new(800, 44),
-                With = { new Text { Format = TextStyles.Menu with { Size = 28f, Color = Palette.Steel.WithAlpha(0.85f) } } },
-            }.AddTo<Text>(t).Localize("menu.hint");
-
-            var menuScope = canvas.GameObject.AddComponent<FocusScope>();
-            menuScope.SetMain(start);
-            var menuObj = new GameObject(world, "MainMenuUI", t);
-            o.Menu = menuObj.AddComponent(new MainMenuUI { start = start, exit = exit, clickSFX = setup.Sound(setup.Content.SoundSlots.clickSFX) });
-            o.Shell = menuObj.AddComponent(new MenuShell
-            {
-                menu = o.Menu,
-                continueButton = resume,
-                settingsButton = settingsButton,
-                recordsButton = recordsButton,
-                message = message,
-                menuScope = menuScope,
-                settings = ShellScreens.Settings(world),
-                records = ShellScreens.Records(world),
-                confirm = ShellScreens.Confirm(world),
-                summary = ShellScreens.Summary(world),
-            });
-
-            // The menu comes out of black: after the credits or a lost run it opens at once.
-            var fadeCanvas = new GameObject(world, "Opening Fade").AddComponent(new Canvas { SortOrder = 900 });
-            var fadeObj = new UiNode("Black Fade") { Fill = true }.AddTo<RectTransform>(fadeCanvas.Transform).GameObject;
-            fadeObj.AddComponent(new Image { Color = Color.Black, RaycastTarget = false });
-            var fade = fadeObj.AddComponent(new BlackFade { fadeMode = enum_FadeMode.fadeOut, fadeTime = OpeningFadeSeconds });
-            fade.OnFadeOutEnd.AddListener(o.Menu.OnMenuShown);
-        }
+        // The menu comes out of black: after the credits or a lost run it opens at once.
+        var fadeCanvas = new GameObject(world, "Opening Fade").AddComponent(new Canvas { SortOrder = 900 });
+        var fadeObj = new UiNode("Black Fade") { Fill = true }.AddTo<RectTransform>(fadeCanvas.Transform).GameObject;
+        fadeObj.AddComponent(new Image { Color = Color.Black, RaycastTarget = false });
+        var fade = fadeObj.AddComponent(new BlackFade { fadeMode = enum_FadeMode.fadeOut, fadeTime = OpeningFadeSeconds });
+        fade.OnFadeOutEnd.AddListener(o.Menu.OnMenuShown);
         return o;
-    }
+    });
 
     /// <summary>The scrapyard behind the menu: a low sun, heaps of scrap, a crane and the conveyor of the scrap line.</summary>
     private static void Yard(World world)

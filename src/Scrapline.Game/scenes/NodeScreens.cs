@@ -78,12 +78,7 @@ public static partial class NodeScreens
             Size = new(1600f, 920f),
             With = { Faces.Rounded(Palette.ScreenSteel, 34f, Palette.ScreenInk, 6f) },
         }.AddTo<Image>(screen);
-        new UiNode("Accent")
-        {
-            At = new(0f, 434f),
-            Size = new(1500f, 8f),
-            With = { Faces.Bar(accent.WithAlpha(0.8f), 4f) },
-        }.AddTo<Image>(frame.Transform);
+        new UiNode("Accent") { At = new(0f, 434f), Size = new(1500f, 8f), With = { Faces.Bar(accent.WithAlpha(0.8f), 4f) } }.AddTo<Image>(frame.Transform);
         new TitleNode { At = new(0f, 385f), Accent = accent }.AddTo<Text>(frame.Transform).Localize(titleKey);
         return frame.Transform;
     }
@@ -99,20 +94,10 @@ public static partial class NodeScreens
             With = { Faces.Rounded(Palette.ScreenSteel, 34f, Palette.ScreenInk, 6f) },
         }.AddTo<Image>(canvas.Transform);
         var t = panel.Transform;
-        new UiNode("Accent")
-        {
-            At = new(0f, 334f),
-            Size = new(1000f, 8f),
-            With = { Faces.Bar(GameplayWorld.LoungeColor.WithAlpha(0.8f), 4f) },
-        }.AddTo<Image>(t);
+        new UiNode("Accent") { At = new(0f, 334f), Size = new(1000f, 8f), With = { Faces.Bar(GameplayWorld.LoungeColor.WithAlpha(0.8f), 4f) } }.AddTo<Image>(t);
         new TitleNode { At = new(0f, 270f), Accent = GameplayWorld.LoungeColor }.AddTo<Text>(t).Localize("node.lounge");
         BedIcon(new UiNode("Icon") { At = new(0f, 70f), Size = new(10f, 10f) }.AddTo<RectTransform>(t).Transform);
-        new UiNode("Text")
-        {
-            At = new(0f, -90f),
-            Size = new(900f, 90f),
-            With = { new Text { Format = TextStyles.Body } },
-        }.AddTo<Text>(t).Localize("lounge.intro");
+        new UiNode("Text") { At = new(0f, -90f), Size = new(900f, 90f), With = { new Text { Format = TextStyles.Body } } }.AddTo<Text>(t).Localize("lounge.intro");
         var notice = new UiNode("Notice")
         {
             At = new(0f, -170f),
@@ -161,19 +146,9 @@ public static partial class NodeScreens
             With = { Faces.Rounded(new Color(0.30f, 0.31f, 0.34f), 10f, Palette.ScreenInk, 4f) },
         }.AddTo<Image>(icon);
         stand.RaycastTarget = false;
-        var body = new UiNode("Battery")
-        {
-            At = new(0f, 10f),
-            Size = new(220f, 120f),
-            With = { Faces.Rounded(Palette.Well, 18f, Palette.Amber, 6f) },
-        }.AddTo<Image>(icon);
+        var body = new UiNode("Battery") { At = new(0f, 10f), Size = new(220f, 120f), With = { Faces.Rounded(Palette.Well, 18f, Palette.Amber, 6f) } }.AddTo<Image>(icon);
         body.RaycastTarget = false;
-        var cap = new UiNode("Cap")
-        {
-            At = new(124f, 10f),
-            Size = new(22f, 50f),
-            With = { Faces.Rounded(Palette.Amber, 6f, Palette.ScreenInk, 3f) },
-        }.AddTo<Image>(icon);
+        var cap = new UiNode("Cap") { At = new(124f, 10f), Size = new(22f, 50f), With = { Faces.Rounded(Palette.Amber, 6f, Palette.ScreenInk, 3f) } }.AddTo<Image>(icon);
         cap.RaycastTarget = false;
         for (int i = 0; i < 3; i++)
         {
@@ -324,18 +299,9 @@ public static partial class NodeScreens
             Size = new(10f, 10f),
             With = { new Image { Color = new Color(0.33f, 0.31f, 0.30f), Shape = ShapeKind.Polygon, RaycastTarget = false, Points = { new Vector2(-170f, -40f), new Vector2(-110f, 20f), new Vector2(-40f, 0f), new Vector2(30f, 40f), new Vector2(120f, 10f), new Vector2(170f, -40f) } } },
         }.AddTo<Image>(icon);
-        var chip = new UiNode("Chip")
-        {
-            At = new(0f, 40f),
-            Size = new(120f, 120f),
-            With = { Faces.Rounded(accent, 18f, Palette.ScreenInk, 5f) },
-        }.AddTo<Image>(icon);
+        var chip = new UiNode("Chip") { At = new(0f, 40f), Size = new(120f, 120f), With = { Faces.Rounded(accent, 18f, Palette.ScreenInk, 5f) } }.AddTo<Image>(icon);
         chip.RaycastTarget = false;
-        var core = new UiNode("Core")
-        {
-            Size = new(56f, 56f),
-            With = { Faces.Rounded(Palette.Well, 8f, Palette.Paper, 3f) },
-        }.AddTo<Image>(chip.Transform);
+        var core = new UiNode("Core") { Size = new(56f, 56f), With = { Faces.Rounded(Palette.Well, 8f, Palette.Paper, 3f) } }.AddTo<Image>(chip.Transform);
         core.RaycastTarget = false;
         for (int k = -1; k <= 1; k++)
         {
@@ -481,12 +447,7 @@ public static partial class NodeScreens
             }.AddTo<Text>(tabImg.Transform).Localize(ChipLook.NameKeyOf(type));
             var toggle = tabImg.GameObject.AddComponent<Toggle>();
             toggle.TargetGraphic = tabImg;
-            var mark = new UiNode("Selected")
-            {
-                At = new(0f, -52f),
-                Size = new(84f, 8f),
-                With = { Faces.Bar(color, 4f) },
-            }.AddTo<Image>(tabImg.Transform);
+            var mark = new UiNode("Selected") { At = new(0f, -52f), Size = new(84f, 8f), With = { Faces.Bar(color, 4f) } }.AddTo<Image>(tabImg.Transform);
             mark.Enabled = false;
             toggle.Checkmark = mark;
             toggle.Group = group;

@@ -30,6 +30,13 @@ public sealed class GameSetup
 /// </summary>
 public static class SceneParts
 {
+    /// <summary>Authors a scene into the world: makes it the current world and runs the authoring inside one scene build.</summary>
+    public static T Author<T>(World world, Func<T> author)
+    {
+        world.MakeCurrent();
+        using (world.BeginBuild()) return author();
+    }
+
     /// <summary>The focus ring of the keyboard: a warm yellow line with a soft glow, clear on the dark panels and the orange buttons alike.</summary>
     public static void StyleFocusRing(Engine.UI.FocusRingStyle ring)
     {
@@ -64,6 +71,18 @@ public static class SceneParts
         var audioObj = new GameObject(world, "AudioManager");
         var source = audioObj.AddComponent<SoundSource>();
         return audioObj.AddComponent(new AudioManager { sfxPlayer = source, clips = setup.Clips });
+    }
+
+    /// <summary>
+    /// The stage of a scene outside the run: its services, its looping music when it has one, and its camera centred
+    /// on the origin, ten units high, over the background colour.
+    /// </summary>
+    public static AudioManager Stage(World world, GameSetup setup, Color background, AudioData? music = null, bool keepSourceVolume = false)
+    {
+        var audio = Services(world, setup);
+        if (music != null) Music(world, music, keepSourceVolume);
+        Camera(world, Vector2.Zero, 5f, background);
+        return audio;
     }
 
     /// <summary>The services of the run's scene and its music: the level music database and the player that loops it per level.</summary>

@@ -24,31 +24,15 @@ public static class ShellScreens
 
     private static Transform Frame(Transform screen, Vector2 size, string titleKey, Color accent)
     {
-        var frame = new UiNode("Frame")
-        {
-            Size = size,
-            With = { Faces.Rounded(Palette.ScreenSteel, 34f, Palette.ScreenInk, 6f) },
-        }.AddTo<Image>(screen);
+        var frame = new UiNode("Frame") { Size = size, With = { Faces.Rounded(Palette.ScreenSteel, 34f, Palette.ScreenInk, 6f) } }.AddTo<Image>(screen);
         float top = size.Y * 0.5f;
-        new UiNode("Accent")
-        {
-            At = new(0f, top - 16f),
-            Size = new(size.X - 100f, 8f),
-            With = { Faces.Bar(accent.WithAlpha(0.8f), 4f) },
-        }.AddTo<Image>(frame.Transform);
+        new UiNode("Accent") { At = new(0f, top - 16f), Size = new(size.X - 100f, 8f), With = { Faces.Bar(accent.WithAlpha(0.8f), 4f) } }.AddTo<Image>(frame.Transform);
         new TitleNode { At = new(0f, top - 80f), Accent = accent }.AddTo<Text>(frame.Transform).Localize(titleKey);
         return frame.Transform;
     }
 
     private static Button Button(Transform parent, string name, Vector2 at, Vector2 size, string key, Color color, float fontSize = 40f) =>
-        new ButtonNode(name)
-        {
-            Style = ButtonStyles.Screen,
-            At = at,
-            Size = size,
-            Face = color,
-            CaptionSize = fontSize,
-        }.AddTo<Button>(parent).Localize(key);
+        new ButtonNode(name) { Style = ButtonStyles.Screen, At = at, Size = size, Face = color, CaptionSize = fontSize }.AddTo<Button>(parent).Localize(key);
 
     // ----- settings -----
 
@@ -132,11 +116,7 @@ public static class ShellScreens
             Size = new(width, 26f),
             With = { new Image { Color = Palette.Amber, Shape = ShapeKind.RoundedRect, CornerRadius = 13f, BorderColor = Palette.ScreenInk, RaycastTarget = false } },
         }.AddTo<RectTransform>(track.Transform);
-        var knobImage = new UiNode("Knob")
-        {
-            Size = new(40f, 40f),
-            With = { Faces.Rounded(Palette.Paper, 20f, Palette.ScreenInk, 4f) },
-        }.AddTo<Image>(track.Transform);
+        var knobImage = new UiNode("Knob") { Size = new(40f, 40f), With = { Faces.Rounded(Palette.Paper, 20f, Palette.ScreenInk, 4f) } }.AddTo<Image>(track.Transform);
         knobImage.RaycastTarget = false;
         var value = new UiNode(name + " Value")
         {
@@ -170,11 +150,7 @@ public static class ShellScreens
     public static ConfirmPanel Confirm(World world, int sortOrder = SortOrder + 30)
     {
         var screen = Screen(world, "Confirm Panel", sortOrder);
-        var frame = new UiNode("Frame")
-        {
-            Size = new(900f, 460f),
-            With = { Faces.Rounded(Palette.ScreenSteel, 34f, Palette.ScreenInk, 6f) },
-        }.AddTo<Image>(screen);
+        var frame = new UiNode("Frame") { Size = new(900f, 460f), With = { Faces.Rounded(Palette.ScreenSteel, 34f, Palette.ScreenInk, 6f) } }.AddTo<Image>(screen);
         var f = frame.Transform;
         var p = new ConfirmPanel
         {
@@ -184,12 +160,7 @@ public static class ShellScreens
                 Size = new(800f, 80f),
                 With = { new Text { Format = TextStyles.Body with { Size = 54f, Color = Palette.Amber } } },
             }.AddTo<Text>(f),
-            text = new UiNode("Text")
-            {
-                At = new(0f, 20f),
-                Size = new(800f, 120f),
-                With = { new Text { Format = TextStyles.Body with { Size = 34f } } },
-            }.AddTo<Text>(f),
+            text = new UiNode("Text") { At = new(0f, 20f), Size = new(800f, 120f), With = { new Text { Format = TextStyles.Body with { Size = 34f } } } }.AddTo<Text>(f),
             yes = Button(f, "Yes Button", new Vector2(-170f, -140f), new Vector2(280f, 92f), "common.confirm", Palette.Amber),
             no = Button(f, "No Button", new Vector2(170f, -140f), new Vector2(280f, 92f), "common.cancel", Palette.Mute),
         };
@@ -344,12 +315,7 @@ public static class ShellScreens
                     Size = new(130f, 56f),
                     With = { new Text { Format = TextStyles.Body with { Size = 30f, Color = Palette.Amber } } },
                 }.AddTo<Text>(t).Localize("records.best"),
-                Result = new UiNode("Result")
-                {
-                    At = new(-350f, 0f),
-                    Size = new(160f, 56f),
-                    With = { new Text { Format = TextStyles.Body } },
-                }.AddTo<Text>(t),
+                Result = new UiNode("Result") { At = new(-350f, 0f), Size = new(160f, 56f), With = { new Text { Format = TextStyles.Body } } }.AddTo<Text>(t),
                 Where = new UiNode("Where")
                 {
                     At = new(-40f, 0f),

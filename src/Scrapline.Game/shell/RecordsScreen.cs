@@ -5,7 +5,7 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>The records screen: the finished and abandoned runs, the best on top and then the newest first, a page at a time.</summary>
-public sealed class RecordsScreen : Component
+public sealed class RecordsScreen : ShellScreen
 {
     /// <summary>One row of the list: result, where it ended, time and seed.</summary>
     public sealed class Row
@@ -21,9 +21,6 @@ public sealed class RecordsScreen : Component
 
     private List<RunRecord> shown = new();
     private int pageIndex;
-    private Action? closed;
-
-    public bool IsOpen => GameObject.ActiveSelf;
 
     /// <summary>The runs in the order they are listed.</summary>
     public IReadOnlyList<RunRecord> Listed => shown;
@@ -38,7 +35,7 @@ public sealed class RecordsScreen : Component
 
     public void Open(Action? onClosed = null)
     {
-        closed = onClosed;
+        WhenClosed(onClosed);
         var records = PlayerShell.Of(World)?.Records?.Load() ?? new List<RunRecord>();
         shown = RunRecords.ForScreen(records);
         GameObject.SetActive(true);
@@ -68,14 +65,5 @@ public sealed class RecordsScreen : Component
         page.Content = (pageIndex + 1).ToString(CultureInfo.InvariantCulture) + " / " + Pages.ToString(CultureInfo.InvariantCulture);
         previous.Interactable = pageIndex > 0;
         next.Interactable = pageIndex < Pages - 1;
-    }
-
-    public void Close()
-    {
-        if (!IsOpen) return;
-        GameObject.SetActive(false);
-        var then = closed;
-        closed = null;
-        then?.Invoke();
     }
 }

@@ -7,17 +7,13 @@ namespace Scrapline.Game;
 /// The settings screen, from the main menu and the pause panel: the three volumes (heard while a slider moves),
 /// fullscreen, fight speed, screen shake and the language; 返回 (or Esc) closes it. Every change is written at once.
 /// </summary>
-public sealed class SettingsScreen : Component
+public sealed class SettingsScreen : ShellScreen
 {
     public VolumeSlider master = null!, music = null!, effects = null!;
     public Button fullscreen = null!, fightSpeed = null!, screenShake = null!, language = null!, back = null!;
     public FocusScope scope = null!;
 
-    private Action? closed;
     private Action<GameSettings>? shellChanged;
-
-    /// <summary>True while the screen is shown.</summary>
-    public bool IsOpen => GameObject.ActiveSelf;
 
     private GameSettings Current => PlayerShell.Of(World)?.Current ?? GameSettings.Defaults;
 
@@ -69,18 +65,9 @@ public sealed class SettingsScreen : Component
     /// <summary>Shows the screen; <paramref name="onClosed"/> runs when it closes.</summary>
     public void Open(Action? onClosed = null)
     {
-        closed = onClosed;
+        WhenClosed(onClosed);
         GameObject.SetActive(true);
         Refresh();
-    }
-
-    public void Close()
-    {
-        if (!IsOpen) return;
-        GameObject.SetActive(false);
-        var then = closed;
-        closed = null;
-        then?.Invoke();
     }
 
     private void Change(GameSettings value, bool write = true)

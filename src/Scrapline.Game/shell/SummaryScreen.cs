@@ -5,7 +5,7 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>How a run went, after a death, a given-up run or the credits: its result, where it ended and its figures; then the main menu.</summary>
-public sealed class SummaryScreen : Component
+public sealed class SummaryScreen : ShellScreen
 {
     /// <summary>The string keys of the figures, in the order the value labels stand.</summary>
     public static readonly string[] FigureKeys =
@@ -21,10 +21,6 @@ public sealed class SummaryScreen : Component
     public Button toMenu = null!;
     public FocusScope scope = null!;
 
-    private Action? closed;
-
-    public bool IsOpen => GameObject.ActiveSelf;
-
     /// <summary>The run shown.</summary>
     public RunRecord? Shown { get; private set; }
 
@@ -37,7 +33,7 @@ public sealed class SummaryScreen : Component
     public void Open(RunRecord record, Action? onClosed = null)
     {
         Shown = record;
-        closed = onClosed;
+        WhenClosed(onClosed);
         result.Localize(record.ResultKey);
         result.Color = record.Result == RunResult.Victory ? Palette.Yellow : record.Result == RunResult.Defeat ? Palette.Rust : Palette.Steel;
         where.Localize("summary.where", ("level", record.Level), ("fight", record.Fight));
@@ -51,15 +47,6 @@ public sealed class SummaryScreen : Component
         for (int i = 0; i < values.Count && i < shown.Length; i++) values[i].Content = shown[i];
         GameObject.SetActive(true);
         Log.Info("RunSummary: " + record.ResultText + " at level " + record.Level + ", fight " + record.Fight);
-    }
-
-    public void Close()
-    {
-        if (!IsOpen) return;
-        GameObject.SetActive(false);
-        var then = closed;
-        closed = null;
-        then?.Invoke();
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
