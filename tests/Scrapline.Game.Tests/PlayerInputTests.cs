@@ -130,17 +130,19 @@ public class PlayerInputTests
     [Fact]
     public void DisablingTheAssetEndsAHeldWalkAndDropsThePhaseSwitchesUntilItIsEnabledAgain()
     {
-        int before = GameManager.OnExplore.SubscriberCount;
+        StaticEvent explore;
         using (var r = new Rig())
         {
-            Assert.Equal(before + 1, GameManager.OnExplore.SubscriberCount);
+            // The world's own event: a world starts with no subscribers of its own.
+            explore = GameManager.OnExplore;
+            Assert.Equal(1, explore.SubscriberCount);
             Assert.Same(r.Input, PlayerInput.Of(r.T.World));
             r.Raise("Explore");
             r.Mouse(1440, 270, true);
 
             r.Input.OnDisable();
             Assert.Equal(new[] { "move 8 7.5", "stop" }, r.Heard);
-            Assert.Equal(before, GameManager.OnExplore.SubscriberCount);
+            Assert.Equal(0, explore.SubscriberCount);
             Assert.Equal(0, NodeSubscribers(r));
             r.Raise("Explore");
             Assert.Equal(0, r.T.World.GetSystem<InputActionSystem>().EnabledActionCount);
@@ -153,7 +155,7 @@ public class PlayerInputTests
             Assert.Equal(new[] { "move 8 7.5", "stop", "move 8 7.5" }, r.Heard);
         }
         // Unloaded with its world.
-        Assert.Equal(before, GameManager.OnExplore.SubscriberCount);
+        Assert.Equal(0, explore.SubscriberCount);
     }
 
     private static int NodeSubscribers(Rig r) => r.NodeOpen.SubscriberCount + r.NodeClose.SubscriberCount;

@@ -86,8 +86,8 @@ public static class PreviewVerifier
     /// <summary>Rounds each fight plays at most, so that what carries over between rounds is exercised.</summary>
     public const int RoundsPerFight = 6;
 
-    // The rig files are read once per thread, not once per fight.
-    [ThreadStatic] private static RigLibrary? rigs;
+    // The rig files are read once for every thread, not once per fight: the library is safe to share.
+    private static readonly Lazy<RigLibrary> Rigs = new(() => new RigLibrary(AssetPaths.RigsDirectory));
 
     /// <summary>Mismatch examples kept.</summary>
     public const int MaxExamples = 5;
@@ -183,7 +183,7 @@ public static class PreviewVerifier
         world.Scenes.Register("Ending", _ => { });
         GameManager.State = GameState.Explore;
         GameManager.BossState = BossFightState.Previous;
-        if (AssetPaths.Root != null) world.GetSystem<RigSystem>().Library = rigs ??= new RigLibrary(AssetPaths.RigsDirectory);
+        if (AssetPaths.Root != null) world.GetSystem<RigSystem>().Library = Rigs.Value;
         var o = GameplayScene.Build(world, content, raiseGameStart: false);
         world.Clock.TimeScale = timeScale;
         host.Step();

@@ -26,8 +26,6 @@ public static class BossParts
     private static readonly Color Red = Color.Hex("#FF4057");
     private static readonly Color Wood = Color.Hex("#A9542E");
 
-    [ThreadStatic] private static ObjectTemplate? hookVFX;
-
     public static void AuthorBoss1(Boss1 b, Boss1Data d)
     {
         b.startAction = d.StartAction;
@@ -171,7 +169,7 @@ public static class BossParts
     }
 
     /// <summary>The second boss's hook on the player: a claw at the player with its chain back to the boss, gone after a moment.</summary>
-    public static ObjectTemplate HookVFX => hookVFX ??= new ObjectTemplate("Hook VFX", o =>
+    public static ObjectTemplate HookVFX { get; } = new ObjectTemplate("Hook VFX", o =>
     {
         var claw = HookIcon(o, MarkerLayer, 6);
         claw.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);

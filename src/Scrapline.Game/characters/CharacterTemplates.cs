@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Scrapline.Engine;
 
@@ -7,25 +9,38 @@ namespace Scrapline.Game;
 /// Builds the scene templates of the fight's characters and effects from authored records: an enemy and its
 /// prediction double from an enemy template, and the pooled effects (hits, buffs, mines, explosions, thrown pieces).
 /// </summary>
-/// <remarks>Templates are made once per record and reused, so pools keyed on a template serve every enemy of a kind.</remarks>
+/// <remarks>
+/// Templates are made once per record and reused, so pools keyed on a template serve every enemy of a kind. A
+/// template holds only its record and its build, so every world shares them; what a build asks of its world (the rig
+/// factory, the effect sounds) is looked up in the world of the object being built.
+/// </remarks>
 public static class CharacterTemplates
 {
-    [ThreadStatic] private static Func<GameObject, string, IRigAnimation>? rigFactory;
-    [ThreadStatic] private static Dictionary<EnemyTemplateData, ObjectTemplate>? enemies;
-    [ThreadStatic] private static Dictionary<EnemyTemplateData, ObjectTemplate>? doubles;
-    [ThreadStatic] private static Dictionary<string, ObjectTemplate>? thrown;
-    [ThreadStatic] private static ObjectTemplate? hitVFX, buffVFX, boomVFX;
-    [ThreadStatic] private static Dictionary<MineData, ObjectTemplate>? mines;
+    private static readonly ConcurrentDictionary<EnemyTemplateData, ObjectTemplate> Enemies = new(ReferenceEqualityComparer.Instance);
+    private static readonly ConcurrentDictionary<EnemyTemplateData, ObjectTemplate> Doubles = new(ReferenceEqualityComparer.Instance);
+    private static readonly ConcurrentDictionary<string, ObjectTemplate> ThrownPieces = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<MineData, ObjectTemplate> Mines = new(ReferenceEqualityComparer.Instance);
+
+    // What a world's builds use; tests and tools replace them in their own world only.
+    private sealed class Settings
+    {
+        public Func<GameObject, string, IRigAnimation> RigFactory = DefaultRig;
+        public Func<string, AudioData?> EffectSound = ShippedEffect;
+    }
 
     /// <summary>
-    /// Gives a built character its rig by name. By default a rig animator loading from the world's rig library;
-    /// tests and tools may put another animation player in its place.
+    /// Gives a built character its rig by name, in the current world. By default a rig animator loading from the
+    /// world's rig library; tests and tools may put another animation player in its place (null puts the default back).
     /// </summary>
+    [AllowNull]
     public static Func<GameObject, string, IRigAnimation> RigFactory
     {
-        get => rigFactory ??= DefaultRig;
-        set => rigFactory = value;
+        get => WorldScope.Get<Settings>().RigFactory;
+        set => WorldScope.Get<Settings>().RigFactory = value ?? DefaultRig;
     }
+
+    /// <summary>The rig factory of the world an object belongs to.</summary>
+    public static IRigAnimation RigOf(GameObject obj, string rig) => obj.World.Local<Settings>().RigFactory(obj, rig);
 
     private static IRigAnimation DefaultRig(GameObject obj, string rig)
     {
@@ -34,14 +49,15 @@ public static class CharacterTemplates
         return animator;
     }
 
-    [ThreadStatic] private static Func<string, AudioData?>? effectSound;
-
-    /// <summary>Finds a one-shot sound record by name; by default in the shipped content.</summary>
+    /// <summary>Finds a one-shot sound record by name, in the current world; by default in the shipped content (null puts the default back).</summary>
+    [AllowNull]
     public static Func<string, AudioData?> EffectSound
     {
-        get => effectSound ??= ShippedEffect;
-        set => effectSound = value;
+        get => WorldScope.Get<Settings>().EffectSound;
+        set => WorldScope.Get<Settings>().EffectSound = value ?? ShippedEffect;
     }
+
+    private static AudioData? EffectSoundOf(GameObject obj, string name) => obj.World.Local<Settings>().EffectSound(name);
 
     private static AudioData? ShippedEffect(string name) =>
         !string.IsNullOrEmpty(name) && ContentSet.Shipped.Effects.TryGetValue(name, out var record) ? AudioData.From(record) : null;
@@ -53,13 +69,13 @@ public static class CharacterTemplates
     public const int MineSortingOrder = -5;
 
     /// <summary>The hit effect every character shows: a spark at the struck body.</summary>
-    public static ObjectTemplate HitVFX => hitVFX ??= Effect("Hit VFX", "hit_spark", 0.4f);
+    public static ObjectTemplate HitVFX { get; } = Effect("Hit VFX", "hit_spark", 0.4f);
 
     /// <summary>The effect of a buff: a golden ring and rising chevrons.</summary>
-    public static ObjectTemplate BuffVFX => buffVFX ??= Effect("Buff VFX", "buff_glow", 0.6f);
+    public static ObjectTemplate BuffVFX { get; } = Effect("Buff VFX", "buff_glow", 0.6f);
 
     /// <summary>A mine's explosion.</summary>
-    public static ObjectTemplate BoomVFX => boomVFX ??= Effect("Boom VFX", "boom", 0.8f);
+    public static ObjectTemplate BoomVFX { get; } = Effect("Boom VFX", "boom", 0.8f);
 
     /// <summary>An effect that plays its rig's "play" animation once each time the pool hands it out, then switches itself off.</summary>
     private static ObjectTemplate Effect(string name, string rig, float life) => new(name, o =>
@@ -71,7 +87,7 @@ public static class CharacterTemplates
 
     private static IRigAnimation Animated(GameObject o, string rig, string animation, bool loop, int sortingOrder)
     {
-        var player = RigFactory(o, rig);
+        var player = RigOf(o, rig);
         if (player is RigAnimator animator) animator.SortingOrder = sortingOrder;
         var play = o.AddComponent<PooledAnimation>();
         play.rig = player;
@@ -81,48 +97,31 @@ public static class CharacterTemplates
     }
 
     /// <summary>The mine enemies lay, with the authored damage and lifetime.</summary>
-    public static ObjectTemplate MineOf(MineData data)
-    {
-        mines ??= new Dictionary<MineData, ObjectTemplate>(ReferenceEqualityComparer.Instance);
-        if (mines.TryGetValue(data, out var t)) return t;
-        t = new ObjectTemplate("Mine", o =>
+    public static ObjectTemplate MineOf(MineData data) => Mines.GetOrAdd(data, static data => new ObjectTemplate("Mine", o =>
         {
             Animated(o, data.Rig, "idle", loop: true, MineSortingOrder);
             var mine = o.AddComponent<Mine>();
             mine.damage = data.Damage;
             mine.lastRoundCount = data.LastRoundCount;
             mine.boomVFX = BoomVFX;
-        });
-        mines.Add(data, t);
-        return t;
-    }
+        }));
 
     /// <summary>The projectile of the given name, thrown in an arc at each attacked cell; its rig of the same name tumbles ("spin").</summary>
-    public static ObjectTemplate Thrown(string name)
-    {
-        thrown ??= new Dictionary<string, ObjectTemplate>();
-        if (thrown.TryGetValue(name, out var t)) return t;
-        t = new ObjectTemplate(name, o =>
+    public static ObjectTemplate Thrown(string name) => ThrownPieces.GetOrAdd(name, static name => new ObjectTemplate(name, o =>
         {
             Animated(o, name, "spin", loop: true, EffectSortingOrder);
             var arc = o.AddComponent<ParaCurveController>();
             arc.duration = 0.35f;
             arc.yDiff = 2f;
-        });
-        thrown.Add(name, t);
-        return t;
-    }
-
-    /// <summary>Every thrown piece made so far (for the pools).</summary>
-    public static IEnumerable<ObjectTemplate> ThrownTemplates => thrown?.Values ?? Enumerable.Empty<ObjectTemplate>();
+        }));
 
     /// <summary>The enemy an enemy template describes.</summary>
-    public static ObjectTemplate EnemyOf(EnemyTemplateData data)
+    public static ObjectTemplate EnemyOf(EnemyTemplateData data) => Enemies.GetOrAdd(data, static data => NewEnemy(data));
+
+    private static ObjectTemplate NewEnemy(EnemyTemplateData data)
     {
-        enemies ??= new Dictionary<EnemyTemplateData, ObjectTemplate>(ReferenceEqualityComparer.Instance);
-        if (enemies.TryGetValue(data, out var t)) return t;
         var weapon = string.IsNullOrEmpty(data.WeaponPrefab) ? null : Thrown(data.WeaponPrefab);
-        t = new ObjectTemplate(string.IsNullOrEmpty(data.Name) ? "Enemy" : data.Name, o =>
+        return new ObjectTemplate(string.IsNullOrEmpty(data.Name) ? "Enemy" : data.Name, o =>
         {
             Enemy e = data.Type switch
             {
@@ -142,10 +141,10 @@ public static class CharacterTemplates
             e.hitActionName = data.HitActionName;
             e.standActionName = data.StandActionName;
             e.behaviorData = data.BehaviorData;
-            e.hitSFX = EffectSound(data.HitSound);
+            e.hitSFX = EffectSoundOf(o, data.HitSound);
             e.hitVFXPrefab = HitVFX;
             e.weaponPrefab = weapon;
-            e.skeletonAnimation = RigFactory(o, data.Rig);
+            e.skeletonAnimation = RigOf(o, data.Rig);
             e.lockObject = EnemyLook.LockMarker(o, new Vector3(0f, 2.6f, -0.3f));
             e.dizzyObject = EnemyLook.DizzyMarker(o, new Vector3(0f, EnemyLook.DizzyHeight, -0.3f));
             (e.hpText, e.dizzinessValueText) = EnemyLook.Figures(o);
@@ -156,20 +155,14 @@ public static class CharacterTemplates
             hit.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             e.hitTransform = hit.Transform;
             if (e is Boss1 b1) BossParts.AuthorBoss1(b1, data.Boss1);
-            else if (e is Boss2 b2) BossParts.AuthorBoss2(b2, data.Boss2, EffectSound(data.Boss2.DieSound));
+            else if (e is Boss2 b2) BossParts.AuthorBoss2(b2, data.Boss2, EffectSoundOf(o, data.Boss2.DieSound));
             DescriptionLook.Build(o, data);
             e.UpdateUI();
         });
-        enemies.Add(data, t);
-        return t;
     }
 
     /// <summary>The prediction double of an enemy template.</summary>
-    public static ObjectTemplate DoubleOf(EnemyTemplateData data)
-    {
-        doubles ??= new Dictionary<EnemyTemplateData, ObjectTemplate>(ReferenceEqualityComparer.Instance);
-        if (doubles.TryGetValue(data, out var t)) return t;
-        t = new ObjectTemplate((string.IsNullOrEmpty(data.Name) ? "Enemy" : data.Name) + " (preview)", o =>
+    public static ObjectTemplate DoubleOf(EnemyTemplateData data) => Doubles.GetOrAdd(data, static data => new ObjectTemplate((string.IsNullOrEmpty(data.Name) ? "Enemy" : data.Name) + " (preview)", o =>
         {
             var fake = o.AddComponent<FakeEnemy>();
             fake.hpText = DoubleLook.Build(o, data.Rig, data.StandActionName, EnemyLook.FigureHeight);
@@ -178,9 +171,6 @@ public static class CharacterTemplates
             fake.dizzyObject = EnemyLook.DizzyMarker(o, new Vector3(0f, EnemyLook.DizzyHeight, -0.3f));
             fake.rig = o.GetComponent<RigAnimator>();
             (fake.beatenMark, fake.dodgeMark) = DoubleLook.Marks(o);
-        });
-        doubles.Add(data, t);
-        return t;
-    }
+        }));
 
 }

@@ -21,12 +21,11 @@ public sealed class DamageNumber : Component
     public Text shadow = null!;
     public CanvasGroup group = null!;
 
-    [ThreadStatic] private static ObjectTemplate? template;
     private static readonly string[] Losses = Figures('-');
     private static readonly string[] Gains = Figures('+');
 
     /// <summary>The pooled figure.</summary>
-    public static ObjectTemplate Template => template ??= new ObjectTemplate("Damage Number", o =>
+    public static ObjectTemplate Template { get; } = new ObjectTemplate("Damage Number", o =>
     {
         o.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
         o.AddComponent(new Canvas { RenderMode = CanvasRenderMode.World });

@@ -11,10 +11,8 @@ public static class PlayerMarks
     private static readonly Color Orange = Color.Hex("#F08A24");
     private static readonly Color Anger = Color.Hex("#E63946");
 
-    [ThreadStatic] private static ObjectTemplate? question, exclamation, angry;
-
     /// <summary>A question mark in a bubble.</summary>
-    public static ObjectTemplate Question => question ??= new ObjectTemplate("Question Mark", o =>
+    public static ObjectTemplate Question { get; } = new ObjectTemplate("Question Mark", o =>
     {
         BubbleBack(o, Bubble);
         var arc = new List<Vector2>();
@@ -31,7 +29,7 @@ public static class PlayerMarks
     });
 
     /// <summary>An exclamation mark in a bubble.</summary>
-    public static ObjectTemplate Exclamation => exclamation ??= new ObjectTemplate("Exclamatory Mark", o =>
+    public static ObjectTemplate Exclamation { get; } = new ObjectTemplate("Exclamatory Mark", o =>
     {
         BubbleBack(o, Yellow);
         Shapes.Polygon(o, "Bar", Orange, BossParts.MarkerLayer, 2, 0.04f, new(-0.08f, 0.3f), new(0.08f, 0.3f), new(0.035f, -0.12f), new(-0.035f, -0.12f));
@@ -40,7 +38,7 @@ public static class PlayerMarks
     });
 
     /// <summary>The cross-shaped vein of a cartoon temper, throbbing.</summary>
-    public static ObjectTemplate Angry => angry ??= new ObjectTemplate("Angry VFX", o =>
+    public static ObjectTemplate Angry { get; } = new ObjectTemplate("Angry VFX", o =>
     {
         var vein = new GameObject(o.World, "Vein", o.Transform);
         vein.Transform.LocalPosition = new Vector3(0.55f, 0.1f, 0f);

@@ -11,16 +11,20 @@ namespace Scrapline.Game;
 /// </remarks>
 public sealed partial class FightManager : Singleton<FightManager>
 {
-    [ThreadStatic] private static StaticEvent? onWaitForPlayer, onPlayerRoundStart, onFightEnd;
+    // The fight's events belong to the world: subscribers may come before the fight manager and outlive it.
+    private sealed class Events
+    {
+        public readonly StaticEvent WaitForPlayer = new(), PlayerRoundStart = new(), FightEnd = new();
+    }
 
     /// <summary>The planning phase begins (fight start and after each enemy round).</summary>
-    public static StaticEvent OnWaitForPlayer => onWaitForPlayer ??= new StaticEvent();
+    public static StaticEvent OnWaitForPlayer => WorldScope.Get<Events>().WaitForPlayer;
 
     /// <summary>The player committed the plan.</summary>
-    public static StaticEvent OnPlayerRoundStart => onPlayerRoundStart ??= new StaticEvent();
+    public static StaticEvent OnPlayerRoundStart => WorldScope.Get<Events>().PlayerRoundStart;
 
     /// <summary>The fight is over (won, or the player died).</summary>
-    public static StaticEvent OnFightEnd => onFightEnd ??= new StaticEvent();
+    public static StaticEvent OnFightEnd => WorldScope.Get<Events>().FightEnd;
 
     public Player? player;
     public float backDuration = 2f;

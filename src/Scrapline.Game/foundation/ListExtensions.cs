@@ -7,11 +7,10 @@ namespace Scrapline.Game;
 /// <summary>Clone, swap, shuffle and random picks on lists.</summary>
 /// <remarks>
 /// Random draws come from the running world's shared seeded source, so a seeded run replays exactly. Code that runs
-/// with no world on its thread (a plain tool) draws from a per-thread generator seeded from the clock instead.
+/// with no world on its thread (a plain tool) draws from an unseeded generator instead.
 /// </remarks>
 public static class ListExtensions
 {
-    [ThreadStatic] private static GameRandom? worldlessRandom;
 
     private static readonly JsonSerializerOptions DeepCloneOptions = new()
     {
@@ -19,8 +18,9 @@ public static class ListExtensions
         ReferenceHandler = ReferenceHandler.Preserve,
     };
 
-    private static GameRandom SharedRandom =>
-        World.Current?.Random ?? (worldlessRandom ??= new GameRandom(Environment.TickCount ^ Environment.CurrentManagedThreadId));
+    // With no world there is no seeded source to keep in step, so each draw takes a fresh generator from the
+    // process's thread-safe one.
+    private static GameRandom SharedRandom => World.Current?.Random ?? new GameRandom(Random.Shared.Next());
 
     /// <summary>A new list with the same elements in the same order (a shallow copy).</summary>
     public static List<T> Clone<T>(this List<T> list) => new(list);

@@ -4,10 +4,13 @@ using Scrapline.Engine;
 namespace Scrapline.Game;
 
 /// <summary>The scene's object pools, built when first run; anyone releases a pooled object into the scene by naming its template.</summary>
-/// <remarks>The template-to-pool registry is per thread (and so per world), and lives as long as this component.</remarks>
+/// <remarks>The template-to-pool registry belongs to the world, and lives as long as this component.</remarks>
 public sealed class PoolManager : Component
 {
-    [ThreadStatic] private static Dictionary<ObjectTemplate, SceneObjectPool>? dictionary;
+    private sealed class Registry
+    {
+        public readonly Dictionary<ObjectTemplate, SceneObjectPool> Pools = new();
+    }
 
     /// <summary>Pools of mines.</summary>
     public List<SceneObjectPool> minePools = new();
@@ -18,11 +21,9 @@ public sealed class PoolManager : Component
     /// <summary>Pools of visual effects.</summary>
     public List<SceneObjectPool> VFXPools = new();
 
-    private static Dictionary<ObjectTemplate, SceneObjectPool> Registry => dictionary ??= new Dictionary<ObjectTemplate, SceneObjectPool>();
-
-    /// <summary>The pool registered for a template, if any.</summary>
+    /// <summary>The pool registered for a template in the current world, if any.</summary>
     public static SceneObjectPool? PoolOf(ObjectTemplate template) =>
-        Registry.TryGetValue(template, out var pool) ? pool : null;
+        World.Current?.FindLocal<Registry>() is { } registry && registry.Pools.TryGetValue(template, out var pool) ? pool : null;
 
     protected override void Start()
     {
@@ -33,16 +34,16 @@ public sealed class PoolManager : Component
 
     private void Initialize(List<SceneObjectPool> pools)
     {
+        var registry = World.Local<Registry>().Pools;
         foreach (var pool in pools)
         {
-            if (Registry.ContainsKey(pool.Prefab)) continue; // the first pool for a template wins
-            Registry.Add(pool.Prefab, pool);
+            if (!registry.TryAdd(pool.Prefab, pool)) continue; // the first pool for a template wins
             var holder = new GameObject(World, "Pool: " + pool.Prefab.Name, Transform);
             pool.Initialize(holder.Transform);
         }
     }
 
-    protected override void OnDestroy() => dictionary?.Clear();
+    protected override void OnDestroy() => World.FindLocal<Registry>()?.Pools.Clear();
 
     /// <summary>Takes an object from the template's pool and activates it; null when the template has no pool.</summary>
     public static GameObject? Release(ObjectTemplate obj) => PoolOf(obj)?.PreparedObject();

@@ -8,22 +8,23 @@ public sealed class FightUI : Singleton<FightUI>
 {
     private const float PulseSeconds = 0.1f;
 
-    [ThreadStatic] private static StaticEvent? onUpdateAttribute;
-    [ThreadStatic] private static StaticEvent? onUpdateMove;
-    [ThreadStatic] private static StaticEvent? onShowActionTutorial;
-    [ThreadStatic] private static StaticEvent? onShowEnemyTutorial;
+    // The HUD's events belong to the world, so that subscribers outlive a reloaded HUD but never reach another world.
+    private sealed class Events
+    {
+        public readonly StaticEvent UpdateAttribute = new(), UpdateMove = new(), ShowActionTutorial = new(), ShowEnemyTutorial = new();
+    }
 
     /// <summary>The player's fight values changed.</summary>
-    public static StaticEvent OnUpdateAttribute => onUpdateAttribute ??= new StaticEvent();
+    public static StaticEvent OnUpdateAttribute => WorldScope.Get<Events>().UpdateAttribute;
 
     /// <summary>The move count changed.</summary>
-    public static StaticEvent OnUpdateMove => onUpdateMove ??= new StaticEvent();
+    public static StaticEvent OnUpdateMove => WorldScope.Get<Events>().UpdateMove;
 
     /// <summary>The first fight's first planning phase begins.</summary>
-    public static StaticEvent OnShowActionTutorial => onShowActionTutorial ??= new StaticEvent();
+    public static StaticEvent OnShowActionTutorial => WorldScope.Get<Events>().ShowActionTutorial;
 
     /// <summary>The first fight's second planning phase begins.</summary>
-    public static StaticEvent OnShowEnemyTutorial => onShowEnemyTutorial ??= new StaticEvent();
+    public static StaticEvent OnShowEnemyTutorial => WorldScope.Get<Events>().ShowEnemyTutorial;
 
     public Button? startButton;
     public Button? predictButton;

@@ -6,10 +6,13 @@ namespace Scrapline.Game;
 /// <summary>The lounge screen: one rest per group of nodes heals the player fully and, once the level's fights are over, ends the level.</summary>
 public sealed class LoungeUI : Component
 {
-    [ThreadStatic] private static StaticEvent? onRest;
+    private sealed class Events
+    {
+        public readonly StaticEvent Rest = new();
+    }
 
     /// <summary>The player rested; the player heals fully.</summary>
-    public static StaticEvent OnRest => onRest ??= new StaticEvent();
+    public static StaticEvent OnRest => WorldScope.Get<Events>().Rest;
 
     /// <summary>The alpha of the rest button's image once it has been used.</summary>
     public const float UsedAlpha = 0.7f;

@@ -10,16 +10,19 @@ namespace Scrapline.Game;
 /// </summary>
 public sealed class NodeUI : Singleton<NodeUI>
 {
-    [ThreadStatic] private static StaticEvent? onNodeUIOpen, onNodeUIClose, onShowNodeTutorial;
+    private sealed class Events
+    {
+        public readonly StaticEvent NodeUIOpen = new(), NodeUIClose = new(), ShowNodeTutorial = new();
+    }
 
     /// <summary>A node screen opened while none was open.</summary>
-    public static StaticEvent OnNodeUIOpen => onNodeUIOpen ??= new StaticEvent();
+    public static StaticEvent OnNodeUIOpen => WorldScope.Get<Events>().NodeUIOpen;
 
     /// <summary>The last open node screen closed (also raised once when the watcher starts with every screen closed).</summary>
-    public static StaticEvent OnNodeUIClose => onNodeUIClose ??= new StaticEvent();
+    public static StaticEvent OnNodeUIClose => WorldScope.Get<Events>().NodeUIClose;
 
     /// <summary>The player reached a node for the first time since the game scene was loaded.</summary>
-    public static StaticEvent OnShowNodeTutorial => onShowNodeTutorial ??= new StaticEvent();
+    public static StaticEvent OnShowNodeTutorial => WorldScope.Get<Events>().ShowNodeTutorial;
 
     /// <summary>The names of the three screens among the parent's children.</summary>
     public const string StagingName = "Staging UI", WasteStationName = "芯片背景", LoungeName = "Lounge UI";

@@ -59,15 +59,14 @@ public sealed class Banana : EndingObstacle
 }
 
 /// <summary>The templates of the ending run's obstacles.</summary>
+/// <remarks>A template holds nothing but its build, so every world shares these.</remarks>
 public static class EndingTemplates
 {
-    [ThreadStatic] private static ObjectTemplate? robot, banana;
-
     /// <summary>The napping service robot with its sleep bubble and its contact area.</summary>
-    public static ObjectTemplate Robot => robot ??= new ObjectTemplate("Robot", o =>
+    public static ObjectTemplate Robot { get; } = new ObjectTemplate("Robot", o =>
     {
         var r = o.AddComponent<Robot>();
-        r.skeletonAnimation = CharacterTemplates.RigFactory(o, "robot");
+        r.skeletonAnimation = CharacterTemplates.RigOf(o, "robot");
         var area = o.AddComponent<BoxCollider2D>();
         area.IsTrigger = true;
         area.Size = new Vector2(1.2f, 1.4f);
@@ -90,7 +89,7 @@ public static class EndingTemplates
     });
 
     /// <summary>A banana peel lying on the walkway.</summary>
-    public static ObjectTemplate Banana => banana ??= new ObjectTemplate("Banana", o =>
+    public static ObjectTemplate Banana { get; } = new ObjectTemplate("Banana", o =>
     {
         o.AddComponent<Banana>();
         var area = o.AddComponent<BoxCollider2D>();

@@ -22,10 +22,17 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
     private INodeUse? use;
     private bool lookedUsed;
 
-    /// <summary>True until the first node contact after a node was created; the node tutorial comes once.</summary>
-    [ThreadStatic] public static bool isFirstAchieve;
+    private sealed class Tutorial
+    {
+        public bool FirstAchieve = true;
+    }
 
-    static ExploreNodeTrigger() => isFirstAchieve = true;
+    /// <summary>True until the first node contact after a node was created in the current world; the node tutorial comes once.</summary>
+    public static bool IsFirstAchieve
+    {
+        get => WorldScope.Get<Tutorial>().FirstAchieve;
+        set => WorldScope.Get<Tutorial>().FirstAchieve = value;
+    }
 
     public bool IsAchieve => isAchieve;
 
@@ -67,9 +74,10 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
     public void OnTriggerEnter2D(Collider2D other)
     {
         if (!IsPlayer(other)) return;
-        if (isFirstAchieve)
+        var tutorial = World.Local<Tutorial>();
+        if (tutorial.FirstAchieve)
         {
-            isFirstAchieve = false;
+            tutorial.FirstAchieve = false;
             NodeUI.OnShowNodeTutorial.Raise();
         }
         isAchieve = true;
@@ -226,13 +234,13 @@ public sealed class Wall : Component, ITriggerEnter2D
     public static float Limit(World world, float fromX, float toX, float halfWidth)
     {
         float limit = toX;
-        var walls = active;
+        var walls = world.FindLocal<ActiveWalls>()?.List;
         if (walls == null) return limit;
         Wall? stoppedBy = null;
         for (int i = 0; i < walls.Count; i++)
         {
             var w = walls[i];
-            if (!w.IsActiveAndEnabled || w.World != world) continue;
+            if (!w.IsActiveAndEnabled) continue;
             var box = w.GetComponent<BoxCollider2D>();
             float half = box != null ? box.Size.X * 0.5f * MathF.Abs(w.Transform.LossyScale.X) : 0f;
             float x = w.Transform.Position.X;
@@ -245,11 +253,15 @@ public sealed class Wall : Component, ITriggerEnter2D
         return limit;
     }
 
-    [ThreadStatic] private static List<Wall>? active;
+    // The world's enabled walls.
+    private sealed class ActiveWalls
+    {
+        public readonly List<Wall> List = new();
+    }
 
-    protected override void OnEnable() => (active ??= new List<Wall>()).Add(this);
+    protected override void OnEnable() => World.Local<ActiveWalls>().List.Add(this);
 
-    protected override void OnDisable() => active?.Remove(this);
+    protected override void OnDisable() => World.FindLocal<ActiveWalls>()?.List.Remove(this);
 
-    protected override void OnDestroy() => active?.Remove(this);
+    protected override void OnDestroy() => World.FindLocal<ActiveWalls>()?.List.Remove(this);
 }

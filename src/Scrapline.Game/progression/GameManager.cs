@@ -31,30 +31,36 @@ public enum BossFightState
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
-    [ThreadStatic] private static GameState state;
-    [ThreadStatic] private static BossFightState bossState;
-    [ThreadStatic] private static StaticEvent? onGameStart, onLevelStart, onBossLevelStart, onExplore, onFight, onBossFight, onBossFightEnd;
+    // The run state and its events belong to the world: parallel runs never share them, and subscribers may come
+    // before the game manager and outlive it.
+    private sealed class Run
+    {
+        public GameState State;
+        public BossFightState BossState;
+        public readonly StaticEvent GameStart = new(), LevelStart = new(), BossLevelStart = new(), Explore = new(), Fight = new(), BossFight = new(), BossFightEnd = new();
+    }
 
-    /// <summary>The run state (class-level; per thread, so that parallel runs do not share it).</summary>
+    /// <summary>The run state of the current world.</summary>
     public static GameState State
     {
-        get => state;
-        set => state = value;
+        get => WorldScope.Get<Run>().State;
+        set => WorldScope.Get<Run>().State = value;
     }
 
+    /// <summary>Where the boss level's fight stands, in the current world.</summary>
     public static BossFightState BossState
     {
-        get => bossState;
-        set => bossState = value;
+        get => WorldScope.Get<Run>().BossState;
+        set => WorldScope.Get<Run>().BossState = value;
     }
 
-    public static StaticEvent OnGameStart => onGameStart ??= new StaticEvent();
-    public static StaticEvent OnLevelStart => onLevelStart ??= new StaticEvent();
-    public static StaticEvent OnBossLevelStart => onBossLevelStart ??= new StaticEvent();
-    public static StaticEvent OnExplore => onExplore ??= new StaticEvent();
-    public static StaticEvent OnFight => onFight ??= new StaticEvent();
-    public static StaticEvent OnBossFight => onBossFight ??= new StaticEvent();
-    public static StaticEvent OnBossFightEnd => onBossFightEnd ??= new StaticEvent();
+    public static StaticEvent OnGameStart => WorldScope.Get<Run>().GameStart;
+    public static StaticEvent OnLevelStart => WorldScope.Get<Run>().LevelStart;
+    public static StaticEvent OnBossLevelStart => WorldScope.Get<Run>().BossLevelStart;
+    public static StaticEvent OnExplore => WorldScope.Get<Run>().Explore;
+    public static StaticEvent OnFight => WorldScope.Get<Run>().Fight;
+    public static StaticEvent OnBossFight => WorldScope.Get<Run>().BossFight;
+    public static StaticEvent OnBossFightEnd => WorldScope.Get<Run>().BossFightEnd;
 
     /// <summary>A fight starts when the group's first enemy is at most this far right of the player.</summary>
     public float fightDistance = 5f;

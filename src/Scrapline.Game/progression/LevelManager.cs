@@ -6,14 +6,16 @@ namespace Scrapline.Game;
 /// <summary>Counts the run's levels and fights, loads each fight's group, places the nodes and walls between fights, and ends levels.</summary>
 public sealed class LevelManager : Singleton<LevelManager>
 {
-    [ThreadStatic] private static StaticEvent? onLevelStart;
-    [ThreadStatic] private static StaticEvent? onLevelEnd;
+    private sealed class Events
+    {
+        public readonly StaticEvent LevelStart = new(), LevelEnd = new();
+    }
 
     /// <summary>A level was loaded and its first group placed.</summary>
-    public static StaticEvent OnLevelStart => onLevelStart ??= new StaticEvent();
+    public static StaticEvent OnLevelStart => WorldScope.Get<Events>().LevelStart;
 
     /// <summary>A level is over and another follows.</summary>
-    public static StaticEvent OnLevelEnd => onLevelEnd ??= new StaticEvent();
+    public static StaticEvent OnLevelEnd => WorldScope.Get<Events>().LevelEnd;
 
     /// <summary>The level being played, counted from 1 (0 before the first).</summary>
     public int currentLevelId;

@@ -6,25 +6,28 @@ namespace Scrapline.Game;
 /// <summary>Places the exploration nodes (workbench, waste station, lounge) on the walkway between fights, and the events that open and close their screens.</summary>
 public sealed class NodeManager : Singleton<NodeManager>
 {
-    [ThreadStatic] private static StaticEvent? onStagingEnter, onStagingExit, onWasteStationEnter, onWasteStationExit, onLoungeEnter, onLoungeExit;
+    private sealed class Events
+    {
+        public readonly StaticEvent StagingEnter = new(), StagingExit = new(), WasteStationEnter = new(), WasteStationExit = new(), LoungeEnter = new(), LoungeExit = new();
+    }
 
     /// <summary>The workbench node was entered.</summary>
-    public static StaticEvent OnStagingEnter => onStagingEnter ??= new StaticEvent();
+    public static StaticEvent OnStagingEnter => WorldScope.Get<Events>().StagingEnter;
 
     /// <summary>The workbench screen closes.</summary>
-    public static StaticEvent OnStagingExit => onStagingExit ??= new StaticEvent();
+    public static StaticEvent OnStagingExit => WorldScope.Get<Events>().StagingExit;
 
     /// <summary>The waste station node was entered.</summary>
-    public static StaticEvent OnWasteStationEnter => onWasteStationEnter ??= new StaticEvent();
+    public static StaticEvent OnWasteStationEnter => WorldScope.Get<Events>().WasteStationEnter;
 
     /// <summary>The waste station screen closes.</summary>
-    public static StaticEvent OnWasteStationExit => onWasteStationExit ??= new StaticEvent();
+    public static StaticEvent OnWasteStationExit => WorldScope.Get<Events>().WasteStationExit;
 
     /// <summary>The lounge node was entered.</summary>
-    public static StaticEvent OnLoungeEnter => onLoungeEnter ??= new StaticEvent();
+    public static StaticEvent OnLoungeEnter => WorldScope.Get<Events>().LoungeEnter;
 
     /// <summary>The lounge screen closes.</summary>
-    public static StaticEvent OnLoungeExit => onLoungeExit ??= new StaticEvent();
+    public static StaticEvent OnLoungeExit => WorldScope.Get<Events>().LoungeExit;
 
     public ObjectTemplate? stagingPrefab;
     public ObjectTemplate? wasteStationPrefab;
@@ -54,7 +57,7 @@ public sealed class NodeManager : Singleton<NodeManager>
         var node = World.Instantiate(template, Transform);
         node.SetActive(false);
         nodes[template.Name] = node;
-        ExploreNodeTrigger.isFirstAchieve = true;
+        ExploreNodeTrigger.IsFirstAchieve = true;
     }
 
     private GameObject? Node(ObjectTemplate? template) => template != null && nodes.TryGetValue(template.Name, out var n) ? n : null;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Scrapline.Engine;
 
@@ -27,17 +28,12 @@ public static class BackgroundArt
     /// <summary>World height of the top of the ground the characters stand on.</summary>
     public const float GroundTop = -0.15f;
 
-    [ThreadStatic] private static Dictionary<BackgroundLayerData, ObjectTemplate>? templates;
+    // A template holds only its record and its build, so every world shares them.
+    private static readonly ConcurrentDictionary<BackgroundLayerData, ObjectTemplate> Templates = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The template of one copy of a layer (made once per record).</summary>
-    public static ObjectTemplate TemplateOf(BackgroundLayerData data)
-    {
-        templates ??= new Dictionary<BackgroundLayerData, ObjectTemplate>(ReferenceEqualityComparer.Instance);
-        if (templates.TryGetValue(data, out var t)) return t;
-        t = new ObjectTemplate("Background " + data.Motif, o => Build(o, data));
-        templates.Add(data, t);
-        return t;
-    }
+    public static ObjectTemplate TemplateOf(BackgroundLayerData data) =>
+        Templates.GetOrAdd(data, static data => new ObjectTemplate("Background " + data.Motif, o => Build(o, data)));
 
     private static void Build(GameObject o, BackgroundLayerData data)
     {

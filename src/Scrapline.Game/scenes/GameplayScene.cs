@@ -224,7 +224,7 @@ public static class GameplayScene
     {
         var obj = new GameObject(world, "Player") { Tag = "Player" };
         var player = obj.AddComponent<Player>();
-        player.skeletonAnimation = CharacterTemplates.RigFactory(obj, "player");
+        player.skeletonAnimation = CharacterTemplates.RigOf(obj, "player");
         // In front of the roadside nodes it walks past (their pointer areas stay on top: the player has no renderer of its own).
         if (player.skeletonAnimation is RigAnimator rig) rig.SortingOrder = 6;
         player.hitVFXPrefab = CharacterTemplates.HitVFX;

@@ -110,7 +110,7 @@ public class HudAndNodeTests
         int tutorials = 0, entered = 0;
         NodeUI.OnShowNodeTutorial.Add(() => tutorials++);
         NodeManager.OnStagingEnter.Add(() => entered++);
-        ExploreNodeTrigger.isFirstAchieve = true;
+        ExploreNodeTrigger.IsFirstAchieve = true;
         nodes.SpawnAllNodes();
         var staging = nodes.Staging!;
         var click = staging.GetComponent<StagingMouseEvent>()!;

@@ -1,3 +1,5 @@
+using Scrapline.Engine;
+
 namespace Scrapline.Game.Tests.Fight;
 
 /// <summary>
@@ -177,18 +179,12 @@ public class EffectRulesTests
     [MemberData(nameof(Cases))]
     public void AnEffectIsDecidedWholeBeforeAnythingMoves(string name, GameState state, Func<EffectOutcome<string>, FightManager.PlayerStateMachine, string> decide, string expected)
     {
-        var before = GameManager.State;
+        // The run state belongs to a world: a bare one holds it for the rules.
+        using var world = new World();
         GameManager.State = state;
-        try
-        {
-            var outcome = new EffectOutcome<string>();
-            string got = decide(outcome, Record(locks: true));
-            Assert.True(got == expected, name + ": " + got);
-        }
-        finally
-        {
-            GameManager.State = before;
-        }
+        var outcome = new EffectOutcome<string>();
+        string got = decide(outcome, Record(locks: true));
+        Assert.True(got == expected, name + ": " + got);
     }
 
     [Fact]

@@ -19,7 +19,6 @@ public sealed class FightFixture : IDisposable
         Host = new GameTestHost(seed);
         Host.World.MakeCurrent();
         if (scriptedRigs) CharacterTemplates.RigFactory = (obj, _) => obj.AddComponent<ScriptedRig>();
-        else CharacterTemplates.RigFactory = null!;
         GameScenes.Register(Host.World, ContentSet.Shipped);
         Host.World.Scenes.Register("Ending", _ => { });
         GameManager.State = GameState.Explore;
@@ -90,7 +89,6 @@ public sealed class FightFixture : IDisposable
 
     public void Dispose()
     {
-        CharacterTemplates.RigFactory = null!;
         Host.Dispose();
     }
 }

@@ -22,10 +22,10 @@ public sealed class NodeFixture : IDisposable
     {
         countOpen = () => Opens++;
         countClose = () => Closes++;
-        NodeUI.OnNodeUIOpen.Add(countOpen);
-        NodeUI.OnNodeUIClose.Add(countClose);
         Host = new GameTestHost(seed);
         Host.World.MakeCurrent();
+        NodeUI.OnNodeUIOpen.Add(countOpen);
+        NodeUI.OnNodeUIClose.Add(countClose);
         CharacterTemplates.RigFactory = (obj, _) => obj.AddComponent<ScriptedRig>();
         Host.World.Scenes.Register("MainMenu", _ => { });
         Host.World.Scenes.Register("Ending", _ => { });
@@ -132,9 +132,6 @@ public sealed class NodeFixture : IDisposable
 
     public void Dispose()
     {
-        NodeUI.OnNodeUIOpen.Remove(countOpen);
-        NodeUI.OnNodeUIClose.Remove(countClose);
-        CharacterTemplates.RigFactory = null!;
         Host.Dispose();
     }
 }

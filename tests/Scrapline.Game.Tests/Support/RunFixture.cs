@@ -146,7 +146,6 @@ public sealed class RunFixture : IDisposable
 
     public void Dispose()
     {
-        CharacterTemplates.RigFactory = null!;
         Host.Dispose();
     }
 }

@@ -65,8 +65,8 @@ public sealed partial class AutoplayRun
     /// <summary>Simulated seconds a run may take before it counts as stuck.</summary>
     public const double MaxSimulatedSeconds = 3600;
 
-    // The rig files are read once per thread, not once per run.
-    [ThreadStatic] private static RigLibrary? rigs;
+    // The rig files are read once for every thread, not once per run: the library is safe to share.
+    private static readonly Lazy<RigLibrary> Rigs = new(() => new RigLibrary(AssetPaths.RigsDirectory));
 
     private readonly int seed;
     private readonly ContentSet content;
@@ -115,10 +115,12 @@ public sealed partial class AutoplayRun
     {
         var clock = Stopwatch.StartNew();
         Action onPhase = () => phases++, onFight = () => fightsOpened++, onLevelEnd = LevelEnded;
+        // The run's events belong to its world; this run hears them before the scene's own subscribers.
+        host = new AutoplayHost(seed, maxSeconds);
+        host.World.MakeCurrent();
         FightManager.OnWaitForPlayer.Add(onPhase);
         GameManager.OnFight.Add(onFight);
         LevelManager.OnLevelEnd.Add(onLevelEnd);
-        host = new AutoplayHost(seed, maxSeconds);
         try
         {
             Boot();
@@ -155,9 +157,6 @@ public sealed partial class AutoplayRun
             result.Exceptions = host.World.ExceptionCount;
             result.SimulatedSeconds = host.Time;
             result.Replays = chooser?.Replays ?? 0;
-            FightManager.OnWaitForPlayer.Remove(onPhase);
-            GameManager.OnFight.Remove(onFight);
-            LevelManager.OnLevelEnd.Remove(onLevelEnd);
             host.Dispose();
         }
         if (result.Exceptions > 0 && result.End == RunResult.Outcome.Won) result.Problem ??= "the game reported " + result.Exceptions + " exceptions";
@@ -177,7 +176,7 @@ public sealed partial class AutoplayRun
             result.ErrorLines++;
             result.FirstError ??= entry.Text;
         };
-        if (AssetPaths.Root != null) world.GetSystem<RigSystem>().Library = rigs ??= new RigLibrary(AssetPaths.RigsDirectory);
+        if (AssetPaths.Root != null) world.GetSystem<RigSystem>().Library = Rigs.Value;
         // The scenes as the program registers them; the run's scene hands its objects to the autoplayer.
         var setup = new GameSetup(content, StoryData.Shipped(), null);
         GameScenes.Register(world, setup);
