@@ -107,4 +107,31 @@ public class ComponentLookupTests
         Assert.Same(inner, inner.RootCanvas);
         Assert.Same(inner, label.GetComponentInParent<Canvas>());
     }
+
+    [Fact]
+    public void FindingAKindSeesItArriveAndGoWithItsObjects()
+    {
+        using var host = new HeadlessHost();
+        host.World.MakeCurrent();
+        var world = host.World;
+        Assert.Null(world.FindObjectOfType<Lone>(includeInactive: true));
+
+        var first = new GameObject("First").AddComponent<Lone>();
+        var parent = new GameObject("Parent");
+        var second = new GameObject("Second", parent.Transform).AddComponent<Lone>();
+        Assert.Same(first, world.FindObjectOfType<Lone>());
+
+        // Destroying is deferred: the component is found until the frame ends.
+        GameObject.Destroy(first.GameObject);
+        Assert.Same(first, world.FindObjectOfType<Lone>());
+        host.Step();
+        Assert.Same(second, world.FindObjectOfType<Lone>());
+
+        // A child goes with its parent; a kind with none left is not found, and is found again once one is added.
+        GameObject.Destroy(parent);
+        host.Step();
+        Assert.Null(world.FindObjectOfType<Lone>(includeInactive: true));
+        var third = new GameObject("Third").AddComponent<Lone>();
+        Assert.Same(third, world.FindObjectOfType<Lone>());
+    }
 }

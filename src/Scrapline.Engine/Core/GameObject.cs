@@ -60,6 +60,9 @@ public sealed class GameObject
 
     internal UI.RectTransform? FirstRect { get; private set; }
 
+    /// <summary>Which kinds of screen-control parts the object carries, so walks of the tree skip objects without them.</summary>
+    internal UiKinds Kinds { get; private set; }
+
     /// <summary>A destroyed or missing object converts to false.</summary>
     public static implicit operator bool(GameObject? o) => o != null && !o.IsDestroyed;
 
@@ -86,8 +89,27 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException("Cannot add a component to a destroyed object.");
         c.Attach(this);
         components.Add(c);
-        if (c is UI.Canvas canvas) FirstCanvas ??= canvas;
-        else if (c is UI.RectTransform rect) FirstRect ??= rect;
+        World.CountComponent(c);
+        switch (c)
+        {
+            case UI.Canvas canvas:
+                FirstCanvas ??= canvas;
+                Kinds |= UiKinds.Canvas;
+                World.HierarchyChanged();
+                break;
+            case UI.RectTransform rect:
+                FirstRect ??= rect;
+                break;
+            case UI.Graphic:
+                Kinds |= UiKinds.Graphic;
+                break;
+            case UI.Selectable:
+                Kinds |= UiKinds.Selectable;
+                break;
+            case UI.CanvasGroup:
+                Kinds |= UiKinds.CanvasGroup;
+                break;
+        }
         World.OnComponentAdded(c);
     }
 
@@ -112,10 +134,6 @@ public sealed class GameObject
         return null;
     }
 
-    private static class ExactType<T>
-    {
-        public static readonly bool IsSealed = typeof(T).IsSealed;
-    }
 
     public bool TryGetComponent<T>(out T component) where T : class
     {
@@ -248,4 +266,21 @@ public sealed class GameObject
     public static GameObject? FindWithTag(string tag) => World.Current?.FindWithTag(tag);
 
     public override string ToString() => Name;
+}
+
+/// <summary>The kinds of screen-control parts an object can carry.</summary>
+[Flags]
+internal enum UiKinds : byte
+{
+    None = 0,
+    Canvas = 1,
+    Graphic = 2,
+    Selectable = 4,
+    CanvasGroup = 8,
+}
+
+/// <summary>Whether a type is sealed, so that only objects of exactly that type are of it.</summary>
+internal static class ExactType<T>
+{
+    public static readonly bool IsSealed = typeof(T).IsSealed;
 }

@@ -123,6 +123,7 @@ public sealed class Transform
             Position = world;
             Rotation = worldRotation;
         }
+        GameObject.World.HierarchyChanged();
         GameObject.OnParentChanged();
     }
 
@@ -157,6 +158,7 @@ public sealed class Transform
         if (Parent != null) Parent.children.Remove(this);
         else GameObject.World.RemoveRoot(GameObject);
         Parent = null;
+        GameObject.World.HierarchyChanged();
     }
 
     internal List<Transform> ChildList => children;

@@ -86,6 +86,11 @@ public sealed class World : IDisposable
 
     internal long NextObjectId() => ++nextId;
 
+    /// <summary>Changes whenever an object moves to another parent, leaves its tree or gains a canvas: what a canvas knows of its parents holds until then.</summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     /// <summary>The system of type T, created and attached on first use.</summary>
     public T GetSystem<T>() where T : WorldSystem, new()
     {
@@ -308,8 +313,7 @@ public sealed class World : IDisposable
     internal void OnComponentAdded(Component c)
     {
         c.Serial = ++nextComponentSerial;
-        c.RunsUpdate = OverridesUpdate(c.GetType(), nameof(Component.Update));
-        c.RunsFixedUpdate = OverridesUpdate(c.GetType(), nameof(Component.FixedUpdate));
+        (c.RunsUpdate, c.RunsFixedUpdate) = OverrideCache.GetOrAdd(c.GetType(), static t => (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.FixedUpdate))));
         if (buildDepth > 0)
         {
             pendingAwake.Add(c);
@@ -400,13 +404,13 @@ public sealed class World : IDisposable
     }
 
     // Shared by every world; parallel worlds read it without taking a lock.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool FixedUpdate)> OverrideCache = new();
 
-    private static bool OverridesUpdate(Type t, string method) => OverrideCache.GetOrAdd((t, method), static key =>
+    private static bool Overrides(Type t, string method)
     {
-        var m = key.Item1.GetMethod(key.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
         return m != null && m.DeclaringType != typeof(Component);
-    });
+    }
 
     // ----- hierarchy -----
 
@@ -502,7 +506,18 @@ public sealed class World : IDisposable
         }
         obj.IsDestroyed = true;
         obj.IsDestroyPending = false;
+        foreach (var c in obj.Components) CountOfType(c.GetType())--;
     }
+
+    // Components of each exact type on objects not destroyed yet: a search for a kind that has none ends at once
+    // instead of walking every object (the game and its tools look for panels that are mostly not there).
+    private readonly Dictionary<Type, int> countOfType = new();
+
+    private ref int CountOfType(Type type) => ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(countOfType, type, out _);
+
+    internal void CountComponent(Component c) => CountOfType(c.GetType())++;
+
+    private bool NoneOf<T>() where T : class => ExactType<T>.IsSealed && countOfType.GetValueOrDefault(typeof(T)) == 0;
 
     private void CompactLists()
     {
@@ -598,6 +613,7 @@ public sealed class World : IDisposable
     /// <summary>The first component of type T on any object.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        if (NoneOf<T>()) return null;
         foreach (var r in roots)
         {
             var c = r.GetComponentInChildren<T>(includeInactive);

@@ -34,6 +34,8 @@ public sealed class Canvas : Component
     private static readonly Comparison<Canvas> DrawOrder = CompareDrawOrder;
     private long sequence;
     private RectTransform? rect;
+    private long rootCheckedAt = -1;
+    private bool isRoot;
 
     /// <summary>Root canvases with higher orders draw above (and are hit before) those with lower ones.</summary>
     public int SortOrder { get; set; }
@@ -55,11 +57,20 @@ public sealed class Canvas : Component
     {
         get
         {
+            // Asked several times a frame by every canvas and control; the parents change far more rarely.
+            var world = World;
+            if (rootCheckedAt == world.HierarchyVersion) return isRoot;
+            isRoot = true;
             for (var t = Transform.Parent; t != null; t = t.Parent)
             {
-                if (t.GameObject.FirstCanvas != null) return false;
+                if (t.GameObject.FirstCanvas != null)
+                {
+                    isRoot = false;
+                    break;
+                }
             }
-            return true;
+            rootCheckedAt = world.HierarchyVersion;
+            return isRoot;
         }
     }
 
@@ -244,16 +255,19 @@ public sealed class Canvas : Component
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         var comps = obj.Components;
-        if (!isRoot)
+        if (!isRoot && (obj.Kinds & UiKinds.Canvas) != 0)
         {
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is Canvas nested && !nested.Enabled) return;
             }
         }
-        for (int i = 0; i < comps.Count; i++)
+        if ((obj.Kinds & UiKinds.Graphic) != 0)
         {
-            if (comps[i] is Graphic g && g.Enabled) into.Add(g);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Graphic g && g.Enabled) into.Add(g);
+            }
         }
         var kids = obj.Transform.Children;
         for (int i = 0; i < kids.Count; i++) Collect(kids[i].GameObject, into, isRoot: false);

@@ -30,6 +30,7 @@ public sealed class CanvasGroup : Component
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
         {
+            if ((t.GameObject.Kinds & UiKinds.CanvasGroup) == 0) continue;
             var comps = t.GameObject.Components;
             bool stop = false;
             for (int i = 0; i < comps.Count; i++)

@@ -178,7 +178,7 @@ public sealed class FocusScope : Component
             collected.Clear();
             collected.AddRange(listed);
             scratch.Clear();
-            GameObject.GetComponentsInChildren(scratch);
+            CollectSelectables(GameObject, scratch);
             for (int i = 0; i < scratch.Count; i++)
             {
                 var item = ItemFor(scratch[i]);
@@ -187,6 +187,22 @@ public sealed class FocusScope : Component
             scratch.Clear();
             return collected;
         }
+    }
+
+    // The buttons and toggles of the active objects below, in tree order; asked for every frame the scope is open.
+    private static void CollectSelectables(GameObject obj, List<Selectable> into)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if ((obj.Kinds & UiKinds.Selectable) != 0)
+        {
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Selectable s) into.Add(s);
+            }
+        }
+        var kids = obj.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) CollectSelectables(kids[i].GameObject, into);
     }
 
     protected internal override void OnEnable() => World.GetSystem<FocusSystem>().Register(this);

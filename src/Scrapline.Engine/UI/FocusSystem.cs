@@ -128,8 +128,10 @@ public sealed class FocusSystem : WorldSystem
         var input = World.Input;
         var top = FindTop();
         Active = top;
-        MarkManaged(top);
-        if (top == null)
+        // The scope's controls are gathered once a frame: marking them managed changes none of them.
+        var items = top?.Items;
+        MarkManaged(items);
+        if (top == null || items == null)
         {
             input.KeysCaptured = false;
             SetFocusedControl(null);
@@ -138,7 +140,6 @@ public sealed class FocusSystem : WorldSystem
         }
 
         input.KeysCaptured = true;
-        var items = top.Items;
         if (top.Focused == null || !top.Focused.CanFocus) top.Focused = top.Main != null && top.Main.CanFocus ? top.Main : First(items);
         FollowPointer(top, items);
         SetFocusedControl(top.Focused?.Control);
@@ -169,12 +170,11 @@ public sealed class FocusSystem : WorldSystem
         return top;
     }
 
-    private void MarkManaged(FocusScope? top)
+    private void MarkManaged(IReadOnlyList<FocusItem>? items)
     {
         for (int i = 0; i < managed.Count; i++) managed[i].FocusManaged = false;
         managed.Clear();
-        if (top == null) return;
-        var items = top.Items;
+        if (items == null) return;
         for (int i = 0; i < items.Count; i++)
         {
             var c = items[i].Control;

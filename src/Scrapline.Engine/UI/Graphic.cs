@@ -42,6 +42,7 @@ public abstract class Graphic : Component
             float a = 1f;
             for (var t = Transform; t != null; t = t.Parent)
             {
+                if ((t.GameObject.Kinds & UiKinds.CanvasGroup) == 0) continue;
                 var comps = t.GameObject.Components;
                 for (int i = 0; i < comps.Count; i++)
                 {
@@ -83,6 +84,7 @@ public abstract class Graphic : Component
             bool stopGroups = false;
             for (var t = Transform; t != null; t = t.Parent)
             {
+                if ((t.GameObject.Kinds & (UiKinds.CanvasGroup | UiKinds.Canvas)) == 0) continue;
                 var comps = t.GameObject.Components;
                 bool stopAbove = false;
                 for (int i = 0; i < comps.Count; i++)
