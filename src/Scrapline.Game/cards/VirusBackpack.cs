@@ -12,7 +12,7 @@ public sealed class VirusBackpack : Singleton<VirusBackpack>
     public void InsertVirus(int count)
     {
         if (count <= 0) return;
-        var virus = CardDatabase.Instance?.VirusCard;
+        var virus = CardDatabase.Instance?.Catalog.VirusCard;
         if (virus is null)
         {
             Log.Error("VirusBackpack:没有病毒卡");

@@ -12,74 +12,30 @@ public sealed class CardDatabase : Singleton<CardDatabase>
     /// <summary>Cards one upgrade offer holds.</summary>
     public const int UpgradeOfferSize = 3;
 
-    /// <summary>Every weapon card, at the index of its <see cref="ECard"/> value.</summary>
-    public List<CardData> WeaponCardAtlas = new();
-    /// <summary>The move cards, in the order of the move row's slots.</summary>
-    public List<CardData> MoveCardAtlas = new();
-    /// <summary>The virus card that every virus in the virus pile refers to.</summary>
-    public CardData? VirusCard;
-    public List<ECard> BeginCardAtlas = new();
-    public List<ECard> WeaponCardAtlasOne = new();
-    public List<ECard> WeaponCardAtlasTwo = new();
-    public List<ECard> WeaponCardAtlasThree = new();
-    public List<ECard> WeaponCardAtlasGunOne = new();
-    public List<ECard> WeaponCardAtlasGunTwo = new();
-    public List<ECard> WeaponCardAtlasGunThree = new();
-    public List<ECard> WeaponCardAtlasTachiOne = new();
-    public List<ECard> WeaponCardAtlasTachiTwo = new();
-    public List<ECard> WeaponCardAtlasTachiThree = new();
-    public List<ECard> WeaponCardAtlasHammerOne = new();
-    public List<ECard> WeaponCardAtlasHammerTwo = new();
-    public List<ECard> WeaponCardAtlasHammerThree = new();
-    public List<ECard> WeaponCardAtlasHookOne = new();
-    public List<ECard> WeaponCardAtlasHookTwo = new();
-    public List<ECard> WeaponCardAtlasHookThree = new();
-    /// <summary>The chance that one draw of the upgrade offer comes from the level-two list.</summary>
-    public float levelTwoPercent = 0.85f;
+    /// <summary>The authored lists (the loaded content's own catalog, by reference): every card and the identifier lists that group them.</summary>
+    public CardCatalog Catalog = new();
 
-    /// <summary>Sets the authored fields from loaded content (by reference, as an editor would have wired them).</summary>
-    public void Author(CardCatalog catalog)
-    {
-        WeaponCardAtlas = catalog.WeaponCardAtlas;
-        MoveCardAtlas = catalog.MoveCardAtlas;
-        VirusCard = catalog.VirusCard;
-        BeginCardAtlas = catalog.BeginCardAtlas;
-        WeaponCardAtlasOne = catalog.WeaponCardAtlasOne;
-        WeaponCardAtlasTwo = catalog.WeaponCardAtlasTwo;
-        WeaponCardAtlasThree = catalog.WeaponCardAtlasThree;
-        WeaponCardAtlasGunOne = catalog.WeaponCardAtlasGunOne;
-        WeaponCardAtlasGunTwo = catalog.WeaponCardAtlasGunTwo;
-        WeaponCardAtlasGunThree = catalog.WeaponCardAtlasGunThree;
-        WeaponCardAtlasTachiOne = catalog.WeaponCardAtlasTachiOne;
-        WeaponCardAtlasTachiTwo = catalog.WeaponCardAtlasTachiTwo;
-        WeaponCardAtlasTachiThree = catalog.WeaponCardAtlasTachiThree;
-        WeaponCardAtlasHammerOne = catalog.WeaponCardAtlasHammerOne;
-        WeaponCardAtlasHammerTwo = catalog.WeaponCardAtlasHammerTwo;
-        WeaponCardAtlasHammerThree = catalog.WeaponCardAtlasHammerThree;
-        WeaponCardAtlasHookOne = catalog.WeaponCardAtlasHookOne;
-        WeaponCardAtlasHookTwo = catalog.WeaponCardAtlasHookTwo;
-        WeaponCardAtlasHookThree = catalog.WeaponCardAtlasHookThree;
-        levelTwoPercent = catalog.levelTwoPercent;
-    }
+    /// <summary>Sets the authored lists from loaded content (by reference, as an editor would have wired them).</summary>
+    public void Author(CardCatalog catalog) => Catalog = catalog;
 
     /// <summary>The definition of one weapon card.</summary>
-    public CardData this[ECard card] => WeaponCardAtlas[(int)card];
+    public CardData this[ECard card] => Catalog.WeaponCardAtlas[(int)card];
 
     /// <summary>The starting deck: the definition of each entry of <see cref="BeginCardAtlas"/>, in order.</summary>
     public List<CardData> LoadCardAtBeginning()
     {
-        var result = new List<CardData>(BeginCardAtlas.Count);
-        foreach (var id in BeginCardAtlas) result.Add(this[id]);
+        var result = new List<CardData>(Catalog.BeginCardAtlas.Count);
+        foreach (var id in Catalog.BeginCardAtlas) result.Add(this[id]);
         return result;
     }
 
     /// <summary>The definitions of the move cards, in the order of the move row.</summary>
-    public List<CardData> LoadMoveCards() => new(MoveCardAtlas);
+    public List<CardData> LoadMoveCards() => new(Catalog.MoveCardAtlas);
 
     /// <summary>The definitions of <paramref name="count"/> distinct level-one cards, in random order.</summary>
     public List<CardData> LoadSomeLevelOneCardData(int count)
     {
-        var picked = WeaponCardAtlasOne.Clone().GetRandomElements(count);
+        var picked = Catalog.WeaponCardAtlasOne.Clone().GetRandomElements(count);
         var result = new List<CardData>(picked.Count);
         foreach (var id in picked) result.Add(this[id]);
         return result;
@@ -91,7 +47,7 @@ public sealed class CardDatabase : Singleton<CardDatabase>
     /// </summary>
     public List<CardData> LoadLevelOneCardsOfDistinctWeapons(int count)
     {
-        var shuffled = WeaponCardAtlasOne.Clone().GetRandomElements(WeaponCardAtlasOne.Count);
+        var shuffled = Catalog.WeaponCardAtlasOne.Clone().GetRandomElements(Catalog.WeaponCardAtlasOne.Count);
         var result = new List<CardData>(count);
         foreach (var id in shuffled)
         {
@@ -122,8 +78,8 @@ public sealed class CardDatabase : Singleton<CardDatabase>
     {
         var result = new List<CardData>(UpgradeOfferSize);
         if (ListsOf(weapon) is not var (two, three)) return result;
-        bool reachesTwo = levelTwoPercent > 0f || three.Count == 0;
-        bool reachesThree = levelTwoPercent < 1f || two.Count == 0;
+        bool reachesTwo = Catalog.levelTwoPercent > 0f || three.Count == 0;
+        bool reachesThree = Catalog.levelTwoPercent < 1f || two.Count == 0;
         var reachable = new HashSet<CardData>(ReferenceEqualityComparer.Instance);
         if (reachesTwo) foreach (var id in two) reachable.Add(this[id]);
         if (reachesThree) foreach (var id in three) reachable.Add(this[id]);
@@ -132,7 +88,7 @@ public sealed class CardDatabase : Singleton<CardDatabase>
         while (result.Count < wanted)
         {
             float r = World.Random.Value;
-            var list = levelTwoPercent >= 1f || levelTwoPercent > r ? two : three;
+            var list = Catalog.levelTwoPercent >= 1f || Catalog.levelTwoPercent > r ? two : three;
             if (list.Count == 0) list = list == two ? three : two;
             var card = this[list.GetRandomElement()];
             if (chosen.Add(card)) result.Add(card);
@@ -141,14 +97,7 @@ public sealed class CardDatabase : Singleton<CardDatabase>
     }
 
     /// <summary>The level-two and level-three lists of a weapon, or null for a weapon that has none.</summary>
-    public (List<ECard> Two, List<ECard> Three)? ListsOf(EWeapon weapon) => weapon switch
-    {
-        EWeapon.Hammer => (WeaponCardAtlasHammerTwo, WeaponCardAtlasHammerThree),
-        EWeapon.Tachi => (WeaponCardAtlasTachiTwo, WeaponCardAtlasTachiThree),
-        EWeapon.Gun => (WeaponCardAtlasGunTwo, WeaponCardAtlasGunThree),
-        EWeapon.Hook => (WeaponCardAtlasHookTwo, WeaponCardAtlasHookThree),
-        _ => null,
-    };
+    public (List<ECard> Two, List<ECard> Three)? ListsOf(EWeapon weapon) => Catalog.ListsOf(weapon);
 }
 
 /// <summary>Class-level access to the card database's answers, so callers need not reach the instance.</summary>

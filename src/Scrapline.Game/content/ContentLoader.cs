@@ -20,6 +20,9 @@ public static class ContentLoader
     /// <summary>The content files, in loading order.</summary>
     public static readonly IReadOnlyList<string> Files = new[] { SoundsFile, EnemiesFile, CardsFile, MoveCardsFile, LevelsFile, ChipsFile };
 
+    // The weapons with upgrade lists, in the order their list problems are reported.
+    private static readonly EWeapon[] UpgradedWeapons = { EWeapon.Gun, EWeapon.Tachi, EWeapon.Hammer, EWeapon.Hook };
+
     /// <summary>Loads the content files of a folder.</summary>
     public static ContentSet LoadDirectory(string directory)
     {
@@ -330,14 +333,9 @@ public static class ContentLoader
                 errors.Add(Invalid(CardsFile, nameof(CardCatalog.WeaponCardAtlasOne),
                     "needs at least " + ContentRules.LevelOneOffer + " distinct cards (the workbench offers " + ContentRules.LevelOneOffer + ")", true));
             }
-            foreach (var (two, three, weapon) in new[]
-                     {
-                         (catalog.WeaponCardAtlasGunTwo, catalog.WeaponCardAtlasGunThree, EWeapon.Gun),
-                         (catalog.WeaponCardAtlasTachiTwo, catalog.WeaponCardAtlasTachiThree, EWeapon.Tachi),
-                         (catalog.WeaponCardAtlasHammerTwo, catalog.WeaponCardAtlasHammerThree, EWeapon.Hammer),
-                         (catalog.WeaponCardAtlasHookTwo, catalog.WeaponCardAtlasHookThree, EWeapon.Hook),
-                     })
+            foreach (var weapon in UpgradedWeapons)
             {
+                var (two, three) = catalog.ListsOf(weapon)!.Value;
                 string item = "WeaponCardAtlas" + weapon + "Two/Three";
                 if (two.Count == 0 || three.Count == 0)
                 {

@@ -163,6 +163,19 @@ public sealed class CardCatalog
         _ => throw new ArgumentException("No list named " + name, nameof(name)),
     };
 
+    /// <summary>The level-two and level-three lists of a weapon, or null for a weapon that has none.</summary>
+    public (List<ECard> Two, List<ECard> Three)? ListsOf(EWeapon weapon) => weapon switch
+    {
+        EWeapon.Hammer => (WeaponCardAtlasHammerTwo, WeaponCardAtlasHammerThree),
+        EWeapon.Tachi => (WeaponCardAtlasTachiTwo, WeaponCardAtlasTachiThree),
+        EWeapon.Gun => (WeaponCardAtlasGunTwo, WeaponCardAtlasGunThree),
+        EWeapon.Hook => (WeaponCardAtlasHookTwo, WeaponCardAtlasHookThree),
+        _ => null,
+    };
+
+    /// <summary>A catalog holding the same records and lists, whose fields can be set apart from this one's (a list itself is still shared).</summary>
+    internal CardCatalog Copy() => (CardCatalog)MemberwiseClone();
+
     /// <summary>The authored groups: list name, the weapon its cards must have (null: any) and the level (0: any).</summary>
     internal static readonly (string Name, EWeapon? Weapon, int Level)[] Groups =
     {

@@ -7,7 +7,7 @@ public class CardDatabaseTests
 {
     private static readonly EWeapon[] Arms = { EWeapon.Gun, EWeapon.Tachi, EWeapon.Hammer, EWeapon.Hook };
 
-    private static CardDatabase Database(GameTestHost host) => host.Spawn<CardDatabase>("CardDatabase", db => db.Author(ContentSet.Shipped.Cards));
+    private static CardDatabase Database(GameTestHost host) => host.Spawn<CardDatabase>("CardDatabase", db => db.Author(ContentSet.Shipped.Cards.Copy()));
 
     [Fact]
     public void The_starting_deck_and_the_move_row_are_the_authored_records_in_order()
@@ -18,8 +18,8 @@ public class CardDatabaseTests
         var deck = CardLoader.LoadBeginWeaponCardData();
         var moves = CardLoader.LoadMoveCardData();
 
-        Assert.Equal(db.BeginCardAtlas.Select(id => db.WeaponCardAtlas[(int)id]), deck);
-        for (int i = 0; i < deck.Count; i++) Assert.Same(ContentSet.Shipped.Cards.WeaponCardAtlas[(int)db.BeginCardAtlas[i]], deck[i]);
+        Assert.Equal(db.Catalog.BeginCardAtlas.Select(id => db.Catalog.WeaponCardAtlas[(int)id]), deck);
+        for (int i = 0; i < deck.Count; i++) Assert.Same(ContentSet.Shipped.Cards.WeaponCardAtlas[(int)db.Catalog.BeginCardAtlas[i]], deck[i]);
         Assert.Equal(new[] { "前进", "冲刺", "后撤" }, moves.Select(c => c.Name));
         Assert.NotSame(deck, CardLoader.LoadBeginWeaponCardData()); // a new list each time, holding the same records
         Assert.Equal(deck, CardLoader.LoadBeginWeaponCardData());
@@ -30,7 +30,7 @@ public class CardDatabaseTests
     {
         using var host = new GameTestHost();
         var db = Database(host);
-        db.BeginCardAtlas = new List<ECard> { ECard.D00, ECard.C01, ECard.D00 };
+        db.Catalog.BeginCardAtlas = new List<ECard> { ECard.D00, ECard.C01, ECard.D00 };
 
         var deck = db.LoadCardAtBeginning();
 
@@ -46,7 +46,7 @@ public class CardDatabaseTests
     {
         using var host = new GameTestHost(seed: 7);
         var db = Database(host);
-        db.levelTwoPercent = percent;
+        db.Catalog.levelTwoPercent = percent;
 
         foreach (var weapon in Arms)
         {
@@ -113,8 +113,8 @@ public class CardDatabaseTests
             Assert.NotSame(pick[0], pick[1]);
             Assert.All(pick, c => Assert.Equal(1, c.Level));
         }
-        Assert.Equal(db.WeaponCardAtlasOne.Count, db.LoadSomeLevelOneCardData(db.WeaponCardAtlasOne.Count).Distinct().Count());
-        Assert.Throws<ArgumentOutOfRangeException>(() => db.LoadSomeLevelOneCardData(db.WeaponCardAtlasOne.Count + 1));
+        Assert.Equal(db.Catalog.WeaponCardAtlasOne.Count, db.LoadSomeLevelOneCardData(db.Catalog.WeaponCardAtlasOne.Count).Distinct().Count());
+        Assert.Throws<ArgumentOutOfRangeException>(() => db.LoadSomeLevelOneCardData(db.Catalog.WeaponCardAtlasOne.Count + 1));
     }
 
     [Theory]
@@ -125,11 +125,11 @@ public class CardDatabaseTests
     {
         using var host = new GameTestHost(seed: 3);
         var db = Database(host);
-        var gunsOfLevelOne = db.WeaponCardAtlasOne.Where(id => db[id].Weapon == EWeapon.Gun).ToList();
-        var hammer = db.WeaponCardAtlasOne.First(id => db[id].Weapon == EWeapon.Hammer);
-        if (atlas == "one hammer, three guns") db.WeaponCardAtlasOne = new List<ECard> { gunsOfLevelOne[0], hammer, gunsOfLevelOne[0], gunsOfLevelOne[1] };
-        if (atlas == "guns only") db.WeaponCardAtlasOne = gunsOfLevelOne;
-        int weapons = db.WeaponCardAtlasOne.Select(id => db[id].Weapon).Distinct().Count();
+        var gunsOfLevelOne = db.Catalog.WeaponCardAtlasOne.Where(id => db[id].Weapon == EWeapon.Gun).ToList();
+        var hammer = db.Catalog.WeaponCardAtlasOne.First(id => db[id].Weapon == EWeapon.Hammer);
+        if (atlas == "one hammer, three guns") db.Catalog.WeaponCardAtlasOne = new List<ECard> { gunsOfLevelOne[0], hammer, gunsOfLevelOne[0], gunsOfLevelOne[1] };
+        if (atlas == "guns only") db.Catalog.WeaponCardAtlasOne = gunsOfLevelOne;
+        int weapons = db.Catalog.WeaponCardAtlasOne.Select(id => db[id].Weapon).Distinct().Count();
         Assert.True(gunsOfLevelOne.Count >= 2);
 
         var seen = new HashSet<CardData>();
@@ -142,7 +142,7 @@ public class CardDatabaseTests
             seen.UnionWith(pick);
         }
         // Every level-one card can still be offered.
-        Assert.Equal(db.WeaponCardAtlasOne.Select(id => db[id]).ToHashSet(), seen);
+        Assert.Equal(db.Catalog.WeaponCardAtlasOne.Select(id => db[id]).ToHashSet(), seen);
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public class CardDatabaseTests
         Assert.Empty(pile.viruses);
         pile.InsertVirus(3);
         Assert.Equal(3, pile.viruses.Count);
-        Assert.All(pile.viruses, v => Assert.Same(db.VirusCard, v));
+        Assert.All(pile.viruses, v => Assert.Same(db.Catalog.VirusCard, v));
         Assert.Equal(EWeapon.Virus, pile.viruses[0].Weapon);
 
         pile.RemoveOne();

@@ -112,9 +112,11 @@ public class WorkbenchTests
     {
         using var f = new NodeFixture(seed: 2);
         var db = f.O.Cards;
-        var guns = db.WeaponCardAtlasOne.Where(id => db[id].Weapon == EWeapon.Gun).Take(2).ToList();
+        var guns = db.Catalog.WeaponCardAtlasOne.Where(id => db[id].Weapon == EWeapon.Gun).Take(2).ToList();
         Assert.Equal(2, guns.Count);
-        db.WeaponCardAtlasOne = guns;
+        var catalog = db.Catalog.Copy(); // the shipped catalog is shared by every world
+        catalog.WeaponCardAtlasOne = guns;
+        db.Author(catalog);
         var s = Open(f);
         Assert.Equal(EWeapon.Gun, s.leftChooseCard!.CardData!.Weapon);
         Assert.Equal(EWeapon.Gun, s.rightChooseCard!.CardData!.Weapon);
