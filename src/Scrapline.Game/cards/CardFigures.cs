@@ -99,7 +99,7 @@ public readonly record struct CardFigures(int Distance, int Damage, int Range, i
     public string RangeMark(Localization strings) => Distance != 0 ? RangeText : Locks ? LockText : strings.Get(LockedMarkKey);
 
     /// <summary>The range marker's colour: the lock's colour on a lock or an unlock, the range colour on a strike.</summary>
-    public Color RangeMarkColor => Distance == 0 && (Locks || Unlocks) ? EnemyLook.LockColor : Palette.Range;
+    public Color RangeMarkColor => Distance == 0 && (Locks || Unlocks) ? EnemyMarks.LockColor : Palette.Range;
 
     /// <summary>The summed move, with a leading "-" for a move to the left.</summary>
     public string MoveText => (Direction == EMoveDirection.LEFT ? "-" : "") + MoveSum.ToString(CultureInfo.InvariantCulture);

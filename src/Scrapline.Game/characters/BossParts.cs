@@ -16,7 +16,7 @@ public static class BossParts
     /// The bosses' badges stand in the row of their figures, on the side of their face: clear of the figures' plates,
     /// of the dizzy stars circling above them and of the top panels of the screen.
     /// </summary>
-    private static readonly Vector2 BadgeAt = new(-1.75f, EnemyLook.FigureHeight + 0.15f);
+    private static readonly Vector2 BadgeAt = new(-1.75f, EnemyMarks.FigureHeight + 0.15f);
 
     private static readonly Color Plate = Color.Hex("#E9DFC7");
     private static readonly Color Steel = Color.Hex("#8C96A3");

@@ -145,9 +145,9 @@ public static class CharacterTemplates
             e.hitVFXPrefab = HitVFX;
             e.weaponPrefab = weapon;
             e.skeletonAnimation = RigOf(o, data.Rig);
-            e.lockObject = EnemyLook.LockMarker(o, new Vector3(0f, 2.6f, -0.3f));
-            e.dizzyObject = EnemyLook.DizzyMarker(o, new Vector3(0f, EnemyLook.DizzyHeight, -0.3f));
-            (e.hpText, e.dizzinessValueText) = EnemyLook.Figures(o);
+            e.lockObject = EnemyMarks.LockMarker(o, new Vector3(0f, 2.6f, -0.3f));
+            e.dizzyObject = EnemyMarks.DizzyMarker(o, new Vector3(0f, EnemyMarks.DizzyHeight, -0.3f));
+            (e.hpText, e.dizzinessValueText) = EnemyMarks.Figures(o);
             var muzzle = new GameObject(o.World, "Muzzle", o.Transform);
             muzzle.Transform.LocalPosition = new Vector3(-0.6f, 1.2f, 0f);
             e.muzzle = muzzle.Transform;
@@ -156,7 +156,7 @@ public static class CharacterTemplates
             e.hitTransform = hit.Transform;
             if (e is Boss1 b1) BossParts.AuthorBoss1(b1, data.Boss1);
             else if (e is Boss2 b2) BossParts.AuthorBoss2(b2, data.Boss2, EffectSoundOf(o, data.Boss2.DieSound));
-            DescriptionLook.Build(o, data);
+            EnemyNotes.Build(o, data);
             e.UpdateUI();
         });
     }
@@ -165,12 +165,12 @@ public static class CharacterTemplates
     public static ObjectTemplate DoubleOf(EnemyTemplateData data) => Doubles.GetOrAdd(data, static data => new ObjectTemplate((string.IsNullOrEmpty(data.Name) ? "Enemy" : data.Name) + " (preview)", o =>
         {
             var fake = o.AddComponent<FakeEnemy>();
-            fake.hpText = DoubleLook.Build(o, data.Rig, data.StandActionName, EnemyLook.FigureHeight);
-            fake.dizzinessValueText = EnemyLook.PredictedDizziness(o);
-            fake.lockObject = EnemyLook.LockMarker(o, new Vector3(0f, 2.6f, -0.3f));
-            fake.dizzyObject = EnemyLook.DizzyMarker(o, new Vector3(0f, EnemyLook.DizzyHeight, -0.3f));
+            fake.hpText = DoubleArt.Build(o, data.Rig, data.StandActionName, EnemyMarks.FigureHeight);
+            fake.dizzinessValueText = EnemyMarks.PredictedDizziness(o);
+            fake.lockObject = EnemyMarks.LockMarker(o, new Vector3(0f, 2.6f, -0.3f));
+            fake.dizzyObject = EnemyMarks.DizzyMarker(o, new Vector3(0f, EnemyMarks.DizzyHeight, -0.3f));
             fake.rig = o.GetComponent<RigAnimator>();
-            (fake.beatenMark, fake.dodgeMark) = DoubleLook.Marks(o);
+            (fake.beatenMark, fake.dodgeMark) = DoubleArt.Marks(o);
         }));
 
 }

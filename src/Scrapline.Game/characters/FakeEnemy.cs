@@ -38,7 +38,7 @@ public sealed class FakeEnemy : Component
         // A double the plan beats lies down, faded, with its beaten mark instead of its figures and stars.
         dizzyObject?.SetActive(isDizzy && !isDead);
         Transform.LocalRotation = isDead ? BeatenTilt : 0f;
-        if (rig != null) rig.Tint = DoubleLook.Ghost.WithAlpha(isDead ? BeatenAlpha : DoubleLook.Ghost.A);
+        if (rig != null) rig.Tint = DoubleArt.Ghost.WithAlpha(isDead ? BeatenAlpha : DoubleArt.Ghost.A);
         SetFigureShown(hpText, !isDead);
         SetFigureShown(dizzinessValueText, !isDead);
         beatenMark?.SetActive(isDead);

@@ -73,7 +73,7 @@ public sealed class Chip : Component, IPointerEnterHandler, IPointerExitHandler,
         IsShow = true;
         if (DesObj == null) return;
         DesObj.SetActive(true);
-        if (desText != null) desText.Content = data != null ? ChipLook.Description(data, this.Strings()) : ChipDes;
+        if (desText != null) desText.Content = data != null ? ChipArt.Description(data, this.Strings()) : ChipDes;
         desImage?.DOFade(1f, 0.3f);
         desText?.DOFade(1f, 0.3f);
     }

@@ -4,7 +4,7 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>The fill and outline of a grid cell.</summary>
-public sealed record ChipCellLook(Color Fill, Color Border);
+public sealed record ChipCellColors(Color Fill, Color Border);
 
 /// <summary>One cell of the chip grid: locked for the whole run or free to hold a chip.</summary>
 public sealed class ChipArea : Component
@@ -13,8 +13,8 @@ public sealed class ChipArea : Component
     public bool isUnLock = true;
 
     /// <summary>How the cell looks when locked and when unlocked.</summary>
-    public ChipCellLook LockPic = new(new Color(0.10f, 0.10f, 0.12f), new Color(0.22f, 0.20f, 0.20f));
-    public ChipCellLook UnLockPic = new(new Color(0.17f, 0.21f, 0.26f), new Color(0.30f, 0.42f, 0.48f));
+    public ChipCellColors LockPic = new(new Color(0.10f, 0.10f, 0.12f), new Color(0.22f, 0.20f, 0.20f));
+    public ChipCellColors UnLockPic = new(new Color(0.17f, 0.21f, 0.26f), new Color(0.30f, 0.42f, 0.48f));
 
     /// <summary>True while no chip covers the cell.</summary>
     public bool isUnUsed = true;
@@ -35,8 +35,8 @@ public sealed class ChipArea : Component
         Refused,
     }
 
-    private static readonly ChipCellLook FitsLook = new(new Color(0.22f, 0.42f, 0.30f), new Color(0.45f, 0.90f, 0.55f));
-    private static readonly ChipCellLook RefusedLook = new(new Color(0.40f, 0.17f, 0.17f), new Color(0.95f, 0.40f, 0.35f));
+    private static readonly ChipCellColors FitsColors = new(new Color(0.22f, 0.42f, 0.30f), new Color(0.45f, 0.90f, 0.55f));
+    private static readonly ChipCellColors RefusedColors = new(new Color(0.40f, 0.17f, 0.17f), new Color(0.95f, 0.40f, 0.35f));
 
     private Preview preview;
 
@@ -58,13 +58,13 @@ public sealed class ChipArea : Component
         preview = look;
         Show(look switch
         {
-            Preview.Fits => FitsLook,
-            Preview.Refused => RefusedLook,
+            Preview.Fits => FitsColors,
+            Preview.Refused => RefusedColors,
             _ => isUnLock ? UnLockPic : LockPic,
         });
     }
 
-    private void Show(ChipCellLook look)
+    private void Show(ChipCellColors look)
     {
         if (image == null) return;
         image.Color = look.Fill;

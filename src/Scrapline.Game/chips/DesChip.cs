@@ -13,5 +13,5 @@ public sealed class DesChip : Component
 
     /// <summary>The message typed when the chip is extracted, in the current language.</summary>
     public string Message(Localization strings) =>
-        data == null ? ChipDescription : strings.Format("waste.gotChip", ("chip", ChipLook.Description(data, strings)));
+        data == null ? ChipDescription : strings.Format("waste.gotChip", ("chip", ChipArt.Description(data, strings)));
 }

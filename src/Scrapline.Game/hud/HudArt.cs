@@ -40,11 +40,11 @@ public static class HudArt
             SpriteArt.Register("number_" + k, new SpriteArt
             {
                 Fill = new Color(0.07f, 0.09f, 0.13f, 0.85f),
-                Border = GameplayWorld.PredictColor,
+                Border = Palette.Prediction,
                 BorderWidth = 0.08f,
                 CornerRadius = 0.5f,
                 Caption = N(k),
-                CaptionColor = GameplayWorld.PredictColor,
+                CaptionColor = Palette.Prediction,
                 CaptionSize = 0.7f,
             });
         }

@@ -20,7 +20,7 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
     private bool isAchieve;
     private SpriteRenderer? sr;
     private INodeUse? use;
-    private bool lookedUsed;
+    private bool shownUsed;
 
     private sealed class Tutorial
     {
@@ -50,17 +50,17 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
     // A node whose use is spent never glows: the player sees at a glance that nothing more is to be had there.
     protected override void Update()
     {
-        if (IsUsed != lookedUsed) Look();
+        if (IsUsed != shownUsed) ShowState();
     }
 
-    private void Look()
+    private void ShowState()
     {
-        lookedUsed = IsUsed;
-        bool lit = isAchieve && !lookedUsed;
+        shownUsed = IsUsed;
+        bool lit = isAchieve && !shownUsed;
         if (sr != null)
         {
             sr.Sprite = lit ? hightlight : normal;
-            sr.Color = lit ? hightlightColor : lookedUsed ? usedColor : normalColor;
+            sr.Color = lit ? hightlightColor : shownUsed ? usedColor : normalColor;
         }
         if (effect != null) effect.On = lit;
     }
@@ -81,7 +81,7 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
             NodeUI.OnShowNodeTutorial.Raise();
         }
         isAchieve = true;
-        Look();
+        ShowState();
     }
 
     public void OnTriggerExit2D(Collider2D other)
@@ -97,7 +97,7 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
     private void Forget()
     {
         isAchieve = false;
-        Look();
+        ShowState();
     }
 }
 

@@ -10,8 +10,6 @@ public static class GameplayHud
     public const int ActionSlotCount = 8;
     public const int MoveSlotCount = 3;
 
-    public static readonly Color ButtonStart = new(0.96f, 0.64f, 0.22f);
-    public static readonly Color ButtonPredict = new(0.42f, 0.78f, 0.86f);
 
     /// <summary>The HUD objects, for the scene's wiring and for the code that drives or inspects them.</summary>
     public sealed class HudObjects
@@ -34,11 +32,11 @@ public static class GameplayHud
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var plate = new UiNode("Plate") { At = new(0f, 230f), Size = new(720f, 150f) }.AddTo<RectTransform>(root.Transform);
-        plate.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 1f), 36f, ButtonStart, 6f, hits: false));
+        plate.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 1f), 36f, Palette.Start, 6f, hits: false));
         new UiNode("Title")
         {
             Size = new(700f, 130f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 84f, Color = ButtonStart } } },
+            With = { new Text { Format = TextStyles.Hud with { Size = 84f, Color = Palette.Start } } },
         }.AddTo<Text>(plate.Transform).Localize("hud.victory");
         var banner = root.AddComponent(new VictoryBanner { group = group, plate = plate.Transform });
         return banner;
@@ -53,11 +51,11 @@ public static class GameplayHud
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var plate = new UiNode("Plate") { At = new(0f, 230f), Size = new(720f, 150f) }.AddTo<RectTransform>(root.Transform);
-        plate.GameObject.AddComponent(Faces.Rounded(new Color(0.10f, 0.05f, 0.06f, 0.9f), 36f, GameplayWorld.AttackColor, 6f, hits: false));
+        plate.GameObject.AddComponent(Faces.Rounded(new Color(0.10f, 0.05f, 0.06f, 0.9f), 36f, Palette.Attack, 6f, hits: false));
         new UiNode("Title")
         {
             Size = new(700f, 130f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 84f, Color = GameplayWorld.AttackColor } } },
+            With = { new Text { Format = TextStyles.Hud with { Size = 84f, Color = Palette.Attack } } },
         }.AddTo<Text>(plate.Transform).Localize("hud.defeat");
         var banner = root.AddComponent(new VictoryBanner { group = group, plate = plate.Transform, defeatOf = fight });
         root.SetActive(true);
@@ -73,7 +71,7 @@ public static class GameplayHud
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var plate = new UiNode("Plate") { At = new(120f, 300f), Size = new(760f, 96f) }.AddTo<RectTransform>(root.Transform);
-        plate.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 0.78f), 28f, ButtonPredict, 4f, hits: false));
+        plate.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 0.78f), 28f, Palette.Preview, 4f, hits: false));
         new UiNode("Line")
         {
             At = new(-40f, 0f),
@@ -84,7 +82,7 @@ public static class GameplayHud
         var arrow = new UiNode("Shape")
         {
             Size = new(56f, 48f),
-            With = { new Image { Shape = ShapeKind.Polygon, Color = ButtonPredict, RaycastTarget = false } },
+            With = { new Image { Shape = ShapeKind.Polygon, Color = Palette.Preview, RaycastTarget = false } },
         }.AddTo<Image>(arrowBox.Transform);
         arrow.Points.AddRange(new[] { new Vector2(-26f, 10f), new Vector2(4f, 10f), new Vector2(4f, 24f), new Vector2(28f, 0f), new Vector2(4f, -24f), new Vector2(4f, -10f), new Vector2(-26f, -10f) });
         var hint = root.AddComponent(new WalkHint { group = group, arrow = arrow.Transform, player = player });
@@ -100,12 +98,12 @@ public static class GameplayHud
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var plate = new UiNode("Plate") { At = new(0f, 300f), Size = new(900f, 190f) }.AddTo<RectTransform>(root.Transform);
-        plate.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 0.9f), 30f, GameplayWorld.LoungeColor, 5f, hits: false));
+        plate.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 0.9f), 30f, Palette.Lounge, 5f, hits: false));
         var title = new UiNode("Title")
         {
             At = new(0f, 40f),
             Size = new(860f, 80f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 60f, Color = ButtonStart } } },
+            With = { new Text { Format = TextStyles.Hud with { Size = 60f, Color = Palette.Start } } },
         }.AddTo<Text>(plate.Transform);
         var line = new UiNode("Line")
         {
@@ -195,7 +193,7 @@ public static class GameplayHud
             Pivot = Anchor.BottomRight,
             At = new(-40f, 60f),
             Size = new(300f, 124f),
-            Face = ButtonStart,
+            Face = Palette.Start,
             CaptionSize = 60f,
         }.AddTo<Button>(root.Transform).Localize("hud.start");
         var predictButton = new ButtonNode("Predict Button")
@@ -205,7 +203,7 @@ public static class GameplayHud
             Pivot = Anchor.BottomRight,
             At = new(-40f, 210f),
             Size = new(300f, 96f),
-            Face = ButtonPredict,
+            Face = Palette.Preview,
             CaptionSize = 48f,
         }.AddTo<Button>(root.Transform).Localize("hud.preview");
         h.Fight.predictButton = predictButton;
@@ -220,7 +218,7 @@ public static class GameplayHud
 
         var real = AttributePanel(root, "Real Attributes", out h.Fight.comboImage, out h.Fight.gradeImage, out h.Fight.moveImage, new Color(0.96f, 0.93f, 0.86f));
         h.Fight.realAttrCanvas = real;
-        var fake = AttributePanel(root, "Predicted Attributes", out preview.comboImage, out preview.gradeImage, out preview.moveImage, ButtonPredict);
+        var fake = AttributePanel(root, "Predicted Attributes", out preview.comboImage, out preview.gradeImage, out preview.moveImage, Palette.Preview);
         h.Fight.fakeAttrCanvas = fake;
         fake.SetActive(false);
 
@@ -239,7 +237,7 @@ public static class GameplayHud
         root.AddComponent<Canvas>().SortOrder = 13;
         var terms = root.AddComponent<TermsPanel>();
         var panel = new UiNode("Terms") { Size = new(EnemyNoteLayout.MaxWidth, 160f) }.AddTo<RectTransform>(root.Transform);
-        terms.frame = panel.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 1f), 22f, ButtonPredict, 5f, hits: false));
+        terms.frame = panel.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 1f), 22f, Palette.Preview, 5f, hits: false));
         var text = new UiNode("Text")
         {
             Fill = true,

@@ -247,7 +247,7 @@ public static class GameplayScene
 
         var fake = new GameObject(world, "Player (preview)");
         player.fakePlayer = fake.AddComponent<FakePlayer>();
-        player.fakePlayer.hpText = DoubleLook.Build(fake, "player", Enumeration.NonAttackActionNames[EAction.Stand], 4.0f);
+        player.fakePlayer.hpText = DoubleArt.Build(fake, "player", Enumeration.NonAttackActionNames[EAction.Stand], 4.0f);
         fake.SetActive(false);
         return player;
     }

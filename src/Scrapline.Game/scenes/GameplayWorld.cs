@@ -8,12 +8,10 @@ namespace Scrapline.Game;
 public static class GameplayWorld
 {
     public static readonly Color TileColor = new(0.23f, 0.25f, 0.32f);
-    public static readonly Color AttackColor = new(0.95f, 0.26f, 0.24f);
     public static readonly Color NumberColor = new(0.96f, 0.93f, 0.86f);
-    public static readonly Color PredictColor = new(0.42f, 0.86f, 0.95f);
 
     /// <summary>Height of a threatened cell's badge over the lane, above the figures of an enemy standing there.</summary>
-    public const float IntentHeight = EnemyLook.FigureHeight + 0.36f;
+    public const float IntentHeight = EnemyMarks.FigureHeight + 0.36f;
 
     /// <summary>Builds one lane cell: a tile on the ground, the attack marker above it and the two number labels on it.</summary>
     public static void BuildCell(GameObject o)
@@ -25,11 +23,11 @@ public static class GameplayWorld
         tile.BorderWidth = 0.06f;
 
         var area = new GameObject(o.World, "Attack Area", o.Transform);
-        var glow = Renderer(area, "Glow", new Vector3(0f, 1.7f, 0.4f), new Vector2(4.3f, 3.9f), ShapeKind.RoundedRect, AttackColor.WithAlpha(0.18f), -1);
+        var glow = Renderer(area, "Glow", new Vector3(0f, 1.7f, 0.4f), new Vector2(4.3f, 3.9f), ShapeKind.RoundedRect, Palette.Attack.WithAlpha(0.18f), -1);
         glow.CornerRadius = 0.3f;
-        glow.BorderColor = AttackColor.WithAlpha(0.65f);
+        glow.BorderColor = Palette.Attack.WithAlpha(0.65f);
         glow.BorderWidth = 0.07f;
-        var strip = Renderer(area, "Strip", new Vector3(0f, -0.35f, 0.3f), new Vector2(4.5f, 0.55f), ShapeKind.RoundedRect, AttackColor, -1);
+        var strip = Renderer(area, "Strip", new Vector3(0f, -0.35f, 0.3f), new Vector2(4.5f, 0.55f), ShapeKind.RoundedRect, Palette.Attack, -1);
         strip.CornerRadius = 0.18f;
         // The cell's intent badge stands above the figures of whoever is on the cell: a warning mark, the damage the
         // cell will take and whose blow it is.
@@ -42,14 +40,14 @@ public static class GameplayWorld
         plate.Shape = ShapeKind.RoundedRect;
         plate.CornerRadius = 22f;
         plate.Color = new Color(0.20f, 0.06f, 0.07f, 1f);
-        plate.BorderColor = AttackColor;
+        plate.BorderColor = Palette.Attack;
         plate.BorderWidth = 5f;
         plate.RaycastTarget = false;
         var warn = new UiNode("Warning")
         {
             At = new(-Cell.IntentWidth / 2f + 36f, 0f),
             Size = new(48f, 42f),
-            With = { new Image { Shape = ShapeKind.Polygon, Color = AttackColor, RaycastTarget = false } },
+            With = { new Image { Shape = ShapeKind.Polygon, Color = Palette.Attack, RaycastTarget = false } },
         }.AddTo<Image>(badge.Transform);
         warn.Points.AddRange(new[] { new Vector2(0f, -21f), new Vector2(24f, 21f), new Vector2(-24f, 21f) });
         warn.RaycastTarget = false;
@@ -63,7 +61,7 @@ public static class GameplayWorld
 
         cell.relativeNumber = WorldLabel(o, "Relative Number", new Vector3(0f, -0.35f, 0.2f), "", 52f, NumberColor, 1f);
         cell.relativeNumber.SetActive(false);
-        cell.predictRelativeNumber = WorldLabel(o, "Predict Relative Number", new Vector3(0f, -0.35f, 0.2f), "", 52f, PredictColor, 1f);
+        cell.predictRelativeNumber = WorldLabel(o, "Predict Relative Number", new Vector3(0f, -0.35f, 0.2f), "", 52f, Palette.Prediction, 1f);
         cell.predictRelativeNumber.SetActive(false);
         for (int k = 1; k <= 6; k++) cell.data.RelativeNumbers.Add("number_" + k);
     }
@@ -119,8 +117,8 @@ public static class GameplayWorld
         var obj = Wall(world, name);
         var steel = new Color(0.27f, 0.28f, 0.33f);
         var dark = new Color(0.16f, 0.17f, 0.21f);
-        var amber = StagingColor;
-        var red = AttackColor;
+        var amber = Palette.Workbench;
+        var red = Palette.Attack;
         var art = new GameObject(world, "Gate", obj.Transform);
         art.Transform.LocalPosition = new Vector3(0.75f, 0f, 0.4f);
         Shapes.Add(art, "Post Near", ShapeKind.RoundedRect, new Vector2(-1f, 2.9f), new Vector2(0.55f, 5.8f), steel, order: 1, corner: 0.12f, border: 0.07f);
@@ -169,20 +167,17 @@ public static class GameplayWorld
     }
 
     /// <summary>Each node's colour, on the roadside and on the screen it opens.</summary>
-    public static readonly Color StagingColor = new(0.95f, 0.66f, 0.28f);
-    public static readonly Color WasteStationColor = new(0.50f, 0.80f, 0.42f);
-    public static readonly Color LoungeColor = new(0.48f, 0.70f, 0.95f);
 
-    public static readonly ObjectTemplate StagingNode = new("Staging", o => Node(o, "node.staging", StagingColor, NodeShape.Bench)
+    public static readonly ObjectTemplate StagingNode = new("Staging", o => Node(o, "node.staging", Palette.Workbench, NodeShape.Bench)
         .AddComponent<StagingMouseEvent>());
 
-    public static readonly ObjectTemplate WasteStationNode = new("Waste Station", o => Node(o, "node.wasteStation", WasteStationColor, NodeShape.Bin)
+    public static readonly ObjectTemplate WasteStationNode = new("Waste Station", o => Node(o, "node.wasteStation", Palette.WasteStation, NodeShape.Bin)
         .AddComponent<WasteStationMouseEvent>());
 
     public static readonly ObjectTemplate LoungeNode = new("Lounge", o =>
     {
-        Node(o, "node.lounge", LoungeColor, NodeShape.Tent).AddComponent<LoungeMouseEvent>();
-        var sign = WorldLabel(o, "Ends Level", new Vector3(0f, 2.9f, -0.1f), "", 50f, StagingColor, 6f);
+        Node(o, "node.lounge", Palette.Lounge, NodeShape.Tent).AddComponent<LoungeMouseEvent>();
+        var sign = WorldLabel(o, "Ends Level", new Vector3(0f, 2.9f, -0.1f), "", 50f, Palette.Workbench, 6f);
         sign.GetComponentInChildren<Text>()!.Localize(LoungeUI.EndsLevelKey);
         sign.SetActive(false);
         o.AddComponent<LoungeSign>().sign = sign;

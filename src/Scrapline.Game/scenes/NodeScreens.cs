@@ -41,7 +41,7 @@ public static partial class NodeScreens
     {
         var obj = new GameObject(world, "ChipSetDatabase") { Tag = ChipSetDatabase.ObjectTag };
         var database = obj.AddComponent<ChipSetDatabase>();
-        database.list_ChipPreList = ChipLook.Pieces(content.ChipPreList);
+        database.list_ChipPreList = ChipArt.Pieces(content.ChipPreList);
         return database;
     }
 
@@ -94,8 +94,8 @@ public static partial class NodeScreens
             With = { Faces.Rounded(Palette.ScreenSteel, 34f, Palette.ScreenInk, 6f) },
         }.AddTo<Image>(canvas.Transform);
         var t = panel.Transform;
-        new UiNode("Accent") { At = new(0f, 334f), Size = new(1000f, 8f), With = { Faces.Bar(GameplayWorld.LoungeColor.WithAlpha(0.8f), 4f) } }.AddTo<Image>(t);
-        new TitleNode { At = new(0f, 270f), Accent = GameplayWorld.LoungeColor }.AddTo<Text>(t).Localize("node.lounge");
+        new UiNode("Accent") { At = new(0f, 334f), Size = new(1000f, 8f), With = { Faces.Bar(Palette.Lounge.WithAlpha(0.8f), 4f) } }.AddTo<Image>(t);
+        new TitleNode { At = new(0f, 270f), Accent = Palette.Lounge }.AddTo<Text>(t).Localize("node.lounge");
         BedIcon(new UiNode("Icon") { At = new(0f, 70f), Size = new(10f, 10f) }.AddTo<RectTransform>(t).Transform);
         new UiNode("Text") { At = new(0f, -90f), Size = new(900f, 90f), With = { new Text { Format = TextStyles.Body } } }.AddTo<Text>(t).Localize("lounge.intro");
         var notice = new UiNode("Notice")
@@ -174,7 +174,7 @@ public static partial class NodeScreens
     {
         var canvas = Screen(root, "芯片背景");
         var screen = canvas.GameObject;
-        var frame = Frame(screen.Transform, "node.wasteStation", GameplayWorld.WasteStationColor);
+        var frame = Frame(screen.Transform, "node.wasteStation", Palette.WasteStation);
 
         var ui = screen.AddComponent<WasteStationUI>();
         ui.exitButton = new ButtonNode("Exit Button")
@@ -187,7 +187,7 @@ public static partial class NodeScreens
         }.AddTo<Button>(frame).Localize("node.exit");
         var manager = screen.AddComponent<ChipManager>();
         manager.chipSetDatabase = o.Chips;
-        manager.list_chipList = ChipLook.Displays(content.ChipPreList);
+        manager.list_chipList = ChipArt.Displays(content.ChipPreList);
         o.WasteStation = ui;
         o.ChipManager = manager;
 
@@ -346,7 +346,7 @@ public static partial class NodeScreens
         well.RaycastTarget = false;
         var gridRect = new UiNode(ChipNode.ObjectName)
         {
-            Size = new(ChipNode.ColumnCount * ChipLook.Cell, ChipNode.RowCount * ChipLook.Cell),
+            Size = new(ChipNode.ColumnCount * ChipArt.Cell, ChipNode.RowCount * ChipArt.Cell),
         }.AddTo<RectTransform>(well.Transform);
         var grid = gridRect.GameObject.AddComponent<ChipNode>();
         for (int r = 0; r < ChipNode.RowCount; r++)
@@ -354,7 +354,7 @@ public static partial class NodeScreens
             var row = r switch { 0 => grid.Row0, 1 => grid.Row1, 2 => grid.Row2, 3 => grid.Row3, 4 => grid.Row4, _ => grid.Row5 };
             for (int c = 0; c < ChipNode.ColumnCount; c++)
             {
-                var at = new Vector2((c - 1.5f) * ChipLook.Cell, (2.5f - r) * ChipLook.Cell);
+                var at = new Vector2((c - 1.5f) * ChipArt.Cell, (2.5f - r) * ChipArt.Cell);
                 var img = new UiNode("Cell " + r + "-" + c)
                 {
                     At = at,
@@ -426,7 +426,7 @@ public static partial class NodeScreens
         for (int i = 0; i < types.Length; i++)
         {
             var type = types[i];
-            var color = ChipLook.ColorOf(type);
+            var color = ChipArt.ColorOf(type);
             var tabImg = new UiNode("Tab " + type)
             {
                 At = new((i - 2.5f) * 134f, 338f),
@@ -444,7 +444,7 @@ public static partial class NodeScreens
             {
                 Size = new(104f, 50f),
                 With = { new Text { Format = TextStyles.Body with { Size = 28f, Color = color } } },
-            }.AddTo<Text>(tabImg.Transform).Localize(ChipLook.NameKeyOf(type));
+            }.AddTo<Text>(tabImg.Transform).Localize(ChipArt.NameKeyOf(type));
             var toggle = tabImg.GameObject.AddComponent<Toggle>();
             toggle.TargetGraphic = tabImg;
             var mark = new UiNode("Selected") { At = new(0f, -52f), Size = new(84f, 8f), With = { Faces.Bar(color, 4f) } }.AddTo<Image>(tabImg.Transform);

@@ -45,7 +45,21 @@ public static class Palette
     /// <summary>Quiet text and the leave buttons.</summary>
     public static readonly Color Mute = new(0.60f, 0.63f, 0.68f);
 
-    // ---- the cards and the fight's HUD ----
+    // ---- the fight's HUD, the lane and the nodes ----
+
+    /// <summary>The start button and the fight's headlines.</summary>
+    public static readonly Color Start = new(0.96f, 0.64f, 0.22f);
+    /// <summary>The preview button, the tutorials and the terms panel.</summary>
+    public static readonly Color Preview = new(0.42f, 0.78f, 0.86f);
+    /// <summary>Threatened cells and a lost fight.</summary>
+    public static readonly Color Attack = new(0.95f, 0.26f, 0.24f);
+    /// <summary>What the preview predicts: the doubles and their figures.</summary>
+    public static readonly Color Prediction = new(0.42f, 0.86f, 0.95f);
+    public static readonly Color Workbench = new(0.95f, 0.66f, 0.28f);
+    public static readonly Color WasteStation = new(0.50f, 0.80f, 0.42f);
+    public static readonly Color Lounge = new(0.48f, 0.70f, 0.95f);
+
+    // ---- the cards ----
 
     /// <summary>The outline of the cards and the fight's HUD, and their dark text.</summary>
     public static readonly Color CardInk = new(0.07f, 0.08f, 0.11f);

@@ -47,13 +47,13 @@ public static class Tutorials
         var r = RectTransform.GetOrAdd(o);
         r.SizeDelta = new Vector2(980f, 420f);
         r.AnchoredPosition = new Vector2(0f, 120f);
-        o.AddComponent(Faces.Rounded(new Color(0.12f, 0.13f, 0.18f, 0.97f), 34f, GameplayHud.ButtonPredict, 6f));
+        o.AddComponent(Faces.Rounded(new Color(0.12f, 0.13f, 0.18f, 0.97f), 34f, Palette.Preview, 6f));
         var page = o.AddComponent<TutorialPage>();
         new UiNode("Title")
         {
             At = new(0f, 160f),
             Size = new(900f, 60f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 44f, Color = GameplayHud.ButtonPredict } } },
+            With = { new Text { Format = TextStyles.Hud with { Size = 44f, Color = Palette.Preview } } },
         }.AddTo<Text>(o.Transform).Localize(title);
         new UiNode("Page Number")
         {
@@ -77,7 +77,7 @@ public static class Tutorials
                 Pivot = Anchor.BottomCentre,
                 At = new(120f, 28f),
                 Size = new(220f, 80f),
-                Face = GameplayHud.ButtonPredict,
+                Face = Palette.Preview,
                 CaptionSize = 36f,
             }.AddTo<Button>(o.Transform).Localize("tutorial.next");
             button.OnClick.AddListener(() => page.ShowPage(next));
@@ -103,7 +103,7 @@ public static class Tutorials
                 Pivot = Anchor.BottomCentre,
                 At = new(0f, 28f),
                 Size = new(260f, 80f),
-                Face = GameplayHud.ButtonStart,
+                Face = Palette.Start,
                 CaptionSize = 36f,
             }.AddTo<Button>(o.Transform).Localize("tutorial.close");
             close.OnClick.AddListener(page.Close);

@@ -347,7 +347,7 @@ public class ChipTextLayoutCheckTests
         foreach (var chip in ContentSet.Shipped.ChipPreList)
         {
             message.DOKill();
-            message.Content = strings.Format("waste.gotChip", ("chip", ChipLook.Description(chip, strings)));
+            message.Content = strings.Format("waste.gotChip", ("chip", ChipArt.Description(chip, strings)));
             f.Host.Step();
             problems.AddRange(LayoutAssert.Problems(f.World, new LayoutCheckOptions { Only = g => g == message }).Select(p => chip.ChipSetNum + " message: " + p));
         }
@@ -368,7 +368,7 @@ public class ChipTextLayoutCheckTests
         popupText.Alpha = 1f;
         foreach (var chip in ContentSet.Shipped.ChipPreList)
         {
-            popupText.Content = ChipLook.Description(chip, strings);
+            popupText.Content = ChipArt.Description(chip, strings);
             f.Host.Step();
             problems.AddRange(LayoutAssert.Problems(f.World, new LayoutCheckOptions { Only = g => g == popupText })
                 .Select(p => p.ToString()).Where(p => p.StartsWith("CutByBox", StringComparison.Ordinal) || p.StartsWith("TooSmall", StringComparison.Ordinal))

@@ -33,7 +33,7 @@ public class ChipGridTests
             var data = ContentSet.Shipped.ChipPreList[(int)setNum];
             var odd = new ChipTemplateData { ChipSetNum = setNum, ChipType = data.ChipType, Name = data.Name, ChipDes = data.ChipDes };
             odd.chipV2List.Add(new Vector2(shape[0], shape[1]));
-            f.Chips.list_ChipPreList[(int)setNum] = ChipLook.Piece(odd);
+            f.Chips.list_ChipPreList[(int)setNum] = ChipArt.Piece(odd);
         }
         f.Chips.AddChipToBag(setNum);
         f.OpenBag();

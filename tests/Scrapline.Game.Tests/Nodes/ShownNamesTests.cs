@@ -62,7 +62,7 @@ public partial class ShownNamesTests
         var texts = ShownTexts(f);
         Judge(texts, "extraction", problems);
         Assert.Contains(texts, t => t.Text == strings.Name(got));
-        Assert.Contains(texts, t => t.Text.Contains(strings.Get(ChipLook.NameKeyOf(got.ChipType)), StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Text.Contains(strings.Get(ChipArt.NameKeyOf(got.ChipType)), StringComparison.Ordinal));
         f.Click(f.N.ExtractBackButton);
         f.Settle();
 
@@ -82,10 +82,10 @@ public partial class ShownNamesTests
             f.MoveTo(f.ScreenOf(piece.Transform.Position));
             f.Settle();
             texts = ShownTexts(f);
-            Judge(texts, "bag tab " + strings.Get(ChipLook.NameKeyOf(type)), problems);
+            Judge(texts, "bag tab " + strings.Get(ChipArt.NameKeyOf(type)), problems);
             foreach (var each in Enum.GetValues<Enum_ChipType>())
             {
-                Assert.Contains(texts, t => t.Text == strings.Get(ChipLook.NameKeyOf(each)));
+                Assert.Contains(texts, t => t.Text == strings.Get(ChipArt.NameKeyOf(each)));
             }
             Assert.Contains(texts, t => t.Text.StartsWith(strings.Name(piece.data!), StringComparison.Ordinal));
         }

@@ -95,7 +95,7 @@ public class PredictorDisplayTests
             Assert.Equal(!down, d.hpText!.Transform.Parent!.GameObject.ActiveSelf);
             Assert.Equal(!down, d.dizzinessValueText!.Transform.Parent!.GameObject.ActiveSelf);
             Assert.False(d.dodgeMark!.ActiveSelf, what + " shows a dodge");
-            if (d.rig != null) Assert.Equal(down ? FakeEnemy.BeatenAlpha : DoubleLook.Ghost.A, d.rig.Tint.A, 3);
+            if (d.rig != null) Assert.Equal(down ? FakeEnemy.BeatenAlpha : DoubleArt.Ghost.A, d.rig.Tint.A, 3);
         }
         Assert.True(dizzy.dizzyObject!.ActiveSelf);
         Assert.False(beaten.dizzyObject!.ActiveSelf, "a beaten double still wears dizzy stars");

@@ -5,7 +5,7 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>What an enemy shows over its head: its hit points and dizziness gauge, and its lock and dizziness markers.</summary>
-public static class EnemyLook
+public static class EnemyMarks
 {
     /// <summary>Height of the figures over the enemy's feet (the double's predicted hit points stand at the same height).</summary>
     public const float FigureHeight = 3.4f;
@@ -32,7 +32,7 @@ public static class EnemyLook
 
     /// <summary>The double's predicted dizziness, right of its predicted hit points, framed in the preview's colour.</summary>
     public static Text PredictedDizziness(GameObject fake) =>
-        Figure(fake, "Dizziness", new Vector3(1.45f, FigureHeight, -0.2f), GaugeColor, FigureIcon.Star, GameplayWorld.PredictColor);
+        Figure(fake, "Dizziness", new Vector3(1.45f, FigureHeight, -0.2f), GaugeColor, FigureIcon.Star, Palette.Prediction);
 
     /// <summary>What a figure's icon says: hit points (a heart) or dizziness (a star).</summary>
     public enum FigureIcon

@@ -5,7 +5,7 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>How chips look: the colour and name of each type, and the templates of the chip pieces and displays.</summary>
-public static class ChipLook
+public static class ChipArt
 {
     /// <summary>Distance between the centres of two grid cells, in reference units; a piece at scale 1 matches it.</summary>
     public const float Cell = 110f;
