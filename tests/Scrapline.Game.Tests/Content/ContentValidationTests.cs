@@ -74,6 +74,8 @@ public class ContentValidationTests
         { "enemies.json", "Enemies.scrap_drone.BehaviorData.AttackBehavior",
           "{\"Type\":\"Direct\",\"DirectAttack\":{\"Damage\":2,\"AttackAreas\":[]},\"HasExtra\":true,\"ExtraBehavior\":{\"Type\":\"RelyOnWeapon\"}}",
           "enemies.json: Enemies.scrap_drone: BehaviorData: RelyOnWeapon is only for the second boss", false },
+        { "enemies.json", "Enemies.scrap_drone.BehaviorData.MoveBehavior.MoveAreas[0].LeftBoundry", "4",
+          "enemies.json: Enemies.scrap_drone: BehaviorData.MoveBehavior.MoveAreas[0]: LeftBoundry must not be greater than RightBoundry", false },
         { "enemies.json", "Enemies.boss2.BehaviorData.AttackBehavior.HasExtra", "false",
           "enemies.json: Enemies.boss2: BehaviorData.AttackBehavior: the second boss's attack must have the RelyOnWeapon extra", false },
         { "enemies.json", "Enemies.boss2.Boss2.HookAttackAreaMap.3", null,
