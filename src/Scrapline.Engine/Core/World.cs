@@ -312,6 +312,7 @@ public sealed class World : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
+        current = this;
         c.Serial = ++nextComponentSerial;
         (c.RunsUpdate, c.RunsFixedUpdate) = OverrideCache.GetOrAdd(c.GetType(), static t => (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.FixedUpdate))));
         if (buildDepth > 0)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Scrapline.Engine.UI;
 
 namespace Scrapline.Engine;
@@ -43,9 +44,9 @@ public sealed class SpriteArt
     }
 
     /// <summary>The art registered for a key, if any.</summary>
-    public static bool TryGet(string? key, out SpriteArt art)
+    public static bool TryGet(string? key, [NotNullWhen(true)] out SpriteArt? art)
     {
-        art = null!;
-        return key != null && Registered.TryGetValue(key, out art!);
+        art = null;
+        return key != null && Registered.TryGetValue(key, out art);
     }
 }

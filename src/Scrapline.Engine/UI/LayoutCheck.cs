@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text;
 
@@ -161,7 +162,7 @@ public static class LayoutCheck
         return inter.Width * inter.Height >= 0.95f * screen.Width * screen.Height;
     }
 
-    private static bool TryText(in Drawn d, out Text label)
+    private static bool TryText(in Drawn d, [NotNullWhen(true)] out Text? label)
     {
         if (d.Graphic is Text t)
         {
@@ -174,7 +175,7 @@ public static class LayoutCheck
             label = art.Label;
             return true;
         }
-        label = null!;
+        label = null;
         return false;
     }
 

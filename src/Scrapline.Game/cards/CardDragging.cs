@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Scrapline.Engine;
 using Scrapline.Engine.UI;
@@ -144,10 +145,10 @@ public static class CardDragging
     }
 
     /// <summary>The slot and card behind a hit "Action UI" view (the card is the view's parent, the slot its grandparent).</summary>
-    public static bool TryActionTarget(GameObject? target, out CardSlot slot, out ActionCardOnDrag card)
+    public static bool TryActionTarget(GameObject? target, [NotNullWhen(true)] out CardSlot? slot, [NotNullWhen(true)] out ActionCardOnDrag? card)
     {
-        slot = null!;
-        card = null!;
+        slot = null;
+        card = null;
         var cardObj = target?.Transform.Parent?.GameObject;
         var slotObj = cardObj?.Transform.Parent?.GameObject;
         var c = cardObj?.GetComponent<ActionCardOnDrag>();

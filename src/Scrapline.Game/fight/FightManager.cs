@@ -41,7 +41,7 @@ public sealed partial class FightManager : Singleton<FightManager>
     private int roundCount = 1;
     private CardAtomicEffectData currentEffect = new();
     private AttackBehaviorFixedData? currentAttackBehavior;
-    private PlayerStateMachine playerStateMachine = null!;
+    private readonly PlayerStateMachine playerStateMachine;
     private readonly List<GameObject> mines = new();
     private readonly PlayerChipLibrary chipLibrary = new();
     private readonly FightValueMaps maps = new();
@@ -77,10 +77,10 @@ public sealed partial class FightManager : Singleton<FightManager>
     public bool IsEnemyCrashed;
     private readonly List<int> cellScratch = new();
 
-    // Reusable waits, built at creation.
-    private WaitForSeconds waitAction = null!, waitSubAction = null!, waitBack = null!, waitBeforeGameOver = null!;
-    private WaitUntil waitSubActionFinished = null!, waitPlayerAnimInvoke = null!, waitEnemyAnimInvoke = null!, waitEmptyFinished = null!,
-        waitHitAnimFinished = null!, waitCameraAdjustFinished = null!, waitPlayerDie = null!, waitNoSurvivor = null!, waitKilledEnemiesGone = null!;
+    // Reusable waits. The timed ones are made again at creation from the authored lengths.
+    private WaitForSeconds waitAction = new(0f), waitSubAction = new(0f), waitBack = new(0f), waitBeforeGameOver = new(0f);
+    private readonly WaitUntil waitSubActionFinished, waitPlayerAnimInvoke, waitEnemyAnimInvoke, waitEmptyFinished,
+        waitHitAnimFinished, waitCameraAdjustFinished, waitPlayerDie, waitNoSurvivor, waitKilledEnemiesGone;
     private readonly Dictionary<float, WaitForSeconds> delayWaits = new();
 
     private Action? selectEnemyAttackBehavior, playerRoundStart, fightStart, bossFightStart;
@@ -124,19 +124,13 @@ public sealed partial class FightManager : Singleton<FightManager>
     /// <summary>Raised at the moment <see cref="IsPlayerDie"/> is set.</summary>
     public event Action? PlayerDied;
 
-    public FightManager() => side = new Side(this);
-
     private static FightSpace Lane => FightSpace.Require();
     private static EnemyManager Enemies => EnemyManager.Require();
     private Player ThePlayer => player ??= World.FindObjectOfType<Player>(includeInactive: true) ?? throw new InvalidOperationException("No player in the scene.");
 
-    protected override void Awake()
+    public FightManager()
     {
-        base.Awake();
-        waitAction = new WaitForSeconds(actionInternal);
-        waitSubAction = new WaitForSeconds(subActionInternal);
-        waitBack = new WaitForSeconds(backDuration);
-        waitBeforeGameOver = new WaitForSeconds(defeatHoldSeconds);
+        side = new Side(this);
         waitSubActionFinished = new WaitUntil(() => isSubActionFinished);
         waitPlayerAnimInvoke = new WaitUntil(() => isPlayerAnimInvoke);
         waitEnemyAnimInvoke = new WaitUntil(() => isEnemyAnimInvoke);
@@ -149,6 +143,15 @@ public sealed partial class FightManager : Singleton<FightManager>
         // whether a killed enemy still blocks the card's next effect never depends on animation lengths.
         waitKilledEnemiesGone = new WaitUntil(() => !Enemies.HasDyingEnemy());
         playerStateMachine = new PlayerStateMachine(Unlock);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        waitAction = new WaitForSeconds(actionInternal);
+        waitSubAction = new WaitForSeconds(subActionInternal);
+        waitBack = new WaitForSeconds(backDuration);
+        waitBeforeGameOver = new WaitForSeconds(defeatHoldSeconds);
         playerStateMachine.RoundResetDone += FightUI.OnUpdateAttribute.Raise;
     }
 

@@ -12,7 +12,7 @@ public sealed class AutoDeactivate : Component
     /// <summary>Destroy instead of deactivating. Must stay off for pooled objects.</summary>
     public bool destoryObject;
 
-    private WaitForSeconds waitLifeTime = null!;
+    private WaitForSeconds waitLifeTime = new(0f); // made again at creation from the authored life time
 
     protected override void Awake() => waitLifeTime = new WaitForSeconds(lifeTime);
 

@@ -119,8 +119,11 @@ public sealed class GameManager : Singleton<GameManager>
     public Robot? Robot { get; private set; }
 
     private Action? gameStart, levelStart, bossLevelStart, explore, fight;
-    private WaitForSeconds waitQuestion = null!, waitExclamatory = null!, waitExclamatoryDuration = null!;
-    private WaitUntil waitBossEnterFinished = null!;
+    // The timed waits are made again at creation from the authored lengths.
+    private WaitForSeconds waitQuestion = new(0f), waitExclamatory = new(0f), waitExclamatoryDuration = new(0f);
+    private readonly WaitUntil waitBossEnterFinished;
+
+    public GameManager() => waitBossEnterFinished = new WaitUntil(() => IsBossEnterFinished);
 
     protected override void Awake()
     {
@@ -129,7 +132,6 @@ public sealed class GameManager : Singleton<GameManager>
         waitQuestion = new WaitForSeconds(questionInternal);
         waitExclamatory = new WaitForSeconds(exclamatoryInternal);
         waitExclamatoryDuration = new WaitForSeconds(exclamatoryDuration);
-        waitBossEnterFinished = new WaitUntil(() => IsBossEnterFinished);
     }
 
     protected override void OnEnable()
