@@ -23,6 +23,7 @@ internal sealed class Renderer : IDisposable
     private readonly Vector2[] corners = new Vector2[4];
     private readonly Vector3[] worldCorners = new Vector3[4];
     private Rect clip;
+    private int drawPass;
     private static readonly List<Vector2> NoPoints = new();
 
     private readonly struct WorldItem
@@ -33,8 +34,10 @@ internal sealed class Renderer : IDisposable
         public readonly float Z;
         // Sprites by the order they were enabled in, then rigs by their place in the rig list.
         public readonly long Sequence;
+        // A sprite's local-to-screen map, worked out when it was found to be in view.
+        public readonly Matrix3x2 Map;
 
-        public WorldItem(SpriteRenderer? sprite, RigAnimator? rig, int layer, int order, float z, long sequence)
+        public WorldItem(SpriteRenderer? sprite, RigAnimator? rig, int layer, int order, float z, long sequence, in Matrix3x2 map)
         {
             Sprite = sprite;
             Rig = rig;
@@ -42,21 +45,25 @@ internal sealed class Renderer : IDisposable
             Order = order;
             Z = z;
             Sequence = sequence;
+            Map = map;
         }
     }
 
     private const long RigSequence = long.MaxValue / 2;
 
     /// <summary>The draw order of the world: sorting layer, sorting order, farther z first, then the sequence.</summary>
-    private static readonly Comparison<WorldItem> ItemOrder = (a, b) =>
+    private readonly struct ItemOrder : IComparer<WorldItem>
     {
-        int c = a.Layer.CompareTo(b.Layer);
-        if (c != 0) return c;
-        c = a.Order.CompareTo(b.Order);
-        if (c != 0) return c;
-        c = b.Z.CompareTo(a.Z);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-    };
+        public int Compare(WorldItem a, WorldItem b)
+        {
+            int c = a.Layer.CompareTo(b.Layer);
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            if (c != 0) return c;
+            c = b.Z.CompareTo(a.Z);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
 
     public Renderer(World world, string? assetsRoot, PreparedFont font)
     {
@@ -104,52 +111,55 @@ internal sealed class Renderer : IDisposable
     {
         var view = ViewMatrix(camera, vp);
         clip = new Rect(vp.X, vp.Y, vp.Width, vp.Height);
-        // One sort with each key read once: the same order as the renderers' own draw order, rigs after sprites on a tie.
+        drawPass++;
+        // Only what is in view is sorted, each key read once: the renderers' own draw order, rigs after sprites on a tie.
         items.Clear();
         var all = world.SpriteRenderers;
         for (int i = 0; i < all.Count; i++)
         {
             var s = all[i];
             if (!s.IsActiveAndEnabled) continue;
-            items.Add(new WorldItem(s, null, s.SortingLayer, s.SortingOrder, s.Transform.Position.Z, s.DrawSequence));
+            var local = s.Transform.DrawMatrix(drawPass);
+            if (s.FlipX || s.FlipY) local = Matrix3x2.CreateScale(s.FlipX ? -1f : 1f, s.FlipY ? -1f : 1f) * local;
+            var m = local * view;
+            // Most of a level's scenery lies beyond the view at any time; the clip would drop all of its pixels anyway.
+            if (OutOfView(s, s.LocalRect, null, m))
+            {
+                var h = Highlight(s);
+                if (h == null || OutOfView(s, s.LocalRect, h, m)) continue;
+            }
+            items.Add(new WorldItem(s, null, s.SortingLayer, s.SortingOrder, s.Transform.Position.Z, s.DrawSequence, m));
         }
         var animators = world.GetSystem<RigSystem>().Animators;
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
             if (a == null || !a.IsActiveAndEnabled || a.Rig == null) continue;
-            items.Add(new WorldItem(null, a, a.SortingLayer, a.SortingOrder, a.Transform.Position.Z, RigSequence + i));
+            items.Add(new WorldItem(null, a, a.SortingLayer, a.SortingOrder, a.Transform.Position.Z, RigSequence + i, Matrix3x2.Identity));
         }
-        items.Sort(ItemOrder);
-        for (int i = 0; i < items.Count; i++)
+        var order = CollectionsMarshal.AsSpan(items);
+        order.Sort(default(ItemOrder));
+        for (int i = 0; i < order.Length; i++)
         {
-            var item = items[i];
-            if (item.Sprite != null) DrawSprite(item.Sprite, view);
+            ref readonly var item = ref order[i];
+            if (item.Sprite != null) DrawSprite(item.Sprite, item.Map);
             else if (item.Rig != null) rigs.Draw(item.Rig, view, 1f, clip);
         }
     }
 
-    private static Matrix3x2 LocalToWorld(Transform t)
+    /// <summary>The sprite's highlight when it is showing, else null.</summary>
+    private static HighlightEffect? Highlight(SpriteRenderer s)
     {
-        // The 2D part of the object's transform: position, rotation about z and scale, through the parents.
-        var m = Matrix3x2.CreateScale(t.LocalScale.X, t.LocalScale.Y)
-            * Matrix3x2.CreateRotation(t.LocalRotation * (MathF.PI / 180f))
-            * Matrix3x2.CreateTranslation(t.LocalPosition.X, t.LocalPosition.Y);
-        return t.Parent != null ? m * LocalToWorld(t.Parent) : m;
+        var h = s.GetComponent<HighlightEffect>();
+        return h != null && h.On && h.Enabled ? h : null;
     }
 
-    private void DrawSprite(SpriteRenderer s, in Matrix3x2 view)
+    private void DrawSprite(SpriteRenderer s, in Matrix3x2 m)
     {
-        var local = LocalToWorld(s.Transform);
-        if (s.FlipX || s.FlipY) local = Matrix3x2.CreateScale(s.FlipX ? -1f : 1f, s.FlipY ? -1f : 1f) * local;
-        var m = local * view;
         var r = s.LocalRect;
         var centre = r.Center;
-        var highlight = s.GetComponent<HighlightEffect>();
-        bool lit = highlight != null && highlight.On && highlight.Enabled;
-        // Most of a level's scenery lies beyond the view at any time; the clip would drop all of its pixels anyway.
-        if (OutOfView(s, r, lit ? highlight : null, m)) return;
-        if (lit) DrawHighlight(s, highlight!, m);
+        var highlight = Highlight(s);
+        if (highlight != null) DrawHighlight(s, highlight, m);
         var fill = Draw2D.ToRl(s.Color);
         if (s.Sprite != null)
         {

@@ -52,6 +52,44 @@ public class RenderStateTests
     }
 
     [Fact]
+    public void TheDrawMatrixFollowsTheParentsAndIsWorkedOutAfreshEachPass()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject(host.World, "root");
+        root.Transform.LocalPosition = new Vector3(3f, -2f, 0f);
+        root.Transform.LocalRotation = 30f;
+        root.Transform.LocalScale = new Vector3(2f, -1.5f, 1f);
+        var middle = new GameObject(host.World, "middle");
+        middle.Transform.SetParent(root.Transform);
+        middle.Transform.LocalPosition = new Vector3(-1f, 4f, 2f);
+        var leaf = new GameObject(host.World, "leaf");
+        leaf.Transform.SetParent(middle.Transform);
+        leaf.Transform.LocalPosition = new Vector3(0.5f, 0.25f, 0f);
+        leaf.Transform.LocalRotation = -75f;
+        leaf.Transform.LocalScale = new Vector3(0.5f, 3f, 1f);
+        Vector2[] points = [Vector2.Zero, new(1f, 0f), new(-2.5f, 7f)];
+
+        void SameAsTransformPoint(int pass)
+        {
+            var m = leaf.Transform.DrawMatrix(pass);
+            foreach (var p in points)
+            {
+                var expected = leaf.Transform.TransformPoint(new Vector3(p, 0f));
+                var got = Vector2.Transform(p, m);
+                Assert.True(Vector2.Distance(new Vector2(expected.X, expected.Y), got) < 1e-4f, pass + ": " + p + " went to " + got + ", not " + expected);
+            }
+        }
+
+        SameAsTransformPoint(1);
+        // Within a pass the matrix is kept; the next pass sees the parents where they now are.
+        var kept = leaf.Transform.DrawMatrix(1);
+        root.Transform.LocalPosition = new Vector3(-8f, 1f, 0f);
+        middle.Transform.LocalRotation = 140f;
+        Assert.Equal(kept, leaf.Transform.DrawMatrix(1));
+        SameAsTransformPoint(2);
+    }
+
+    [Fact]
     public void HighlightSurroundsTheRendererOfItsObject()
     {
         using var host = new HeadlessHost();

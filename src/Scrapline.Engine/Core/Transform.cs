@@ -9,6 +9,8 @@ public sealed class Transform
     private Vector3 localPosition;
     private float localRotation;
     private Vector3 localScale = Vector3.One;
+    private Matrix3x2 drawMatrix;
+    private int drawPass;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -60,6 +62,23 @@ public sealed class Transform
 
     /// <summary>Product of the scales from the root down to this transform.</summary>
     public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+
+    /// <summary>
+    /// The 2D part of local to world (scale, rotation about the viewing axis, position, through the parents), worked
+    /// out at most once per draw pass: nothing moves while a frame is drawn, and siblings share their parents' part.
+    /// Pass numbers start at 1.
+    /// </summary>
+    internal Matrix3x2 DrawMatrix(int pass)
+    {
+        if (drawPass == pass) return drawMatrix;
+        var m = Matrix3x2.CreateScale(localScale.X, localScale.Y);
+        if (localRotation != 0f) m *= Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f));
+        m *= Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+        if (Parent != null) m *= Parent.DrawMatrix(pass);
+        drawMatrix = m;
+        drawPass = pass;
+        return m;
+    }
 
     /// <summary>Maps a point from this transform's local space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
