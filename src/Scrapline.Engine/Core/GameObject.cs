@@ -55,6 +55,8 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    internal List<Component> ComponentList => components;
+
     // The first canvas and rectangle of the object: screen layout asks for them up every parent chain each frame.
     internal UI.Canvas? FirstCanvas { get; private set; }
 

@@ -489,7 +489,7 @@ public sealed class World : IDisposable
         {
             foreach (var s in list) s.ObjectDestroyed(obj);
         }
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             RunDisable(c);
             c.StopAllCoroutines();
@@ -507,7 +507,7 @@ public sealed class World : IDisposable
         }
         obj.IsDestroyed = true;
         obj.IsDestroyPending = false;
-        foreach (var c in obj.Components) CountOfType(c.GetType())--;
+        foreach (var c in obj.ComponentList) CountOfType(c.GetType())--;
     }
 
     // Components of each exact type on objects not destroyed yet: a search for a kind that has none ends at once
