@@ -48,11 +48,13 @@ public class UiNodeTests
         var canvas = new GameObject(host.World, "Canvas").AddComponent<Canvas>();
         var face = new Image { Color = Color.White };
         var label = new Text { Content = "OK" };
+        var group = new CanvasGroup();
+        var caption = new Text { Content = "Root" };
         var root = new UiNode("Root")
         {
             At = new Vector2(200f, 100f),
             Size = new Vector2(300f, 200f),
-            With = { face },
+            With = { face, group, caption },
             Children =
             {
                 new UiNode("Back") { Fill = true, With = { label } },
@@ -62,6 +64,7 @@ public class UiNodeTests
         }.AddTo(canvas.Transform);
 
         Assert.Same(face, root.GetComponent<Image>());
+        Assert.Equal(new Component[] { face.RectTransform, face, group, caption }, root.Components);
         Assert.Equal(new[] { "Back", "Hidden", "Front" }, root.Transform.Children.Select(c => c.GameObject.Name));
         Assert.Same(label, root.Transform.Children[0].GameObject.GetComponent<Text>());
         Assert.Equal(Corners(face.RectTransform), Corners(label.RectTransform));

@@ -5,7 +5,9 @@ namespace Scrapline.Engine;
 /// <summary>Position, rotation (degrees about the viewing axis) and scale of a scene object, relative to its parent, and its ordered children.</summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    // Most objects are leaves: their list is made with their first child. Nothing ever adds to the shared empty one.
+    private static readonly List<Transform> NoChildren = new();
+    private List<Transform>? children;
     private Vector3 localPosition;
     private float localRotation;
     private Vector3 localScale = Vector3.One;
@@ -21,11 +23,11 @@ public sealed class Transform
     public Transform? Parent { get; internal set; }
 
     /// <summary>The children in order; later children draw above earlier ones.</summary>
-    public IReadOnlyList<Transform> Children => children;
+    public IReadOnlyList<Transform> Children => ChildList;
 
-    public int ChildCount => children.Count;
+    public int ChildCount => children?.Count ?? 0;
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => ChildList[index];
 
     public Vector3 LocalPosition
     {
@@ -132,10 +134,10 @@ public sealed class Transform
         }
         var world = Position;
         var worldRotation = Rotation;
-        if (Parent != null) Parent.children.Remove(this);
+        if (Parent != null) Parent.children!.Remove(this);
         else GameObject.World.RemoveRoot(GameObject);
         Parent = parent;
-        if (parent != null) parent.children.Add(this);
+        if (parent != null) parent.AddChild(this);
         else GameObject.World.AddRoot(GameObject);
         if (keepWorldPosition)
         {
@@ -146,7 +148,7 @@ public sealed class Transform
         GameObject.OnParentChanged();
     }
 
-    public int GetSiblingIndex() => Parent == null ? GameObject.World.RootIndex(GameObject) : Parent.children.IndexOf(this);
+    public int GetSiblingIndex() => Parent == null ? GameObject.World.RootIndex(GameObject) : Parent.children!.IndexOf(this);
 
     /// <summary>Moves this transform to a position among its siblings.</summary>
     public void SetSiblingIndex(int index)
@@ -156,7 +158,7 @@ public sealed class Transform
             GameObject.World.SetRootIndex(GameObject, index);
             return;
         }
-        var list = Parent.children;
+        var list = Parent.children!;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
@@ -168,17 +170,20 @@ public sealed class Transform
     /// <summary>The first direct child with the given name, or null.</summary>
     public Transform? Find(string name)
     {
-        foreach (var c in children) if (c.GameObject.Name == name) return c;
+        foreach (var c in ChildList) if (c.GameObject.Name == name) return c;
         return null;
     }
 
     internal void DetachForDestroy()
     {
-        if (Parent != null) Parent.children.Remove(this);
+        if (Parent != null) Parent.children!.Remove(this);
         else GameObject.World.RemoveRoot(GameObject);
         Parent = null;
         GameObject.World.HierarchyChanged();
     }
 
-    internal List<Transform> ChildList => children;
+    /// <summary>The children, for reading only (a leaf shares one empty list).</summary>
+    internal List<Transform> ChildList => children ?? NoChildren;
+
+    internal void AddChild(Transform child) => (children ??= new()).Add(child);
 }

@@ -418,7 +418,7 @@ public sealed class World : IDisposable
     internal void AddRootOrChild(GameObject obj, Transform? parent)
     {
         if (parent == null) roots.Add(obj);
-        else parent.ChildList.Add(obj.Transform);
+        else parent.AddChild(obj.Transform);
         obj.Transform.Parent = parent;
     }
 

@@ -50,11 +50,14 @@ public class UiNode
     /// <summary>Whether the control starts shown.</summary>
     public bool Active { get; init; } = true;
 
+    private ComponentSet? with;
+    private List<UiNode>? children;
+
     /// <summary>The components the control carries, added in this order.</summary>
-    public List<Component> With { get; } = [];
+    public ComponentSet With => with ??= new ComponentSet();
 
     /// <summary>The controls inside this one, built in this order (later ones draw over earlier ones).</summary>
-    public List<UiNode> Children { get; } = [];
+    public List<UiNode> Children => children ??= [];
 
     /// <summary>Builds the control and everything inside it under <paramref name="parent"/>.</summary>
     public GameObject AddTo(Transform parent)
@@ -72,9 +75,12 @@ public class UiNode
             rect.SizeDelta = Size;
             rect.AnchoredPosition = At;
         }
-        foreach (var c in With) obj.AddComponent(c);
+        with?.AddAllTo(obj);
         Build(obj);
-        foreach (var child in Children) child.AddTo(obj.Transform);
+        if (children != null)
+        {
+            foreach (var child in children) child.AddTo(obj.Transform);
+        }
         if (!Active) obj.SetActive(false);
         return obj;
     }
@@ -87,4 +93,41 @@ public class UiNode
     protected virtual void Build(GameObject obj)
     {
     }
+}
+
+/// <summary>
+/// The components of a described control, in order. Cards and panels describe thousands of controls as they are
+/// dealt and opened, nearly all with a single component, so the first is kept without a list.
+/// </summary>
+public sealed class ComponentSet : IEnumerable<Component>
+{
+    private Component? first;
+    private List<Component>? rest;
+
+    public int Count => first == null ? 0 : 1 + (rest?.Count ?? 0);
+
+    public void Add(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (first == null) first = component;
+        else (rest ??= []).Add(component);
+    }
+
+    internal void AddAllTo(GameObject obj)
+    {
+        if (first == null) return;
+        obj.AddComponent(first);
+        if (rest == null) return;
+        foreach (var c in rest) obj.AddComponent(c);
+    }
+
+    public IEnumerator<Component> GetEnumerator()
+    {
+        if (first == null) yield break;
+        yield return first;
+        if (rest == null) yield break;
+        foreach (var c in rest) yield return c;
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }
