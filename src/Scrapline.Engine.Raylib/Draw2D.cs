@@ -33,49 +33,28 @@ internal static class Draw2D
     }
 
     /// <summary>
-    /// Fills the first n screen points (a convex outline) as a fan of quads, two fan triangles to a quad: four
-    /// vertices where a triangle list needs six, and a software renderer pays per vertex. Every shape goes to the
-    /// batch as untextured quads, so neighbouring shapes share one draw call.
+    /// Fills the first n screen points (a convex outline) as a fan of triangles from the first point, each point one
+    /// vertex. Every shape goes to the batch untextured, so neighbouring shapes share one draw call.
     /// </summary>
     private static void FillScreenConvex(Vector2[] points, int n, Raylib_cs.Color color)
     {
         if (n < 3 || color.A == 0) return;
-        int quads = (n - 1) / 2;
-        BeginQuads(quads, color);
-        var p0 = points[0];
-        int i = 1;
-        for (; i + 2 < n; i += 2)
-        {
-            Vertex(p0);
-            Vertex(points[i]);
-            Vertex(points[i + 1]);
-            Vertex(points[i + 2]);
-        }
-        if (i + 1 < n)
-        {
-            // The odd triangle left over: a quad with its last corner doubled.
-            Vertex(p0);
-            Vertex(points[i]);
-            Vertex(points[i + 1]);
-            Vertex(points[i + 1]);
-        }
-        EndQuads();
+        Begin(n, n - 2, color);
+        int first = Vertex(points[0]);
+        for (int i = 1; i < n; i++) Vertex(points[i]);
+        for (int i = 1; i + 1 < n; i++) TriangleBatch.Triangle(first, first + i, first + i + 1);
     }
 
-    private static Raylib_cs.Color quadColor;
+    private static Raylib_cs.Color shapeColor;
 
-    private static void BeginQuads(int quads, Raylib_cs.Color color)
+    private static void Begin(int vertices, int triangles, Raylib_cs.Color color)
     {
-        // The blank texture, so that quads after a text's glyphs do not sample its atlas.
-        QuadBatch.Begin(Rlgl.GetTextureIdDefault(), quads);
-        quadColor = color;
+        // The blank texture, so that shapes after a text's glyphs do not sample its atlas.
+        TriangleBatch.Begin(Rlgl.GetTextureIdDefault(), vertices, triangles);
+        shapeColor = color;
     }
 
-    private static void EndQuads()
-    {
-    }
-
-    private static void Vertex(Vector2 p) => QuadBatch.Vertex(p, 0f, 0f, quadColor);
+    private static int Vertex(Vector2 p) => TriangleBatch.Vertex(p, 0f, 0f, shapeColor);
 
     /// <summary>Fills any simple polygon (convex or not); a concave one goes to the batch as its ear-clipped triangles.</summary>
     public static void FillPolygon(ReadOnlySpan<Vector2> local, in Matrix3x2 m, Raylib_cs.Color color)
@@ -90,17 +69,12 @@ internal static class Draw2D
         // Grown once for the largest outline drawn, then reused.
         if (triangleIndices.Length < Triangulation.IndexCount(n)) triangleIndices = new int[Triangulation.IndexCount(n)];
         int tris = Triangulation.Triangulate(local, triangleIndices);
-        // Every triangle in one go: a quad with a doubled corner each, so the batch takes them as one piece.
-        BeginQuads(tris, color);
-        for (int t = 0; t < 3 * tris; t += 3)
-        {
-            Vertex(Vector2.Transform(local[triangleIndices[t]], m));
-            Vertex(Vector2.Transform(local[triangleIndices[t + 1]], m));
-            var last = Vector2.Transform(local[triangleIndices[t + 2]], m);
-            Vertex(last);
-            Vertex(last);
-        }
-        EndQuads();
+        if (tris == 0 || n > TriangleBatch.VertexCapacity) return;
+        // Every corner once, and the ear-clipped triangles between them.
+        Begin(n, tris, color);
+        int first = Vertex(Vector2.Transform(local[0], m));
+        for (int i = 1; i < n; i++) Vertex(Vector2.Transform(local[i], m));
+        for (int t = 0; t < 3 * tris; t += 3) TriangleBatch.Triangle(first + triangleIndices[t], first + triangleIndices[t + 1], first + triangleIndices[t + 2]);
     }
 
     /// <summary>
@@ -216,16 +190,20 @@ internal static class Draw2D
         int count = PrepareBand(local, m, width, ref closed, out float half);
         if (count < 2) return;
         int segs = closed ? count : count - 1;
-        BeginQuads(segs, color);
+        // Each point's outer and inner corner once; a segment is the quad between two points' corners.
+        Begin(2 * count, 2 * segs, color);
+        int band = Vertex(Outer[0]);
+        Vertex(Inner[0]);
+        for (int i = 1; i < count; i++)
+        {
+            Vertex(Outer[i]);
+            Vertex(Inner[i]);
+        }
         for (int i = 0; i < segs; i++)
         {
             int j = (i + 1) % count;
-            Vertex(Outer[i]);
-            Vertex(Inner[i]);
-            Vertex(Inner[j]);
-            Vertex(Outer[j]);
+            TriangleBatch.Quad(band + 2 * i, band + 2 * i + 1, band + 2 * j + 1, band + 2 * j);
         }
-        EndQuads();
         if (!closed && half > 1f)
         {
             // Disc draws through Screen, so take both ends first.

@@ -219,7 +219,7 @@ public sealed class RaylibHost : IDisposable
         RL.BeginDrawing();
         renderer.Draw();
         AfterDraw?.Invoke();
-        QuadBatch.Flush();
+        TriangleBatch.Flush();
         // The work ends before the buffer swap, which waits for the display.
         float work = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         WorkTimes.Add(work);

@@ -93,7 +93,7 @@ internal sealed class Renderer : IDisposable
         RL.DrawRectangleRec(vp, Draw2D.ToRl(background));
         if (camera != null) DrawWorld(camera, vp);
         DrawCanvases();
-        QuadBatch.Flush();
+        TriangleBatch.Flush();
         RL.EndScissorMode();
     }
 
@@ -415,7 +415,7 @@ internal sealed class Renderer : IDisposable
 
     public void Dispose()
     {
-        QuadBatch.Unload();
+        TriangleBatch.Unload();
         text.Dispose();
         textures.Dispose();
     }

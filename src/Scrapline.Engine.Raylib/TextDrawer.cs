@@ -70,16 +70,17 @@ internal sealed class TextDrawer : IDisposable
             for (int k = 0; k < 4; k++) c[k] = Vector2.Transform(c[k], full);
             if (q.IsBox || q.Page >= pages.Length || pages[q.Page].Id == 0)
             {
-                QuadBatch.Flush();
+                TriangleBatch.Flush();
                 float w = MathF.Max(1f, label.FontSize * 0.06f * Scale(full));
                 for (int k = 0; k < 4; k++) RL.DrawLineEx(c[k], c[(k + 1) % 4], w, tint);
                 continue;
             }
-            QuadBatch.Begin(pages[q.Page].Id, 1);
-            QuadBatch.Vertex(c[0], q.U0, q.V0, tint);
-            QuadBatch.Vertex(c[3], q.U0, q.V1, tint);
-            QuadBatch.Vertex(c[2], q.U1, q.V1, tint);
-            QuadBatch.Vertex(c[1], q.U1, q.V0, tint);
+            TriangleBatch.Begin(pages[q.Page].Id, 4, 2);
+            int a = TriangleBatch.Vertex(c[0], q.U0, q.V0, tint);
+            int b = TriangleBatch.Vertex(c[3], q.U0, q.V1, tint);
+            int d = TriangleBatch.Vertex(c[2], q.U1, q.V1, tint);
+            int e = TriangleBatch.Vertex(c[1], q.U1, q.V0, tint);
+            TriangleBatch.Quad(a, b, d, e);
         }
     }
 

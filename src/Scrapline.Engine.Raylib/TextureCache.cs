@@ -70,7 +70,7 @@ internal sealed class TextureCache : IDisposable
         if (tex is not { } t)
         {
             var magenta = new Raylib_cs.Color((byte)255, (byte)0, (byte)255, tint.A);
-            QuadBatch.Flush();
+            TriangleBatch.Flush();
             RL.DrawLineEx(a, b, 2, magenta);
             RL.DrawLineEx(b, c, 2, magenta);
             RL.DrawLineEx(c, d, 2, magenta);
@@ -80,11 +80,9 @@ internal sealed class TextureCache : IDisposable
             return;
         }
         // A textured quad through rlgl so that any affine matrix (mirroring included) maps the picture.
-        QuadBatch.Begin(t.Id, 1);
-        QuadBatch.Vertex(a, 0, 0, tint);
-        QuadBatch.Vertex(d, 0, 1, tint);
-        QuadBatch.Vertex(c, 1, 1, tint);
-        QuadBatch.Vertex(b, 1, 0, tint);
+        TriangleBatch.Begin(t.Id, 4, 2);
+        TriangleBatch.Quad(TriangleBatch.Vertex(a, 0, 0, tint), TriangleBatch.Vertex(d, 0, 1, tint), TriangleBatch.Vertex(c, 1, 1, tint),
+            TriangleBatch.Vertex(b, 1, 0, tint));
     }
 
     public void Dispose()

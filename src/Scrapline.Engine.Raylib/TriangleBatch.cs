@@ -4,17 +4,20 @@ using Raylib_cs;
 namespace Scrapline.Engine.Raylib;
 
 /// <summary>
-/// Collects the frame's quads in draw order in plain arrays and hands a run of them to the graphics card in one
+/// Collects the frame's triangles in draw order in plain arrays and hands a run of them to the graphics card in one
 /// upload and one draw call, instead of one native call per vertex: a run ends when the texture changes, when
-/// something is drawn another way, and at the end of the frame. Quads are four corners in turn, drawn as the
-/// triangles (0, 1, 2) and (0, 2, 3), with the default shader and the current view, as raylib's own batch draws them.
+/// something is drawn another way, and at the end of the frame. Triangles index the run's vertices, so a fan or a
+/// band shares its corners instead of repeating them (a software renderer pays per vertex); they are drawn with the
+/// default shader and the current view, as raylib's own batch draws.
 /// </summary>
-internal static unsafe class QuadBatch
+internal static unsafe class TriangleBatch
 {
-    /// <summary>Quads held before a run is drawn anyway (the most that 16-bit indices reach).</summary>
-    public const int Capacity = 16384;
+    /// <summary>Vertices held before a run is drawn anyway (the most that 16-bit indices reach).</summary>
+    public const int VertexCapacity = 65536;
 
-    private const int VertexCapacity = Capacity * 4;
+    /// <summary>Triangle corners (indices) held before a run is drawn anyway.</summary>
+    public const int IndexCapacity = VertexCapacity * 3 / 2;
+
     private const int UniformVec4 = 3, UniformInt = 4;
     // The near half of the 2D view's depth range, clear of both clipping planes.
     private const float Depth = -0.5f;
@@ -22,7 +25,8 @@ internal static unsafe class QuadBatch
     private static readonly float[] Positions = new float[VertexCapacity * 3];
     private static readonly float[] TexCoords = new float[VertexCapacity * 2];
     private static readonly byte[] Colors = new byte[VertexCapacity * 4];
-    private static int vertices;
+    private static readonly ushort[] Indices = new ushort[IndexCapacity];
+    private static int vertices, indices;
     private static uint texture;
     private static uint vao, positionBuffer, texCoordBuffer, colorBuffer, indexBuffer;
 
@@ -31,17 +35,20 @@ internal static unsafe class QuadBatch
 
     public static long Runs { get; private set; }
 
-    /// <summary>Makes room for <paramref name="quads"/> quads on <paramref name="textureId"/>, drawing what is held first when the texture changes or the room runs out.</summary>
-    public static void Begin(uint textureId, int quads)
+    /// <summary>
+    /// Makes room for a piece of <paramref name="vertexCount"/> vertices and <paramref name="triangles"/> triangles on
+    /// <paramref name="textureId"/>, drawing what is held first when the texture changes or the room runs out. The
+    /// piece's vertices and triangles must then be added without another Begin in between.
+    /// </summary>
+    public static void Begin(uint textureId, int vertexCount, int triangles)
     {
-        if (vertices > 0 && (textureId != texture || vertices + 4 * quads > VertexCapacity)) Flush();
+        if (vertices > 0 && (textureId != texture || vertices + vertexCount > VertexCapacity || indices + 3 * triangles > IndexCapacity)) Flush();
         texture = textureId;
     }
 
-    /// <summary>One corner of the current quad, in window pixels.</summary>
-    public static void Vertex(Vector2 p, float u, float v, Raylib_cs.Color color)
+    /// <summary>Adds a vertex in window pixels; returns its number for <see cref="Triangle"/>.</summary>
+    public static int Vertex(Vector2 p, float u, float v, Raylib_cs.Color color)
     {
-        if (vertices >= VertexCapacity) Flush();
         int i = vertices++;
         Positions[3 * i] = p.X;
         Positions[3 * i + 1] = p.Y;
@@ -52,14 +59,32 @@ internal static unsafe class QuadBatch
         Colors[4 * i + 1] = color.G;
         Colors[4 * i + 2] = color.B;
         Colors[4 * i + 3] = color.A;
+        return i;
     }
 
-    /// <summary>Draws the quads held so far, after whatever raylib's own batch holds, so the order stays the order of the calls.</summary>
+    /// <summary>A triangle of three vertices added since the piece's Begin.</summary>
+    public static void Triangle(int a, int b, int c)
+    {
+        int k = indices;
+        Indices[k] = (ushort)a;
+        Indices[k + 1] = (ushort)b;
+        Indices[k + 2] = (ushort)c;
+        indices = k + 3;
+    }
+
+    /// <summary>A quad of four vertices in turn, as the triangles (a, b, c) and (a, c, d).</summary>
+    public static void Quad(int a, int b, int c, int d)
+    {
+        Triangle(a, b, c);
+        Triangle(a, c, d);
+    }
+
+    /// <summary>Draws the triangles held so far, after whatever raylib's own batch holds, so the order stays the order of the calls.</summary>
     public static void Flush()
     {
-        int count = vertices - vertices % 4;
-        vertices = 0;
-        if (count == 0) return;
+        int count = vertices, corners = indices;
+        vertices = indices = 0;
+        if (corners == 0) return;
         Rlgl.DrawRenderBatchActive();
         if (vao == 0) Load();
         uint shader = Rlgl.GetShaderIdDefault();
@@ -74,9 +99,10 @@ internal static unsafe class QuadBatch
         fixed (float* p = Positions) Rlgl.UpdateVertexBuffer(positionBuffer, p, count * 3 * sizeof(float), 0);
         fixed (float* t = TexCoords) Rlgl.UpdateVertexBuffer(texCoordBuffer, t, count * 2 * sizeof(float), 0);
         fixed (byte* c = Colors) Rlgl.UpdateVertexBuffer(colorBuffer, c, count * 4, 0);
+        fixed (ushort* i = Indices) Rlgl.UpdateVertexBufferElements(indexBuffer, i, corners * sizeof(ushort), 0);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
-        Rlgl.DrawVertexArrayElements(0, count / 4 * 6, null);
+        Rlgl.DrawVertexArrayElements(0, corners, null);
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -95,18 +121,7 @@ internal static unsafe class QuadBatch
         Attribute((uint)locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, Rlgl.FLOAT, false);
         fixed (byte* c = Colors) colorBuffer = Rlgl.LoadVertexBuffer(c, Colors.Length, true);
         Attribute((uint)locs[(int)ShaderLocationIndex.VertexColor], 4, Rlgl.UNSIGNED_BYTE, true);
-        var indices = new ushort[Capacity * 6];
-        for (int q = 0; q < Capacity; q++)
-        {
-            ushort k = (ushort)(4 * q);
-            indices[6 * q] = k;
-            indices[6 * q + 1] = (ushort)(k + 1);
-            indices[6 * q + 2] = (ushort)(k + 2);
-            indices[6 * q + 3] = k;
-            indices[6 * q + 4] = (ushort)(k + 2);
-            indices[6 * q + 5] = (ushort)(k + 3);
-        }
-        fixed (ushort* i = indices) indexBuffer = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
+        fixed (ushort* i = Indices) indexBuffer = Rlgl.LoadVertexBufferElement(i, Indices.Length * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
     }
 
@@ -119,7 +134,7 @@ internal static unsafe class QuadBatch
     /// <summary>Lets go of the card's buffers (with the window's graphics context still open).</summary>
     public static void Unload()
     {
-        vertices = 0;
+        vertices = indices = 0;
         if (vao == 0) return;
         Rlgl.UnloadVertexBuffer(positionBuffer);
         Rlgl.UnloadVertexBuffer(texCoordBuffer);
