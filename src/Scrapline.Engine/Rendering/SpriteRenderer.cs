@@ -56,7 +56,10 @@ public sealed class SpriteRenderer : Component
     public float BorderWidth { get; set; }
 
     /// <summary>Points of a polygon or line, in local units relative to the object's position.</summary>
-    public List<Vector2> Points { get; } = new();
+    public List<Vector2> Points => points ??= new();
+
+    // Made on first use: most shapes are rectangles and never need one.
+    private List<Vector2>? points;
 
     /// <summary>Width of a line shape in local units.</summary>
     public float LineWidth { get; set; } = 0.05f;

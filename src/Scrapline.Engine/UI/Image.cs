@@ -47,7 +47,10 @@ public sealed class Image : Graphic
     public float BorderWidth { get; set; }
 
     /// <summary>Points of a polygon or line shape, in reference units relative to the pivot.</summary>
-    public List<Vector2> Points { get; } = new();
+    public List<Vector2> Points => points ??= new();
+
+    // Made on first use: most shapes are rectangles and never need one.
+    private List<Vector2>? points;
 
     /// <summary>Width of a line shape in reference units.</summary>
     public float LineWidth { get; set; } = 4f;

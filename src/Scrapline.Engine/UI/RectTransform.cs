@@ -234,20 +234,35 @@ public sealed class RectTransform : Component
             AnchoredPosition = own;
             return;
         }
-        var kept = new List<Kept>();
-        Keep(this, kept);
+        // Built screens set the layout of every control with children: a pooled array keeps that free of garbage.
+        var kept = System.Buffers.ArrayPool<Kept>.Shared.Rent(CountKept(this));
+        int n = Keep(this, kept, 0);
         field = value;
-        foreach (var k in kept) k.Rect.AnchoredPosition = k.Anchored;
+        for (int i = 0; i < n; i++) kept[i].Rect.AnchoredPosition = kept[i].Anchored;
+        System.Buffers.ArrayPool<Kept>.Shared.Return(kept, clearArray: true);
     }
 
-    private static void Keep(RectTransform rt, List<Kept> into)
+    private static int CountKept(RectTransform rt)
     {
-        into.Add(new Kept(rt, rt.AnchoredPosition));
-        var kids = rt.Transform.Children;
+        int n = 1;
+        var kids = rt.Transform.ChildList;
         for (int i = 0; i < kids.Count; i++)
         {
             var child = kids[i].GameObject.FirstRect;
-            if (child != null) Keep(child, into);
+            if (child != null) n += CountKept(child);
         }
+        return n;
+    }
+
+    private static int Keep(RectTransform rt, Kept[] into, int at)
+    {
+        into[at++] = new Kept(rt, rt.AnchoredPosition);
+        var kids = rt.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var child = kids[i].GameObject.FirstRect;
+            if (child != null) at = Keep(child, into, at);
+        }
+        return at;
     }
 }
