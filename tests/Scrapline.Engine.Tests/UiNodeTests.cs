@@ -60,12 +60,15 @@ public class UiNodeTests
                 new UiNode("Back") { Fill = true, With = { label } },
                 new UiNode("Hidden") { Active = false },
                 new UiNode("Front"),
+                new LabelNode("Caption") { Fill = true, Format = new TextFormat { Size = 44f, Alignment = TextAlignment.UpperLeft }, Content = "<b>Go</b>" },
             },
         }.AddTo(canvas.Transform);
 
         Assert.Same(face, root.GetComponent<Image>());
         Assert.Equal(new Component[] { face.RectTransform, face, group, caption }, root.Components);
-        Assert.Equal(new[] { "Back", "Hidden", "Front" }, root.Transform.Children.Select(c => c.GameObject.Name));
+        Assert.Equal(new[] { "Back", "Hidden", "Front", "Caption" }, root.Transform.Children.Select(c => c.GameObject.Name));
+        var labelled = root.Transform.Children[3].GameObject.GetComponent<Text>()!;
+        Assert.Equal(("<b>Go</b>", 44f, TextAlignment.UpperLeft), (labelled.Content, labelled.FontSize, labelled.Alignment));
         Assert.Same(label, root.Transform.Children[0].GameObject.GetComponent<Text>());
         Assert.Equal(Corners(face.RectTransform), Corners(label.RectTransform));
         Assert.Equal(new Rect(1010f, 540f, 300f, 200f), Corners(face.RectTransform));

@@ -26,7 +26,7 @@ public static class Anchor
 /// is the offset of the control's centre from its parent's centre, y up. A subclass builds a composite control (a
 /// button with its caption) by overriding <see cref="Build"/>.
 /// </remarks>
-public class UiNode
+public class UiNode : IEnumerable<Component>
 {
     public UiNode(string name) => Name = name;
 
@@ -50,11 +50,22 @@ public class UiNode
     /// <summary>Whether the control starts shown.</summary>
     public bool Active { get; init; } = true;
 
-    private ComponentSet? with;
+    // Cards and panels describe thousands of controls as they are dealt and opened, nearly all with a single
+    // component: the node keeps its components itself, the first without a list.
+    private Component? first;
+    private List<Component>? rest;
     private List<UiNode>? children;
 
-    /// <summary>The components the control carries, added in this order.</summary>
-    public ComponentSet With => with ??= new ComponentSet();
+    /// <summary>The components the control carries, added in this order: <c>With = { image, button }</c> adds them to the node.</summary>
+    public UiNode With => this;
+
+    /// <summary>Adds a component for the control to carry.</summary>
+    public void Add(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (first == null) first = component;
+        else (rest ??= []).Add(component);
+    }
 
     /// <summary>The controls inside this one, built in this order (later ones draw over earlier ones).</summary>
     public List<UiNode> Children => children ??= [];
@@ -75,7 +86,14 @@ public class UiNode
             rect.SizeDelta = Size;
             rect.AnchoredPosition = At;
         }
-        with?.AddAllTo(obj);
+        if (first != null)
+        {
+            obj.AddComponent(first);
+            if (rest != null)
+            {
+                foreach (var c in rest) obj.AddComponent(c);
+            }
+        }
         Build(obj);
         if (children != null)
         {
@@ -93,35 +111,8 @@ public class UiNode
     protected virtual void Build(GameObject obj)
     {
     }
-}
 
-/// <summary>
-/// The components of a described control, in order. Cards and panels describe thousands of controls as they are
-/// dealt and opened, nearly all with a single component, so the first is kept without a list.
-/// </summary>
-public sealed class ComponentSet : IEnumerable<Component>
-{
-    private Component? first;
-    private List<Component>? rest;
-
-    public int Count => first == null ? 0 : 1 + (rest?.Count ?? 0);
-
-    public void Add(Component component)
-    {
-        ArgumentNullException.ThrowIfNull(component);
-        if (first == null) first = component;
-        else (rest ??= []).Add(component);
-    }
-
-    internal void AddAllTo(GameObject obj)
-    {
-        if (first == null) return;
-        obj.AddComponent(first);
-        if (rest == null) return;
-        foreach (var c in rest) obj.AddComponent(c);
-    }
-
-    public IEnumerator<Component> GetEnumerator()
+    IEnumerator<Component> IEnumerable<Component>.GetEnumerator()
     {
         if (first == null) yield break;
         yield return first;
@@ -129,5 +120,31 @@ public sealed class ComponentSet : IEnumerable<Component>
         foreach (var c in rest) yield return c;
     }
 
-    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => ((IEnumerable<Component>)this).GetEnumerator();
+}
+
+/// <summary>A label described by an object initialiser: a <see cref="UiNode"/> that carries one text in a format.</summary>
+public sealed class LabelNode : UiNode
+{
+    // The label's text is made with the node and set through it, so a label costs no more than its control and text.
+    private readonly Text text = new();
+
+    public LabelNode(string name) : base(name)
+    {
+    }
+
+    public TextFormat Format
+    {
+        get => text.Format;
+        init => text.Format = value;
+    }
+
+    /// <summary>The text shown, rich-text tags included.</summary>
+    public string Content
+    {
+        get => text.Content;
+        init => text.Content = value;
+    }
+
+    protected override void Build(GameObject obj) => obj.AddComponent(text);
 }

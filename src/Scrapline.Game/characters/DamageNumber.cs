@@ -33,17 +33,9 @@ public sealed class DamageNumber : Component
         var number = o.AddComponent<DamageNumber>();
         number.group = o.AddComponent<CanvasGroup>();
         number.group.BlocksRaycasts = false;
-        number.shadow = new UiNode("Shadow")
-        {
-            Fill = true,
-            With = { new Text { Format = TextStyles.Hud with { Size = 100f, Color = ShadowColor } } },
-        }.AddTo<Text>(o.Transform);
+        number.shadow = new LabelNode("Shadow") { Fill = true, Format = TextStyles.Hud with { Size = 100f, Color = ShadowColor } }.AddTo<Text>(o.Transform);
         number.shadow.RectTransform.AnchoredPosition = new Vector2(6f, -6f);
-        number.text = new UiNode("Figure")
-        {
-            Fill = true,
-            With = { new Text { Format = TextStyles.Hud with { Size = 100f, Color = DamageColor } } },
-        }.AddTo<Text>(o.Transform);
+        number.text = new LabelNode("Figure") { Fill = true, Format = TextStyles.Hud with { Size = 100f, Color = DamageColor } }.AddTo<Text>(o.Transform);
         number.shadow.Wrap = number.text.Wrap = false;
     });
 

@@ -28,10 +28,10 @@ public static class EnemyNotes
         note.AddComponent<Canvas>().SortOrder = NoteSortOrder;
         var panel = new UiNode("Note") { Size = new(EnemyNoteLayout.MaxWidth, 160f) }.AddTo<RectTransform>(note.Transform);
         var frame = panel.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 0f), 22f, new Color(0.95f, 0.45f, 0.35f), 5f, hits: false));
-        var text = new UiNode("Text")
+        var text = new LabelNode("Text")
         {
             Fill = true,
-            With = { new Text { Format = TextStyles.Hud with { Size = EnemyNoteLayout.FontSize, Color = Palette.CardPaper, Alignment = TextAlignment.UpperLeft } } },
+            Format = TextStyles.Hud with { Size = EnemyNoteLayout.FontSize, Color = Palette.CardPaper, Alignment = TextAlignment.UpperLeft },
         }.AddTo<Text>(panel.Transform);
         var inset = text.RectTransform;
         inset.OffsetMin = new Vector2(EnemyNoteLayout.Padding, EnemyNoteLayout.Padding);

@@ -82,19 +82,14 @@ public static class ChipArt
         shape.Transform.LocalScale = new Vector3(scale, scale, 1f);
         shape.AnchoredPosition = -(min + max) * 0.5f * Cell * scale + new Vector2(0f, 30f);
         DrawShape(shape.Transform, data, Vector2.Zero, hitTiles: false);
-        new UiNode("Name")
-        {
-            At = new(0f, -170f),
-            Size = new(400f, 56f),
-            With = { new Text { Format = TextStyles.Body with { Size = 44f, Color = color } } },
-        }.AddTo<Text>(o.Transform)
+        new LabelNode("Name") { At = new(0f, -170f), Size = new(400f, 56f), Format = TextStyles.Body with { Size = 44f, Color = color } }.AddTo<Text>(o.Transform)
             .Localize(ContentTexts.Chip(data.ChipSetNum.ToString(), "Name"));
         // Beside the typed description, under the panel's message box.
-        new UiNode("Hint")
+        new LabelNode("Hint")
         {
             At = new(680f, -205f),
             Size = new(800f, 50f),
-            With = { new Text { Format = TextStyles.Body with { Size = 28f, Color = Palette.Mute } } },
+            Format = TextStyles.Body with { Size = 28f, Color = Palette.Mute },
         }.AddTo<Text>(o.Transform).Localize("waste.newChipHint");
         var des = o.AddComponent<DesChip>();
         des.ChipSetNum = data.ChipSetNum;

@@ -8,15 +8,24 @@ namespace Scrapline.Game;
 /// </summary>
 public sealed class Hookups
 {
-    private readonly List<(UiEvent Click, Action Handler)> clicks = [];
-    private readonly List<(StaticEvent Event, Action Handler)> events = [];
+    private readonly struct Hook(UiEvent? click, StaticEvent? raised, Action handler)
+    {
+        public void Remove()
+        {
+            click?.RemoveListener(handler);
+            raised?.Remove(handler);
+        }
+    }
+
+    // A screen hangs a handful of handlers: room for them from the start, kept between enables.
+    private readonly List<Hook> hooks = new(8);
 
     /// <summary>Runs <paramref name="handler"/> when the button is clicked; no button, nothing.</summary>
     public Hookups Click(Button? button, Action handler)
     {
         if (button == null) return this;
         button.OnClick.AddListener(handler);
-        clicks.Add((button.OnClick, handler));
+        hooks.Add(new Hook(button.OnClick, null, handler));
         return this;
     }
 
@@ -24,16 +33,14 @@ public sealed class Hookups
     public Hookups On(StaticEvent e, Action handler)
     {
         e.Add(handler);
-        events.Add((e, handler));
+        hooks.Add(new Hook(null, e, handler));
         return this;
     }
 
     /// <summary>Takes every handler hung since the last call off again.</summary>
     public void Clear()
     {
-        foreach (var (click, handler) in clicks) click.RemoveListener(handler);
-        foreach (var (e, handler) in events) e.Remove(handler);
-        clicks.Clear();
-        events.Clear();
+        foreach (var hook in hooks) hook.Remove();
+        hooks.Clear();
     }
 }

@@ -5,7 +5,11 @@ using Scrapline.Engine.UI;
 namespace Scrapline.Game;
 
 /// <summary>How a banner comes and goes: seconds to pop in, to stay and to fade out, and the scale its plate swells from.</summary>
-public readonly record struct BannerTiming(float InSeconds, float HoldSeconds, float FadeSeconds, float StartScale);
+public readonly record struct BannerTiming(float InSeconds, float HoldSeconds, float FadeSeconds, float StartScale)
+{
+    /// <summary>Seconds from the banner's showing until it has faded out.</summary>
+    public float Seconds => InSeconds + HoldSeconds + FadeSeconds;
+}
 
 /// <summary>
 /// A banner over the lane: its group's alpha is its visibility and its plate pops in; it stays a moment and fades

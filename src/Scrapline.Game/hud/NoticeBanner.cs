@@ -5,14 +5,11 @@ namespace Scrapline.Game;
 /// <summary>A short notice to the player over the walkway: a title and a line that slide in, stay a moment and fade, never catching the pointer.</summary>
 public sealed class NoticeBanner : Banner
 {
-    public const float InSeconds = 0.25f;
-    public const float HoldSeconds = 2.6f;
-    public const float FadeSeconds = 0.5f;
-
-    private static readonly BannerTiming Timing = new(InSeconds, HoldSeconds, FadeSeconds, 0.85f);
-
     public Text title = null!;
     public Text line = null!;
+
+    /// <summary>A notice slides in from a little smaller and stays long enough to be read.</summary>
+    public static readonly BannerTiming Timing = new(InSeconds: 0.25f, HoldSeconds: 2.6f, FadeSeconds: 0.5f, StartScale: 0.85f);
 
     protected override void OnEnable() => group.Alpha = 0f;
 

@@ -3,16 +3,13 @@ namespace Scrapline.Game;
 /// <summary>The banner that tells the player a fight is won: it pops in over the lane, stays a moment and fades, never catching the pointer.</summary>
 public sealed class VictoryBanner : Banner
 {
-    public const float PopSeconds = 0.25f;
-    public const float HoldSeconds = 1.3f;
-    public const float FadeSeconds = 0.45f;
-
-    private static readonly BannerTiming Timing = new(PopSeconds, HoldSeconds, FadeSeconds, 0.6f);
-
     /// <summary>When set, the banner tells of this fight's defeat instead: it pops in as the player falls and stays until the fade.</summary>
     public FightManager? defeatOf;
 
     private Action? show;
+
+    /// <summary>The banner pops from a little over half its size and goes soon after.</summary>
+    public static readonly BannerTiming Timing = new(InSeconds: 0.25f, HoldSeconds: 1.3f, FadeSeconds: 0.45f, StartScale: 0.6f);
 
     protected override void OnEnable()
     {

@@ -103,11 +103,11 @@ public static class CardTemplates
         }.AddTo<Image>(view.Transform);
         ui.arrow.BorderColor = Palette.CardInk;
         ui.arrow.BorderWidth = 3f;
-        ui.label = new UiNode("Name")
+        ui.label = new LabelNode("Name")
         {
             At = new(0f, -40f),
             Size = new(104f, 36f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 28f, Color = Palette.CardPaper } } },
+            Format = TextStyles.Hud with { Size = 28f, Color = Palette.CardPaper },
         }.AddTo<Text>(view.Transform);
         card.UI = ui;
     }
@@ -138,11 +138,12 @@ public static class CardTemplates
         blade.BorderColor = Palette.CardInk;
         blade.BorderWidth = 3f;
         ui.blade = blade;
-        ui.damage = new UiNode("Damage")
+        ui.damage = new LabelNode("Damage")
         {
             At = new(30f, 30f),
             Size = new(52f, 52f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 34f, Color = Palette.CardPaper }, Content = "0" } },
+            Format = TextStyles.Hud with { Size = 34f, Color = Palette.CardPaper },
+            Content = "0",
         }.AddTo<Text>(figures.Transform);
         var target = new UiNode("Range Mark")
         {
@@ -154,11 +155,12 @@ public static class CardTemplates
         target.BorderColor = Palette.CardInk;
         target.BorderWidth = 3f;
         ui.rangeMark = target;
-        ui.attackRange = new UiNode("Attack Range")
+        ui.attackRange = new LabelNode("Attack Range")
         {
             At = new(-26f, -34f),
             Size = new(60f, 38f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 26f, Color = Palette.CardInk }, Content = "0" } },
+            Format = TextStyles.Hud with { Size = 26f, Color = Palette.CardInk },
+            Content = "0",
         }.AddTo<Text>(figures.Transform);
         var step = new UiNode("Move Mark")
         {
@@ -170,11 +172,12 @@ public static class CardTemplates
         step.BorderColor = Palette.CardInk;
         step.BorderWidth = 3f;
         ui.moveMark = step;
-        ui.moveDistance = new UiNode("Move Distance")
+        ui.moveDistance = new LabelNode("Move Distance")
         {
             At = new(34f, -34f),
             Size = new(46f, 38f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 26f, Color = Palette.CardInk }, Content = "0" } },
+            Format = TextStyles.Hud with { Size = 26f, Color = Palette.CardInk },
+            Content = "0",
         }.AddTo<Text>(figures.Transform);
         ui.freezeVFX = Frost(view, TileSize);
         ui.burnVFX = Burn(view, TileSize);
@@ -202,11 +205,11 @@ public static class CardTemplates
             With = { new Image { Shape = ShapeKind.RoundedRect, Color = Palette.Of(EWeapon.Hammer), RaycastTarget = false } },
         }.AddTo<Image>(view.Transform);
         ui.nameBand.CornerRadius = 14f;
-        var name = new UiNode("Name")
+        var name = new LabelNode("Name")
         {
             At = new(left + 24f, 0f),
             Size = new(FullSize.Y - 40f, 36f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 30f, Color = Palette.CardInk } } },
+            Format = TextStyles.Hud with { Size = 30f, Color = Palette.CardInk },
         }.AddTo<Text>(view.Transform);
         name.Transform.LocalRotation = -90f;
         name.Wrap = false;
@@ -227,10 +230,11 @@ public static class CardTemplates
             Size = new(56f, 56f),
             With = { new Image { Shape = ShapeKind.None, Color = Palette.CardPaper, RaycastTarget = false } },
         }.AddTo<Image>(view.Transform);
-        ui.damageText = new UiNode("Figure")
+        ui.damageText = new LabelNode("Figure")
         {
             Fill = true,
-            With = { new Text { Format = TextStyles.Hud with { Size = 34f, Color = Palette.CardPaper }, Content = "0" } },
+            Format = TextStyles.Hud with { Size = 34f, Color = Palette.CardPaper },
+            Content = "0",
         }.AddTo<Text>(ui.damage.Transform);
         ui.attackRange = new UiNode("Attack Range")
         {
@@ -241,10 +245,10 @@ public static class CardTemplates
         ui.attackRange.CornerRadius = 12f;
         ui.attackRange.BorderColor = Palette.CardInk;
         ui.attackRange.BorderWidth = 3f;
-        ui.rangeText = new UiNode("Figure")
+        ui.rangeText = new LabelNode("Figure")
         {
             Fill = true,
-            With = { new Text { Format = TextStyles.Hud with { Size = 24f, Color = Palette.CardInk } } },
+            Format = TextStyles.Hud with { Size = 24f, Color = Palette.CardInk },
         }.AddTo<Text>(ui.attackRange.Transform);
         ui.moveDistance = new UiNode("Move Distance")
         {
@@ -254,10 +258,10 @@ public static class CardTemplates
         }.AddTo<Image>(view.Transform);
         ui.moveDistance.BorderColor = Palette.CardInk;
         ui.moveDistance.BorderWidth = 3f;
-        ui.moveText = new UiNode("Figure")
+        ui.moveText = new LabelNode("Figure")
         {
             Fill = true,
-            With = { new Text { Format = TextStyles.Hud with { Size = 22f, Color = Palette.CardInk } } },
+            Format = TextStyles.Hud with { Size = 22f, Color = Palette.CardInk },
         }.AddTo<Text>(ui.moveDistance.Transform);
         // The weapon's mark, large and faint behind the description.
         ui.icon = new UiNode("Icon")
@@ -266,11 +270,11 @@ public static class CardTemplates
             Size = new(110f, 110f),
             With = { new Image { Shape = ShapeKind.Polygon, Color = Palette.Of(EWeapon.Hammer), RaycastTarget = false } },
         }.AddTo<Image>(view.Transform);
-        var text = new UiNode("Description")
+        var text = new LabelNode("Description")
         {
             At = DescriptionCentre,
             Size = DescriptionBox,
-            With = { new Text { Format = TextStyles.Hud with { Size = 24f, Color = Palette.CardPaper, Alignment = TextAlignment.UpperLeft } } },
+            Format = TextStyles.Hud with { Size = 24f, Color = Palette.CardPaper, Alignment = TextAlignment.UpperLeft },
         }.AddTo<Text>(view.Transform);
         text.LineSpacing = 1.05f;
         ui.description = text;

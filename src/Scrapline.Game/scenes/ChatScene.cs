@@ -55,19 +55,19 @@ public static class ChatScene
             Size = new(18, 18),
             With = { new Image { Color = Color.Hex("#E5484D"), Shape = ShapeKind.Circle, RaycastTarget = false } },
         }.AddTo<Image>(p);
-        new UiNode("Channel")
+        new LabelNode("Channel")
         {
             Anchor = Anchor.BottomLeft,
             At = new(420, 1000),
             Size = new(520, 44),
-            With = { new Text { Format = TextStyles.Menu with { Size = 28f, Color = Palette.Steel, Alignment = TextAlignment.MiddleLeft } } },
+            Format = TextStyles.Menu with { Size = 28f, Color = Palette.Steel, Alignment = TextAlignment.MiddleLeft },
         }.AddTo<Text>(p).Localize("chat.channel");
-        new UiNode("Hint")
+        new LabelNode("Hint")
         {
             Anchor = Anchor.BottomLeft,
             At = new(960, 118),
             Size = new(800, 44),
-            With = { new Text { Format = TextStyles.Menu with { Size = 28f, Color = Palette.Steel.WithAlpha(0.8f) } } },
+            Format = TextStyles.Menu with { Size = 28f, Color = Palette.Steel.WithAlpha(0.8f) },
         }.AddTo<Text>(p).Localize("chat.hint");
 
         // The conversation between its speakers: a column of bubbles, each tailed towards the one who speaks it.
@@ -161,12 +161,12 @@ public static class ChatScene
             Size = Vector2.Zero,
             With = { new Image { Color = fill, Shape = ShapeKind.Polygon, RaycastTarget = false, Points = { new(0f, 16f), new(dir * 26f, 30f), new(0f, -10f) } } },
         }.AddTo<Image>(b);
-        var text = new UiNode("Text")
+        var text = new LabelNode("Text")
         {
             Anchor = Anchor.BottomLeft,
             At = new(BubbleWidth * 0.5f, BubbleHeight * 0.5f),
             Size = new(BubbleWidth - 60f, BubbleHeight - 16f),
-            With = { new Text { Format = TextStyles.Menu with { Size = 32f, Color = Palette.Ink, Alignment = right ? TextAlignment.MiddleRight : TextAlignment.MiddleLeft } } },
+            Format = TextStyles.Menu with { Size = 32f, Color = Palette.Ink, Alignment = right ? TextAlignment.MiddleRight : TextAlignment.MiddleLeft },
         }.AddTo<Text>(b).LocalizeContent(ContentTexts.ChatLine(index), line);
         text.LineSpacing = 1.05f;
         bubble.GameObject.SetActive(false);
@@ -195,12 +195,12 @@ public static class ChatScene
             Size = new(210, 56),
             With = { new Image { Color = right ? Palette.Rust : Palette.Orange, Shape = ShapeKind.RoundedRect, CornerRadius = 18f, BorderWidth = 4f, BorderColor = Palette.Ink, RaycastTarget = false } },
         }.AddTo<Image>(f);
-        new UiNode("Name")
+        new LabelNode("Name")
         {
             Anchor = Anchor.BottomLeft,
             At = new(105, 28),
             Size = new(200, 50),
-            With = { new Text { Format = TextStyles.Menu with { Size = 32f, Color = Palette.Ink } } },
+            Format = TextStyles.Menu with { Size = 32f, Color = Palette.Ink },
         }.AddTo<Text>(tag.Transform).LocalizeContent(speakerKey, speaker);
         frame.GameObject.SetActive(false);
         return frame.GameObject;

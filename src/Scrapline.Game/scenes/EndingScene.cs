@@ -35,73 +35,73 @@ public static class EndingScene
 
         var picture = Group(world, "Ending Picture", canvas.Transform);
         Watcher(world, picture.Transform, new Vector2(1330, 372));
-        new UiNode("Caption Shadow")
+        new LabelNode("Caption Shadow")
         {
             Anchor = Anchor.BottomLeft,
             At = new(963, 877),
             Size = new(1500, 100),
-            With = { new Text { Format = TextStyles.Menu with { Size = 64f, Color = Palette.Ink.WithAlpha(0.6f) } } },
+            Format = TextStyles.Menu with { Size = 64f, Color = Palette.Ink.WithAlpha(0.6f) },
         }.AddTo<Text>(picture.Transform).LocalizeContent("story.Credits.Caption", credits.Caption);
-        new UiNode("Caption")
+        new LabelNode("Caption")
         {
             Anchor = Anchor.BottomLeft,
             At = new(960, 880),
             Size = new(1500, 100),
-            With = { new Text { Format = TextStyles.Menu with { Size = 64f, Color = Palette.Plate } } },
+            Format = TextStyles.Menu with { Size = 64f, Color = Palette.Plate },
         }.AddTo<Text>(picture.Transform).LocalizeContent("story.Credits.Caption", credits.Caption);
-        new UiNode("End Mark")
+        new LabelNode("End Mark")
         {
             Anchor = Anchor.BottomLeft,
             At = new(960, 790),
             Size = new(600, 60),
-            With = { new Text { Format = TextStyles.Menu with { Size = 38f, Color = Palette.Yellow.WithAlpha(0.9f) } } },
+            Format = TextStyles.Menu with { Size = 38f, Color = Palette.Yellow.WithAlpha(0.9f) },
         }.AddTo<Text>(picture.Transform).Localize("ending.endMark");
 
         var staff = Group(world, "Credits", canvas.Transform);
         Panel(world, staff.Transform, "Credits Panel", new Vector2(960, 560), new Vector2(1400, 880));
-        new UiNode("Credits Title")
+        new LabelNode("Credits Title")
         {
             Anchor = Anchor.BottomLeft,
             At = new(960, 910),
             Size = new(1000, 90),
-            With = { new Text { Format = TextStyles.Menu with { Size = 64f, Color = Palette.Orange } } },
+            Format = TextStyles.Menu with { Size = 64f, Color = Palette.Orange },
         }.AddTo<Text>(staff.Transform).LocalizeContent("story.Credits.Title", credits.Title);
         for (int i = 0; i < credits.Entries.Count; i++)
         {
             float y = 800 - i * 88;
-            new UiNode("Role")
+            new LabelNode("Role")
             {
                 Anchor = Anchor.BottomLeft,
                 At = new(590, y),
                 Size = new(360, 60),
-                With = { new Text { Format = TextStyles.Menu with { Size = 32f, Color = Palette.Steel, Alignment = TextAlignment.MiddleRight } } },
+                Format = TextStyles.Menu with { Size = 32f, Color = Palette.Steel, Alignment = TextAlignment.MiddleRight },
             }.AddTo<Text>(staff.Transform).LocalizeContent(ContentTexts.CreditRole(i), credits.Entries[i].Role);
-            new UiNode("Names")
+            new LabelNode("Names")
             {
                 Anchor = Anchor.BottomLeft,
                 At = new(1230, y),
                 Size = new(800, 60),
-                With = { new Text { Format = TextStyles.Menu with { Size = 32f, Color = Palette.Plate, Alignment = TextAlignment.MiddleLeft } } },
+                Format = TextStyles.Menu with { Size = 32f, Color = Palette.Plate, Alignment = TextAlignment.MiddleLeft },
             }.AddTo<Text>(staff.Transform).LocalizeContent(ContentTexts.CreditNames(i), credits.Entries[i].Names);
         }
 
         var thanks = Group(world, "Thanks", canvas.Transform);
         Panel(world, thanks.Transform, "Thanks Panel", new Vector2(960, 600), new Vector2(1300, 520));
-        new UiNode("Thanks Title")
+        new LabelNode("Thanks Title")
         {
             Anchor = Anchor.BottomLeft,
             At = new(960, 760),
             Size = new(1200, 130),
-            With = { new Text { Format = TextStyles.Menu with { Size = 96f, Color = Palette.Orange } } },
+            Format = TextStyles.Menu with { Size = 96f, Color = Palette.Orange },
         }.AddTo<Text>(thanks.Transform).LocalizeContent("story.Credits.ThanksTitle", credits.ThanksTitle);
         for (int i = 0; i < credits.Thanks.Count; i++)
         {
-            new UiNode("Thanks Line")
+            new LabelNode("Thanks Line")
             {
                 Anchor = Anchor.BottomLeft,
                 At = new(960, 620 - i * 74),
                 Size = new(1200, 60),
-                With = { new Text { Format = TextStyles.Menu with { Size = 38f, Color = Palette.Plate } } },
+                Format = TextStyles.Menu with { Size = 38f, Color = Palette.Plate },
             }.AddTo<Text>(thanks.Transform).LocalizeContent(ContentTexts.Thanks(i), credits.Thanks[i]);
         }
 

@@ -57,12 +57,12 @@ public static class EscapeScene
             With = { new Image { Color = Palette.Ink, Shape = ShapeKind.RoundedRect, CornerRadius = 30f, BorderWidth = 5f, BorderColor = Palette.Ink, RaycastTarget = false } },
         }.AddTo<Image>(captions.Transform);
         plate.BorderColor = Palette.SteelDark;
-        var caption = new UiNode("Caption")
+        var caption = new LabelNode("Caption")
         {
             Anchor = Anchor.BottomLeft,
             At = new(660, 56),
             Size = new(1260, 96),
-            With = { new Text { Format = TextStyles.Menu with { Size = 40f, Color = Palette.Plate } } },
+            Format = TextStyles.Menu with { Size = 40f, Color = Palette.Plate },
         }.AddTo<Text>(plate.Transform);
         var group = plate.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
 

@@ -33,10 +33,10 @@ public static class GameplayHud
         group.BlocksRaycasts = false;
         var plate = new UiNode("Plate") { At = new(0f, 230f), Size = new(720f, 150f) }.AddTo<RectTransform>(root.Transform);
         plate.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 1f), 36f, Palette.Start, 6f, hits: false));
-        new UiNode("Title")
+        new LabelNode("Title")
         {
             Size = new(700f, 130f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 84f, Color = Palette.Start } } },
+            Format = TextStyles.Hud with { Size = 84f, Color = Palette.Start },
         }.AddTo<Text>(plate.Transform).Localize("hud.victory");
         var banner = root.AddComponent(new VictoryBanner { group = group, plate = plate.Transform });
         return banner;
@@ -52,10 +52,10 @@ public static class GameplayHud
         group.BlocksRaycasts = false;
         var plate = new UiNode("Plate") { At = new(0f, 230f), Size = new(720f, 150f) }.AddTo<RectTransform>(root.Transform);
         plate.GameObject.AddComponent(Faces.Rounded(new Color(0.10f, 0.05f, 0.06f, 0.9f), 36f, Palette.Attack, 6f, hits: false));
-        new UiNode("Title")
+        new LabelNode("Title")
         {
             Size = new(700f, 130f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 84f, Color = Palette.Attack } } },
+            Format = TextStyles.Hud with { Size = 84f, Color = Palette.Attack },
         }.AddTo<Text>(plate.Transform).Localize("hud.defeat");
         var banner = root.AddComponent(new VictoryBanner { group = group, plate = plate.Transform, defeatOf = fight });
         root.SetActive(true);
@@ -72,11 +72,11 @@ public static class GameplayHud
         group.BlocksRaycasts = false;
         var plate = new UiNode("Plate") { At = new(120f, 300f), Size = new(760f, 96f) }.AddTo<RectTransform>(root.Transform);
         plate.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 0.78f), 28f, Palette.Preview, 4f, hits: false));
-        new UiNode("Line")
+        new LabelNode("Line")
         {
             At = new(-40f, 0f),
             Size = new(640f, 80f),
-            With = { new Text { Format = TextStyles.Hud with { Color = Palette.CardPaper } } },
+            Format = TextStyles.Hud with { Color = Palette.CardPaper },
         }.AddTo<Text>(plate.Transform).Localize("hint.walk");
         var arrowBox = new UiNode("Arrow") { At = new(320f, 0f), Size = new(60f, 60f) }.AddTo<RectTransform>(plate.Transform);
         var arrow = new UiNode("Shape")
@@ -99,17 +99,17 @@ public static class GameplayHud
         group.BlocksRaycasts = false;
         var plate = new UiNode("Plate") { At = new(0f, 300f), Size = new(900f, 190f) }.AddTo<RectTransform>(root.Transform);
         plate.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 0.9f), 30f, Palette.Lounge, 5f, hits: false));
-        var title = new UiNode("Title")
+        var title = new LabelNode("Title")
         {
             At = new(0f, 40f),
             Size = new(860f, 80f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 60f, Color = Palette.Start } } },
+            Format = TextStyles.Hud with { Size = 60f, Color = Palette.Start },
         }.AddTo<Text>(plate.Transform);
-        var line = new UiNode("Line")
+        var line = new LabelNode("Line")
         {
             At = new(0f, -42f),
             Size = new(860f, 64f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 42f, Color = Palette.CardPaper } } },
+            Format = TextStyles.Hud with { Size = 42f, Color = Palette.CardPaper },
         }.AddTo<Text>(plate.Transform);
         return root.AddComponent(new NoticeBanner { group = group, plate = plate.Transform, title = title, line = line });
     }
@@ -209,11 +209,11 @@ public static class GameplayHud
         h.Fight.predictButton = predictButton;
         h.Predict = predictButton.GameObject.AddComponent<PredictButtonUI>();
         h.Predict.input = input;
-        new UiNode("Key Hint")
+        new LabelNode("Key Hint")
         {
             At = new(0f, -64f),
             Size = new(300f, 30f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 24f, Color = new Color(0.75f, 0.80f, 0.88f) } } },
+            Format = TextStyles.Hud with { Size = 24f, Color = new Color(0.75f, 0.80f, 0.88f) },
         }.AddTo<Text>(predictButton.Transform).Localize("hud.previewKey");
 
         var real = AttributePanel(root, "Real Attributes", out h.Fight.comboImage, out h.Fight.gradeImage, out h.Fight.moveImage, new Color(0.96f, 0.93f, 0.86f));
@@ -238,10 +238,10 @@ public static class GameplayHud
         var terms = root.AddComponent<TermsPanel>();
         var panel = new UiNode("Terms") { Size = new(EnemyNoteLayout.MaxWidth, 160f) }.AddTo<RectTransform>(root.Transform);
         terms.frame = panel.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 1f), 22f, Palette.Preview, 5f, hits: false));
-        var text = new UiNode("Text")
+        var text = new LabelNode("Text")
         {
             Fill = true,
-            With = { new Text { Format = TextStyles.Hud with { Size = EnemyNoteLayout.FontSize, Color = Palette.CardPaper, Alignment = TextAlignment.UpperLeft } } },
+            Format = TextStyles.Hud with { Size = EnemyNoteLayout.FontSize, Color = Palette.CardPaper, Alignment = TextAlignment.UpperLeft },
         }.AddTo<Text>(panel.Transform);
         text.RectTransform.OffsetMin = new Vector2(EnemyNoteLayout.Padding, EnemyNoteLayout.Padding);
         text.RectTransform.OffsetMax = new Vector2(-EnemyNoteLayout.Padding, -EnemyNoteLayout.Padding);
@@ -270,11 +270,11 @@ public static class GameplayHud
 
     private static Image Badge(GameObject panel, string name, float x, string captionKey, Color captionColor, string term)
     {
-        new UiNode(name + " Caption")
+        new LabelNode(name + " Caption")
         {
             At = new(x, 66f),
             Size = new(150f, 40f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 30f, Color = captionColor } } },
+            Format = TextStyles.Hud with { Size = 30f, Color = captionColor },
         }.AddTo<Text>(panel.Transform).Localize(captionKey);
         var frame = new UiNode(name + " Frame")
         {
@@ -345,23 +345,26 @@ public static class GameplayHud
         ui.warnColor = new Color(1f, 0.42f, 0.18f);
 
 
-        ui.hpText = new UiNode("Hp")
+        ui.hpText = new LabelNode("Hp")
         {
             At = new(-20f, 18f),
             Size = new(140f, 56f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 52f, Color = Palette.CardPaper, Alignment = TextAlignment.MiddleRight }, Content = "0" } },
+            Format = TextStyles.Hud with { Size = 52f, Color = Palette.CardPaper, Alignment = TextAlignment.MiddleRight },
+            Content = "0",
         }.AddTo<Text>(panel.Transform);
-        new UiNode("Slash")
+        new LabelNode("Slash")
         {
             At = new(66f, 14f),
             Size = new(30f, 50f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 40f, Color = new Color(0.6f, 0.62f, 0.7f) }, Content = "/" } },
+            Format = TextStyles.Hud with { Size = 40f, Color = new Color(0.6f, 0.62f, 0.7f) },
+            Content = "/",
         }.AddTo<Text>(panel.Transform);
-        ui.maxHpText = new UiNode("Max Hp")
+        ui.maxHpText = new LabelNode("Max Hp")
         {
             At = new(150f, 14f),
             Size = new(140f, 50f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 40f, Color = new Color(0.75f, 0.78f, 0.86f), Alignment = TextAlignment.MiddleLeft }, Content = "0" } },
+            Format = TextStyles.Hud with { Size = 40f, Color = new Color(0.75f, 0.78f, 0.86f), Alignment = TextAlignment.MiddleLeft },
+            Content = "0",
         }.AddTo<Text>(panel.Transform);
         return ui;
     }

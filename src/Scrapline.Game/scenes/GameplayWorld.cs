@@ -87,11 +87,7 @@ public static class GameplayWorld
         obj.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
         obj.AddComponent(new Canvas { RenderMode = CanvasRenderMode.World });
         RectTransform.GetOrAdd(obj).SizeDelta = new Vector2(width * 100f, fontSize * 1.4f);
-        var text = new UiNode("Text")
-        {
-            Fill = true,
-            With = { new Text { Format = TextStyles.Hud with { Size = fontSize, Color = color }, Content = content } },
-        }.AddTo<Text>(obj.Transform);
+        var text = new LabelNode("Text") { Fill = true, Format = TextStyles.Hud with { Size = fontSize, Color = color }, Content = content }.AddTo<Text>(obj.Transform);
         text.Wrap = false;
         return obj;
     }

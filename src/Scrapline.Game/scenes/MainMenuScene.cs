@@ -56,33 +56,35 @@ public static class MainMenuScene
         }.AddTo<Image>(t);
         panel.BorderWidth = 4f;
         panel.BorderColor = Palette.SteelDark.WithAlpha(0.7f);
-        new UiNode("Title Shadow")
+        new LabelNode("Title Shadow")
         {
             Anchor = Anchor.BottomLeft,
             At = new(526, 844),
             Size = new(800, 170),
-            With = { new Text { Format = TextStyles.Menu with { Size = 138f, Color = Palette.Ink }, Content = "SCRAPLINE" } },
+            Format = TextStyles.Menu with { Size = 138f, Color = Palette.Ink },
+            Content = "SCRAPLINE",
         }.AddTo<Text>(t);
-        new UiNode("Title")
+        new LabelNode("Title")
         {
             Anchor = Anchor.BottomLeft,
             At = new(520, 850),
             Size = new(800, 170),
-            With = { new Text { Format = TextStyles.Menu with { Size = 138f, Color = Palette.Plate }, Content = "SCRAPLINE" } },
+            Format = TextStyles.Menu with { Size = 138f, Color = Palette.Plate },
+            Content = "SCRAPLINE",
         }.AddTo<Text>(t);
-        new UiNode("Subtitle")
+        new LabelNode("Subtitle")
         {
             Anchor = Anchor.BottomLeft,
             At = new(520, 720),
             Size = new(800, 90),
-            With = { new Text { Format = TextStyles.Menu with { Size = 76f, Color = Palette.Orange } } },
+            Format = TextStyles.Menu with { Size = 76f, Color = Palette.Orange },
         }.AddTo<Text>(t).Localize("menu.subtitle");
-        new UiNode("Tagline")
+        new LabelNode("Tagline")
         {
             Anchor = Anchor.BottomLeft,
             At = new(520, 630),
             Size = new(800, 60),
-            With = { new Text { Format = TextStyles.Menu with { Size = 34f, Color = Palette.Steel } } },
+            Format = TextStyles.Menu with { Size = 34f, Color = Palette.Steel },
         }.AddTo<Text>(t).Localize("menu.tagline");
         Button MenuButton(string name, Vector2 at, Vector2 size, Color face, Color caption, string key) =>
             new ButtonNode(name) { Anchor = Anchor.BottomLeft, At = at, Size = size, Face = face, CaptionColor = caption }.AddTo<Button>(t).Localize(key);
@@ -91,19 +93,19 @@ public static class MainMenuScene
         var settingsButton = MenuButton("Settings Button", SettingsButtonCentre, new Vector2(240, 96), Palette.Steel, Palette.Ink, "menu.settings");
         var recordsButton = MenuButton("Records Button", RecordsButtonCentre, new Vector2(240, 96), Palette.Steel, Palette.Ink, "menu.records");
         var exit = MenuButton("Exit Button", ExitButtonCentre, new Vector2(240, 96), Palette.SteelDark, Palette.Plate, "menu.exit");
-        var message = new UiNode("Save Message")
+        var message = new LabelNode("Save Message")
         {
             Anchor = Anchor.BottomLeft,
             At = new(960, 1030),
             Size = new(1200, 56),
-            With = { new Text { Format = TextStyles.Menu with { Size = 34f, Color = Palette.Yellow } } },
+            Format = TextStyles.Menu with { Size = 34f, Color = Palette.Yellow },
         }.AddTo<Text>(t);
-        new UiNode("Hint")
+        new LabelNode("Hint")
         {
             Anchor = Anchor.BottomLeft,
             At = new(520, 210),
             Size = new(800, 44),
-            With = { new Text { Format = TextStyles.Menu with { Size = 28f, Color = Palette.Steel.WithAlpha(0.85f) } } },
+            Format = TextStyles.Menu with { Size = 28f, Color = Palette.Steel.WithAlpha(0.85f) },
         }.AddTo<Text>(t).Localize("menu.hint");
 
         var menuScope = canvas.GameObject.AddComponent<FocusScope>();

@@ -22,12 +22,7 @@ public static partial class NodeScreens
         var ui = canvas.GameObject.AddComponent<StagingUI>();
         o.Staging = ui;
         BenchIcon(new UiNode("Icon") { At = new(0f, 110f), Size = new(10f, 10f) }.AddTo<RectTransform>(frame).Transform);
-        new UiNode("Text")
-        {
-            At = new(0f, -130f),
-            Size = new(1200f, 110f),
-            With = { new Text { Format = TextStyles.Body } },
-        }.AddTo<Text>(frame).Localize("workbench.intro");
+        new LabelNode("Text") { At = new(0f, -130f), Size = new(1200f, 110f), Format = TextStyles.Body }.AddTo<Text>(frame).Localize("workbench.intro");
         ui.levelUpButton = new ButtonNode("Level Up Button")
         {
             Style = ButtonStyles.Screen,
@@ -53,11 +48,11 @@ public static partial class NodeScreens
         ui.levelUpCanvas.Enabled = false;
         var veil = new UiNode("Veil") { Fill = true, With = { new Image { Color = Palette.Veil } } }.AddTo<Image>(up);
         veil.Color = new Color(0.03f, 0.035f, 0.05f, 0.97f);
-        ui.description = new UiNode("Description")
+        ui.description = new LabelNode("Description")
         {
             At = new(0f, 450f),
             Size = new(1400f, 90f),
-            With = { new Text { Format = TextStyles.Body with { Size = 56f, Color = Palette.Amber } } },
+            Format = TextStyles.Body with { Size = 56f, Color = Palette.Amber },
         }.AddTo<Text>(up).Localize(ui.chooseWeaponDescription);
         new UiNode("Description Bar") { At = new(0f, 398f), Size = new(260f, 8f), With = { Faces.Bar(Palette.Amber, 4f) } }.AddTo<Image>(up);
 
@@ -107,10 +102,10 @@ public static partial class NodeScreens
             With = { Faces.Rounded(Palette.Well.WithAlpha(0f), 18f, Palette.Mute, 3f) },
         }.AddTo<Image>(up);
         hint.notice.RaycastTarget = false;
-        hint.text = new UiNode("Text")
+        hint.text = new LabelNode("Text")
         {
             Size = new(400f, 80f),
-            With = { new Text { Format = TextStyles.Body with { Size = 28f, Color = Palette.Paper.WithAlpha(0f) } } },
+            Format = TextStyles.Body with { Size = 28f, Color = Palette.Paper.WithAlpha(0f) },
         }.AddTo<Text>(hint.notice.Transform).Localize("workbench.skipHint");
         hint.notice.GameObject.SetActive(false);
         ui.exitUpgradeButton = new ButtonNode("Exit Upgrade Button")
@@ -174,10 +169,10 @@ public static partial class NodeScreens
                 With = { Faces.Rounded(Palette.Well.WithAlpha(0f), 14f, Palette.Amber, 3f) },
             }.AddTo<Image>(obj.Transform);
             note.frame.RaycastTarget = false;
-            note.text = new UiNode("Text")
+            note.text = new LabelNode("Text")
             {
                 Size = new(296f, 104f),
-                With = { new Text { Format = TextStyles.Body with { Size = 19f, Color = Palette.Paper.WithAlpha(0f), Alignment = TextAlignment.UpperLeft } } },
+                Format = TextStyles.Body with { Size = 19f, Color = Palette.Paper.WithAlpha(0f), Alignment = TextAlignment.UpperLeft },
             }.AddTo<Text>(note.frame.Transform);
             note.frame.GameObject.SetActive(false);
         }

@@ -97,12 +97,12 @@ public static partial class NodeScreens
         new UiNode("Accent") { At = new(0f, 334f), Size = new(1000f, 8f), With = { Faces.Bar(Palette.Lounge.WithAlpha(0.8f), 4f) } }.AddTo<Image>(t);
         new TitleNode { At = new(0f, 270f), Accent = Palette.Lounge }.AddTo<Text>(t).Localize("node.lounge");
         BedIcon(new UiNode("Icon") { At = new(0f, 70f), Size = new(10f, 10f) }.AddTo<RectTransform>(t).Transform);
-        new UiNode("Text") { At = new(0f, -90f), Size = new(900f, 90f), With = { new Text { Format = TextStyles.Body } } }.AddTo<Text>(t).Localize("lounge.intro");
-        var notice = new UiNode("Notice")
+        new LabelNode("Text") { At = new(0f, -90f), Size = new(900f, 90f), Format = TextStyles.Body }.AddTo<Text>(t).Localize("lounge.intro");
+        var notice = new LabelNode("Notice")
         {
             At = new(0f, -170f),
             Size = new(900f, 50f),
-            With = { new Text { Format = TextStyles.Body with { Size = 30f, Color = Palette.ScreenTeal } } },
+            Format = TextStyles.Body with { Size = 30f, Color = Palette.ScreenTeal },
         }.AddTo<Text>(t).Localize("lounge.rested");
         notice.GameObject.SetActive(false);
         o.RestNotice = notice.GameObject;
@@ -126,11 +126,11 @@ public static partial class NodeScreens
         o.Lounge = canvas;
         o.LoungeScreen = canvas.GameObject.AddComponent<LoungeUI>();
         o.LoungeScreen.noticeObject = notice.GameObject;
-        var ends = new UiNode("Ends Level")
+        var ends = new LabelNode("Ends Level")
         {
             At = new(0f, 200f),
             Size = new(900f, 56f),
-            With = { new Text { Format = TextStyles.Body with { Size = 38f, Color = Palette.Amber } } },
+            Format = TextStyles.Body with { Size = 38f, Color = Palette.Amber },
         }.AddTo<Text>(t).Localize(LoungeUI.EndsLevelKey);
         ends.GameObject.SetActive(false);
         o.LoungeScreen.endsLevelObject = ends.GameObject;
@@ -217,10 +217,10 @@ public static partial class NodeScreens
             With = { Faces.Rounded(Palette.Well, 24f, Palette.ScreenInk, 4f) },
         }.AddTo<Image>(extract.Transform);
         messageBox.RaycastTarget = false;
-        manager.messageText = new UiNode("Message")
+        manager.messageText = new LabelNode("Message")
         {
             Size = new(740f, 390f),
-            With = { new Text { Format = TextStyles.Body with { Size = 40f, Alignment = TextAlignment.UpperLeft } } },
+            Format = TextStyles.Body with { Size = 40f, Alignment = TextAlignment.UpperLeft },
         }.AddTo<Text>(messageBox.Transform);
         o.ExtractBackButton = new ButtonNode("Back Button")
         {
@@ -237,12 +237,7 @@ public static partial class NodeScreens
         var bagPanel = new UiNode("Bag Panel") { Fill = true }.AddTo<RectTransform>(frame).GameObject;
         o.Grid = BuildGrid(bagPanel.Transform, content.ChipGrid);
         o.Bag = BuildBag(bagPanel.Transform, content.ChipBag);
-        new UiNode("Hint")
-        {
-            At = new(60f, -425f),
-            Size = new(900f, 50f),
-            With = { new Text { Format = TextStyles.Quiet } },
-        }.AddTo<Text>(bagPanel.Transform).Localize("waste.gridHint");
+        new LabelNode("Hint") { At = new(60f, -425f), Size = new(900f, 50f), Format = TextStyles.Quiet }.AddTo<Text>(bagPanel.Transform).Localize("waste.gridHint");
         o.BagBackButton = new ButtonNode("Back Button")
         {
             Style = ButtonStyles.Screen,
@@ -275,18 +270,13 @@ public static partial class NodeScreens
         var icon = new UiNode("Icon") { At = new(0f, 90f), Size = new(10f, 10f) }.AddTo<RectTransform>(img.Transform);
         if (captionKey == "waste.extract") ExtractIcon(icon.Transform, accent);
         else BagIcon(icon.Transform, accent);
-        new UiNode("Caption")
+        new LabelNode("Caption")
         {
             At = new(0f, -110f),
             Size = new(500f, 70f),
-            With = { new Text { Format = TextStyles.Body with { Size = 56f, Color = accent } } },
+            Format = TextStyles.Body with { Size = 56f, Color = accent },
         }.AddTo<Text>(img.Transform).Localize(captionKey);
-        new UiNode("Hint")
-        {
-            At = new(0f, -200f),
-            Size = new(500f, 100f),
-            With = { new Text { Format = TextStyles.Quiet } },
-        }.AddTo<Text>(img.Transform).Localize(hintKey);
+        new LabelNode("Hint") { At = new(0f, -200f), Size = new(500f, 100f), Format = TextStyles.Quiet }.AddTo<Text>(img.Transform).Localize(hintKey);
         return button;
     }
 
@@ -440,10 +430,10 @@ public static partial class NodeScreens
             }.AddTo<Image>(tabImg.Transform);
             face.RaycastTarget = false;
             // The tab is labelled by its type's name in the type's colour; the internal letter stays out of sight.
-            new UiNode("Name")
+            new LabelNode("Name")
             {
                 Size = new(104f, 50f),
-                With = { new Text { Format = TextStyles.Body with { Size = 28f, Color = color } } },
+                Format = TextStyles.Body with { Size = 28f, Color = color },
             }.AddTo<Text>(tabImg.Transform).Localize(ChipArt.NameKeyOf(type));
             var toggle = tabImg.GameObject.AddComponent<Toggle>();
             toggle.TargetGraphic = tabImg;
@@ -470,10 +460,10 @@ public static partial class NodeScreens
         }.AddTo<Image>(panel);
         img.RectTransform.Pivot = new Vector2(0f, 1f);
         img.RaycastTarget = false;
-        var text = new UiNode("Text")
+        var text = new LabelNode("Text")
         {
             Size = new(440f, 150f),
-            With = { new Text { Format = TextStyles.Body with { Size = 30f, Color = Palette.Paper.WithAlpha(0f), Alignment = TextAlignment.UpperLeft } } },
+            Format = TextStyles.Body with { Size = 30f, Color = Palette.Paper.WithAlpha(0f), Alignment = TextAlignment.UpperLeft },
         }.AddTo<Text>(img.Transform);
         text.RaycastTarget = false;
         img.GameObject.SetActive(false);

@@ -22,6 +22,15 @@ public static class ShellScreens
         return root.Transform;
     }
 
+    /// <summary>The keyboard's way into a screen: a focus scope on its canvas, above the screens of lower layers, opening on <paramref name="main"/>.</summary>
+    private static FocusScope Keys(Transform screen, int layer, Selectable? main)
+    {
+        var scope = screen.Parent!.GameObject.AddComponent<FocusScope>();
+        scope.Layer = layer;
+        if (main != null) scope.SetMain(main);
+        return scope;
+    }
+
     private static Transform Frame(Transform screen, Vector2 size, string titleKey, Color accent)
     {
         var frame = new UiNode("Frame") { Size = size, With = { Faces.Rounded(Palette.ScreenSteel, 34f, Palette.ScreenInk, 6f) } }.AddTo<Image>(screen);
@@ -55,15 +64,13 @@ public static class ShellScreens
         var keyList = KeyList(world, sortOrder + 5);
         var keys = Button(f, "Keys Button", new Vector2(-340f, -370f), new Vector2(300f, 92f), "settings.keys", Palette.ScreenTeal);
         keys.OnClick.AddListener(keyList.Open);
-        var canvasObject = screen.Parent!.GameObject;
-        s.scope = canvasObject.AddComponent<FocusScope>();
-        s.scope.Layer = 200;
+        s.scope = Keys(screen, 200, null);
         s.scope.Add(s.master.track, () => { }, null);
         s.scope.Add(s.music.track, () => { }, null);
         s.scope.Add(s.effects.track, () => { }, null);
         foreach (var b in new[] { s.fullscreen, s.fightSpeed, s.screenShake, s.language, keys, s.back }) s.scope.Add(b);
         s.scope.Main = s.scope.Items[0];
-        return canvasObject.AddComponent(s);
+        return screen.Parent!.GameObject.AddComponent(s);
     }
 
     /// <summary>The key list: every key of <see cref="KeyControls.KeyList"/>, one line each.</summary>
@@ -74,28 +81,25 @@ public static class ShellScreens
         float y = 300f;
         for (int i = 0; i < KeyControls.KeyList.Length; i++, y -= 52f)
         {
-            new UiNode("Key " + i)
+            new LabelNode("Key " + i)
             {
                 At = new(0f, y),
                 Size = new(1300f, 48f),
-                With = { new Text { Format = TextStyles.Body with { Size = 28f, Alignment = TextAlignment.MiddleLeft } } },
+                Format = TextStyles.Body with { Size = 28f, Alignment = TextAlignment.MiddleLeft },
             }.AddTo<Text>(f)
                 .Localize(KeyControls.KeyList[i]);
         }
         var k = new KeyListScreen { back = Button(f, "Back Button", new Vector2(0f, -400f), new Vector2(320f, 92f), "common.back", Palette.Mute) };
-        var canvasObject = screen.Parent!.GameObject;
-        k.scope = canvasObject.AddComponent<FocusScope>();
-        k.scope.Layer = 250;
-        k.scope.SetMain(k.back);
-        return canvasObject.AddComponent(k);
+        k.scope = Keys(screen, 250, k.back);
+        return screen.Parent!.GameObject.AddComponent(k);
     }
 
     private static void RowLabel(Transform f, string name, string key, float y) =>
-        new UiNode(name + " Label")
+        new LabelNode(name + " Label")
         {
             At = new(-260f, y),
             Size = new(400f, 60f),
-            With = { new Text { Format = TextStyles.Body with { Size = 38f, Alignment = TextAlignment.MiddleLeft } } },
+            Format = TextStyles.Body with { Size = 38f, Alignment = TextAlignment.MiddleLeft },
         }.AddTo<Text>(f).Localize(key);
 
     private static VolumeSlider Slider(Transform f, string name, string key, float y)
@@ -118,11 +122,11 @@ public static class ShellScreens
         }.AddTo<RectTransform>(track.Transform);
         var knobImage = new UiNode("Knob") { Size = new(40f, 40f), With = { Faces.Rounded(Palette.Paper, 20f, Palette.ScreenInk, 4f) } }.AddTo<Image>(track.Transform);
         knobImage.RaycastTarget = false;
-        var value = new UiNode(name + " Value")
+        var value = new LabelNode(name + " Value")
         {
             At = new(450f, y),
             Size = new(110f, 60f),
-            With = { new Text { Format = TextStyles.Body with { Size = 34f, Color = Palette.Amber, Alignment = TextAlignment.MiddleRight } } },
+            Format = TextStyles.Body with { Size = 34f, Color = Palette.Amber, Alignment = TextAlignment.MiddleRight },
         }.AddTo<Text>(f);
         var slider = trackImage.GameObject.AddComponent<VolumeSlider>();
         slider.track = track;
@@ -154,21 +158,18 @@ public static class ShellScreens
         var f = frame.Transform;
         var p = new ConfirmPanel
         {
-            title = new UiNode("Title")
+            title = new LabelNode("Title")
             {
                 At = new(0f, 140f),
                 Size = new(800f, 80f),
-                With = { new Text { Format = TextStyles.Body with { Size = 54f, Color = Palette.Amber } } },
+                Format = TextStyles.Body with { Size = 54f, Color = Palette.Amber },
             }.AddTo<Text>(f),
-            text = new UiNode("Text") { At = new(0f, 20f), Size = new(800f, 120f), With = { new Text { Format = TextStyles.Body with { Size = 34f } } } }.AddTo<Text>(f),
+            text = new LabelNode("Text") { At = new(0f, 20f), Size = new(800f, 120f), Format = TextStyles.Body with { Size = 34f } }.AddTo<Text>(f),
             yes = Button(f, "Yes Button", new Vector2(-170f, -140f), new Vector2(280f, 92f), "common.confirm", Palette.Amber),
             no = Button(f, "No Button", new Vector2(170f, -140f), new Vector2(280f, 92f), "common.cancel", Palette.Mute),
         };
-        var canvasObject = screen.Parent!.GameObject;
-        p.scope = canvasObject.AddComponent<FocusScope>();
-        p.scope.Layer = 300;
-        p.scope.SetMain(p.no);
-        return canvasObject.AddComponent(p);
+        p.scope = Keys(screen, 300, p.no);
+        return screen.Parent!.GameObject.AddComponent(p);
     }
 
     // ----- summary -----
@@ -179,18 +180,13 @@ public static class ShellScreens
         var f = Frame(screen, new Vector2(1300f, 960f), "summary.title", Palette.Amber);
         var s = new SummaryScreen
         {
-            result = new UiNode("Result")
+            result = new LabelNode("Result")
             {
                 At = new(0f, 290f),
                 Size = new(900f, 110f),
-                With = { new Text { Format = TextStyles.Body with { Size = 96f, Color = Palette.Yellow } } },
+                Format = TextStyles.Body with { Size = 96f, Color = Palette.Yellow },
             }.AddTo<Text>(f),
-            where = new UiNode("Where")
-            {
-                At = new(0f, 200f),
-                Size = new(1000f, 60f),
-                With = { new Text { Format = TextStyles.Body with { Size = 38f } } },
-            }.AddTo<Text>(f),
+            where = new LabelNode("Where") { At = new(0f, 200f), Size = new(1000f, 60f), Format = TextStyles.Body with { Size = 38f } }.AddTo<Text>(f),
         };
         for (int i = 0; i < SummaryScreen.FigureKeys.Length; i++)
         {
@@ -202,26 +198,23 @@ public static class ShellScreens
                 Size = new(560f, 60f),
                 With = { Faces.Rounded(Palette.Well, 14f, Palette.ScreenInk, 2f) },
             }.AddTo<Image>(f).RaycastTarget = false;
-            new UiNode("Figure " + i + " Label")
+            new LabelNode("Figure " + i + " Label")
             {
                 At = new(x - 80f, y),
                 Size = new(360f, 56f),
-                With = { new Text { Format = TextStyles.Body with { Size = 32f, Color = Palette.Mute, Alignment = TextAlignment.MiddleLeft } } },
+                Format = TextStyles.Body with { Size = 32f, Color = Palette.Mute, Alignment = TextAlignment.MiddleLeft },
             }.AddTo<Text>(f)
                 .Localize(SummaryScreen.FigureKeys[i]);
-            s.values.Add(new UiNode("Figure " + i + " Value")
+            s.values.Add(new LabelNode("Figure " + i + " Value")
             {
                 At = new(x + 150f, y),
                 Size = new(220f, 56f),
-                With = { new Text { Format = TextStyles.Body with { Size = 34f, Alignment = TextAlignment.MiddleRight } } },
+                Format = TextStyles.Body with { Size = 34f, Alignment = TextAlignment.MiddleRight },
             }.AddTo<Text>(f));
         }
         s.toMenu = Button(f, "Menu Button", new Vector2(0f, -350f), new Vector2(420f, 92f), "summary.toMenu", Palette.Amber);
-        var canvasObject = screen.Parent!.GameObject;
-        s.scope = canvasObject.AddComponent<FocusScope>();
-        s.scope.Layer = 250;
-        s.scope.SetMain(s.toMenu);
-        return canvasObject.AddComponent(s);
+        s.scope = Keys(screen, 250, s.toMenu);
+        return screen.Parent!.GameObject.AddComponent(s);
     }
 
     // ----- pause -----
@@ -254,13 +247,8 @@ public static class ShellScreens
         var p = new PausePanel
         {
             pauseButton = pauseButton,
-            where = new UiNode("Where")
-            {
-                At = new(0f, 188f),
-                Size = new(660f, 46f),
-                With = { new Text { Format = TextStyles.Body with { Size = 34f } } },
-            }.AddTo<Text>(f),
-            seed = new UiNode("Seed") { At = new(0f, 142f), Size = new(660f, 40f), With = { new Text { Format = TextStyles.Quiet } } }.AddTo<Text>(f),
+            where = new LabelNode("Where") { At = new(0f, 188f), Size = new(660f, 46f), Format = TextStyles.Body with { Size = 34f } }.AddTo<Text>(f),
+            seed = new LabelNode("Seed") { At = new(0f, 142f), Size = new(660f, 40f), Format = TextStyles.Quiet }.AddTo<Text>(f),
             resumeButton = Button(f, "Resume Button", new Vector2(0f, 70f), new Vector2(460f, 96f), "pause.resume", Palette.Amber, 44f),
             settingsButton = Button(f, "Settings Button", new Vector2(0f, -45f), new Vector2(460f, 96f), "pause.settings", Palette.ScreenTeal, 44f),
             abandonButton = Button(f, "Abandon Button", new Vector2(0f, -160f), new Vector2(460f, 96f), "pause.abandon", Palette.Mute, 44f),
@@ -269,9 +257,7 @@ public static class ShellScreens
             settings = Settings(world),
             confirm = Confirm(world),
         };
-        p.scope = p.panel.AddComponent<FocusScope>();
-        p.scope.Layer = 150;
-        p.scope.SetMain(p.resumeButton);
+        p.scope = Keys(screen, 150, p.resumeButton);
         return buttonCanvas.GameObject.AddComponent(p);
     }
 
@@ -309,39 +295,39 @@ public static class ShellScreens
             var r = new RecordsScreen.Row
             {
                 Root = row.GameObject,
-                Badge = new UiNode("Badge")
+                Badge = new LabelNode("Badge")
                 {
                     At = new(-500f, 0f),
                     Size = new(130f, 56f),
-                    With = { new Text { Format = TextStyles.Body with { Size = 30f, Color = Palette.Amber } } },
+                    Format = TextStyles.Body with { Size = 30f, Color = Palette.Amber },
                 }.AddTo<Text>(t).Localize("records.best"),
-                Result = new UiNode("Result") { At = new(-350f, 0f), Size = new(160f, 56f), With = { new Text { Format = TextStyles.Body } } }.AddTo<Text>(t),
-                Where = new UiNode("Where")
+                Result = new LabelNode("Result") { At = new(-350f, 0f), Size = new(160f, 56f), Format = TextStyles.Body }.AddTo<Text>(t),
+                Where = new LabelNode("Where")
                 {
                     At = new(-40f, 0f),
                     Size = new(420f, 56f),
-                    With = { new Text { Format = TextStyles.Body with { Size = 32f, Alignment = TextAlignment.MiddleLeft } } },
+                    Format = TextStyles.Body with { Size = 32f, Alignment = TextAlignment.MiddleLeft },
                 }.AddTo<Text>(t),
-                Time = new UiNode("Time")
+                Time = new LabelNode("Time")
                 {
                     At = new(250f, 0f),
                     Size = new(160f, 56f),
-                    With = { new Text { Format = TextStyles.Body with { Size = 32f, Alignment = TextAlignment.MiddleRight } } },
+                    Format = TextStyles.Body with { Size = 32f, Alignment = TextAlignment.MiddleRight },
                 }.AddTo<Text>(t),
-                Seed = new UiNode("Seed")
+                Seed = new LabelNode("Seed")
                 {
                     At = new(450f, 0f),
                     Size = new(220f, 56f),
-                    With = { new Text { Format = TextStyles.Body with { Size = 28f, Color = Palette.Mute, Alignment = TextAlignment.MiddleRight } } },
+                    Format = TextStyles.Body with { Size = 28f, Color = Palette.Mute, Alignment = TextAlignment.MiddleRight },
                 }.AddTo<Text>(t),
             };
             s.rows.Add(r);
         }
-        s.empty = new UiNode("Empty")
+        s.empty = new LabelNode("Empty")
         {
             At = new(0f, 100f),
             Size = new(900f, 60f),
-            With = { new Text { Format = TextStyles.Body with { Size = 38f, Color = Palette.Mute } } },
+            Format = TextStyles.Body with { Size = 38f, Color = Palette.Mute },
         }.AddTo<Text>(f).Localize("records.empty");
         s.previous = new ButtonNode("Previous Button")
         {
@@ -352,12 +338,7 @@ public static class ShellScreens
             Caption = "<",
             CaptionSize = 44f,
         }.AddTo<Button>(f);
-        s.page = new UiNode("Page")
-        {
-            At = new(-270f, -395f),
-            Size = new(160f, 60f),
-            With = { new Text { Format = TextStyles.Body with { Size = 34f } } },
-        }.AddTo<Text>(f);
+        s.page = new LabelNode("Page") { At = new(-270f, -395f), Size = new(160f, 60f), Format = TextStyles.Body with { Size = 34f } }.AddTo<Text>(f);
         s.next = new ButtonNode("Next Button")
         {
             Style = ButtonStyles.Screen,
@@ -368,10 +349,7 @@ public static class ShellScreens
             CaptionSize = 44f,
         }.AddTo<Button>(f);
         s.back = Button(f, "Back Button", new Vector2(300f, -395f), new Vector2(320f, 84f), "common.back", Palette.Amber);
-        var canvasObject = screen.Parent!.GameObject;
-        s.scope = canvasObject.AddComponent<FocusScope>();
-        s.scope.Layer = 200;
-        s.scope.SetMain(s.back);
-        return canvasObject.AddComponent(s);
+        s.scope = Keys(screen, 200, s.back);
+        return screen.Parent!.GameObject.AddComponent(s);
     }
 }

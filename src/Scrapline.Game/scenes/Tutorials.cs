@@ -49,23 +49,24 @@ public static class Tutorials
         r.AnchoredPosition = new Vector2(0f, 120f);
         o.AddComponent(Faces.Rounded(new Color(0.12f, 0.13f, 0.18f, 0.97f), 34f, Palette.Preview, 6f));
         var page = o.AddComponent<TutorialPage>();
-        new UiNode("Title")
+        new LabelNode("Title")
         {
             At = new(0f, 160f),
             Size = new(900f, 60f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 44f, Color = Palette.Preview } } },
+            Format = TextStyles.Hud with { Size = 44f, Color = Palette.Preview },
         }.AddTo<Text>(o.Transform).Localize(title);
-        new UiNode("Page Number")
+        new LabelNode("Page Number")
         {
             At = new(400f, 160f),
             Size = new(120f, 60f),
-            With = { new Text { Format = TextStyles.Hud with { Size = 30f, Color = new Color(0.7f, 0.74f, 0.82f) }, Content = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + count.ToString(System.Globalization.CultureInfo.InvariantCulture) } },
+            Format = TextStyles.Hud with { Size = 30f, Color = new Color(0.7f, 0.74f, 0.82f) },
+            Content = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + count.ToString(System.Globalization.CultureInfo.InvariantCulture),
         }.AddTo<Text>(o.Transform);
-        var body = new UiNode("Text")
+        var body = new LabelNode("Text")
         {
             At = new(0f, 10f),
             Size = new(880f, 220f),
-            With = { new Text { Format = TextStyles.Hud with { Color = Palette.CardPaper } } },
+            Format = TextStyles.Hud with { Color = Palette.CardPaper },
         }.AddTo<Text>(o.Transform).Localize(text);
         body.LineSpacing = 1.3f;
         if (next != null)

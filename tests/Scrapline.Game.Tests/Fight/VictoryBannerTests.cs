@@ -23,7 +23,7 @@ public class VictoryBannerTests
         }
         f.Host.Until(() => f.O.Banner.IsShowing, 10f, "the banner");
         Assert.Equal(GameState.Explore, GameManager.State);
-        f.Host.Until(() => !f.O.Banner.IsShowing, VictoryBanner.PopSeconds + VictoryBanner.HoldSeconds + VictoryBanner.FadeSeconds + 1f, "the banner fades");
+        f.Host.Until(() => !f.O.Banner.IsShowing, VictoryBanner.Timing.Seconds + 1f, "the banner fades");
         Assert.Equal(0, f.World.ExceptionCount);
     }
 }
