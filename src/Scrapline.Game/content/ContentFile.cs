@@ -266,4 +266,10 @@ public sealed class ContentErrors
         list.Add(error);
         if (error.IsFatal) HasFatal = true;
     }
+
+    /// <summary>Adds every error of <paramref name="other"/>, in its order.</summary>
+    public void AddAll(ContentErrors other)
+    {
+        foreach (var e in other.list) Add(e);
+    }
 }

@@ -105,15 +105,49 @@ public static class ContentLoader
 
         public Loading(ContentErrors errors) => this.errors = errors;
 
+        /// <summary>A part of <paramref name="whole"/>'s load: it fills the same collections but keeps its errors apart.</summary>
+        private Loading(Loading whole, ContentErrors errors)
+        {
+            this.errors = errors;
+            Files = whole.Files;
+            music = whole.music;
+            effects = whole.effects;
+            levelBgms = whole.levelBgms;
+            enemies = whole.enemies;
+            failedEnemies = whole.failedEnemies;
+            catalog = whole.catalog;
+            cards = whole.cards;
+            levels = whole.levels;
+            chips = whole.chips;
+        }
+
         public void Run()
         {
             Sounds();
-            Enemies();
-            WeaponCards();
-            MoveCards();
+            // The enemies, the cards and the chips lie in files of their own and read nothing of one another, so they
+            // are read side by side: where code is compiled as it first runs, each one's readers are compiled on a
+            // core of their own. Their errors are kept apart and told in the files' order.
+            var enemyPart = new Loading(this, new ContentErrors());
+            var cardPart = new Loading(this, new ContentErrors());
+            var chipPart = new Loading(this, new ContentErrors());
+            var enemiesRead = Beside(enemyPart.Enemies);
+            var chipsRead = Beside(chipPart.Chips);
+            cardPart.WeaponCards();
+            cardPart.MoveCards();
+            enemiesRead.GetAwaiter().GetResult();
+            chipsRead.GetAwaiter().GetResult();
+            mine = enemyPart.mine;
+            grid = chipPart.grid;
+            bag = chipPart.bag;
+            errors.AddAll(enemyPart.errors);
+            errors.AddAll(cardPart.errors);
             Levels();
-            Chips();
+            errors.AddAll(chipPart.errors);
         }
+
+        /// <summary>Runs a part of the load on a thread of its own (not the pool's, which a caller may be filling).</summary>
+        private static Task Beside(Action part) =>
+            Task.Factory.StartNew(part, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         public ContentSet Build() =>
             new(errors, catalog, cards, enemies, mine, levels, chips, grid, bag, music, effects, slots, levelBgms);

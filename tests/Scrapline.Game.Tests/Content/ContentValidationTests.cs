@@ -160,6 +160,22 @@ public class ContentValidationTests
     }
 
     [Fact]
+    public void Errors_in_every_file_are_told_in_the_files_order_at_every_load()
+    {
+        // Some files are read side by side; what they hold wrong is still told file by file, the same at every load.
+        var texts = ContentTexts.Copy();
+        foreach (string file in ContentLoader.Files) texts = ContentTexts.With(texts, file, "Stray", "1");
+        texts = ContentTexts.With(texts, ContentLoader.EnemiesFile, "Enemies.cart", "{\"Type\":\"Normal\",\"Hp\":\"lots\"}");
+        texts = ContentTexts.With(texts, ContentLoader.ChipsFile, "Grid", "7");
+
+        var first = ContentTexts.Load(texts).Lines;
+        for (int i = 0; i < 5; i++) Assert.Equal(first, ContentTexts.Load(texts).Lines);
+        Assert.Equal(ContentLoader.Files, first.Select(l => l[..l.IndexOf(':')]).Distinct());
+        Assert.Contains(first, l => l.StartsWith(ContentLoader.EnemiesFile, StringComparison.Ordinal) && l.Contains("Enemies.cart: Hp:", StringComparison.Ordinal));
+        Assert.Contains(first, l => l.StartsWith(ContentLoader.ChipsFile, StringComparison.Ordinal) && l.Contains("Grid:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void With_every_draw_of_level_two_that_list_alone_needs_three_cards()
     {
         var texts = ContentTexts.With(ContentTexts.With("cards.json", "levelTwoPercent", "1"), "cards.json", "WeaponCardAtlasTachiTwo", "[\"D03\",\"D04\",\"D04\"]");
