@@ -21,25 +21,19 @@ public static class ChatScene
     private static float BubbleTop(int lines) => PortraitY + (Math.Max(1, lines) - 1) * BubbleStep / 2f;
 
     /// <summary>The scene's scripted objects.</summary>
-    public sealed class ChatObjects
-    {
-        public Chat Chat = null!;
-        public Image Panel = null!;
-        public SkipControl Skip = null!;
-    }
+    public sealed record ChatObjects(Chat Chat, Image Panel, SkipControl Skip);
 
     public static ChatObjects Build(World world, GameSetup setup) => SceneParts.Author(world, () =>
     {
-        var o = new ChatObjects();
         var story = setup.Story.Chat;
         SceneParts.Stage(world, setup, Palette.Night);
 
         var canvas = new GameObject(world, "Chat UI").AddComponent(new Canvas { SortOrder = 10 });
-        o.Panel = new UiNode("Chat Panel")
+        var panel = new UiNode("Chat Panel")
         {
             Fill = true,
         }.AddTo<RectTransform>(canvas.Transform).GameObject.AddComponent(new Image { Color = Palette.Night, RaycastTarget = true });
-        var p = o.Panel.Transform;
+        var p = panel.Transform;
         var frame = new UiNode("Frame")
         {
             Anchor = Anchor.BottomLeft,
@@ -97,7 +91,7 @@ public static class ChatScene
             Fill = true,
         }.AddTo<RectTransform>(cover.Transform).GameObject.AddComponent(new Image { Color = Color.Black, RaycastTarget = true });
 
-        o.Chat = o.Panel.GameObject.AddComponent(new Chat
+        var chat = panel.GameObject.AddComponent(new Chat
         {
             texts = lines,
             leftHead = left,
@@ -107,12 +101,11 @@ public static class ChatScene
         });
         // Enter or Space reads on as a click does, and not while the cover is up; the ring marks the newest line.
         var scope = canvas.GameObject.AddComponent<FocusScope>();
-        var chat = o.Chat;
-        scope.Main = scope.Add(o.Panel.RectTransform, chat.Next, () => !black.RaycastTarget);
+        scope.Main = scope.Add(panel.RectTransform, chat.Next, () => !black.RaycastTarget);
         chat.focusItem = scope.Main;
-        o.Skip = ShellScreens.Skip(world, GameplayScene.Name);
-        scope.Cancel = o.Skip.Skip;
-        return o;
+        var skip = ShellScreens.Skip(world, GameplayScene.Name);
+        scope.Cancel = skip.Skip;
+        return new ChatObjects(chat, panel, skip);
     });
 
     /// <summary>The speaker's channel: a faint wire from the portrait to the top of the frame, with a blinking-light cap.</summary>

@@ -13,25 +13,19 @@ public static class EndingScene
     public const string Name = "Ending";
 
     /// <summary>The scene's scripted objects.</summary>
-    public sealed class EndingObjects
-    {
-        public Ending Backdrop = null!;
-        public AnimationController Credits = null!;
-        public AudioManager Audio = null!;
-    }
+    public sealed record EndingObjects(Ending Backdrop, AnimationController Credits, AudioManager Audio);
 
     public static EndingObjects Build(World world, GameSetup setup) => SceneParts.Author(world, () =>
     {
-        var o = new EndingObjects();
         var credits = setup.Story.Credits;
-        o.Audio = SceneParts.Stage(world, setup, Color.Black, setup.Sound(setup.Content.SoundSlots.endingBGM), keepSourceVolume: true);
+        var audio = SceneParts.Stage(world, setup, Color.Black, setup.Sound(setup.Content.SoundSlots.endingBGM), keepSourceVolume: true);
         // The credits bring the music up themselves.
-        o.Audio.sfxPlayer.volume = 0f;
+        audio.sfxPlayer.volume = 0f;
 
         var canvas = new GameObject(world, "Ending UI").AddComponent(new Canvas { SortOrder = 10 });
         var backdrop = Group(world, "Ending Backdrop", canvas.Transform);
         Dawn(world, backdrop.Transform);
-        o.Backdrop = backdrop.GameObject.AddComponent<Ending>();
+        var ending = backdrop.GameObject.AddComponent<Ending>();
 
         var picture = Group(world, "Ending Picture", canvas.Transform);
         Watcher(world, picture.Transform, new Vector2(1330, 372));
@@ -105,14 +99,14 @@ public static class EndingScene
             }.AddTo<Text>(thanks.Transform).LocalizeContent(ContentTexts.Thanks(i), credits.Thanks[i]);
         }
 
-        o.Credits = new GameObject(world, "AnimationController").AddComponent(new AnimationController
+        var roll = new GameObject(world, "AnimationController").AddComponent(new AnimationController
         {
             ending = picture,
             stuff = staff,
             thank = thanks,
-            audioSource = o.Audio.sfxPlayer,
+            audioSource = audio.sfxPlayer,
         });
-        return o;
+        return new EndingObjects(ending, roll, audio);
     });
 
     private static void Panel(World world, Transform parent, string name, Vector2 centre, Vector2 size) =>

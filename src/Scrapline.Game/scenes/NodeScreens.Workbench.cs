@@ -184,37 +184,33 @@ public static partial class NodeScreens
     private static void BenchIcon(Transform icon)
     {
         // A workbench with a vice, a wrench and a hammer laid on it.
-        var top = new UiNode("Bench Top")
+        new UiNode("Bench Top")
         {
             At = new(0f, -40f),
             Size = new(520f, 44f),
-            With = { Faces.Rounded(new Color(0.55f, 0.38f, 0.22f), 8f, Palette.ScreenInk, 4f) },
+            With = { Faces.Rounded(new Color(0.55f, 0.38f, 0.22f), 8f, Palette.ScreenInk, 4f, hits: false) },
         }.AddTo<Image>(icon);
-        top.RaycastTarget = false;
         foreach (var x in new[] { -220f, 220f })
         {
-            var leg = new UiNode("Leg")
+            new UiNode("Leg")
             {
                 At = new(x, -130f),
                 Size = new(34f, 140f),
-                With = { Faces.Rounded(new Color(0.42f, 0.29f, 0.17f), 6f, Palette.ScreenInk, 4f) },
+                With = { Faces.Rounded(new Color(0.42f, 0.29f, 0.17f), 6f, Palette.ScreenInk, 4f, hits: false) },
             }.AddTo<Image>(icon);
-            leg.RaycastTarget = false;
         }
-        var vice = new UiNode("Vice")
+        new UiNode("Vice")
         {
             At = new(-150f, 20f),
             Size = new(110f, 76f),
-            With = { Faces.Rounded(new Color(0.36f, 0.40f, 0.46f), 10f, Palette.ScreenInk, 4f) },
+            With = { Faces.Rounded(new Color(0.36f, 0.40f, 0.46f), 10f, Palette.ScreenInk, 4f, hits: false) },
         }.AddTo<Image>(icon);
-        vice.RaycastTarget = false;
-        var jaw = new UiNode("Vice Jaw")
+        new UiNode("Vice Jaw")
         {
             At = new(-150f, 74f),
             Size = new(130f, 30f),
-            With = { Faces.Rounded(new Color(0.50f, 0.54f, 0.60f), 6f, Palette.ScreenInk, 4f) },
+            With = { Faces.Rounded(new Color(0.50f, 0.54f, 0.60f), 6f, Palette.ScreenInk, 4f, hits: false) },
         }.AddTo<Image>(icon);
-        jaw.RaycastTarget = false;
         var handle = new UiNode("Hammer Handle")
         {
             At = new(90f, 10f),
@@ -226,9 +222,8 @@ public static partial class NodeScreens
         {
             At = new(168f, 28f),
             Size = new(50f, 80f),
-            With = { Faces.Rounded(Palette.Of(EWeapon.Hammer), 8f, Palette.ScreenInk, 4f) },
+            With = { Faces.Rounded(Palette.Of(EWeapon.Hammer), 8f, Palette.ScreenInk, 4f, hits: false) },
         }.AddTo<Image>(icon);
-        head.RaycastTarget = false;
         head.Transform.LocalRotation = 12f;
         new UiNode("Spark")
         {

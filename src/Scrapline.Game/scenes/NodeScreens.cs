@@ -139,26 +139,32 @@ public static partial class NodeScreens
     private static void BedIcon(Transform icon)
     {
         // A battery on its charging stand, with a spark of power.
-        var stand = new UiNode("Stand")
+        new UiNode("Stand")
         {
             At = new(0f, -70f),
             Size = new(300f, 34f),
-            With = { Faces.Rounded(new Color(0.30f, 0.31f, 0.34f), 10f, Palette.ScreenInk, 4f) },
+            With = { Faces.Rounded(new Color(0.30f, 0.31f, 0.34f), 10f, Palette.ScreenInk, 4f, hits: false) },
         }.AddTo<Image>(icon);
-        stand.RaycastTarget = false;
-        var body = new UiNode("Battery") { At = new(0f, 10f), Size = new(220f, 120f), With = { Faces.Rounded(Palette.Well, 18f, Palette.Amber, 6f) } }.AddTo<Image>(icon);
-        body.RaycastTarget = false;
-        var cap = new UiNode("Cap") { At = new(124f, 10f), Size = new(22f, 50f), With = { Faces.Rounded(Palette.Amber, 6f, Palette.ScreenInk, 3f) } }.AddTo<Image>(icon);
-        cap.RaycastTarget = false;
+        new UiNode("Battery")
+        {
+            At = new(0f, 10f),
+            Size = new(220f, 120f),
+            With = { Faces.Rounded(Palette.Well, 18f, Palette.Amber, 6f, hits: false) },
+        }.AddTo<Image>(icon);
+        new UiNode("Cap")
+        {
+            At = new(124f, 10f),
+            Size = new(22f, 50f),
+            With = { Faces.Rounded(Palette.Amber, 6f, Palette.ScreenInk, 3f, hits: false) },
+        }.AddTo<Image>(icon);
         for (int i = 0; i < 3; i++)
         {
-            var cell = new UiNode("Charge")
+            new UiNode("Charge")
             {
                 At = new(-66f + i * 66f, 10f),
                 Size = new(52f, 86f),
-                With = { Faces.Rounded(Palette.ScreenTeal, 8f, Palette.ScreenInk, 3f) },
+                With = { Faces.Rounded(Palette.ScreenTeal, 8f, Palette.ScreenInk, 3f, hits: false) },
             }.AddTo<Image>(icon);
-            cell.RaycastTarget = false;
         }
         new UiNode("Bolt")
         {
@@ -202,21 +208,19 @@ public static partial class NodeScreens
 
         // Extraction: the chip found and what it does.
         var extract = new UiNode("Extraction") { Fill = true }.AddTo<RectTransform>(frame).GameObject;
-        var plate = new UiNode("Chip Plate")
+        new UiNode("Chip Plate")
         {
             At = new(-380f, -10f),
             Size = new(480f, 480f),
-            With = { Faces.Rounded(Palette.Well, 40f, Palette.ScreenTeal, 5f) },
+            With = { Faces.Rounded(Palette.Well, 40f, Palette.ScreenTeal, 5f, hits: false) },
         }.AddTo<Image>(extract.Transform);
-        plate.RaycastTarget = false;
         manager.ChipPos = new UiNode("Chip Pos") { At = new(-380f, -10f), Size = new(10f, 10f) }.AddTo<RectTransform>(extract.Transform).Transform;
         var messageBox = new UiNode("Message Box")
         {
             At = new(300f, 50f),
             Size = new(800f, 440f),
-            With = { Faces.Rounded(Palette.Well, 24f, Palette.ScreenInk, 4f) },
+            With = { Faces.Rounded(Palette.Well, 24f, Palette.ScreenInk, 4f, hits: false) },
         }.AddTo<Image>(extract.Transform);
-        messageBox.RaycastTarget = false;
         manager.messageText = new LabelNode("Message")
         {
             Size = new(740f, 390f),
@@ -289,10 +293,13 @@ public static partial class NodeScreens
             Size = new(10f, 10f),
             With = { new Image { Color = new Color(0.33f, 0.31f, 0.30f), Shape = ShapeKind.Polygon, RaycastTarget = false, Points = { new Vector2(-170f, -40f), new Vector2(-110f, 20f), new Vector2(-40f, 0f), new Vector2(30f, 40f), new Vector2(120f, 10f), new Vector2(170f, -40f) } } },
         }.AddTo<Image>(icon);
-        var chip = new UiNode("Chip") { At = new(0f, 40f), Size = new(120f, 120f), With = { Faces.Rounded(accent, 18f, Palette.ScreenInk, 5f) } }.AddTo<Image>(icon);
-        chip.RaycastTarget = false;
-        var core = new UiNode("Core") { Size = new(56f, 56f), With = { Faces.Rounded(Palette.Well, 8f, Palette.Paper, 3f) } }.AddTo<Image>(chip.Transform);
-        core.RaycastTarget = false;
+        var chip = new UiNode("Chip")
+        {
+            At = new(0f, 40f),
+            Size = new(120f, 120f),
+            With = { Faces.Rounded(accent, 18f, Palette.ScreenInk, 5f, hits: false) },
+        }.AddTo<Image>(icon);
+        new UiNode("Core") { Size = new(56f, 56f), With = { Faces.Rounded(Palette.Well, 8f, Palette.Paper, 3f, hits: false) } }.AddTo<Image>(chip.Transform);
         for (int k = -1; k <= 1; k++)
         {
             new UiNode("Pin") { At = new(-70f, k * 28f), Size = new(20f, 8f), With = { Faces.Bar(accent, 4f) } }.AddTo<Image>(chip.Transform);
@@ -314,13 +321,12 @@ public static partial class NodeScreens
             for (int c = 0; c < 3; c++)
             {
                 bool on = (r == 0 && c <= 1) || (r == 1 && c == 2) || (r == 2 && c == 2);
-                var cell = new UiNode("Cell")
+                new UiNode("Cell")
                 {
                     At = new((c - 1) * 66f, (1 - r) * 66f),
                     Size = new(58f, 58f),
-                    With = { Faces.Rounded(on ? accent : Palette.Well, 10f, Palette.ScreenInk, 3f) },
+                    With = { Faces.Rounded(on ? accent : Palette.Well, 10f, Palette.ScreenInk, 3f, hits: false) },
                 }.AddTo<Image>(icon);
-                cell.RaycastTarget = false;
             }
         }
     }
@@ -331,9 +337,8 @@ public static partial class NodeScreens
         {
             At = new(-440f, -30f),
             Size = new(520f, 720f),
-            With = { Faces.Rounded(Palette.Well, 26f, Palette.ScreenInk, 4f) },
+            With = { Faces.Rounded(Palette.Well, 26f, Palette.ScreenInk, 4f, hits: false) },
         }.AddTo<Image>(panel);
-        well.RaycastTarget = false;
         var gridRect = new UiNode(ChipNode.ObjectName)
         {
             Size = new(ChipNode.ColumnCount * ChipArt.Cell, ChipNode.RowCount * ChipArt.Cell),
@@ -349,9 +354,8 @@ public static partial class NodeScreens
                 {
                     At = at,
                     Size = new(100f, 100f),
-                    With = { Faces.Rounded(Palette.ScreenSteel, 14f, Palette.ScreenInk, 4f) },
+                    With = { Faces.Rounded(Palette.ScreenSteel, 14f, Palette.ScreenInk, 4f, hits: false) },
                 }.AddTo<Image>(gridRect.Transform);
-                img.RaycastTarget = false;
                 var cell = img.GameObject.AddComponent<ChipArea>();
                 cell.row = r;
                 cell.col = c;
@@ -373,13 +377,12 @@ public static partial class NodeScreens
         shackle.Color = shade;
         shackle.RaycastTarget = false;
         shackle.Points.AddRange(new[] { new Vector2(-14f, 0f), new Vector2(-14f, 16f), new Vector2(-8f, 24f), new Vector2(8f, 24f), new Vector2(14f, 16f), new Vector2(14f, 0f) });
-        var body = new UiNode("Body")
+        new UiNode("Body")
         {
             At = new(0f, -8f),
             Size = new(44f, 34f),
-            With = { Faces.Rounded(shade, 6f, Palette.ScreenInk, 2f) },
+            With = { Faces.Rounded(shade, 6f, Palette.ScreenInk, 2f, hits: false) },
         }.AddTo<Image>(mark.Transform);
-        body.RaycastTarget = false;
         return mark.GameObject;
     }
 
@@ -389,9 +392,8 @@ public static partial class NodeScreens
         {
             At = new(300f, -60f),
             Size = new(840f, 560f),
-            With = { Faces.Rounded(Palette.Well, 26f, Palette.ScreenInk, 4f) },
+            With = { Faces.Rounded(Palette.Well, 26f, Palette.ScreenInk, 4f, hits: false) },
         }.AddTo<Image>(panel);
-        well.RaycastTarget = false;
         var bag = well.GameObject.AddComponent<ChipBag>();
         for (int i = 0; i < bagData.list_ChipPosInBag.Count; i++)
         {
@@ -423,12 +425,11 @@ public static partial class NodeScreens
                 Size = new(124f, 78f),
                 With = { Faces.Rounded(Color.White, 16f, Palette.ScreenInk, 4f) },
             }.AddTo<Image>(well.Transform);
-            var face = new UiNode("Face")
+            new UiNode("Face")
             {
                 Size = new(112f, 66f),
-                With = { Faces.Rounded(new Color(0.20f, 0.23f, 0.28f), 12f, color, 3f) },
+                With = { Faces.Rounded(new Color(0.20f, 0.23f, 0.28f), 12f, color, 3f, hits: false) },
             }.AddTo<Image>(tabImg.Transform);
-            face.RaycastTarget = false;
             // The tab is labelled by its type's name in the type's colour; the internal letter stays out of sight.
             new LabelNode("Name")
             {

@@ -120,8 +120,11 @@ public static class ShellScreens
             Size = new(width, 26f),
             With = { new Image { Color = Palette.Amber, Shape = ShapeKind.RoundedRect, CornerRadius = 13f, BorderColor = Palette.ScreenInk, RaycastTarget = false } },
         }.AddTo<RectTransform>(track.Transform);
-        var knobImage = new UiNode("Knob") { Size = new(40f, 40f), With = { Faces.Rounded(Palette.Paper, 20f, Palette.ScreenInk, 4f) } }.AddTo<Image>(track.Transform);
-        knobImage.RaycastTarget = false;
+        var knobImage = new UiNode("Knob")
+        {
+            Size = new(40f, 40f),
+            With = { Faces.Rounded(Palette.Paper, 20f, Palette.ScreenInk, 4f, hits: false) },
+        }.AddTo<Image>(track.Transform);
         var value = new LabelNode(name + " Value")
         {
             At = new(450f, y),
@@ -288,9 +291,8 @@ public static class ShellScreens
             {
                 At = new(0f, y),
                 Size = new(1160f, 66f),
-                With = { Faces.Rounded(i == 0 ? Palette.Well.WithAlpha(1f) : Palette.Well, 14f, i == 0 ? Palette.Amber : Palette.ScreenInk, i == 0 ? 3f : 2f) },
+                With = { Faces.Rounded(i == 0 ? Palette.Well.WithAlpha(1f) : Palette.Well, 14f, i == 0 ? Palette.Amber : Palette.ScreenInk, i == 0 ? 3f : 2f, hits: false) },
             }.AddTo<Image>(f);
-            row.RaycastTarget = false;
             var t = row.Transform;
             var r = new RecordsScreen.Row
             {
