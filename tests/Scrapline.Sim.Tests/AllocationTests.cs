@@ -23,8 +23,8 @@ public class AllocationTests
         double simulated = 0;
         long bytes = 0;
         Exception? failure = null;
-        // A thread of its own: the per-thread caches (rigs, templates) fill in the first run, so the second run is
-        // measured from the same start whatever ran before on the test's thread.
+        // A thread of its own: the first run fills the shared caches (rigs, templates) if nothing has yet, so the
+        // second run is measured from the same start whatever ran before.
         var thread = new Thread(() =>
         {
             try

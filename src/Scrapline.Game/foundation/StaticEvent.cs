@@ -2,7 +2,7 @@ namespace Scrapline.Game;
 
 /// <summary>
 /// A class-level callback list raised with no arguments: handlers run at once, in subscription order. It starts with
-/// one empty handler, so raising never fails. Owners keep one list per thread (and so per running world).
+/// one empty handler, so raising never fails. Owners keep one list per world (see <see cref="WorldScope"/>).
 /// </summary>
 public sealed class StaticEvent
 {
