@@ -4,42 +4,64 @@ using Scrapline.Engine.Audio.Synth;
 namespace Scrapline.Game;
 
 /// <summary>
-/// Has the sound bank synthesise the run's coming music in the background while a level plays: the next level's
-/// tune and, from the level before the last on, the boss stages and the ending. Only the music about to be needed is
-/// held in memory.
+/// Has the sound bank synthesise the run's coming music in the background, one song ahead of the music playing: the
+/// next level's tune once a level's last fight is over, the first boss stage when the boss level starts, and each
+/// boss song once the one before it plays (the ending once the last stage does). So the bank holds at most the song
+/// playing and the one next up, wherever the run is.
 /// </summary>
 public sealed class MusicPrewarmer : Component
 {
-    /// <summary>The music of the boss level's fights and of the ending, made ready before the last level.</summary>
+    /// <summary>The music of the boss level's fights and of the ending, in the order they play.</summary>
     public List<AudioData> finaleMusic = new();
 
-    private Action? onLevelStart;
+    private Action? onLevelStart, onFightEnd;
+    private AudioClip? playing;
 
     /// <summary>The synthesis last started, until it ends; null when nothing needed starting.</summary>
     public Task? Warming { get; private set; }
 
     protected override void OnEnable()
     {
-        onLevelStart ??= WarmUpcoming;
+        onLevelStart ??= WarmForLevel;
+        onFightEnd ??= WarmAfterFight;
         LevelManager.OnLevelStart.Add(onLevelStart);
+        FightManager.OnFightEnd.Add(onFightEnd);
     }
 
-    protected override void OnDisable() => LevelManager.OnLevelStart.Remove(onLevelStart!);
-
-    /// <summary>Starts synthesising what the levels after the current one will play.</summary>
-    public void WarmUpcoming()
+    protected override void OnDisable()
     {
-        if (AudioManager.Instance?.clips is not SoundBank bank) return;
-        if (LevelManager.Instance is not { } levelManager || MusicDatabase.Instance is not { } music) return;
-        var levels = music.LevelBGMs;
-        int next = levelManager.currentLevelId; // index of the next level's entry
-        var names = new List<string>();
-        if (next < levels.Count) names.Add(levels[next].clip);
-        if (next + 1 >= levels.Count)
-        {
-            foreach (var m in finaleMusic) names.Add(m.clip);
-        }
-        names.RemoveAll(n => !bank.Contains(n) || bank.IsReady(n));
-        Warming = names.Count > 0 ? bank.Prewarm(names) : null;
+        LevelManager.OnLevelStart.Remove(onLevelStart!);
+        FightManager.OnFightEnd.Remove(onFightEnd!);
+    }
+
+    protected override void Update()
+    {
+        // A boss song that starts looping has the next one made.
+        var clip = AudioManager.Instance is { } audio && audio.sfxPlayer ? audio.sfxPlayer.clip : null;
+        if (clip == playing) return;
+        playing = clip;
+        int at = clip == null ? -1 : finaleMusic.FindIndex(m => m.clip == clip.Name);
+        if (at >= 0 && at + 1 < finaleMusic.Count) Warm(finaleMusic[at + 1].clip);
+    }
+
+    /// <summary>The boss level has its first boss stage made while the player walks to the boss.</summary>
+    public void WarmForLevel()
+    {
+        if (LevelManager.Instance is not { } levels || MusicDatabase.Instance is not { } music) return;
+        if (levels.currentLevelId >= music.LevelBGMs.Count && finaleMusic.Count > 0) Warm(finaleMusic[0].clip);
+    }
+
+    /// <summary>After a level's last fight, while the player sees to the nodes, the next level's tune is made.</summary>
+    public void WarmAfterFight()
+    {
+        if (LevelManager.Instance is not { } levels || MusicDatabase.Instance is not { } music) return;
+        int next = levels.currentLevelId; // index of the next level's entry
+        if (levels.currentFightLevelId >= levels.fightLevelCount && next < music.LevelBGMs.Count) Warm(music.LevelBGMs[next].clip);
+    }
+
+    private void Warm(string name)
+    {
+        if (AudioManager.Instance?.clips is not SoundBank bank || !bank.Contains(name) || bank.IsReady(name)) return;
+        Warming = bank.Prewarm(new[] { name });
     }
 }

@@ -143,7 +143,7 @@ public class MusicPrewarmTests
     private static bool Finished(Task warming) => ((IAsyncResult)warming).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(60));
 
     [Fact]
-    public void EachLevelHasTheNextLevelsMusicMadeAndTheLevelBeforeTheLastAlsoTheBossStagesAndTheEnding()
+    public void TheRunHasEachSongMadeOneAheadAndTheBankHoldsOnlyThePlayingSongAndTheNext()
     {
         using var t = new GameTestHost();
         var bank = Engine.Audio.Synth.SoundBank.Shipped(t.World.Log);
@@ -151,18 +151,42 @@ public class MusicPrewarmTests
         t.OpenScene(GameplayScene.Name);
         t.Step();
         var prewarm = t.World.FindObjectOfType<MusicPrewarmer>()!;
+        var levels = LevelManager.Require();
+        var music = MusicDatabase.Instance!;
 
-        // Level 1 plays (made on the spot); level 2 is being made.
-        Assert.True(bank.IsReady("level1"));
-        Assert.True(Finished(prewarm.Warming!));
-        Assert.True(bank.IsReady("level2"));
-        Assert.False(bank.IsReady("level3"));
-        Assert.False(bank.IsReady("boss_stage1"));
+        // Level 1 plays (made on the spot); nothing else is made while its fights go on.
+        Assert.Equal(["level1"], bank.HeldSongs);
+        levels.currentFightLevelId = 1;
+        levels.fightLevelCount = 2;
+        prewarm.WarmAfterFight();
+        Assert.Equal(["level1"], bank.HeldSongs);
 
-        LevelManager.Require().currentLevelId = 2;
-        prewarm.WarmUpcoming();
-        Assert.True(Finished(prewarm.Warming!));
-        foreach (var song in new[] { "level3", "boss_stage1", "boss_trans", "boss_stage2", "ending" }) Assert.True(bank.IsReady(song), song);
-        Assert.False(bank.IsReady("menu"));
+        // Each song in the order the run plays it: what makes the next one ready, and what the bank then holds.
+        var steps = new (string Playing, Action Trigger, string Next)[]
+        {
+            ("level1", () => { levels.currentFightLevelId = 2; prewarm.WarmAfterFight(); }, "level2"),
+            ("level2", () => { levels.currentFightLevelId = levels.fightLevelCount; prewarm.WarmAfterFight(); }, "level3"),
+            ("level3", prewarm.WarmForLevel, "boss_stage1"),
+            ("boss_stage1", () => t.Step(), "boss_trans"),
+            ("boss_trans", () => t.Step(), "boss_stage2"),
+            ("boss_stage2", () => t.Step(), "ending"),
+        };
+        long largest = 0;
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var (playing, trigger, next) = steps[i];
+            levels.currentLevelId = Math.Min(i + 1, music.LevelBGMs.Count);
+            var record = i < music.LevelBGMs.Count ? music.LevelBGMs[i] : prewarm.finaleMusic[i - music.LevelBGMs.Count];
+            Assert.Equal(playing, record.clip);
+            AudioManager.Require().PlayLoop(record);
+            trigger();
+            Assert.True(prewarm.Warming == null || Finished(prewarm.Warming), playing);
+            Assert.True(bank.IsReady(next), $"{next} is not made while {playing} plays");
+            Assert.Equal(new[] { playing, next }.Order(StringComparer.Ordinal), bank.HeldSongs);
+            largest = Math.Max(largest, bank.HeldSongs.Sum(n => (long)bank.Get(n).SampleCount * sizeof(short)));
+        }
+        // No more than the two longest songs' samples at once, however far the run goes.
+        var sizes = bank.Songs.Select(n => (long)bank.Get(n).SampleCount * sizeof(short)).OrderDescending().ToList();
+        Assert.InRange(largest, 1, sizes[0] + sizes[1]);
     }
 }
