@@ -121,11 +121,11 @@ public static class GameWindow
         bool contentValid = content.ReportTo(world.Log);
         foreach (var e in storyErrors.All) world.Log.Write(new LogEntry(LogLevel.Error, "Content: " + e));
         if (!strings.GetAwaiter().GetResult().ReportTo(world.Log) || !contentValid || storyErrors.All.Count > 0) return new Started(log, world, null);
-        // The menu's sounds, every effect and the first level's tune are warmed once the first frame is drawn; the run
-        // warms the rest of its music a level ahead.
+        // The menu's sounds and every effect are warmed once the first frame is drawn; the first level's tune is made
+        // while the escape and the chat play, and the run makes the rest of its music a song ahead.
         var sounds = new SoundBank(assets, log);
         var slots = content.SoundSlots;
-        var first = new[] { slots.menuBGM, slots.clickSFX, slots.chatSFX }.Concat(content.Effects.Keys).Append(content.SoundSlots.LevelBGMs.FirstOrDefault() ?? "");
+        var first = new[] { slots.menuBGM, slots.clickSFX, slots.chatSFX }.Concat(content.Effects.Keys);
         var warm = first.Select(r => content.Sound(r)?.clip ?? "").Distinct().Where(sounds.Contains).ToList();
         var setup = new GameSetup(content, story, sounds);
         GameScenes.Register(world, setup);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Scrapline.Engine.Audio.Synth;
 using Scrapline.Game;
 
 namespace Scrapline.Sim.Tests;
@@ -33,6 +34,27 @@ public class AutoplayTests
         Assert.Equal(new[] { 1, 2, 3 }, won.HpAtLevelEnd.Keys);
         Assert.True(won.Upgrades >= 1 && won.Rests >= 2 && won.Extractions >= 1, "upgrades " + won.Upgrades + ", rests " + won.Rests + ", extractions " + won.Extractions);
         Assert.Contains("boss2", won.EnemyKinds);
+    }
+
+    [Fact]
+    public void A_whole_run_with_its_music_never_holds_more_than_two_songs()
+    {
+        // Each level's tune and each boss song is made one ahead of the music playing, and the song before lets go.
+        SoundBank bank = null!;
+        RunResult? won = null;
+        for (int seed = 1; seed <= 6 && won == null; seed++)
+        {
+            bank = SoundBank.Shipped();
+            var run = AutoplayRun.Play(seed, ContentSet.Shipped, sounds: bank);
+            Assert.True(run.ErrorLines == 0, "run " + seed + " logged an error: " + run.FirstError);
+            Assert.All(run.SongsHeld, held => Assert.InRange(held, 0, 2));
+            if (run.End == RunResult.Outcome.Won) won = run;
+        }
+        Assert.True(won != null, "no run won");
+        // The three level starts and the end, in the credits' scene.
+        Assert.Equal(4, won!.SongsHeld.Count);
+        Assert.InRange(bank.HeldSongs.Count, 1, 2);
+        Assert.Contains("ending", bank.HeldSongs);
     }
 
     private static (int Code, JsonObject Report, string Errors) Command(params string[] args)

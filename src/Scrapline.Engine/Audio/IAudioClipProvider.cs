@@ -10,6 +10,11 @@ public interface IAudioClipProvider
     void LoopStarted(string key)
     {
     }
+
+    /// <summary>Told when the music looping under this key goes with its scene, so a provider may let go of it.</summary>
+    void LoopEnded(string key)
+    {
+    }
 }
 
 /// <summary>A clip provider over clips added by key (generated ahead, or built in a test).</summary>

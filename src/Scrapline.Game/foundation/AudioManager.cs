@@ -20,6 +20,7 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private Tweener<float>? fade;
+    private string? looping;
 
     /// <summary>Takes the record's volume and pitch, makes its clip the current sound and loops it from the start.</summary>
     public void PlayLoop(AudioData audioData)
@@ -33,6 +34,15 @@ public sealed class AudioManager : Singleton<AudioManager>
         sfxPlayer.loop = true;
         sfxPlayer.Play();
         if (sfxPlayer.clip != null) clips?.LoopStarted(audioData.clip);
+        looping = sfxPlayer.clip != null ? audioData.clip : null;
+    }
+
+    protected override void OnDestroy()
+    {
+        // The scene's music goes with the scene; the next scene's music (or its warming) decides what is kept.
+        if (looping != null) clips?.LoopEnded(looping);
+        looping = null;
+        base.OnDestroy();
     }
 
     /// <summary>Stops the current sound.</summary>

@@ -16,6 +16,9 @@ public sealed class SceneMusic : Component
     /// <summary>Keep the sound source's volume instead of the record's, for a scene that brings its music up itself.</summary>
     public bool keepSourceVolume;
 
+    /// <summary>Music made ahead for a run and never played (the run was lost or left) lets go when this music starts.</summary>
+    public bool forgetWarmedMusic;
+
     protected override void Start()
     {
         if (music == null || AudioManager.Instance is not { } audio) return;
@@ -39,6 +42,7 @@ public sealed class SceneMusic : Component
     {
         if (AudioManager.Instance is not { } audio) return;
         float volume = audio.sfxPlayer ? audio.sfxPlayer.volume : 1f;
+        if (forgetWarmedMusic && audio.clips is SoundBank bank) bank.ForgetWarmed();
         audio.PlayLoop(music!);
         if (keepSourceVolume && audio.sfxPlayer) audio.sfxPlayer.volume = volume;
         Log.Info("SceneMusic:开始播放 " + music!.clip);

@@ -27,6 +27,7 @@ public static class ChatScene
     {
         var story = setup.Story.Chat;
         SceneParts.Stage(world, setup, Palette.Night);
+        SceneParts.FirstLevelMusic(world, setup);
 
         var canvas = new GameObject(world, "Chat UI").AddComponent(new Canvas { SortOrder = 10 });
         var panel = new UiNode("Chat Panel")

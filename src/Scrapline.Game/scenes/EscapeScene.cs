@@ -30,6 +30,7 @@ public static class EscapeScene
     {
         var o = new EscapeObjects();
         SceneParts.Stage(world, setup, YardNight);
+        SceneParts.FirstLevelMusic(world, setup);
         Yard(world);
 
         o.Delta = SceneParts.Rig(world, "Delta", "player", DeltaStart, 20, loopAnimation: null);

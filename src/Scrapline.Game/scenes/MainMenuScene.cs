@@ -39,7 +39,8 @@ public static class MainMenuScene
     public static MenuObjects Build(World world, GameSetup setup) => SceneParts.Author(world, () =>
     {
         var o = new MenuObjects();
-        o.Audio = SceneParts.Stage(world, setup, Color.Hex("#232842"), setup.Sound(setup.Content.SoundSlots.menuBGM));
+        // Back at the menu, nothing a run made ahead is needed any more.
+        o.Audio = SceneParts.Stage(world, setup, Color.Hex("#232842"), setup.Sound(setup.Content.SoundSlots.menuBGM), forgetWarmedMusic: true);
         Yard(world);
 
         var character = SceneParts.Rig(world, "Menu Character", CharacterRig, new Vector2(3.9f, -2.35f), 20, loopAnimation: null, scale: 1.55f);

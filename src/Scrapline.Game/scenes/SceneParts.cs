@@ -77,10 +77,10 @@ public static class SceneParts
     /// The stage of a scene outside the run: its services, its looping music when it has one, and its camera centred
     /// on the origin, ten units high, over the background colour.
     /// </summary>
-    public static AudioManager Stage(World world, GameSetup setup, Color background, AudioData? music = null, bool keepSourceVolume = false)
+    public static AudioManager Stage(World world, GameSetup setup, Color background, AudioData? music = null, bool keepSourceVolume = false, bool forgetWarmedMusic = false)
     {
         var audio = Services(world, setup);
-        if (music != null) Music(world, music, keepSourceVolume);
+        if (music != null) Music(world, music, keepSourceVolume, forgetWarmedMusic);
         Camera(world, Vector2.Zero, 5f, background);
         return audio;
     }
@@ -102,9 +102,13 @@ public static class SceneParts
         return audio;
     }
 
+    /// <summary>The first level's tune, made while the scenes before the run play.</summary>
+    public static UpcomingMusic FirstLevelMusic(World world, GameSetup setup) =>
+        new GameObject(world, "Upcoming Music").AddComponent(new UpcomingMusic { music = setup.Content.LevelBGMs.FirstOrDefault() is { } first ? AudioData.From(first) : null });
+
     /// <summary>A looping scene music, started when the scene runs.</summary>
-    public static SceneMusic Music(World world, AudioData? music, bool keepSourceVolume = false) =>
-        new GameObject(world, "Music").AddComponent(new SceneMusic { music = music, keepSourceVolume = keepSourceVolume });
+    public static SceneMusic Music(World world, AudioData? music, bool keepSourceVolume = false, bool forgetWarmedMusic = false) =>
+        new GameObject(world, "Music").AddComponent(new SceneMusic { music = music, keepSourceVolume = keepSourceVolume, forgetWarmedMusic = forgetWarmedMusic });
 
     /// <summary>The main camera, orthographic, centred on a point.</summary>
     public static Camera Camera(World world, Vector2 centre, float halfHeight, Color background)

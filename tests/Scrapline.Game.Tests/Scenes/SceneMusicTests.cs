@@ -143,6 +143,37 @@ public class MusicPrewarmTests
     private static bool Finished(Task warming) => ((IAsyncResult)warming).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(60));
 
     [Fact]
+    public void TheMenusTuneGoesWithTheMenuTheFirstLevelsIsMadeBeforeTheRunAndBackAtTheMenuNothingOfTheRunIsKept()
+    {
+        using var t = new GameTestHost();
+        var bank = Engine.Audio.Synth.SoundBank.Shipped(t.World.Log);
+        GameScenes.Register(t.World, new GameSetup(ContentSet.Shipped, StoryData.Shipped(), bank));
+        bank.Get("menu");
+        t.OpenScene(MainMenuScene.Name);
+        t.Step();
+        Assert.Equal("menu", AudioManager.Require().sfxPlayer.clip?.Name);
+        Assert.Equal(["menu"], bank.HeldSongs);
+
+        // The escape makes the first level's tune; the menu's lets go with the menu.
+        t.OpenScene(EscapeScene.Name);
+        t.Step();
+        Assert.True(Finished(t.World.FindObjectOfType<UpcomingMusic>()!.Warming!));
+        Assert.Equal(["level1"], bank.HeldSongs);
+        t.OpenScene(ChatScene.Name);
+        t.Step();
+        Assert.Null(t.World.FindObjectOfType<UpcomingMusic>()!.Warming);
+        Assert.Equal(["level1"], bank.HeldSongs);
+
+        // A run lost with a song made ahead and never played: back at the menu only the menu's tune is held.
+        Assert.True(Finished(bank.Prewarm(["boss_stage1"])));
+        bank.Get("menu");
+        t.OpenScene(MainMenuScene.Name);
+        t.Step();
+        Assert.Equal("menu", AudioManager.Require().sfxPlayer.clip?.Name);
+        Assert.Equal(["menu"], bank.HeldSongs);
+    }
+
+    [Fact]
     public void TheRunHasEachSongMadeOneAheadAndTheBankHoldsOnlyThePlayingSongAndTheNext()
     {
         using var t = new GameTestHost();

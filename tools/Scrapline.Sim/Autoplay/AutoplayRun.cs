@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Scrapline.Engine;
+using Scrapline.Engine.Audio.Synth;
 using Scrapline.Engine.UI;
 using Scrapline.Game;
 
@@ -38,6 +39,9 @@ public sealed class RunResult
 
     /// <summary>Whether the credits were reached through the scene loader's faded load.</summary>
     public bool FadedLoadOfEnding;
+
+    /// <summary>Songs the sound bank held at each level start and when the run ended (for a run played with music).</summary>
+    public readonly List<int> SongsHeld = new();
 
     public int Exceptions;
     public int ErrorLines;
@@ -89,10 +93,13 @@ public sealed partial class AutoplayRun
 
     private readonly float timeScale;
 
-    private AutoplayRun(int seed, ContentSet content, float timeScale)
+    private readonly SoundBank? sounds;
+
+    private AutoplayRun(int seed, ContentSet content, float timeScale, SoundBank? sounds)
     {
         this.seed = seed;
         this.timeScale = timeScale;
+        this.sounds = sounds;
         this.content = content;
         result = new RunResult { Seed = seed };
         foreach (var (id, t) in content.Enemies) kindOf.TryAdd(t.BehaviorData, id);
@@ -100,8 +107,9 @@ public sealed partial class AutoplayRun
 
     /// <summary>Plays the run of the given seed.</summary>
     /// <param name="timeScale">Game seconds per frame second: above 1 the run takes fewer, longer frames.</param>
-    public static RunResult Play(int seed, ContentSet content, double maxSeconds = MaxSimulatedSeconds, float timeScale = 1f) =>
-        new AutoplayRun(seed, content, timeScale).Run(maxSeconds);
+    /// <param name="sounds">Music and effects to play the run with (silently); by default the run has none.</param>
+    public static RunResult Play(int seed, ContentSet content, double maxSeconds = MaxSimulatedSeconds, float timeScale = 1f, SoundBank? sounds = null) =>
+        new AutoplayRun(seed, content, timeScale, sounds).Run(maxSeconds);
 
     private string SceneName => host.World.Scenes.ActiveScene.Name;
 
@@ -114,13 +122,14 @@ public sealed partial class AutoplayRun
     private RunResult Run(double maxSeconds)
     {
         var clock = Stopwatch.StartNew();
-        Action onPhase = () => phases++, onFight = () => fightsOpened++, onLevelEnd = LevelEnded;
+        Action onPhase = () => phases++, onFight = () => fightsOpened++, onLevelEnd = LevelEnded, onLevelStart = CountSongs;
         // The run's events belong to its world; this run hears them before the scene's own subscribers.
         host = new AutoplayHost(seed, maxSeconds);
         host.World.MakeCurrent();
         FightManager.OnWaitForPlayer.Add(onPhase);
         GameManager.OnFight.Add(onFight);
         LevelManager.OnLevelEnd.Add(onLevelEnd);
+        LevelManager.OnLevelStart.Add(onLevelStart);
         try
         {
             Boot();
@@ -157,6 +166,7 @@ public sealed partial class AutoplayRun
             result.Exceptions = host.World.ExceptionCount;
             result.SimulatedSeconds = host.Time;
             result.Replays = chooser?.Replays ?? 0;
+            CountSongs();
             host.Dispose();
         }
         if (result.Exceptions > 0 && result.End == RunResult.Outcome.Won) result.Problem ??= "the game reported " + result.Exceptions + " exceptions";
@@ -178,7 +188,7 @@ public sealed partial class AutoplayRun
         };
         if (AssetPaths.Root != null) world.GetSystem<RigSystem>().Library = Rigs.Value;
         // The scenes as the program registers them; the run's scene hands its objects to the autoplayer.
-        var setup = new GameSetup(content, StoryData.Shipped(), null);
+        var setup = new GameSetup(content, StoryData.Shipped(), sounds);
         GameScenes.Register(world, setup);
         GameScenes.Register(world, GameplayScene.Name, () => o = GameplayScene.Build(world, content, raiseGameStart: true, setup));
         // Nobody listens: the run plays silent instead of rendering the silent device's samples.
@@ -343,6 +353,11 @@ public sealed partial class AutoplayRun
     // ----- exploration -----
 
     private int hpAtFightStart, hpAfterFight;
+
+    private void CountSongs()
+    {
+        if (sounds != null) result.SongsHeld.Add(sounds.HeldSongs.Count);
+    }
 
     private void LevelEnded()
     {

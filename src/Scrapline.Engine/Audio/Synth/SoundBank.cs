@@ -68,11 +68,36 @@ public sealed class SoundBank : IAudioClipProvider
         lock (songGate)
         {
             awaitedSongs.Remove(key);
+            bool released = false;
             foreach (var name in clips.Keys)
             {
-                if (name != key && IsSong(name) && !awaitedSongs.Contains(name)) clips.TryRemove(name, out _);
+                if (name != key && IsSong(name) && !awaitedSongs.Contains(name)) released |= clips.TryRemove(name, out _);
             }
+            if (released) ReturnMemory();
         }
+    }
+
+    /// <summary>The song under <paramref name="key"/> no longer loops anywhere: it lets go unless warmed to be played again.</summary>
+    public void LoopEnded(string key)
+    {
+        if (!IsSong(key)) return;
+        lock (songGate)
+        {
+            if (!awaitedSongs.Contains(key) && clips.TryRemove(key, out _)) ReturnMemory();
+        }
+    }
+
+    // A song let go is megabytes in the large object heap, which only a full collection frees; the game allocates so
+    // little that one would not come for a long while. A background collection frees it without pausing the frames.
+    private static void ReturnMemory() => GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+
+    /// <summary>
+    /// Songs warmed by <see cref="Prewarm"/> are no longer awaited (the run that wanted them is over): they let go when
+    /// the next song starts looping.
+    /// </summary>
+    public void ForgetWarmed()
+    {
+        lock (songGate) awaitedSongs.Clear();
     }
 
     /// <summary>True when the clip has been rendered and <see cref="Get"/> returns at once.</summary>
