@@ -12,6 +12,11 @@ namespace Scrapline.Game;
 /// </remarks>
 public sealed class AudioManager : Singleton<AudioManager>
 {
+    [ThreadStatic] private static StaticEvent? onLoopStarted;
+
+    /// <summary>A music started looping (see <see cref="PlayLoop"/>); the clip is the sound source's.</summary>
+    public static StaticEvent OnLoopStarted => onLoopStarted ??= new StaticEvent();
+
     /// <summary>The scene's sound source.</summary>
     public SoundSource sfxPlayer = null!;
 
@@ -35,6 +40,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         sfxPlayer.Play();
         if (sfxPlayer.clip != null) clips?.LoopStarted(audioData.clip);
         looping = sfxPlayer.clip != null ? audioData.clip : null;
+        if (looping != null) OnLoopStarted.Raise();
     }
 
     protected override void OnDestroy()

@@ -14,8 +14,7 @@ public sealed class MusicPrewarmer : Component
     /// <summary>The music of the boss level's fights and of the ending, in the order they play.</summary>
     public List<AudioData> finaleMusic = new();
 
-    private Action? onLevelStart, onFightEnd;
-    private AudioClip? playing;
+    private Action? onLevelStart, onFightEnd, onLoopStarted;
 
     /// <summary>The synthesis last started, until it ends; null when nothing needed starting.</summary>
     public Task? Warming { get; private set; }
@@ -24,24 +23,27 @@ public sealed class MusicPrewarmer : Component
     {
         onLevelStart ??= WarmForLevel;
         onFightEnd ??= WarmAfterFight;
+        onLoopStarted ??= WarmAfterBossSong;
         LevelManager.OnLevelStart.Add(onLevelStart);
         FightManager.OnFightEnd.Add(onFightEnd);
+        AudioManager.OnLoopStarted.Add(onLoopStarted);
     }
 
     protected override void OnDisable()
     {
         LevelManager.OnLevelStart.Remove(onLevelStart!);
         FightManager.OnFightEnd.Remove(onFightEnd!);
+        AudioManager.OnLoopStarted.Remove(onLoopStarted!);
     }
 
-    protected override void Update()
+    /// <summary>A boss song that starts looping has the next one made.</summary>
+    public void WarmAfterBossSong()
     {
-        // A boss song that starts looping has the next one made.
-        var clip = AudioManager.Instance is { } audio && audio.sfxPlayer ? audio.sfxPlayer.clip : null;
-        if (clip == playing) return;
-        playing = clip;
-        int at = clip == null ? -1 : finaleMusic.FindIndex(m => m.clip == clip.Name);
-        if (at >= 0 && at + 1 < finaleMusic.Count) Warm(finaleMusic[at + 1].clip);
+        if (AudioManager.Instance is not { } audio || !audio.sfxPlayer || audio.sfxPlayer.clip is not { } clip) return;
+        for (int at = 0; at + 1 < finaleMusic.Count; at++)
+        {
+            if (finaleMusic[at].clip == clip.Name) Warm(finaleMusic[at + 1].clip);
+        }
     }
 
     /// <summary>The boss level has its first boss stage made while the player walks to the boss.</summary>

@@ -198,9 +198,10 @@ public class MusicPrewarmTests
             ("level1", () => { levels.currentFightLevelId = 2; prewarm.WarmAfterFight(); }, "level2"),
             ("level2", () => { levels.currentFightLevelId = levels.fightLevelCount; prewarm.WarmAfterFight(); }, "level3"),
             ("level3", prewarm.WarmForLevel, "boss_stage1"),
-            ("boss_stage1", () => t.Step(), "boss_trans"),
-            ("boss_trans", () => t.Step(), "boss_stage2"),
-            ("boss_stage2", () => t.Step(), "ending"),
+            // A boss song playing is what has the next one made.
+            ("boss_stage1", () => { }, "boss_trans"),
+            ("boss_trans", () => { }, "boss_stage2"),
+            ("boss_stage2", () => { }, "ending"),
         };
         long largest = 0;
         for (int i = 0; i < steps.Length; i++)
