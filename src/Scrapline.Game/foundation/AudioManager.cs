@@ -12,10 +12,13 @@ namespace Scrapline.Game;
 /// </remarks>
 public sealed class AudioManager : Singleton<AudioManager>
 {
-    [ThreadStatic] private static StaticEvent? onLoopStarted;
+    private sealed class Events
+    {
+        public readonly StaticEvent LoopStarted = new();
+    }
 
     /// <summary>A music started looping (see <see cref="PlayLoop"/>); the clip is the sound source's.</summary>
-    public static StaticEvent OnLoopStarted => onLoopStarted ??= new StaticEvent();
+    public static StaticEvent OnLoopStarted => WorldScope.Get<Events>().LoopStarted;
 
     /// <summary>The scene's sound source.</summary>
     public SoundSource sfxPlayer = null!;
