@@ -20,7 +20,7 @@ public sealed class SoundSource : Component
     // Owned by the mixer's lock from here on: the audio thread reads and advances them.
     internal double Position;
     internal bool Playing;
-    internal bool Paused;
+    internal bool Paused { get; private set; }
     internal float MainGain = -1f;
     internal readonly List<AudioMixer.OneShot> OneShots = new();
 

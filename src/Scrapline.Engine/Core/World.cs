@@ -535,7 +535,7 @@ public sealed class World : IDisposable
         private long passLastSerial;
 
         public int Cursor;
-        public int PassEnd;
+        public int PassEnd { get; private set; }
 
         public Component this[int index] => items[index];
 

@@ -21,12 +21,12 @@ public sealed class Routine
     }
 
     private readonly Stack<IEnumerator> stack = new(2);
-    internal WaitKind Kind;
-    internal double ResumeAt;
-    internal long YieldFrame;
-    internal long YieldFixedStep;
-    internal Func<bool>? Condition;
-    internal Routine? Awaited;
+    internal WaitKind Kind { get; private set; }
+    internal double ResumeAt { get; private set; }
+    internal long YieldFrame { get; private set; }
+    internal long YieldFixedStep { get; private set; }
+    internal Func<bool>? Condition { get; private set; }
+    internal Routine? Awaited { get; private set; }
 
     internal Routine(Component owner, IEnumerator body)
     {

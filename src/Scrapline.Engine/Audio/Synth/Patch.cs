@@ -5,18 +5,24 @@ internal sealed class Patch
 {
     public const int SampleRate = 44100;
 
-    public Waveform Wave;
-    public float PulseWidth;
-    public float DetuneRatio;
-    public int Attack, Decay, Release;
-    public float Sustain;
-    public float Cutoff, Resonance, FilterEnv, FilterDecaySeconds;
-    public float VibratoDepth, VibratoRate;
-    public int VibratoDelay;
-    public float Sweep;
-    public int SweepTime;
-    public float Noise;
-    public float Volume;
+    public Waveform Wave { get; private init; }
+    public float PulseWidth { get; private init; }
+    public float DetuneRatio { get; private init; }
+    public int Attack { get; private init; }
+    public int Decay { get; private init; }
+    public int Release { get; private init; }
+    public float Sustain { get; private init; }
+    public float Cutoff { get; private init; }
+    public float Resonance { get; private init; }
+    public float FilterEnv { get; private init; }
+    public float FilterDecaySeconds { get; private init; }
+    public float VibratoDepth { get; private init; }
+    public float VibratoRate { get; private init; }
+    public int VibratoDelay { get; private init; }
+    public float Sweep { get; private init; }
+    public int SweepTime { get; private init; }
+    public float Noise { get; private init; }
+    public float Volume { get; private init; }
 
     /// <summary>Checks an authored patch; returns null with a message when a value is out of range.</summary>
     public static Patch? From(PatchData d, out string? error) => From(d, out error, out _);
