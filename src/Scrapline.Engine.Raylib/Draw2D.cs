@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -56,25 +57,72 @@ internal static class Draw2D
 
     private static int Vertex(Vector2 p) => TriangleBatch.Vertex(p, 0f, 0f, shapeColor);
 
-    /// <summary>Fills any simple polygon (convex or not); a concave one goes to the batch as its ear-clipped triangles.</summary>
-    public static void FillPolygon(ReadOnlySpan<Vector2> local, in Matrix3x2 m, Raylib_cs.Color color)
+    /// <summary>An outline's shape as last seen, whether it is convex and, if not, its ear-clipped triangles.</summary>
+    private sealed class Ears
+    {
+        public Vector2[] Points = [];
+        public int Count;
+        public bool Convex;
+        public int[] Indices = [];
+        public int Triangles;
+    }
+
+    private static readonly ConditionalWeakTable<object, Ears> EarsOf = new();
+
+    /// <summary>
+    /// Fills any simple polygon (convex or not); a concave one goes to the batch as its ear-clipped triangles. With
+    /// <paramref name="outline"/> (the list or array the points come from) the triangles are kept for that outline and
+    /// clipped again only when its points change, instead of every frame.
+    /// </summary>
+    public static void FillPolygon(ReadOnlySpan<Vector2> local, in Matrix3x2 m, Raylib_cs.Color color, object? outline = null)
     {
         int n = local.Length;
         if (n < 3 || color.A == 0) return;
-        if (Triangulation.IsConvex(local))
+        bool convex;
+        int tris;
+        int[] indices;
+        if (outline != null)
+        {
+            var ears = EarsOf.GetValue(outline, static _ => new Ears());
+            if (ears.Count != n || !local.SequenceEqual(ears.Points.AsSpan(0, n))) Clip(ears, local);
+            convex = ears.Convex;
+            tris = ears.Triangles;
+            indices = ears.Indices;
+        }
+        else
+        {
+            convex = Triangulation.IsConvex(local);
+            tris = 0;
+            // Grown once for the largest outline drawn, then reused.
+            if (!convex && triangleIndices.Length < Triangulation.IndexCount(n)) triangleIndices = new int[Triangulation.IndexCount(n)];
+            if (!convex) tris = Triangulation.Triangulate(local, triangleIndices);
+            indices = triangleIndices;
+        }
+        if (convex)
         {
             FillConvex(local, m, color);
             return;
         }
-        // Grown once for the largest outline drawn, then reused.
-        if (triangleIndices.Length < Triangulation.IndexCount(n)) triangleIndices = new int[Triangulation.IndexCount(n)];
-        int tris = Triangulation.Triangulate(local, triangleIndices);
         if (tris == 0 || n > TriangleBatch.VertexCapacity) return;
         // Every corner once, and the ear-clipped triangles between them.
         Begin(n, tris, color);
         int first = Vertex(Vector2.Transform(local[0], m));
         for (int i = 1; i < n; i++) Vertex(Vector2.Transform(local[i], m));
-        for (int t = 0; t < 3 * tris; t += 3) TriangleBatch.Triangle(first + triangleIndices[t], first + triangleIndices[t + 1], first + triangleIndices[t + 2]);
+        for (int t = 0; t < 3 * tris; t += 3) TriangleBatch.Triangle(first + indices[t], first + indices[t + 1], first + indices[t + 2]);
+    }
+
+    private static void Clip(Ears ears, ReadOnlySpan<Vector2> local)
+    {
+        int n = local.Length;
+        // The arrays only grow, so an outline that changes every frame makes no garbage once it has been seen.
+        if (ears.Points.Length < n) ears.Points = new Vector2[n];
+        local.CopyTo(ears.Points);
+        ears.Count = n;
+        ears.Convex = Triangulation.IsConvex(local);
+        ears.Triangles = 0;
+        if (ears.Convex) return;
+        if (ears.Indices.Length < Triangulation.IndexCount(n)) ears.Indices = new int[Triangulation.IndexCount(n)];
+        ears.Triangles = Triangulation.Triangulate(local, ears.Indices);
     }
 
     /// <summary>

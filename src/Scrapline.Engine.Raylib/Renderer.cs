@@ -257,7 +257,7 @@ internal sealed class Renderer : IDisposable
             case ShapeKind.Polygon:
             {
                 var pts = Draw2D.Copy(points);
-                Draw2D.FillPolygon(pts, m, fill);
+                Draw2D.FillPolygon(pts, m, fill, points);
                 if (borderWidth > 0) Draw2D.StrokePolyline(Draw2D.Copy(points), m, borderWidth, true, border);
                 return;
             }

@@ -47,7 +47,7 @@ internal sealed class RigDrawer
                     break;
                 }
                 case RigShape.Polygon:
-                    Draw2D.FillPolygon(p.Points, m, fill);
+                    Draw2D.FillPolygon(p.Points, m, fill, p.Points);
                     if (p.OutlineWidth > 0) Draw2D.StrokePolyline(p.Points, m, p.OutlineWidth, true, outline);
                     break;
                 case RigShape.Line:
