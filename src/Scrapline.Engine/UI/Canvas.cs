@@ -146,7 +146,7 @@ public sealed class Canvas : Component
     /// </summary>
     public void SyncPlacement()
     {
-        if (IsDestroyed || !IsRoot || RenderMode == CanvasRenderMode.World) return;
+        if (RenderMode == CanvasRenderMode.World || IsDestroyed || !IsRoot) return;
         var t = Transform;
         var parentScale = t.Parent?.LossyScale ?? Vector3.One;
         var cam = PlacementCamera;
