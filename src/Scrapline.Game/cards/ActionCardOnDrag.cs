@@ -7,7 +7,7 @@ namespace Scrapline.Game;
 /// <summary>Drags and clicks on a card of the plan: move it to another slot, swap it, or send it back where it came from.</summary>
 public sealed class ActionCardOnDrag : CardDragHandler
 {
-    public GameObject? originParent;
+    public GameObject? originParent { get; private set; }
 
     /// <summary>Where this slot's card came from: a move slot object, or the weapon slot template (the hand).</summary>
     public object? SourceSlotPrefab;

@@ -13,7 +13,7 @@ public sealed class ActionCardSet : Singleton<ActionCardSet>
     public int basicCount = 2;
 
     /// <summary>The number of slots; no more are ever shown.</summary>
-    public int capacity;
+    public int capacity { get; private set; }
 
     private readonly List<CardData> lastRoundCardData = new();
 

@@ -14,7 +14,7 @@ public abstract class CardDragHandler : Component, IPointerDownHandler, IPointer
     public bool isMoving;
 
     /// <summary>Game-clock time of the last press.</summary>
-    public double time = double.NegativeInfinity;
+    public double time { get; private set; } = double.NegativeInfinity;
 
     /// <summary>Seconds of every flight this card starts.</summary>
     public float moveSpeed = 0.3f;

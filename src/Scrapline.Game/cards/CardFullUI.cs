@@ -69,7 +69,7 @@ public sealed class CardFullUI : CardFace, IUI
         return false;
     }
 
-    public Image? background;
+    public Image? background { get; private set; }
     public Image? icon;
     public Image? blade;
     public Image? attackRange;

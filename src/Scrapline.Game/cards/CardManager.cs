@@ -15,7 +15,7 @@ public sealed class CardManager : Singleton<CardManager>
     public GameObject? ActionDragCard;
 
     /// <summary>The card a pointer is carrying; a second pointer cannot lift another card meanwhile (the spares serve one drag at a time).</summary>
-    public GameObject? Carried;
+    public GameObject? Carried { get; private set; }
 
     /// <summary>True when the card may be lifted now: no other card is being carried.</summary>
     public static bool MayLift(GameObject card)

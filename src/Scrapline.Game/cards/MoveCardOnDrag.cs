@@ -7,10 +7,10 @@ namespace Scrapline.Game;
 /// <summary>Drags and clicks on a card of the move row: it puts a copy of the move into the plan and is never used up.</summary>
 public sealed class MoveCardOnDrag : CardDragHandler
 {
-    public GameObject? originParent;
+    public GameObject? originParent { get; private set; }
 
     /// <summary>The move slot this card object sits in; the source of the cards it places.</summary>
-    public GameObject? moveSlotPrefab;
+    public GameObject? moveSlotPrefab { get; private set; }
 
     private MoveCard? Card => GetComponent<MoveCard>();
 

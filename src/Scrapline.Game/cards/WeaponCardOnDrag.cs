@@ -29,8 +29,8 @@ public sealed class WeaponCardOnDrag : CardDragHandler, IPointerEnterHandler, IP
     /// <summary>How far a hovered card rises, in reference units.</summary>
     public int upOffset = 50;
 
-    public int preIndex;
-    public Vector3 prePosition;
+    public int preIndex { get; private set; }
+    public Vector3 prePosition { get; private set; }
     private bool raised;
 
     /// <summary>True while the card stands raised under the pointer.</summary>

@@ -24,12 +24,12 @@ public sealed class Boss1 : Enemy
     public string firstStageEnd = "A_end";
     public string secondStageEnd = "B_end";
 
-    public string curCloseAttackAction = "";
-    public string curFarAttackAction = "";
-    public string curForwardAction = "";
-    public string curBackwardAction = "";
-    public string curHitAction = "";
-    public string curStandAction = "";
+    public string curCloseAttackAction { get; private set; } = "";
+    public string curFarAttackAction { get; private set; } = "";
+    public string curForwardAction { get; private set; } = "";
+    public string curBackwardAction { get; private set; } = "";
+    public string curHitAction { get; private set; } = "";
+    public string curStandAction { get; private set; } = "";
 
     /// <summary>Shown while the coming attack is the close one.</summary>
     public GameObject? closeAvoidObject;

@@ -17,9 +17,9 @@ public sealed class DamageNumber : Component
     public static readonly Color HealColor = Color.Hex("#7BE0A3");
     private static readonly Color ShadowColor = new(0.05f, 0.06f, 0.09f, 0.9f);
 
-    public Text text = null!;
-    public Text shadow = null!;
-    public CanvasGroup group = null!;
+    public Text text { get; private set; } = null!;
+    public Text shadow { get; private set; } = null!;
+    public CanvasGroup group { get; private set; } = null!;
 
     private static readonly string[] Losses = Figures('-');
     private static readonly string[] Gains = Figures('+');

@@ -15,7 +15,7 @@ public sealed class EnemyManager : Singleton<EnemyManager>
     public Transform? playerTransform;
 
     /// <summary>The current boss form.</summary>
-    public GameObject? Boss;
+    public GameObject? Boss { get; private set; }
 
     /// <summary>The cell where the first boss died.</summary>
     public int BossDieIndex;

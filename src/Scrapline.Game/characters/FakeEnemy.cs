@@ -6,10 +6,10 @@ namespace Scrapline.Game;
 /// <summary>An enemy's prediction double: shows the hit points, dizziness and lock the preview predicts.</summary>
 public sealed class FakeEnemy : Component
 {
-    public int hp;
-    public int dizzinessValue;
-    public bool isDead;
-    public bool isDizzy;
+    public int hp { get; private set; }
+    public int dizzinessValue { get; private set; }
+    public bool isDead { get; private set; }
+    public bool isDizzy { get; private set; }
     public GameObject? dizzyObject;
     public Text? hpText;
     public Text? dizzinessValueText;

@@ -6,8 +6,8 @@ namespace Scrapline.Game;
 /// <summary>The player's prediction double: shows the hit points the preview predicts.</summary>
 public sealed class FakePlayer : Component
 {
-    public int hp;
-    public bool isDead;
+    public int hp { get; private set; }
+    public bool isDead { get; private set; }
 
     /// <summary>Shows <see cref="hp"/> in decimal.</summary>
     public Text? hpText;

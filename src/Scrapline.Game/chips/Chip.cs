@@ -27,21 +27,21 @@ public sealed class Chip : Component, IPointerEnterHandler, IPointerExitHandler,
     /// <summary>The chip kind, whose texts the popup shows in the current language.</summary>
     public ChipTemplateData? data;
 
-    public RectTransform? rt;
+    public RectTransform? rt { get; private set; }
 
     /// <summary>True while the piece lies on the grid.</summary>
     public bool IsSet;
 
     /// <summary>The grid's object, found by its name.</summary>
-    public GameObject? ChipNode;
+    public GameObject? ChipNode { get; private set; }
 
-    public ChipSetDatabase? chipSetDatabase;
+    public ChipSetDatabase? chipSetDatabase { get; private set; }
 
     /// <summary>The shared description popup: an image with a child text.</summary>
-    public GameObject? DesObj;
+    public GameObject? DesObj { get; private set; }
 
     /// <summary>True while the popup belongs to this piece.</summary>
-    public bool IsShow;
+    public bool IsShow { get; private set; }
 
     private global::Scrapline.Game.ChipNode? grid;
     private ChipBag? bag;

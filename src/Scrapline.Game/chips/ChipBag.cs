@@ -16,7 +16,7 @@ public sealed class ChipBag : Component
     /// <summary>The pieces shown in the bag now.</summary>
     public List<Chip> list_NowChipInBag = new();
 
-    public ChipSetDatabase? chipSetDatabase;
+    public ChipSetDatabase? chipSetDatabase { get; private set; }
 
     /// <summary>The type whose tab is shown.</summary>
     public Enum_ChipType nowShowChipType;

@@ -34,7 +34,7 @@ public sealed class ChipManager : Singleton<ChipManager>
     public ChipSetDatabase? chipSetDatabase;
 
     /// <summary>The display made by the last extraction.</summary>
-    public GameObject? ChipGobj;
+    public GameObject? ChipGobj { get; private set; }
 
     /// <summary>The description popup all chip pieces share.</summary>
     public GameObject? DescribeObject;

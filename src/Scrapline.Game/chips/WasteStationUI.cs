@@ -7,7 +7,7 @@ namespace Scrapline.Game;
 public sealed class WasteStationUI : Component
 {
     public Button? exitButton;
-    public Canvas? canvas;
+    public Canvas? canvas { get; private set; }
 
     private readonly Hookups hookups = new();
     private Action? show, hide, exit;

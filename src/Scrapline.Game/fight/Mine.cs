@@ -11,7 +11,7 @@ namespace Scrapline.Game;
 public sealed class Mine : Component
 {
     public int damage = 5;
-    public int curLastRound;
+    public int curLastRound { get; private set; }
     public int lastRoundCount = 1;
 
     /// <summary>The explosion effect, taken from its pool.</summary>
