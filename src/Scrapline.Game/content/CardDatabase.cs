@@ -13,7 +13,7 @@ public sealed class CardDatabase : Singleton<CardDatabase>
     public const int UpgradeOfferSize = 3;
 
     /// <summary>The authored lists (the loaded content's own catalog, by reference): every card and the identifier lists that group them.</summary>
-    public CardCatalog Catalog = new();
+    public CardCatalog Catalog { get; private set; } = new();
 
     /// <summary>Sets the authored lists from loaded content (by reference, as an editor would have wired them).</summary>
     public void Author(CardCatalog catalog) => Catalog = catalog;

@@ -4,11 +4,11 @@ namespace Scrapline.Game;
 public sealed class AudioData
 {
     /// <summary>The clip's key, as the clip provider knows it.</summary>
-    public string clip = "";
+    public string clip { get; private init; } = "";
 
-    public float volume = 1f;
+    public float volume { get; private init; } = 1f;
 
-    public float pitch = 1f;
+    public float pitch { get; private init; } = 1f;
 
     /// <summary>The sound a content record describes.</summary>
     public static AudioData From(SoundRecord record) => new() { clip = record.clip, volume = record.volume, pitch = record.pitch };

@@ -10,10 +10,10 @@ public class MoveController : Component
     public float duration;
 
     /// <summary>Where the flight ends, in world coordinates.</summary>
-    public Vector3 targetPosition;
+    public Vector3 targetPosition { get; private set; }
 
     /// <summary>The tween sequence of the current flight.</summary>
-    public Sequence? s;
+    public Sequence? s { get; private set; }
 
     public virtual void SetTarget(Vector3 target) => targetPosition = target;
 

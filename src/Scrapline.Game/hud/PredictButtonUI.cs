@@ -8,7 +8,7 @@ public sealed class PredictButtonUI : Component
 {
     public PlayerInput? input;
     private Button? button;
-    public bool isNormal = true;
+    public bool isNormal { get; private set; } = true;
 
     private Action? predict, stopPredict;
     private Action<InputAction.CallbackContext>? spacePressed;

@@ -24,7 +24,7 @@ public sealed class PlayerInput : GameInputActions.IExploreActions, GameInputAct
     private Action<InputAction.CallbackContext>? walkLeft, walkRight;
 
     /// <summary>The action set; created when the asset is enabled.</summary>
-    public GameInputActions? inputAction;
+    public GameInputActions? inputAction { get; private set; }
 
     /// <summary>A walking press: the pressed point in world units (x, y). Subscribed by the player's exploration walk.</summary>
     public event Action<Vector2> onMove = static _ => { };

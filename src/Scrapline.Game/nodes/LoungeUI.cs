@@ -17,9 +17,9 @@ public sealed class LoungeUI : Component
     /// <summary>The alpha of the rest button's image once it has been used.</summary>
     public const float UsedAlpha = 0.7f;
 
-    public Button? restButton;
-    public Button? exitButton;
-    public Canvas? canvas;
+    public Button? restButton { get; private set; }
+    public Button? exitButton { get; private set; }
+    public Canvas? canvas { get; private set; }
 
     /// <summary>Shown once the player has rested here.</summary>
     public GameObject? noticeObject;

@@ -27,15 +27,18 @@ public sealed class NodeUI : Singleton<NodeUI>
     /// <summary>The names of the three screens among the parent's children.</summary>
     public const string StagingName = "Staging UI", WasteStationName = "芯片背景", LoungeName = "Lounge UI";
 
-    public Canvas? stagingCanvas, wasteStationCanvas, loungeCanvas;
+    public Canvas? stagingCanvas { get; private set; }
+    public Canvas? wasteStationCanvas { get; private set; }
+    public Canvas? loungeCanvas { get; private set; }
 
-    public WaitUntil? waitUntilAllClose, waitUntilOneOpen;
+    public WaitUntil? waitUntilAllClose { get; private set; }
+    public WaitUntil? waitUntilOneOpen { get; private set; }
 
     /// <summary>The node tutorial, created under the parent when it is due.</summary>
     public ObjectTemplate? nodeTutorialPrefab;
 
     /// <summary>The shared input asset.</summary>
-    public PlayerInput? input;
+    public PlayerInput? input { get; private set; }
 
     private Action? showNodeTutorial;
 

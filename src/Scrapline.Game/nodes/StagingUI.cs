@@ -10,7 +10,7 @@ namespace Scrapline.Game;
 /// </summary>
 public sealed class StagingUI : Component
 {
-    public Canvas? canvas;
+    public Canvas? canvas { get; private set; }
     public Canvas? levelUpCanvas;
     public Button? levelUpButton;
     public Button? exitStagingButton;
@@ -18,7 +18,7 @@ public sealed class StagingUI : Component
     public Button? exitUpgradeButton;
     public UpgradeCard? leftChooseCard, rightChooseCard;
     public UpgradeCard? leftLevelUpCard, middleLevelUpCard, rightLevelUpCard;
-    public UpgradeCard? chosenUpgradedCard;
+    public UpgradeCard? chosenUpgradedCard { get; private set; }
     public GameObject? threeLine;
     public Transform? middleLeft, middleRight;
     public Transform? upLeft, upMiddle, upRight;
@@ -30,13 +30,13 @@ public sealed class StagingUI : Component
     public string chooseEndDescription = "workbench.end";
 
     /// <summary>The upgrade of this group of nodes is over (taken or skipped).</summary>
-    public bool isFinished;
+    public bool isFinished { get; private set; }
 
     public ObjectTemplate? cardTutorialPrefab;
     public bool hasShowedTutorial;
     public ObjectTemplate? hammerUpgradeVFX, tachiUpgradeVFX, gunUpgradeVFX, hookUpgradeVFX;
-    public WaitUntil? waitUntilUpgradedCardChosen;
-    public WaitUntil? waitUntilUpgradeToCardChosen;
+    public WaitUntil? waitUntilUpgradedCardChosen { get; private set; }
+    public WaitUntil? waitUntilUpgradeToCardChosen { get; private set; }
 
     /// <summary>Seconds a chosen card flies.</summary>
     public const float FlightTime = 0.5f;

@@ -13,8 +13,8 @@ public sealed class UpgradeBurst : Component
     /// <summary>Seconds the burst plays; the pool's retirement follows it.</summary>
     public const float Duration = 0.7f;
 
-    public Image? ring;
-    public Image? flash;
+    public Image? ring { get; private set; }
+    public Image? flash { get; private set; }
     public List<Image> sparks = new();
 
     private Vector3 at;

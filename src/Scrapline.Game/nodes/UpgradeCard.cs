@@ -11,7 +11,7 @@ public sealed class UpgradeCard : Card, IPointerEnterHandler, IPointerExitHandle
     public CardFullUI? fullUI;
 
     /// <summary>When the card was last pressed, in the game clock's unscaled seconds.</summary>
-    public double time = double.NegativeInfinity;
+    public double time { get; private set; } = double.NegativeInfinity;
 
     /// <summary>Set by a click; only the workbench clears it.</summary>
     public bool IsChosen;
