@@ -25,9 +25,9 @@ public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.Chara
     /// <summary>Shadow of a character: hit points, lane cell and whether it has died.</summary>
     public class CharacterData
     {
-        public int hp;
+        public int hp { get; private set; }
         public int index;
-        public bool isDead;
+        public bool isDead { get; private set; }
 
         public CharacterData(int hp, int index) => Set(hp, index);
 
@@ -57,10 +57,10 @@ public sealed class Predictor : Singleton<Predictor>, IFightSide<Predictor.Chara
     /// <summary>Shadow of an enemy: its width on the lane, its dizziness gauge and its prediction double.</summary>
     public sealed class EnemyData : CharacterData
     {
-        public int occupiedCount;
-        public int dizziness;
+        public int occupiedCount { get; private set; }
+        public int dizziness { get; private set; }
         public bool isDizzy;
-        public GameObject? fakeEnemy;
+        public GameObject? fakeEnemy { get; private set; }
 
         /// <summary>The enemy this shadow stands for.</summary>
         public Enemy? enemy;

@@ -17,9 +17,9 @@ public sealed class AnimationController : Component
     public CanvasGroup thank = null!;
 
     public float waitFadeInTime = 5f;
-    public WaitForSeconds waitFadeIn = new(0f); // made again at creation from the authored length
+    public WaitForSeconds waitFadeIn { get; private set; } = new(0f); // made again at creation from the authored length
     public float waitFadeOutTime = 4f;
-    public WaitForSeconds waitFadeOut = new(0f); // made again at creation from the authored length
+    public WaitForSeconds waitFadeOut { get; private set; } = new(0f); // made again at creation from the authored length
 
     /// <summary>The scene's music source.</summary>
     public SoundSource? audioSource;

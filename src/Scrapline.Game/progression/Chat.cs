@@ -25,7 +25,7 @@ public sealed class Chat : Component, IPointerClickHandler
     public Image black = null!;
 
     /// <summary>Lines shown so far.</summary>
-    public int iter;
+    public int iter { get; private set; }
 
     /// <summary>The keyboard's "next line" control, whose ring follows the newest line; or null.</summary>
     public FocusItem? focusItem;

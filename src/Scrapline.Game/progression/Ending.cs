@@ -9,7 +9,7 @@ public sealed class Ending : Component
 {
     public const float FadeSeconds = 5f;
 
-    public CanvasGroup? sr;
+    public CanvasGroup? sr { get; private set; }
 
     protected override void Awake()
     {

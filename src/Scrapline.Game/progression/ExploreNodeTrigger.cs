@@ -104,7 +104,7 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
 /// <summary>Clicking the workbench node while standing at it enters it.</summary>
 public sealed class StagingMouseEvent : Component, IPointerDownHandler, IPointerUpHandler, IClaimsPress, INodeUse
 {
-    public ExploreNodeTrigger? trigger;
+    public ExploreNodeTrigger? trigger { get; private set; }
     private StagingUI? screen;
 
     /// <summary>The upgrade is taken (or skipped) until the next fight.</summary>
@@ -136,7 +136,7 @@ public sealed class StagingMouseEvent : Component, IPointerDownHandler, IPointer
 /// <summary>Clicking the waste station node while standing at it enters it.</summary>
 public sealed class WasteStationMouseEvent : Component, IPointerDownHandler, IPointerUpHandler, IClaimsPress, INodeUse
 {
-    public ExploreNodeTrigger? trigger;
+    public ExploreNodeTrigger? trigger { get; private set; }
 
     /// <summary>The chip is extracted until the next fight.</summary>
     public bool IsUsed => ChipManager.Instance?.hasGetChip == true;
@@ -167,7 +167,7 @@ public sealed class WasteStationMouseEvent : Component, IPointerDownHandler, IPo
 /// <summary>Clicking the lounge node while standing at it enters it.</summary>
 public sealed class LoungeMouseEvent : Component, IPointerDownHandler, IPointerUpHandler, IClaimsPress, INodeUse
 {
-    public ExploreNodeTrigger? trigger;
+    public ExploreNodeTrigger? trigger { get; private set; }
     private LoungeUI? screen;
 
     /// <summary>The rest is taken until the next fight.</summary>

@@ -9,7 +9,7 @@ public sealed class GateNotice : Component
     public const string TitleKey = "gate.title";
     public const string LineKey = "gate.line";
 
-    public Wall? wall;
+    public Wall? wall { get; private set; }
     public NoticeBanner? banner;
 
     private Action? blocked;

@@ -14,7 +14,7 @@ public sealed class MenuCharacter : Component
     /// <summary>The animation event that switches from the opening to the loop.</summary>
     public string changeEvent = "change";
 
-    public IRigAnimation? skeletonAnimation;
+    public IRigAnimation? skeletonAnimation { get; private set; }
 
     private Action<string>? onEvent;
 

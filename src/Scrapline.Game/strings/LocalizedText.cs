@@ -11,7 +11,7 @@ namespace Scrapline.Game;
 public sealed class LocalizedText : Component
 {
     /// <summary>The string table key shown.</summary>
-    public string Key = "";
+    public string Key { get; private set; } = "";
 
     /// <summary>Text put before and after the looked-up text (rich-text tags such as a rotation).</summary>
     public string Prefix = "", Suffix = "";
