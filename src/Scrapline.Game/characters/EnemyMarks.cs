@@ -84,17 +84,14 @@ public static class EnemyMarks
     {
         var marker = new GameObject(enemy.World, "Lock", enemy.Transform);
         marker.Transform.LocalPosition = at;
-        var shackle = GameplayWorld.Renderer(marker, "Shackle", new Vector3(0f, 0.2f, 0f), new Vector2(0.4f, 0.45f), ShapeKind.Circle,
-            Color.Clear, MarkerSortingOrder);
+        var shackle = Shapes.Add(marker, "Shackle", ShapeKind.Circle, new Vector2(0f, 0.2f), new Vector2(0.4f, 0.45f), Color.Clear, order: MarkerSortingOrder);
         shackle.BorderColor = LockColor;
         shackle.BorderWidth = 0.09f;
-        var body = GameplayWorld.Renderer(marker, "Body", new Vector3(0f, -0.05f, -0.01f), new Vector2(0.55f, 0.42f), ShapeKind.RoundedRect,
-            LockColor, MarkerSortingOrder + 1);
+        var body = Shapes.Add(marker, "Body", ShapeKind.RoundedRect, new Vector2(0f, -0.05f), new Vector2(0.55f, 0.42f), LockColor, order: MarkerSortingOrder + 1, z: -0.01f);
         body.CornerRadius = 0.08f;
         body.BorderColor = Palette.CardInk;
         body.BorderWidth = 0.05f;
-        GameplayWorld.Renderer(marker, "Keyhole", new Vector3(0f, -0.05f, -0.02f), new Vector2(0.1f, 0.16f), ShapeKind.RoundedRect,
-            Palette.CardInk, MarkerSortingOrder + 2).CornerRadius = 0.05f;
+        Shapes.Add(marker, "Keyhole", ShapeKind.RoundedRect, new Vector2(0f, -0.05f), new Vector2(0.1f, 0.16f), Palette.CardInk, order: MarkerSortingOrder + 2, z: -0.02f).CornerRadius = 0.05f;
         marker.SetActive(false);
         return marker;
     }
@@ -107,8 +104,7 @@ public static class EnemyMarks
         for (int i = 0; i < 3; i++)
         {
             float angle = i * MathF.Tau / 3f;
-            var star = GameplayWorld.Renderer(marker, "Star", new Vector3(MathF.Cos(angle) * 0.55f, MathF.Sin(angle) * 0.16f, -0.01f * i),
-                new Vector2(0.34f, 0.34f), ShapeKind.Polygon, DizzyColor, MarkerSortingOrder);
+            var star = Shapes.Add(marker, "Star", ShapeKind.Polygon, new Vector2(MathF.Cos(angle) * 0.55f, MathF.Sin(angle) * 0.16f), new Vector2(0.34f, 0.34f), DizzyColor, order: MarkerSortingOrder, z: -0.01f * i);
             star.Points.AddRange(StarPoints(0.17f, 0.07f));
             star.BorderColor = Palette.CardInk;
             star.BorderWidth = 0.03f;

@@ -17,17 +17,17 @@ public static class GameplayWorld
     public static void BuildCell(GameObject o)
     {
         var cell = o.AddComponent<Cell>();
-        var tile = Renderer(o, "Tile", new Vector3(0f, -0.35f, 0.5f), new Vector2(4.5f, 0.55f), ShapeKind.RoundedRect, TileColor, -2);
+        var tile = Shapes.Add(o, "Tile", ShapeKind.RoundedRect, new Vector2(0f, -0.35f), new Vector2(4.5f, 0.55f), TileColor, order: -2, z: 0.5f);
         tile.CornerRadius = 0.18f;
         tile.BorderColor = Palette.CardInk;
         tile.BorderWidth = 0.06f;
 
         var area = new GameObject(o.World, "Attack Area", o.Transform);
-        var glow = Renderer(area, "Glow", new Vector3(0f, 1.7f, 0.4f), new Vector2(4.3f, 3.9f), ShapeKind.RoundedRect, Palette.Attack.WithAlpha(0.18f), -1);
+        var glow = Shapes.Add(area, "Glow", ShapeKind.RoundedRect, new Vector2(0f, 1.7f), new Vector2(4.3f, 3.9f), Palette.Attack.WithAlpha(0.18f), order: -1, z: 0.4f);
         glow.CornerRadius = 0.3f;
         glow.BorderColor = Palette.Attack.WithAlpha(0.65f);
         glow.BorderWidth = 0.07f;
-        var strip = Renderer(area, "Strip", new Vector3(0f, -0.35f, 0.3f), new Vector2(4.5f, 0.55f), ShapeKind.RoundedRect, Palette.Attack, -1);
+        var strip = Shapes.Add(area, "Strip", ShapeKind.RoundedRect, new Vector2(0f, -0.35f), new Vector2(4.5f, 0.55f), Palette.Attack, order: -1, z: 0.3f);
         strip.CornerRadius = 0.18f;
         // The cell's intent badge stands above the figures of whoever is on the cell: a warning mark, the damage the
         // cell will take and whose blow it is.
@@ -64,19 +64,6 @@ public static class GameplayWorld
         cell.predictRelativeNumber = WorldLabel(o, "Predict Relative Number", new Vector3(0f, -0.35f, 0.2f), "", 52f, Palette.Prediction, 1f);
         cell.predictRelativeNumber.SetActive(false);
         for (int k = 1; k <= 6; k++) cell.data.RelativeNumbers.Add("number_" + k);
-    }
-
-    /// <summary>A shape drawn in the world on a new child.</summary>
-    public static SpriteRenderer Renderer(GameObject parent, string name, Vector3 at, Vector2 size, ShapeKind shape, Color color, int order)
-    {
-        var obj = new GameObject(parent.World, name, parent.Transform);
-        obj.Transform.LocalPosition = at;
-        var s = obj.AddComponent<SpriteRenderer>();
-        s.Shape = shape;
-        s.Size = size;
-        s.Color = color;
-        s.SortingOrder = order;
-        return s;
     }
 
     /// <summary>A label in the world on its own world-space canvas (1 world unit = 100 canvas units).</summary>
@@ -153,11 +140,11 @@ public static class GameplayWorld
         s.Color = new Color(0.13f, 0.13f, 0.17f);
         s.SortingOrder = -20;
         // The walkway plates under the lane, their lower rail and the girders' top and bottom beams.
-        Renderer(floor, "Plates", new Vector3(0f, -0.55f, 0f), new Vector2(20000f, 0.9f), ShapeKind.Rect, new Color(0.17f, 0.17f, 0.22f), -19);
-        Renderer(floor, "Rail", new Vector3(0f, -1.04f, 0f), new Vector2(20000f, 0.09f), ShapeKind.Rect, new Color(0.30f, 0.28f, 0.25f), -18);
-        Renderer(floor, "Top Beam", new Vector3(0f, -1.55f, 0f), new Vector2(20000f, 0.35f), ShapeKind.Rect, new Color(0.19f, 0.19f, 0.25f), -16);
-        Renderer(floor, "Bottom Beam", new Vector3(0f, -6.3f, 0f), new Vector2(20000f, 0.35f), ShapeKind.Rect, new Color(0.19f, 0.19f, 0.25f), -16);
-        var edge = Renderer(floor, "Edge", new Vector3(0f, -0.05f, 0f), new Vector2(20000f, 0.1f), ShapeKind.Rect, new Color(0.36f, 0.34f, 0.30f), -19);
+        Shapes.Add(floor, "Plates", ShapeKind.Rect, new Vector2(0f, -0.55f), new Vector2(20000f, 0.9f), new Color(0.17f, 0.17f, 0.22f), order: -19);
+        Shapes.Add(floor, "Rail", ShapeKind.Rect, new Vector2(0f, -1.04f), new Vector2(20000f, 0.09f), new Color(0.30f, 0.28f, 0.25f), order: -18);
+        Shapes.Add(floor, "Top Beam", ShapeKind.Rect, new Vector2(0f, -1.55f), new Vector2(20000f, 0.35f), new Color(0.19f, 0.19f, 0.25f), order: -16);
+        Shapes.Add(floor, "Bottom Beam", ShapeKind.Rect, new Vector2(0f, -6.3f), new Vector2(20000f, 0.35f), new Color(0.19f, 0.19f, 0.25f), order: -16);
+        var edge = Shapes.Add(floor, "Edge", ShapeKind.Rect, new Vector2(0f, -0.05f), new Vector2(20000f, 0.1f), new Color(0.36f, 0.34f, 0.30f), order: -19);
         edge.Pivot = new Vector2(0.5f, 0.5f);
         GroundDetail.Build(floor, -18);
     }
@@ -211,20 +198,20 @@ public static class GameplayWorld
         switch (shape)
         {
             case NodeShape.Bench:
-                Renderer(o, "Top", new Vector3(0f, 0.45f, -0.1f), new Vector2(2.6f, 0.35f), ShapeKind.Rect, accent, 3);
-                Renderer(o, "Vice", new Vector3(-0.7f, 0.9f, -0.1f), new Vector2(0.6f, 0.55f), ShapeKind.Rect, Palette.CardPaper, 3);
-                Renderer(o, "Leg L", new Vector3(-1f, -0.5f, -0.1f), new Vector2(0.25f, 1.6f), ShapeKind.Rect, accent, 3);
-                Renderer(o, "Leg R", new Vector3(1f, -0.5f, -0.1f), new Vector2(0.25f, 1.6f), ShapeKind.Rect, accent, 3);
+                Shapes.Add(o, "Top", ShapeKind.Rect, new Vector2(0f, 0.45f), new Vector2(2.6f, 0.35f), accent, order: 3, z: -0.1f);
+                Shapes.Add(o, "Vice", ShapeKind.Rect, new Vector2(-0.7f, 0.9f), new Vector2(0.6f, 0.55f), Palette.CardPaper, order: 3, z: -0.1f);
+                Shapes.Add(o, "Leg L", ShapeKind.Rect, new Vector2(-1f, -0.5f), new Vector2(0.25f, 1.6f), accent, order: 3, z: -0.1f);
+                Shapes.Add(o, "Leg R", ShapeKind.Rect, new Vector2(1f, -0.5f), new Vector2(0.25f, 1.6f), accent, order: 3, z: -0.1f);
                 break;
             case NodeShape.Bin:
-                var bin = Renderer(o, "Bin", new Vector3(0f, -0.2f, -0.1f), new Vector2(1.8f, 1.9f), ShapeKind.Polygon, accent, 3);
+                var bin = Shapes.Add(o, "Bin", ShapeKind.Polygon, new Vector2(0f, -0.2f), new Vector2(1.8f, 1.9f), accent, order: 3, z: -0.1f);
                 bin.Points.AddRange(new[] { new Vector2(-0.9f, 0.95f), new Vector2(0.9f, 0.95f), new Vector2(0.7f, -0.95f), new Vector2(-0.7f, -0.95f) });
-                Renderer(o, "Lid", new Vector3(0f, 0.95f, -0.1f), new Vector2(2.1f, 0.3f), ShapeKind.RoundedRect, Palette.CardPaper, 3);
+                Shapes.Add(o, "Lid", ShapeKind.RoundedRect, new Vector2(0f, 0.95f), new Vector2(2.1f, 0.3f), Palette.CardPaper, order: 3, z: -0.1f);
                 break;
             case NodeShape.Tent:
-                var tent = Renderer(o, "Tent", new Vector3(0f, 0f, -0.1f), new Vector2(2.6f, 2.2f), ShapeKind.Polygon, accent, 3);
+                var tent = Shapes.Add(o, "Tent", ShapeKind.Polygon, new Vector2(0f, 0f), new Vector2(2.6f, 2.2f), accent, order: 3, z: -0.1f);
                 tent.Points.AddRange(new[] { new Vector2(0f, 1.1f), new Vector2(1.3f, -1.1f), new Vector2(-1.3f, -1.1f) });
-                Renderer(o, "Door", new Vector3(0f, -0.6f, -0.2f), new Vector2(0.7f, 1f), ShapeKind.RoundedRect, Palette.CardInk, 4);
+                Shapes.Add(o, "Door", ShapeKind.RoundedRect, new Vector2(0f, -0.6f), new Vector2(0.7f, 1f), Palette.CardInk, order: 4, z: -0.2f);
                 break;
         }
         WorldLabel(o, "Name", new Vector3(0f, 2.1f, -0.1f), "", 60f, accent, 3f).GetComponentInChildren<Text>()!.Localize(labelKey);
