@@ -4,7 +4,7 @@ namespace Scrapline.Game;
 public sealed class CardBackpack : Singleton<CardBackpack>
 {
     /// <summary>The deck's definitions in the order they were added; a definition may occur more than once.</summary>
-    public List<CardData> cardDatas = new();
+    public List<CardData> cardDatas { get; internal set; } = new();
 
     /// <summary>Fills the deck with the starting deck once every manager of the scene has registered.</summary>
     protected override void Start() => cardDatas = CardLoader.LoadBeginWeaponCardData();

@@ -6,7 +6,7 @@ namespace Scrapline.Game;
 public sealed class VirusBackpack : Singleton<VirusBackpack>
 {
     /// <summary>Every entry is the card database's virus definition.</summary>
-    public List<CardData> viruses = new();
+    public readonly List<CardData> viruses = new();
 
     /// <summary>Appends the virus definition <paramref name="count"/> times (nothing for 0 or less).</summary>
     public void InsertVirus(int count)

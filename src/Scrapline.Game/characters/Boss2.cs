@@ -39,7 +39,7 @@ public sealed class Boss2 : Enemy, IWeaponLearner
     public AudioData? dieBGM;
 
     /// <summary>Pictures of the four weapons, in the order hammer, katana, gun, hook; one is shown at a time.</summary>
-    public List<GameObject> learningSprites = new();
+    public readonly List<GameObject> learningSprites = new();
 
     public readonly Dictionary<EWeapon, GameObject> learningSpriteMap = new();
 

@@ -14,7 +14,7 @@ public sealed class ChipBag : Component
     public List<bool> list_ChipPosIsUsed = new() { false, false, false, false };
 
     /// <summary>The pieces shown in the bag now.</summary>
-    public List<Chip> list_NowChipInBag = new();
+    public readonly List<Chip> list_NowChipInBag = new();
 
     public ChipSetDatabase? chipSetDatabase { get; private set; }
 
@@ -22,7 +22,7 @@ public sealed class ChipBag : Component
     public Enum_ChipType nowShowChipType;
 
     /// <summary>The bag's tabs, one per chip type.</summary>
-    public List<ChipTag> tags = new();
+    public readonly List<ChipTag> tags = new();
 
     protected override void OnEnable()
     {

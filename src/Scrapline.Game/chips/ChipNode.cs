@@ -16,14 +16,14 @@ public sealed class ChipNode : Component
     public const float SelectRadius = 25f;
 
     /// <summary>The rows of cells, built from <see cref="Row0"/> to <see cref="Row5"/> when the grid first runs.</summary>
-    public List<List<ChipArea>> node = new();
+    public readonly List<List<ChipArea>> node = new();
 
-    public List<ChipArea> Row0 = new();
-    public List<ChipArea> Row1 = new();
-    public List<ChipArea> Row2 = new();
-    public List<ChipArea> Row3 = new();
-    public List<ChipArea> Row4 = new();
-    public List<ChipArea> Row5 = new();
+    public readonly List<ChipArea> Row0 = new();
+    public readonly List<ChipArea> Row1 = new();
+    public readonly List<ChipArea> Row2 = new();
+    public readonly List<ChipArea> Row3 = new();
+    public readonly List<ChipArea> Row4 = new();
+    public readonly List<ChipArea> Row5 = new();
 
     /// <summary>The cell under the pointer, or null.</summary>
     public ChipArea? isSelectedArea;

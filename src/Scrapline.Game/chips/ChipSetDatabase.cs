@@ -12,10 +12,10 @@ public sealed class ChipSetDatabase : Singleton<ChipSetDatabase>
     public List<ObjectTemplate> list_ChipPreList = new();
 
     /// <summary>The templates of the chips owned and not on the grid, in the order they were added.</summary>
-    public List<ObjectTemplate> chipSetInBagList = new();
+    public readonly List<ObjectTemplate> chipSetInBagList = new();
 
     /// <summary>The pieces lying on the grid, in the order they were placed.</summary>
-    public List<Chip> ChipSetInEquipment = new();
+    public readonly List<Chip> ChipSetInEquipment = new();
 
     /// <summary>Puts the chip of a set number into the bag.</summary>
     public void AddChipToBag(Enum_ChipSetNum chipSetNum) => chipSetInBagList.Add(list_ChipPreList[(int)chipSetNum]);

@@ -30,13 +30,13 @@ public sealed class BlackFade : Component
     public float fadeTime;
 
     /// <summary>Raised when a fade-in begins (not in <see cref="enum_FadeMode.fadeInAndOut"/>).</summary>
-    public UiEvent OnFadeInStart = new();
+    public readonly UiEvent OnFadeInStart = new();
 
     /// <summary>Raised when the image has become opaque.</summary>
-    public UiEvent OnFadeInEnd = new();
+    public readonly UiEvent OnFadeInEnd = new();
 
     /// <summary>Raised when the image has become transparent again.</summary>
-    public UiEvent OnFadeOutEnd = new();
+    public readonly UiEvent OnFadeOutEnd = new();
 
     private Image? image;
 

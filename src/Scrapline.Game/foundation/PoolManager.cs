@@ -13,13 +13,13 @@ public sealed class PoolManager : Component
     }
 
     /// <summary>Pools of mines.</summary>
-    public List<SceneObjectPool> minePools = new();
+    public readonly List<SceneObjectPool> minePools = new();
 
     /// <summary>Pools of debris and thrown pieces.</summary>
-    public List<SceneObjectPool> rubishPools = new();
+    public readonly List<SceneObjectPool> rubishPools = new();
 
     /// <summary>Pools of visual effects.</summary>
-    public List<SceneObjectPool> VFXPools = new();
+    public readonly List<SceneObjectPool> VFXPools = new();
 
     /// <summary>The pool registered for a template in the current world, if any.</summary>
     public static SceneObjectPool? PoolOf(ObjectTemplate template) =>

@@ -33,7 +33,7 @@ public sealed class StagingUI : Component
     public bool isFinished { get; private set; }
 
     public ObjectTemplate? cardTutorialPrefab;
-    public bool hasShowedTutorial;
+    public bool hasShowedTutorial { get; internal set; }
     public ObjectTemplate? hammerUpgradeVFX, tachiUpgradeVFX, gunUpgradeVFX, hookUpgradeVFX;
     public WaitUntil? waitUntilUpgradedCardChosen { get; private set; }
     public WaitUntil? waitUntilUpgradeToCardChosen { get; private set; }

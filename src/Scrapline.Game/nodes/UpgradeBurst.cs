@@ -15,7 +15,7 @@ public sealed class UpgradeBurst : Component
 
     public Image? ring { get; private set; }
     public Image? flash { get; private set; }
-    public List<Image> sparks = new();
+    public readonly List<Image> sparks = new();
 
     private Vector3 at;
 

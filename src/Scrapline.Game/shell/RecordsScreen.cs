@@ -14,7 +14,7 @@ public sealed class RecordsScreen : ShellScreen
         public Text Result = null!, Where = null!, Time = null!, Seed = null!, Badge = null!;
     }
 
-    public List<Row> rows = new();
+    public readonly List<Row> rows = new();
     public Text empty = null!, page = null!;
     public Button previous = null!, next = null!, back = null!;
     public FocusScope scope = null!;

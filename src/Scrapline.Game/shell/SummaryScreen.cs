@@ -17,7 +17,7 @@ public sealed class SummaryScreen : ShellScreen
     private static readonly string[] Grades = { "D", "C", "B", "A", "S", "EX" };
 
     public Text result = null!, where = null!;
-    public List<Text> values = new();
+    public readonly List<Text> values = new();
     public Button toMenu = null!;
     public FocusScope scope = null!;
 
