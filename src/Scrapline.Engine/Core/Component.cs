@@ -20,7 +20,7 @@ public abstract class Component
     internal int RegistryIndex = -1;
     internal List<Routine>? Routines;
 
-    public GameObject GameObject => gameObject ?? throw new InvalidOperationException("The component is not attached.");
+    public GameObject GameObject => gameObject ?? NotAttached();
 
     public Transform Transform => GameObject.Transform;
 
@@ -50,6 +50,11 @@ public abstract class Component
     public static implicit operator bool(Component? c) => c != null && !c.IsDestroyed;
 
     internal void Attach(GameObject owner) => gameObject = owner;
+
+    // Thrown from a method of its own, so the getter above stays small enough to be inlined wherever it is read.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static GameObject NotAttached() => throw new InvalidOperationException("The component is not attached.");
 
     /// <summary>Creation hook: runs once when the object is built, even if it is inactive.</summary>
     protected internal virtual void Awake() { }
