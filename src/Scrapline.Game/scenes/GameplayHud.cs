@@ -70,7 +70,7 @@ public static class GameplayHud
         root.AddComponent<Canvas>().SortOrder = 8;
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var plate = new UiNode("Plate") { At = new(120f, 300f), Size = new(760f, 96f) }.AddTo<RectTransform>(root.Transform);
+        var plate = new UiNode("Plate") { At = new(120f, 330f), Size = new(760f, 96f) }.AddTo<RectTransform>(root.Transform);
         plate.GameObject.AddComponent(Faces.Rounded(new Color(0.07f, 0.08f, 0.12f, 0.78f), 28f, Palette.Preview, 4f, hits: false));
         new LabelNode("Line")
         {
