@@ -201,6 +201,8 @@ public sealed class RaylibHost : IDisposable
     public void RunFrame()
     {
         long start = Stopwatch.GetTimestamp();
+        // The frame's garbage on this thread: input, the world's tick and drawing (the line itself, when due, is not counted).
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         float interval = lastFrameStart != 0 ? (float)Stopwatch.GetElapsedTime(lastFrameStart, start).TotalMilliseconds : -1f;
         if (interval >= 0f) FrameTimes.Add(interval);
         lastFrameStart = start;
@@ -222,9 +224,10 @@ public sealed class RaylibHost : IDisposable
         TriangleBatch.Flush();
         // The work ends before the buffer swap, which waits for the display.
         float work = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         WorkTimes.Add(work);
-        Session.Add(work, interval);
-        Period.Add(work, interval);
+        Session.Add(work, interval, allocated);
+        Period.Add(work, interval, allocated);
         if (SummaryEverySeconds > 0 && Period.Milliseconds >= SummaryEverySeconds * 1000)
         {
             World.Log.Write(new LogEntry(LogLevel.Info, Period.Line()));

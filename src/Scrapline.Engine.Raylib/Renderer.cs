@@ -51,10 +51,9 @@ internal sealed class Renderer : IDisposable
 
     private const long RigSequence = long.MaxValue / 2;
 
+    // One delegate for every frame: sorting through a comparer struct boxes it and makes a delegate of it per sort.
     /// <summary>The draw order of the world: sorting layer, sorting order, farther z first, then the sequence.</summary>
-    private readonly struct ItemOrder : IComparer<WorldItem>
-    {
-        public int Compare(WorldItem a, WorldItem b)
+    private static readonly Comparison<WorldItem> ItemOrder = static (a, b) =>
         {
             int c = a.Layer.CompareTo(b.Layer);
             if (c != 0) return c;
@@ -62,8 +61,7 @@ internal sealed class Renderer : IDisposable
             if (c != 0) return c;
             c = b.Z.CompareTo(a.Z);
             return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
-    }
+        };
 
     public Renderer(World world, string? assetsRoot, PreparedFont font)
     {
@@ -138,7 +136,7 @@ internal sealed class Renderer : IDisposable
             items.Add(new WorldItem(null, a, a.SortingLayer, a.SortingOrder, a.Transform.Position.Z, RigSequence + i, Matrix3x2.Identity));
         }
         var order = CollectionsMarshal.AsSpan(items);
-        order.Sort(default(ItemOrder));
+        order.Sort(ItemOrder);
         for (int i = 0; i < order.Length; i++)
         {
             ref readonly var item = ref order[i];

@@ -41,12 +41,35 @@ public class FrameSummaryTests
     }
 
     [Fact]
+    public void CountedGarbageIsToldAsBytesAFrameAndItsWorst()
+    {
+        var s = new FrameSummary();
+        // A frame whose allocation was not counted adds nothing to the figures nor to the average's frames.
+        s.Add(1f, -1f);
+        s.Add(1f, 16.667f, 0);
+        s.Add(1f, 16.667f, 300);
+        s.Add(1f, 16.667f, 0);
+        s.Add(1f, 16.667f, 100);
+        Assert.Equal(400, s.AllocatedBytes);
+        Assert.Equal(300, s.WorstAllocatedBytes);
+        Assert.Equal(100.0, s.AllocatedBytesPerFrame, 6);
+        Assert.EndsWith("interval median 16.67 ms, worst 16.67 ms; garbage 100 B a frame, worst 300 B", s.Line());
+
+        s.Clear();
+        Assert.Equal(0, s.AllocatedBytes);
+        Assert.Equal(0, s.WorstAllocatedBytes);
+        Assert.EndsWith("worst 0.00 ms", s.Line());
+        s.Add(1f, 16f, 0);
+        Assert.EndsWith("; garbage 0 B a frame, worst 0 B", s.Line());
+    }
+
+    [Fact]
     public void AddingAFrameAllocatesNothing()
     {
         var s = new FrameSummary();
         s.Add(1f, 16f);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) s.Add(i * 0.01f, 16f + i * 0.001f);
+        for (int i = 0; i < 1000; i++) s.Add(i * 0.01f, 16f + i * 0.001f, i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -72,7 +72,7 @@ public class ProgramWindowTests
         Assert.DoesNotContain(s.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         Assert.Single(s.Lines, l => l.Contains("Audio: no sound device, running silent", StringComparison.Ordinal));
         // The frame times: a line for each second of play, and one for the whole session as the window closed.
-        var line = new System.Text.RegularExpressions.Regex(@"^Engine: (session )?frames (\d+) over [\d.]+ s: work median [\d.]+ ms, worst [\d.]+ ms; interval median [\d.]+ ms, worst [\d.]+ ms$");
+        var line = new System.Text.RegularExpressions.Regex(@"^Engine: (session )?frames (\d+) over [\d.]+ s: work median [\d.]+ ms, worst [\d.]+ ms; interval median [\d.]+ ms, worst [\d.]+ ms; garbage \d+ B a frame, worst \d+ B$");
         var periodic = s.Lines.Where(l => l.StartsWith("Engine: frames ", StringComparison.Ordinal)).ToList();
         Assert.True(periodic.Count >= 2, "frame summary lines: " + periodic.Count);
         Assert.All(periodic, l => Assert.Matches(line, l));

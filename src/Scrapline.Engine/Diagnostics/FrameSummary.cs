@@ -4,8 +4,9 @@ namespace Scrapline.Engine;
 
 /// <summary>
 /// Frame times gathered over a stretch of play — the work of each frame and the interval from one frame's start to
-/// the next — told as one line with their medians and worst. Adding a frame never allocates: the times go into
-/// fixed histograms of 0.01 ms steps (the worst is kept exactly).
+/// the next — and, when the host counts them, the bytes of garbage each frame made, told as one line with their
+/// medians and worst. Adding a frame never allocates: the times go into fixed histograms of 0.01 ms steps (the worst
+/// is kept exactly).
 /// </summary>
 public sealed class FrameSummary
 {
@@ -16,6 +17,7 @@ public sealed class FrameSummary
     private readonly int[] work = new int[(int)(RangeMilliseconds / Step) + 1];
     private readonly int[] interval = new int[(int)(RangeMilliseconds / Step) + 1];
     private int intervals;
+    private int counted;
 
     /// <summary>Frames added.</summary>
     public int Frames { get; private set; }
@@ -27,14 +29,32 @@ public sealed class FrameSummary
 
     public float WorstInterval { get; private set; }
 
+    /// <summary>Bytes allocated over the frames whose allocation was counted.</summary>
+    public long AllocatedBytes { get; private set; }
+
+    /// <summary>The most bytes one counted frame allocated.</summary>
+    public long WorstAllocatedBytes { get; private set; }
+
+    /// <summary>The bytes allocated per counted frame on average (0 when none was counted).</summary>
+    public double AllocatedBytesPerFrame => counted == 0 ? 0 : (double)AllocatedBytes / counted;
+
     public float MedianWork => Median(work, Frames);
 
     public float MedianInterval => Median(interval, intervals);
 
-    /// <summary>Adds a frame: its work, and the interval since the previous frame's start (negative for the first frame, which has none).</summary>
-    public void Add(float workMilliseconds, float intervalMilliseconds)
+    /// <summary>
+    /// Adds a frame: its work, the interval since the previous frame's start (negative for the first frame, which has
+    /// none) and the bytes it allocated (negative when not counted).
+    /// </summary>
+    public void Add(float workMilliseconds, float intervalMilliseconds, long allocatedBytes = -1)
     {
         Frames++;
+        if (allocatedBytes >= 0)
+        {
+            counted++;
+            AllocatedBytes += allocatedBytes;
+            if (allocatedBytes > WorstAllocatedBytes) WorstAllocatedBytes = allocatedBytes;
+        }
         work[Bucket(workMilliseconds)]++;
         if (workMilliseconds > WorstWork) WorstWork = workMilliseconds;
         if (intervalMilliseconds < 0f || float.IsNaN(intervalMilliseconds)) return;
@@ -48,21 +68,24 @@ public sealed class FrameSummary
     {
         Array.Clear(work);
         Array.Clear(interval);
-        Frames = intervals = 0;
+        Frames = intervals = counted = 0;
         Milliseconds = 0;
+        AllocatedBytes = WorstAllocatedBytes = 0;
         WorstWork = WorstInterval = 0f;
     }
 
     /// <summary>
     /// The line: "Engine: frames N over S s: work median A ms, worst B ms; interval median C ms, worst D ms"
-    /// after the given heading ("Engine: frames" by default).
+    /// after the given heading ("Engine: frames" by default), ending in "; garbage E B a frame, worst F B" when frames'
+    /// allocations were counted.
     /// </summary>
     public string Line(string heading = "Engine: frames")
     {
         var c = CultureInfo.InvariantCulture;
         return heading + " " + Frames.ToString(c) + " over " + (Milliseconds / 1000).ToString("0.0", c) + " s: work median "
             + MedianWork.ToString("0.00", c) + " ms, worst " + WorstWork.ToString("0.00", c) + " ms; interval median "
-            + MedianInterval.ToString("0.00", c) + " ms, worst " + WorstInterval.ToString("0.00", c) + " ms";
+            + MedianInterval.ToString("0.00", c) + " ms, worst " + WorstInterval.ToString("0.00", c) + " ms"
+            + (counted == 0 ? "" : "; garbage " + AllocatedBytesPerFrame.ToString("0", c) + " B a frame, worst " + WorstAllocatedBytes.ToString(c) + " B");
     }
 
     private int Bucket(float ms)
