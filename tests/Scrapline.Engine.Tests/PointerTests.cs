@@ -207,6 +207,90 @@ public class PointerTests
     }
 
     [Theory]
+    [InlineData("a control added on top", "newest")]
+    [InlineData("the top one switched off", "below")]
+    [InlineData("the top one's parent switched off", "below")]
+    [InlineData("the top one switched off and on again", "top")]
+    [InlineData("the top image disabled", "below")]
+    [InlineData("the top image disabled and enabled again", "top")]
+    [InlineData("the lower one moved last", "below")]
+    [InlineData("the top one destroyed", "below")]
+    [InlineData("the top one moved under a disabled canvas", "below")]
+    [InlineData("a hit image added to a plain object on top", "plain")]
+    [InlineData("an image added switched off, then switched on", "late")]
+    public void HitsFollowChangesToTheTreeBetweenFrames(string change, string expected)
+    {
+        using var s = new Screen();
+        s.Control("below", Centre, Size);
+        var holder = new GameObject(s.World, "holder", s.Canvas.Transform);
+        holder.AddComponent<RectTransform>().Stretch();
+        var top = s.Control("top", Centre, Size, holder.Transform);
+        var plain = new GameObject(s.World, "plain", s.Canvas.Transform);
+        var plainRect = plain.AddComponent<RectTransform>();
+        plainRect.AnchorMin = plainRect.AnchorMax = Vector2.Zero;
+        plainRect.SizeDelta = Size;
+        plain.Transform.Position = s.Canvas.ReferenceToWorld(Centre);
+        s.MoveTo(Centre);
+        s.Host.Step();
+        Assert.Equal("top", s.Mouse.PointerCurrentRaycast.GameObject?.Name);
+
+        switch (change)
+        {
+            case "a control added on top":
+                s.Control("newest", Centre, Size);
+                break;
+            case "the top one switched off":
+                top.GameObject.SetActive(false);
+                break;
+            case "the top one's parent switched off":
+                holder.SetActive(false);
+                break;
+            case "the top one switched off and on again":
+                top.GameObject.SetActive(false);
+                s.Host.Step();
+                Assert.Equal("below", s.Mouse.PointerCurrentRaycast.GameObject?.Name);
+                top.GameObject.SetActive(true);
+                break;
+            case "the top image disabled":
+                top.Enabled = false;
+                break;
+            case "the top image disabled and enabled again":
+                top.Enabled = false;
+                s.Host.Step();
+                Assert.Equal("below", s.Mouse.PointerCurrentRaycast.GameObject?.Name);
+                top.Enabled = true;
+                break;
+            case "the lower one moved last":
+                s.Canvas.Transform.Find("below")!.SetAsLastSibling();
+                plain.Transform.SetAsFirstSibling();
+                break;
+            case "the top one destroyed":
+                GameObject.Destroy(top.GameObject);
+                s.Host.Step();
+                break;
+            case "the top one moved under a disabled canvas":
+                var off = new GameObject(s.World, "off", s.Canvas.Transform);
+                off.AddComponent<RectTransform>().Stretch();
+                off.AddComponent<Canvas>().Enabled = false;
+                top.Transform.SetParent(off.Transform, keepWorldPosition: true);
+                break;
+            case "a hit image added to a plain object on top":
+                plain.AddComponent<Image>();
+                break;
+            case "an image added switched off, then switched on":
+                var late = s.Control("late", Centre, Size);
+                late.Enabled = false;
+                s.Host.Step();
+                Assert.Equal("top", s.Mouse.PointerCurrentRaycast.GameObject?.Name);
+                late.Enabled = true;
+                break;
+        }
+        s.Host.Step();
+
+        Assert.Equal(expected, s.Mouse.PointerCurrentRaycast.GameObject?.Name);
+    }
+
+    [Theory]
     [InlineData(1, "button", true)]
     [InlineData(30, "button", true)] // exactly 0.5 s from press to release
     [InlineData(36, "button", false)]

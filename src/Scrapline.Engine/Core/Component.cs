@@ -34,6 +34,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            gameObject?.World.DrawTreeChanged();
             if (gameObject == null || !Awoken || gameObject.IsDestroyed) return;
             if (value) World.NotifyBecameActive(this);
             else World.NotifyBecameInactive(this);

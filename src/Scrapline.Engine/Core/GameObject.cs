@@ -92,6 +92,7 @@ public sealed class GameObject
         c.Attach(this);
         components.Add(c);
         World.CountComponent(c);
+        World.DrawTreeChanged();
         switch (c)
         {
             case UI.Canvas canvas:
@@ -224,6 +225,7 @@ public sealed class GameObject
     {
         if (ActiveInHierarchy == active) return;
         ActiveInHierarchy = active;
+        World.DrawTreeChanged();
         if (active)
         {
             foreach (var c in components) World.NotifyBecameActive(c);

@@ -89,7 +89,16 @@ public sealed class World : IDisposable
     /// <summary>Changes whenever an object moves to another parent, leaves its tree or gains a canvas: what a canvas knows of its parents holds until then.</summary>
     internal long HierarchyVersion { get; private set; }
 
-    internal void HierarchyChanged() => HierarchyVersion++;
+    internal void HierarchyChanged()
+    {
+        HierarchyVersion++;
+        DrawTreeVersion++;
+    }
+
+    /// <summary>Changes whenever an object is added, moved, reordered, switched on or off, gains a part or has one switched: which graphics a canvas holds stays as it was until then.</summary>
+    internal long DrawTreeVersion { get; private set; }
+
+    internal void DrawTreeChanged() => DrawTreeVersion++;
 
     /// <summary>The system of type T, created and attached on first use.</summary>
     public T GetSystem<T>() where T : WorldSystem, new()
@@ -420,6 +429,7 @@ public sealed class World : IDisposable
         if (parent == null) roots.Add(obj);
         else parent.AddChild(obj.Transform);
         obj.Transform.Parent = parent;
+        DrawTreeVersion++;
     }
 
     internal void AddRoot(GameObject obj) => roots.Add(obj);

@@ -29,7 +29,6 @@ public sealed class PointerSystem : WorldSystem
 
     private readonly List<PointerEventData> pointers = new();
     private readonly List<Canvas> canvases = new();
-    private readonly List<Graphic> graphics = new();
     private readonly List<WorldCandidate> worldHits = new();
     private readonly List<GameObject> chain = new();
     private readonly List<GameObject> scratch = new();
@@ -269,7 +268,7 @@ public sealed class PointerSystem : WorldSystem
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             var canvas = canvases[c];
-            canvas.CollectGraphics(graphics);
+            var graphics = canvas.DrawnGraphics();
             var cam = canvas.EventCamera;
             for (int g = graphics.Count - 1; g >= 0; g--)
             {
@@ -279,7 +278,6 @@ public sealed class PointerSystem : WorldSystem
                 hits.Add(new PointerHit(graphic.GameObject, true, world, cam));
             }
         }
-        graphics.Clear();
         canvases.Clear();
     }
 

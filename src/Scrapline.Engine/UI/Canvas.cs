@@ -36,6 +36,8 @@ public sealed class Canvas : Component
     private RectTransform? rect;
     private long rootCheckedAt = -1;
     private bool isRoot;
+    private readonly List<Graphic> drawn = new();
+    private long drawnAt = -1;
 
     /// <summary>Root canvases with higher orders draw above (and are hit before) those with lower ones.</summary>
     public int SortOrder { get; set; }
@@ -249,6 +251,21 @@ public sealed class Canvas : Component
         into.Clear();
         if (!IsActiveAndEnabled) return;
         Collect(GameObject, into, isRoot: true);
+    }
+
+    /// <summary>
+    /// The graphics this root canvas draws, back to front, as <see cref="CollectGraphics"/> finds them; the list is
+    /// kept and walked again only once the world's tree, activity or enabled parts have changed. Read it, keep it not.
+    /// </summary>
+    internal List<Graphic> DrawnGraphics()
+    {
+        long version = World.DrawTreeVersion;
+        if (drawnAt != version)
+        {
+            CollectGraphics(drawn);
+            drawnAt = version;
+        }
+        return drawn;
     }
 
     private static void Collect(GameObject obj, List<Graphic> into, bool isRoot)
