@@ -26,7 +26,7 @@ public class FightWindowTests
     [SkippableFact]
     public void WalkIntoTheFirstFightPlanWithADragPreviewAndPlayTheRound()
     {
-        using var s = WindowSession.TryStart(out var reason);
+        using var s = WindowSession.TryStart(out var reason, "Scrapline.dll", "--frame-summary 1");
         Skip.If(s == null, reason);
         Assert.NotNull(s!.WaitForLine("MainMenuUI:主菜单就绪", Patience));
         s.FindWindow();
@@ -53,6 +53,20 @@ public class FightWindowTests
         s.Click(skip.X, skip.Y);
         s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.3));
         s.Click(skip.X, skip.Y);
+
+        // Held still with the hand open, a frame makes no garbage at all: once the tutorials' fades are over, a whole
+        // second of frames tells 0 bytes.
+        int from = s.Lines.Count;
+        string? still = null;
+        var waited = Stopwatch.StartNew();
+        while (still == null && waited.Elapsed < TimeSpan.FromSeconds(30) && !s.HasExited)
+        {
+            still = s.Lines.Skip(from).FirstOrDefault(l => l.StartsWith("Engine: frames ", StringComparison.Ordinal)
+                && l.EndsWith("; garbage 0 B a frame, worst 0 B", StringComparison.Ordinal));
+            if (still == null) s.WaitForLine("\u0001never", TimeSpan.FromMilliseconds(200));
+        }
+        Assert.True(still != null, "every second of the still fight made garbage: "
+            + string.Join(" | ", s.Lines.Skip(from).Where(l => l.StartsWith("Engine: frames ", StringComparison.Ordinal))));
 
         // Drag the left hand card into the first action slot: the plan changes and the preview runs again.
         int before = Count(s, predicted);
