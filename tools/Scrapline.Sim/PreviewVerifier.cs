@@ -309,7 +309,9 @@ public static class PreviewVerifier
                         foreach (var entry in world.Log.Entries.Skip(logged)) log.WriteLine(entry.Text);
                         foreach (var f in typeof(FightManager).GetFields(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
                         {
-                            if (f.FieldType == typeof(bool)) log.WriteLine("  " + f.Name + " = " + f.GetValue(o.Fight));
+                            // A flag kept behind a property shows under the property's name.
+                            string name = f.Name.StartsWith('<') ? f.Name[1..f.Name.IndexOf('>')] : f.Name;
+                            if (f.FieldType == typeof(bool)) log.WriteLine("  " + name + " = " + f.GetValue(o.Fight));
                         }
                         log.WriteLine("  player " + o.Player.Index + " hp " + o.Player.hp + "; survivors " + string.Join(", ", o.Enemies.SurviveList.Select(g => g.GetComponent<Enemy>()!.Index + " hp " + g.GetComponent<Enemy>()!.hp)));
                     }

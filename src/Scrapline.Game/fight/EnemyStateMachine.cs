@@ -16,7 +16,7 @@ public sealed partial class FightManager
         public int debuffCount;
         public bool isAvoidInjury;
         public int avoidRightIndex;
-        public int avoidIndexStep = 3;
+        public int avoidIndexStep { get; private set; } = 3;
 
         /// <summary>Every field back to its initial value.</summary>
         public void Initialize()

@@ -56,11 +56,11 @@ public sealed partial class FightManager : Singleton<FightManager>
     private bool isMineBoomEnd = true;
 
     /// <summary>Set at the "die" moment of the player's death animation.</summary>
-    public bool IsPlayerDie;
+    public bool IsPlayerDie { get; private set; }
 
     // Player round.
     private GameObject? moveCrashedObject;
-    public bool IsPlayerCrashed;
+    public bool IsPlayerCrashed { get; private set; }
     private readonly EnemyRules.AvoidState avoid = new();
     private readonly EffectOutcome<GameObject> outcome = new();
     private readonly Side side;
@@ -74,7 +74,7 @@ public sealed partial class FightManager : Singleton<FightManager>
     private Enemy? currentEnemy;
     private MoveBehaviorFixedData? currentMoveBehavior;
     private bool isPlayerHitted;
-    public bool IsEnemyCrashed;
+    public bool IsEnemyCrashed { get; private set; }
     private readonly List<int> cellScratch = new();
 
     // Reusable waits. The timed ones are made again at creation from the authored lengths.

@@ -62,11 +62,11 @@ public sealed partial class FightManager
         // Other fields.
         public EWeapon thisActionWeapon = EWeapon.None;
         public EWeapon lastActionWeapon = EWeapon.None;
-        public List<object> curLockTargets = new();
-        public List<object> lastLockTargets = new();
+        public List<object> curLockTargets { get; private set; } = new();
+        public List<object> lastLockTargets { get; private set; } = new();
         public readonly HashSet<EWeapon> usedWeapons = new();
         public readonly List<ExtraModifyData>[] actionDelayModifies = NewLists<ExtraModifyData>(ActionScheduleSize);
-        public int delayModifiesIter;
+        public int delayModifiesIter { get; private set; }
         public readonly Dictionary<ExtraModifyData, int> modifyDataCounters = new(ReferenceEqualityComparer.Instance);
         public readonly List<ExtraEffectData> delayJudgeExtraEffects = new();
         public int actionSlotCountExtra;
@@ -76,7 +76,7 @@ public sealed partial class FightManager
         public readonly List<ExtraEffectData>[] subActionDelayModifies = NewLists<ExtraEffectData>(SubActionScheduleSize);
         public int subDelayModifiesIter;
         public readonly List<ExtraEffectData> delayJudgeSubExtraEffects = new();
-        public int resistDamage;
+        public int resistDamage { get; private set; }
 
         /// <summary>A record at its constructor values.</summary>
         /// <param name="unlock">Called for each locked target the resets let go of; null when nothing is to be unlocked.</param>
