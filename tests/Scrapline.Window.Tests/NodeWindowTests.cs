@@ -85,7 +85,13 @@ public class NodeWindowTests
                 }
             }
             Click(s, Start);
-            WaitForMore(s, EnemyRound, enemyRounds, TimeSpan.FromSeconds(30));
+            // On a loaded machine a frame can outlast the whole click, and a press and release read in one go leave
+            // no trace: press again rather than wait for a round that was never started.
+            for (int retry = 0; retry < 3 && !WaitForMore(s, EnemyRound, enemyRounds, TimeSpan.FromSeconds(20))
+                && CountEnding(s, FightOver) == won && Count(s, Died) == died; retry++)
+            {
+                Click(s, Start);
+            }
             planned = Count(s, Predicting);
         }
         if (Count(s, Died) > died) return false;
