@@ -44,7 +44,7 @@ public class MotionRetireTests
         var auto = t.Spawn<AutoDeactivate>("debris", a =>
         {
             a.lifeTime = 1f;
-            a.destoryObject = true;
+            a.destroyObject = true;
         });
         auto.lifeTime = 10f; // too late: the wait was prepared at creation
         t.StepSeconds(1.05f);

@@ -10,7 +10,7 @@ public sealed class AutoDeactivate : Component
     public float lifeTime = 3f;
 
     /// <summary>Destroy instead of deactivating. Must stay off for pooled objects.</summary>
-    public bool destoryObject;
+    public bool destroyObject;
 
     private WaitForSeconds waitLifeTime = new(0f); // made again at creation from the authored life time
 
@@ -21,7 +21,7 @@ public sealed class AutoDeactivate : Component
     private IEnumerator RetireCoroutine()
     {
         yield return waitLifeTime;
-        if (destoryObject) GameObject.Destroy(GameObject);
+        if (destroyObject) GameObject.Destroy(GameObject);
         else GameObject.SetActive(false);
     }
 }

@@ -7,11 +7,11 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
 {
     /// <summary>Pictures shown away from and at the node (null: the node's drawn shape).</summary>
     public Sprite? normal;
-    public Sprite? hightlight;
+    public Sprite? highlight;
 
     /// <summary>The drawn shape's fill away from and at the node.</summary>
     public Color normalColor = Color.White;
-    public Color hightlightColor = Color.White;
+    public Color highlightColor = Color.White;
 
     /// <summary>The drawn shape's fill once the node's use is spent until the next fight.</summary>
     public Color usedColor = Color.White;
@@ -59,8 +59,8 @@ public sealed class ExploreNodeTrigger : Component, ITriggerEnter2D, ITriggerExi
         bool lit = isAchieve && !shownUsed;
         if (sr != null)
         {
-            sr.Sprite = lit ? hightlight : normal;
-            sr.Color = lit ? hightlightColor : shownUsed ? usedColor : normalColor;
+            sr.Sprite = lit ? highlight : normal;
+            sr.Color = lit ? highlightColor : shownUsed ? usedColor : normalColor;
         }
         if (effect != null) effect.On = lit;
     }

@@ -190,7 +190,7 @@ public static class GameplayWorld
         glow.GlowWidth = 0.45f;
         var trigger = o.AddComponent<ExploreNodeTrigger>();
         trigger.normalColor = normal;
-        trigger.hightlightColor = Palette.Shade(accent, 0.45f).WithAlpha(1f);
+        trigger.highlightColor = Palette.Shade(accent, 0.45f).WithAlpha(1f);
         trigger.usedColor = new Color(0.14f, 0.15f, 0.18f);
         var box = o.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
