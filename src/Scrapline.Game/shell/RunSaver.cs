@@ -36,6 +36,14 @@ public sealed class RunSaver : Singleton<RunSaver>
 
     private PlayerShell? Shell => PlayerShell.Of(World);
 
+    private StagingUI? staging;
+    private LoungeUI? lounge;
+
+    // The node screens live as long as the scene: the whole tree is searched again only once one has gone.
+    private StagingUI? Staging => staging ? staging : staging = World.FindObjectOfType<StagingUI>(includeInactive: true);
+
+    private LoungeUI? Lounge => lounge ? lounge : lounge = World.FindObjectOfType<LoungeUI>(includeInactive: true);
+
     protected override void OnEnable()
     {
         gameStart ??= GameStart;
@@ -174,9 +182,9 @@ public sealed class RunSaver : Singleton<RunSaver>
 
     private void GiveBack(NodesGivenSave given)
     {
-        if (given.UpgradeTaken) World.FindObjectOfType<StagingUI>(includeInactive: true)?.MarkFinished();
+        if (given.UpgradeTaken) Staging?.MarkFinished();
         if (given.ChipExtracted) ChipManager.Instance?.hasGetChip = true;
-        if (given.RestSpent) World.FindObjectOfType<LoungeUI>(includeInactive: true)?.MarkRested();
+        if (given.RestSpent) Lounge?.MarkRested();
     }
 
     // ----- checkpoints -----
@@ -220,8 +228,8 @@ public sealed class RunSaver : Singleton<RunSaver>
         int next = won < levels.fightLevelCount ? won + 1 : won;
         var s = Capture(RunCheckpoint.NodeClosed, levels.currentLevelId, next, won);
         s.Group = group;
-        var staging = World.FindObjectOfType<StagingUI>(includeInactive: true);
-        var lounge = World.FindObjectOfType<LoungeUI>(includeInactive: true);
+        var staging = Staging;
+        var lounge = Lounge;
         s.Nodes = new NodesGivenSave
         {
             UpgradeTaken = staging != null && staging.isFinished,
