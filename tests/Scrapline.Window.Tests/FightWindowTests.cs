@@ -49,10 +49,7 @@ public class FightWindowTests
         // cells' tutorial under it; skip both.
         const string predicted = "EffectCalculator:开始解析行动并预测敌人状况";
         Assert.True(WaitForCount(s, predicted, 1), "no planning phase");
-        var skip = At(840f, 518f);
-        s.Click(skip.X, skip.Y);
-        s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.3));
-        s.Click(skip.X, skip.Y);
+        Assert.Equal(0, s.CloseTutorials(At(840f, 518f), TimeSpan.FromSeconds(2)));
 
         // Held still with the hand open, a frame makes no garbage at all: once the tutorials' fades are over, a whole
         // second of frames tells 0 bytes.

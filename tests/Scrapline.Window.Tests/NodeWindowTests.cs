@@ -67,11 +67,8 @@ public class NodeWindowTests
         {
             int enemyRounds = Count(s, EnemyRound);
             if (!WaitForMore(s, Predicting, planned, TimeSpan.FromSeconds(30))) continue;
-            s.WaitForLine("\u0001", TimeSpan.FromSeconds(1));
             // The fight's tutorials come at its first planning phases, one over the other at times.
-            Click(s, TutorialSkip);
-            s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.4));
-            Click(s, TutorialSkip);
+            s.CloseTutorials(TutorialSkip, TimeSpan.FromSeconds(1));
             // Each planning phase is kept: the first shows the full hit-point bar, the last the bar after the enemy's hits.
             s.WaitForLine("\u0001", TimeSpan.FromSeconds(0.5));
             lastPlanning = s.ScreenshotWindow("planning-" + round++);
@@ -130,15 +127,15 @@ public class NodeWindowTests
         // The workbench stands ahead: step up to it (its tutorial comes at the first node), click it, upgrade once.
         for (int i = 0; i < 120 && Count(s, "进入工作台") == 0 && Count(s, "进入休息处") == 0; i++)
         {
-            // Short presses, as for the lounge below, so that the walk does not carry the player past the node; now and
-            // then a press where the node tutorial's skip stands.
-            if (i % 10 == 9) Click(s, TutorialSkip);
+            // Short presses, as for the lounge below, so that the walk does not carry the player past the node; the node
+            // tutorial that stops the walk is closed.
+            if (s.OpenTutorials() > 0) s.CloseTutorials(TutorialSkip);
             s.Click(JustRightOfThePlayer.X, JustRightOfThePlayer.Y, 0.1);
         }
         Assert.True(s.WaitForLine("进入工作台", Patience) != null, "the workbench did not open" + Tail(s));
         s.WaitForLine("\u0001", TimeSpan.FromSeconds(1));
         var bench = s.ScreenshotWindow("workbench");
-        Click(s, TutorialSkip);
+        s.CloseTutorials(TutorialSkip, TimeSpan.FromSeconds(2));
         Click(s, LevelUp);
         s.WaitForLine("\u0001", TimeSpan.FromSeconds(1));
         var choice = s.ScreenshotWindow("weapon-choice");
@@ -200,7 +197,7 @@ public class NodeWindowTests
         var seen = NodeScreens.Select(n => Count(s, n.Line)).ToArray();
         for (int i = 0; i < 240 && Count(s, line) == before; i++)
         {
-            if (i % 12 == 11) Click(s, TutorialSkip);
+            if (s.OpenTutorials() > 0) s.CloseTutorials(TutorialSkip);
             // Each press walks the player about half a unit unless it lands on the node the player stands at, so one
             // of every few lands there while the player stands in the node's area (about two units wide).
             var at = i % 2 == 0 ? OverTheRoad : JustRightOfThePlayer;

@@ -71,15 +71,18 @@ public class SavedRunWindowTests
         return described!;
     }
 
+    private static readonly (int X, int Y) TutorialSkip = At(840f, 518f);
+
+    /// <summary>Walks right by holding the button on the right of the window, closing the tutorials that stop the walk.</summary>
     private static void WalkUntil(WindowSession s, string line, int count)
     {
-        for (int i = 0; i < 60 && Count(s, line) < count; i++)
+        var walk = Stopwatch.StartNew();
+        while (Count(s, line) < count && walk.Elapsed < TimeSpan.FromMinutes(3) && !s.HasExited)
         {
-            // Now and then a press where the tutorials' skip stands closes one that stopped the walk.
-            if (i % 6 == 5) Click(s, At(840f, 518f));
-            s.Hold(1100, 300, 1.0);
+            if (s.OpenTutorials() > 0) s.CloseTutorials(TutorialSkip);
+            else s.Hold(1100, 300, 1.0);
         }
-        Assert.True(Count(s, line) >= count, "\"" + line + "\" did not come while walking" + Tail(s));
+        Assert.True(Count(s, line) >= count, "\"" + line + "\" did not come while walking; tutorials open: " + s.OpenTutorials() + Tail(s));
     }
 
     private static string HitPoints(string described) => described[described.IndexOf("hit points", StringComparison.Ordinal)..];
@@ -154,8 +157,7 @@ public class SavedRunWindowTests
             int enemyRounds = Count(s, EnemyRound);
             var limit = Stopwatch.StartNew();
             while (Count(s, Predicting) <= planned && limit.Elapsed < TimeSpan.FromSeconds(30)) s.WaitForLine("\u0001", TimeSpan.FromMilliseconds(200));
-            s.WaitForLine("\u0001", TimeSpan.FromSeconds(1));
-            Click(s, At(840f, 518f));
+            s.CloseTutorials(TutorialSkip, TimeSpan.FromSeconds(1));
             Click(s, At(225f, 166f));
             for (int k = -3; k <= 3; k++) Click(s, At(980f + k * 130f, 166f));
             Click(s, At(1730f, 122f));

@@ -179,6 +179,39 @@ public sealed class WindowSession : IDisposable
     private const string ReleaseAll = "keyup Return keyup space keyup Tab keyup Escape keyup BackSpace keyup Left keyup Right keyup Up keyup Down "
         + "keyup Alt_L keyup Shift_L keyup a keyup d keyup e keyup q keyup w keyup 1 keyup 2 keyup 3 ";
 
+    /// <summary>How many tutorial panels are open now, by the lines the game writes when one opens and when one goes.</summary>
+    public int OpenTutorials()
+    {
+        int open = 0;
+        foreach (var l in Lines)
+        {
+            if (!l.Contains("Tutorial: ", StringComparison.Ordinal)) continue;
+            if (l.EndsWith(" opened", StringComparison.Ordinal)) open++;
+            else if (l.EndsWith(" closed", StringComparison.Ordinal)) open--;
+        }
+        return open;
+    }
+
+    /// <summary>
+    /// Closes every open tutorial with its skip (a point in window pixels), after waiting up to <paramref name="appear"/>
+    /// for one to open. Esc closes a tutorial as its skip does: it is pressed when a loaded machine read a whole click
+    /// in one frame and lost it. Returns how many are still open.
+    /// </summary>
+    public int CloseTutorials((int X, int Y) skip, TimeSpan appear = default)
+    {
+        var sw = Stopwatch.StartNew();
+        while (OpenTutorials() == 0 && sw.Elapsed < appear && !HasExited) WaitForLine("\u0001", TimeSpan.FromMilliseconds(100));
+        for (int attempt = 0; attempt < 6 && OpenTutorials() > 0 && !HasExited; attempt++)
+        {
+            int open = OpenTutorials();
+            if (attempt % 2 == 0) Click(skip.X, skip.Y);
+            else Key("Escape");
+            var wait = Stopwatch.StartNew();
+            while (OpenTutorials() >= open && wait.Elapsed < TimeSpan.FromSeconds(3) && !HasExited) WaitForLine("\u0001", TimeSpan.FromMilliseconds(100));
+        }
+        return OpenTutorials();
+    }
+
     /// <summary>Moves the pointer to window coordinates.</summary>
     public void MoveTo(int x, int y) => XDo($"mousemove --window {WindowId} {x} {y}");
 

@@ -37,6 +37,7 @@ public static class Tutorials
         return new ObjectTemplate(name, o =>
         {
             RectTransform.GetOrAdd(o).Stretch();
+            o.AddComponent<TutorialPanel>();
             o.AddComponent(new Image { Color = new Color(0.02f, 0.03f, 0.05f, 0.55f) });
             o.World.Instantiate(templates[0], o.Transform);
         });
