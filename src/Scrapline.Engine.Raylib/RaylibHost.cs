@@ -112,6 +112,7 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public static HostPreparation Prepare(string? assetsRoot)
     {
+        NativeHeap.Apply();
         ComposeTable.SkipUnlessNamed();
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         // Threads of their own rather than the pool's, which would first have to start up.

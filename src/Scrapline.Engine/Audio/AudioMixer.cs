@@ -46,6 +46,7 @@ public sealed class AudioMixer : WorldSystem
         public double Position;
         public float VolumeScale;
         public float Gain = -1f;
+        public StreamCursor? Cursor;
     }
 
     private readonly List<SoundSource> sources = new();
@@ -173,7 +174,7 @@ public sealed class AudioMixer : WorldSystem
         var clip = s.clip;
         if (clip != null && s.Playing && !s.Paused)
         {
-            bool ended = !MixVoice(clip, ref s.Position, ref s.MainGain, volume * musicBus, pitch, s.loop, mix, frames);
+            bool ended = !MixVoice(clip, ref s.Cursor, ref s.Position, ref s.MainGain, volume * musicBus, pitch, s.loop, mix, frames);
             if (ended)
             {
                 s.Playing = false;
@@ -185,21 +186,72 @@ public sealed class AudioMixer : WorldSystem
         for (int i = shots.Count - 1; i >= 0; i--)
         {
             var shot = shots[i];
-            if (!MixVoice(shot.Clip, ref shot.Position, ref shot.Gain, volume * effectsBus * shot.VolumeScale, pitch, false, mix, frames))
+            if (!MixVoice(shot.Clip, ref shot.Cursor, ref shot.Position, ref shot.Gain, volume * effectsBus * shot.VolumeScale, pitch, false, mix, frames))
             {
                 shots.RemoveAt(i);
-                oneShotPool.Push(shot);
+                ReleaseShot(shot);
             }
         }
     }
 
-    /// <summary>Adds one voice into the mix with linear interpolation; returns false when a non-looping clip has ended.</summary>
-    private static bool MixVoice(AudioClip clip, ref double position, ref float lastGain, float gain, float pitch, bool loop, Span<float> mix, int frames)
+    private void ReleaseShot(OneShot shot)
     {
-        var samples = clip.PcmArray;
+        shot.Cursor?.Release();
+        shot.Cursor = null;
+        oneShotPool.Push(shot);
+    }
+
+    /// <summary>Adds one voice into the mix; a streamed clip is read through the player's cursor, made when it first plays.</summary>
+    private static bool MixVoice(AudioClip clip, ref StreamCursor? cursor, ref double position, ref float lastGain, float gain, float pitch, bool loop, Span<float> mix, int frames)
+    {
+        if (clip.PcmArray is { } pcm)
+        {
+            var held = new HeldFrames(pcm, clip.Channels);
+            return MixVoice(ref held, clip, ref position, ref lastGain, gain, pitch, loop, mix, frames);
+        }
+        if (cursor == null || cursor.Clip != clip)
+        {
+            cursor?.Release();
+            cursor = new StreamCursor(clip);
+        }
+        var streamed = new StreamedFrames(cursor);
+        return MixVoice(ref streamed, clip, ref position, ref lastGain, gain, pitch, loop, mix, frames);
+    }
+
+    /// <summary>Where a clip's frames are read from: the samples it holds, or a cursor rendering them as it goes.</summary>
+    private interface IFrames
+    {
+        /// <summary>The array holding frame <paramref name="frame"/>, and the index of its first sample there.</summary>
+        short[] Locate(int frame, out int index);
+    }
+
+    private readonly struct HeldFrames(short[] pcm, int channels) : IFrames
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public short[] Locate(int frame, out int index)
+        {
+            index = frame * channels;
+            return pcm;
+        }
+    }
+
+    private readonly struct StreamedFrames(StreamCursor cursor) : IFrames
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public short[] Locate(int frame, out int index)
+        {
+            index = cursor.Locate(frame);
+            return cursor.Window;
+        }
+    }
+
+    /// <summary>Adds one voice into the mix with linear interpolation; returns false when a non-looping clip has ended.</summary>
+    private static bool MixVoice<TFrames>(ref TFrames source, AudioClip clip, ref double position, ref float lastGain, float gain, float pitch, bool loop, Span<float> mix, int frames)
+        where TFrames : struct, IFrames
+    {
         const float scale = 1f / AudioClip.FullScale;
         int channels = clip.Channels;
-        int length = samples.Length / channels;
+        int length = clip.SampleCount / channels;
         if (length == 0) return loop;
         double step = pitch * (double)clip.SampleRate / SampleRate;
         float startGain = lastGain < 0f ? gain : lastGain;
@@ -228,16 +280,29 @@ public sealed class AudioMixer : WorldSystem
             }
             float g = startGain + gainStep * f;
             float left, right;
+            // The first frame is read before the second is located: a streamed clip may render the next stretch for it.
+            var samples = source.Locate(i0, out int a);
             if (channels == 1)
             {
-                float a = samples[i0] * scale;
-                float b = hasNext ? samples[i1] * scale : 0f;
-                left = right = a + (b - a) * t;
+                float x = samples[a] * scale;
+                float y = 0f;
+                if (hasNext)
+                {
+                    samples = source.Locate(i1, out int b);
+                    y = samples[b] * scale;
+                }
+                left = right = x + (y - x) * t;
             }
             else
             {
-                float la = samples[i0 * 2] * scale, ra = samples[i0 * 2 + 1] * scale;
-                float lb = hasNext ? samples[i1 * 2] * scale : 0f, rb = hasNext ? samples[i1 * 2 + 1] * scale : 0f;
+                float la = samples[a] * scale, ra = samples[a + 1] * scale;
+                float lb = 0f, rb = 0f;
+                if (hasNext)
+                {
+                    samples = source.Locate(i1, out int b);
+                    lb = samples[b] * scale;
+                    rb = samples[b + 1] * scale;
+                }
                 left = la + (lb - la) * t;
                 right = ra + (rb - ra) * t;
             }
@@ -282,8 +347,9 @@ public sealed class AudioMixer : WorldSystem
     internal void RemoveSourceLocked(SoundSource s)
     {
         sources.Remove(s);
+        s.ReleaseCursorLocked();
         var shots = s.OneShots;
-        for (int i = 0; i < shots.Count; i++) oneShotPool.Push(shots[i]);
+        for (int i = 0; i < shots.Count; i++) ReleaseShot(shots[i]);
         shots.Clear();
     }
 

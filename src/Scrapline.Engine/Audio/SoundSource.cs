@@ -22,6 +22,7 @@ public sealed class SoundSource : Component
     internal bool Playing;
     internal bool Paused { get; private set; }
     internal float MainGain = -1f;
+    internal StreamCursor? Cursor;
     internal readonly List<AudioMixer.OneShot> OneShots = new();
 
     /// <summary>The current clip. Changing it stops what was playing.</summary>
@@ -35,6 +36,7 @@ public sealed class SoundSource : Component
                 if (ReferenceEquals(currentClip, value)) return;
                 currentClip = value;
                 StopMainLocked();
+                ReleaseCursorLocked();
             }
         }
     }
@@ -201,6 +203,13 @@ public sealed class SoundSource : Component
         if (mixer != null) return true;
         Log.Warning("SoundSource: cannot " + what + " on " + GameObject.Name + ": the source is disabled or its object inactive");
         return false;
+    }
+
+    /// <summary>A streamed clip's renderer goes back to it when the source lets the clip go or is disabled.</summary>
+    internal void ReleaseCursorLocked()
+    {
+        Cursor?.Release();
+        Cursor = null;
     }
 
     private void StopMainLocked()

@@ -25,11 +25,11 @@ internal static class Sequencer
     private const float MusicKnee = 0.36f;
     private const float EffectKnee = 0.29f;
 
-    public static AudioClip RenderSong(SongPlan plan)
-    {
-        // A stretch at a time: the whole loop in float buffers held three times the finished clip while it rendered.
-        return new AudioClip(plan.Name, SongRenderer.Render(plan), Patch.SampleRate, 2);
-    }
+    /// <summary>
+    /// A song as a streamed clip: measured now, then rendered a stretch at a time as it plays, so a song costs a few
+    /// stretches of memory instead of its whole loop (megabytes).
+    /// </summary>
+    public static AudioClip RenderSong(SongPlan plan) => new(plan.Name, SongRenderer.Prepare(plan), Patch.SampleRate, 2);
 
     /// <summary>The mastered loop mixed as a whole in float buffers, one track at a time: what the song renderer's stretches must add up to.</summary>
     public static float[] MasterLoop(SongPlan plan)

@@ -3,13 +3,13 @@ using System.Runtime.CompilerServices;
 namespace Scrapline.Engine.Audio.Synth;
 
 /// <summary>
-/// Renders a song's loop a short stretch at a time, straight into its 16-bit clip: the same samples, to the last bit,
-/// as mixing the whole loop in float buffers and mastering it, without holding several times the finished clip
-/// while it renders.
+/// Renders a song's loop a short stretch at a time: the same samples, to the last bit, as mixing the whole loop in
+/// float buffers and mastering it, without ever holding the whole loop. A song that plays is rendered this way as it
+/// sounds (see <see cref="PreparedSong"/>); <see cref="Render"/> writes the whole clip for tools and checks.
 /// </summary>
 /// <remarks>
-/// The loud and quiet parts of the whole loop set the song's gain, so the loop is mixed twice: once to measure it and
-/// once to write it. A track with an echo is first swept once more, dry, to find the echo that rings over the loop's
+/// The loud and quiet parts of the whole loop set the song's gain, so the loop is mixed once to measure it before a
+/// stretch is written. A track with an echo is first swept once more, dry, to find the echo that rings over the loop's
 /// end into its start. Every sum is taken in the same order as in the whole-buffer mix (the notes of a track in their
 /// order, then the tracks in theirs), so no sample depends on where a stretch begins.
 /// </remarks>
@@ -19,35 +19,122 @@ internal static class SongRenderer
     public const int StretchFrames = 4096;
 
     /// <summary>The mastered loop as interleaved 16-bit stereo samples.</summary>
-    public static short[] Render(SongPlan plan)
+    public static short[] Render(SongPlan plan) => Prepare(plan).RenderAll();
+
+    /// <summary>Measures the song's loop (its gain) and readies one renderer of its stretches.</summary>
+    public static PreparedSong Prepare(SongPlan plan) => new(plan);
+
+    /// <summary>
+    /// A song measured and ready to be rendered stretch by stretch, as often and by as many players as wanted: what
+    /// every renderer shares (the notes' places on the loop, the echoes' state at its start, the gain) is worked out
+    /// here once.
+    /// </summary>
+    internal sealed class PreparedSong : IClipStream
     {
-        int n = plan.LoopSamples;
-        var tracks = new TrackSweep[plan.Tracks.Count];
-        for (int t = 0; t < tracks.Length; t++) tracks[t] = new TrackSweep(plan.Tracks[t], n);
-        var mix = new float[StretchFrames * 2];
-        var dry = new float[StretchFrames];
+        private readonly SongPlan plan;
+        private readonly TrackScore[] scores;
+        private readonly float gain, peak;
+        private readonly Stack<StretchRenderer> spare = new();
 
-        var meter = new LevelMeter();
-        for (int c0 = 0; c0 < n; c0 += StretchFrames)
+        public PreparedSong(SongPlan plan)
         {
-            int frames = Math.Min(StretchFrames, n - c0);
-            MixStretch(plan, tracks, c0, mix.AsSpan(0, frames * 2), dry.AsSpan(0, frames));
-            meter.Add(mix.AsSpan(0, frames * 2));
+            this.plan = plan;
+            int n = plan.LoopSamples;
+            scores = new TrackScore[plan.Tracks.Count];
+            for (int t = 0; t < scores.Length; t++) scores[t] = new TrackScore(plan.Tracks[t], n);
+            var first = new StretchRenderer(this);
+            var meter = new LevelMeter();
+            for (int c0 = 0; c0 < n; c0 += StretchFrames)
+            {
+                int frames = Math.Min(StretchFrames, n - c0);
+                var stretch = first.Mix(c0, frames);
+                meter.Add(stretch);
+            }
+            meter.Finish(out float rms, out peak);
+            gain = peak == 0 ? 0 : Sequencer.MusicGain(rms, peak);
+            first.Rewind();
+            spare.Push(first);
         }
-        meter.Finish(out float rms, out float peak);
 
-        var pcm = new short[n * 2];
-        float gain = peak == 0 ? 0 : Sequencer.MusicGain(rms, peak);
-        foreach (var track in tracks) track.Rewind();
-        for (int c0 = 0; c0 < n; c0 += StretchFrames)
+        public int Frames => plan.LoopSamples;
+
+        public int StretchLength => StretchFrames;
+
+        /// <summary>The whole mastered loop, rendered now into a new array.</summary>
+        public short[] RenderAll()
         {
-            int frames = Math.Min(StretchFrames, n - c0);
-            var stretch = mix.AsSpan(0, frames * 2);
-            MixStretch(plan, tracks, c0, stretch, dry.AsSpan(0, frames));
-            if (peak != 0) Sequencer.LimitMusic(stretch, gain);
-            AudioClip.ToPcm(stretch, pcm.AsSpan(c0 * 2, frames * 2));
+            int n = plan.LoopSamples;
+            var pcm = new short[n * 2];
+            var r = Rent();
+            for (int k = 0; k * StretchFrames < n; k++) r.Render(k, pcm.AsSpan(k * StretchFrames * 2, Math.Min(StretchFrames, n - k * StretchFrames) * 2));
+            Return(r);
+            return pcm;
         }
-        return pcm;
+
+        /// <summary>A renderer at the loop's start: one let go before if there is one, else a new one (small: what is shared stays here).</summary>
+        public IStretchRenderer Rent()
+        {
+            lock (spare)
+            {
+                if (spare.Count > 0) return spare.Pop();
+            }
+            return new StretchRenderer(this);
+        }
+
+        public void Return(IStretchRenderer renderer)
+        {
+            if (renderer is not StretchRenderer r || r.Song != this) throw new ArgumentException("the renderer belongs to another song", nameof(renderer));
+            r.Rewind();
+            lock (spare) spare.Push(r);
+        }
+
+        /// <summary>One player's way along the loop: its own sounding notes and echoes, rendering stretches in order.</summary>
+        private sealed class StretchRenderer : IStretchRenderer
+        {
+            private readonly TrackSweep[] tracks;
+            private readonly float[] mix = new float[StretchFrames * 2];
+            private readonly float[] dry = new float[StretchFrames];
+            private int next;
+
+            public StretchRenderer(PreparedSong song)
+            {
+                Song = song;
+                tracks = new TrackSweep[song.scores.Length];
+                for (int t = 0; t < tracks.Length; t++) tracks[t] = new TrackSweep(song.scores[t]);
+            }
+
+            public PreparedSong Song { get; }
+
+            public int Next => next;
+
+            public void Rewind()
+            {
+                foreach (var track in tracks) track.Rewind();
+                next = 0;
+            }
+
+            public Span<float> Mix(int c0, int frames)
+            {
+                var stretch = mix.AsSpan(0, frames * 2);
+                MixStretch(Song.plan, tracks, c0, stretch, dry.AsSpan(0, frames));
+                return stretch;
+            }
+
+            public void Render(int index, Span<short> pcm)
+            {
+                int n = Song.plan.LoopSamples;
+                if (index == 0 && next != 0) Rewind();
+                if (index != next) throw new InvalidOperationException("a song renders its stretches in order, from its start");
+                int c0 = index * StretchFrames;
+                int frames = Math.Min(StretchFrames, n - c0);
+                if (pcm.Length != frames * 2) throw new ArgumentException("the stretch holds " + frames + " frames", nameof(pcm));
+                var stretch = Mix(c0, frames);
+                if (Song.peak != 0) Sequencer.LimitMusic(stretch, Song.gain);
+                AudioClip.ToPcm(stretch, pcm);
+                next = c0 + frames >= n ? 0 : index + 1;
+                if (next == 0) Rewind();
+            }
+        }
     }
 
     private static void MixStretch(SongPlan plan, TrackSweep[] tracks, int c0, Span<float> mix, Span<float> dry)
@@ -81,6 +168,40 @@ internal static class SongRenderer
         public bool WrapNext;
     }
 
+    /// <summary>What every sweep of one track shares: where its notes sound on the loop and its echo at the loop's start.</summary>
+    private sealed class TrackScore
+    {
+        public readonly TrackPlan Plan;
+        public readonly int Loop;
+        public readonly Segment[] Segments;
+
+        /// <summary>The echo settled at the loop's start (null for a dry track); sweeps copy it.</summary>
+        public readonly Echo? Echo;
+
+        public TrackScore(TrackPlan tp, int n)
+        {
+            Plan = tp;
+            Loop = n;
+            var list = new List<Segment>(tp.Notes.Count + 8);
+            for (int k = 0; k < tp.Notes.Count; k++)
+            {
+                int s = tp.Notes[k].Start % n;
+                int end = s + SoundingLength(tp, tp.Notes[k]);
+                list.Add(new Segment(k, 0, s, Math.Min(end, n)));
+                for (int lap = 1; end - lap * n > 0; lap++) list.Add(new Segment(k, lap, 0, Math.Min(end - lap * n, n)));
+            }
+            // Segments come into play by where they begin; at one point, in note order.
+            list.Sort((a, b) => a.From != b.From ? a.From.CompareTo(b.From) : TrackSweep.Order(a, b));
+            Segments = list.ToArray();
+            if (tp.EchoDelay > 0)
+            {
+                var echo = new Echo(tp, n);
+                new TrackSweep(this, echo).Settle();
+                Echo = echo;
+            }
+        }
+    }
+
     /// <summary>One track swept along the loop from a point on, the notes it hears kept sounding between stretches.</summary>
     private sealed class TrackSweep
     {
@@ -93,33 +214,32 @@ internal static class SongRenderer
         private readonly Echo? echo;
         private int next, at;
 
-        public TrackSweep(TrackPlan tp, int n)
+        /// <summary>A sweep at the loop's start, with an echo of its own settled like the score's.</summary>
+        public TrackSweep(TrackScore score)
+            : this(score, score.Echo == null ? null : new Echo(score.Echo))
         {
-            this.tp = tp;
-            this.n = n;
-            var list = new List<Segment>(tp.Notes.Count + 8);
-            for (int k = 0; k < tp.Notes.Count; k++)
-            {
-                int s = tp.Notes[k].Start % n;
-                int end = s + SoundingLength(tp, tp.Notes[k]);
-                list.Add(new Segment(k, 0, s, Math.Min(end, n)));
-                for (int lap = 1; end - lap * n > 0; lap++) list.Add(new Segment(k, lap, 0, Math.Min(end - lap * n, n)));
-            }
-            // Segments come into play by where they begin; at one point, in note order.
-            list.Sort((a, b) => a.From != b.From ? a.From.CompareTo(b.From) : Order(a, b));
-            segments = list.ToArray();
-            if (tp.EchoDelay > 0)
-            {
-                echo = new Echo(tp, n);
-                // The echo's state at the loop's start is what rings over from its end: one dry sweep finds it.
-                var dry = new float[StretchFrames];
-                int d = tp.EchoDelay;
-                Start(n - d);
-                for (int c0 = n - d; c0 < n; c0 += StretchFrames) SweepDry(dry, c0, n, echo);
-                Start(0);
-                for (int c0 = 0; c0 < n - d; c0 += StretchFrames) SweepDry(dry, c0, n - d, echo);
-                echo.Settle();
-            }
+        }
+
+        public TrackSweep(TrackScore score, Echo? echo)
+        {
+            tp = score.Plan;
+            n = score.Loop;
+            segments = score.Segments;
+            this.echo = echo;
+            Start(0);
+        }
+
+        /// <summary>The echo's state at the loop's start is what rings over from its end: one dry sweep finds it.</summary>
+        public void Settle()
+        {
+            var e = echo!;
+            var dry = new float[StretchFrames];
+            int d = tp.EchoDelay;
+            Start(n - d);
+            for (int c0 = n - d; c0 < n; c0 += StretchFrames) SweepDry(dry, c0, n, e);
+            Start(0);
+            for (int c0 = 0; c0 < n - d; c0 += StretchFrames) SweepDry(dry, c0, n - d, e);
+            e.Settle();
             Start(0);
         }
 
@@ -210,7 +330,7 @@ internal static class SongRenderer
         }
 
         // The whole-buffer mix adds the notes one after another, each lap by lap.
-        private static int Order(Segment a, Segment b) => a.Note != b.Note ? a.Note.CompareTo(b.Note) : a.Lap.CompareTo(b.Lap);
+        public static int Order(Segment a, Segment b) => a.Note != b.Note ? a.Note.CompareTo(b.Note) : a.Lap.CompareTo(b.Lap);
 
         private void Skip(Active a, int samples)
         {
@@ -246,6 +366,21 @@ internal static class SongRenderer
             settled = new float[d];
             dryRing = new float[d];
             endDry = new float[d];
+        }
+
+        /// <summary>An echo of its own at the loop's start, sharing the settled state (read only from now on) of <paramref name="settledEcho"/>.</summary>
+        public Echo(Echo settledEcho)
+        {
+            n = settledEcho.n;
+            d = settledEcho.d;
+            fb = settledEcho.fb;
+            mix = settledEcho.mix;
+            settled = settledEcho.settled;
+            endDry = settledEcho.endDry;
+            settledSlot = settledEcho.settledSlot;
+            ring = (float[])settled.Clone();
+            slot = settledSlot;
+            dryRing = new float[d];
         }
 
         /// <summary>First pass: the dry sound from one delay before the loop's end round to one delay before it again.</summary>

@@ -87,8 +87,9 @@ public sealed class SoundBank : IAudioClipProvider
         }
     }
 
-    // A song let go is megabytes in the large object heap, which only a full collection frees; the game allocates so
-    // little that one would not come for a long while. A background collection frees it without pausing the frames.
+    // A song let go leaves its renderers' buffers, which only a full collection frees once they have grown old; the
+    // game allocates so little that one would not come for a long while. A background collection frees them without
+    // pausing the frames.
     private static void ReturnMemory() => GC.Collect(2, GCCollectionMode.Forced, blocking: false);
 
     /// <summary>
