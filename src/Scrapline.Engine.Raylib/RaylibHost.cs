@@ -77,6 +77,8 @@ public sealed class RaylibHost : IDisposable
         world.Log.Write(new LogEntry(LogLevel.Info, "Engine: drawing with " + (drawnBy.Length > 0 ? drawnBy : "an unnamed renderer")
             + (window.Software || GraphicsRenderer.IsSoftware(drawnBy) ? ", a software renderer" : "") + (window.Software ? ", without multisampling" : "")));
         renderer = new Renderer(world, window.AssetsRoot, window.Prepared.TakeFont());
+        // Without multisampling a kept picture of the frame looks the same as drawing it again, and a software renderer gains most from it.
+        TriangleBatch.KeepsPicture = window.Software;
     }
 
     /// <summary>

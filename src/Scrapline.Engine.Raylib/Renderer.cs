@@ -85,13 +85,20 @@ internal sealed class Renderer : IDisposable
         // Mirrored rigs and the y-up world flip the winding of shapes; draw both faces.
         Rlgl.DisableBackfaceCulling();
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        RL.BeginScissorMode((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
+        int x = (int)vp.X, y = (int)vp.Y, w = (int)MathF.Ceiling(vp.Width), h = (int)MathF.Ceiling(vp.Height);
+        RL.BeginScissorMode(x, y, w, h);
+        TriangleBatch.BeginFrame();
         var camera = Camera.MainOf(world);
         var background = camera != null ? camera.BackgroundColor : new Color(0.09f, 0.1f, 0.13f);
-        RL.DrawRectangleRec(vp, Draw2D.ToRl(background));
+        // Through the batch, so that a kept picture of the frame knows it.
+        corners[0] = new Vector2(vp.X, vp.Y);
+        corners[1] = new Vector2(vp.X, vp.Y + vp.Height);
+        corners[2] = new Vector2(vp.X + vp.Width, vp.Y + vp.Height);
+        corners[3] = new Vector2(vp.X + vp.Width, vp.Y);
+        Draw2D.FillConvex(corners, Matrix3x2.Identity, Draw2D.ToRl(background));
         if (camera != null) DrawWorld(camera, vp);
         DrawCanvases();
-        TriangleBatch.Flush();
+        TriangleBatch.EndFrame(x, y, w, h);
         RL.EndScissorMode();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Scrapline.Engine.Raylib;
 
@@ -14,6 +15,12 @@ namespace Scrapline.Engine.Raylib;
 /// the pieces (what one Begin starts) are grouped into runs by a <see cref="RunPlan"/>: a piece moves back to an earlier
 /// run of its texture only past runs it shares no pixel with. Everything held is drawn, in order, when something is
 /// drawn another way, when the room runs out, and at the end of the frame.
+/// <para>
+/// A software renderer pays for every triangle on the game's own thread, and most of a screen is the same from one
+/// frame to the next. With <see cref="KeepsPicture"/> on, a whole frame is kept as a picture together with a record of
+/// what it drew; a later frame that differs from it only inside a box draws the picture and then, clipped to that box,
+/// only the pieces that reach into it, which gives the same pixels as drawing it all.
+/// </para>
 /// </remarks>
 internal static unsafe class TriangleBatch
 {
@@ -27,12 +34,20 @@ internal static unsafe class TriangleBatch
     // The near half of the 2D view's depth range, clear of both clipping planes.
     private const float Depth = -0.5f;
 
+    // A frame that differs from the kept picture over more than this share of the view is drawn whole.
+    private const float MostRedrawn = 0.5f;
+    // Frames after keeping a picture before another may be kept, so that a screen changing all over does not pay for one every frame.
+    private const int KeepEvery = 30;
 
-    private static readonly float[] Positions = new float[VertexCapacity * 3];
-    private static readonly float[] TexCoords = new float[VertexCapacity * 2];
-    private static readonly byte[] Colors = new byte[VertexCapacity * 4];
+    // What is being drawn, the frame before it and (with KeepsPicture) the frame the kept picture shows.
+    private static DrawRecord current = new(VertexCapacity, IndexCapacity);
+    private static DrawRecord? previous, kept;
+    private static float[] positions = current.Positions, texCoords = current.TexCoords;
+    private static byte[] colors = current.Colors;
+    private static ushort[] corners = current.Corners;
+    private static int vertices, cornerCount;
+
     private static readonly ushort[] Indices = new ushort[IndexCapacity];
-    private static int vertices, indices;
     private static uint vao, positionBuffer, texCoordBuffer, colorBuffer, indexBuffer;
 
     // The runs in draw order, and their triangles' corners.
@@ -40,16 +55,29 @@ internal static unsafe class TriangleBatch
     private static readonly ushort[][] RunIndices = NewRunIndices();
     private static readonly int[] RunCount = new int[Plan.Capacity];
 
-    // The piece being added: its texture, first vertex and corners. A piece of the last run's texture goes straight
-    // into that run; any other waits in PieceIndices until its box is known.
+    // The piece being added: its texture, first vertex and first corner.
     private static uint pieceTexture;
-    private static int pieceStart, pieceCorners, pieceRun = -1;
-    private static ushort[] pieceIndices = new ushort[1024];
+    private static int pieceStart, pieceCornerStart;
+
+    // The frame under way: whether it may be compared with the kept picture (nothing was drawn past the batch).
+    private static bool inFrame, frameWhole;
+    private static bool previousWhole;
+    private static Texture2D picture;
+    private static int keptWidth, keptHeight, sinceKept = KeepEvery;
 
     /// <summary>Vertices handed to the card so far, and the draw calls that took them (for measuring).</summary>
     public static long VerticesDrawn { get; private set; }
 
     public static long Runs { get; private set; }
+
+    /// <summary>Triangles handed to the card so far (for measuring).</summary>
+    public static long TrianglesDrawn { get; private set; }
+
+    /// <summary>
+    /// Whether whole frames are kept as a picture to stand in for the parts of later frames that stay the same. Only
+    /// for a window without multisampling: the picture has none.
+    /// </summary>
+    public static bool KeepsPicture { get; set; }
 
     private static ushort[][] NewRunIndices()
     {
@@ -66,53 +94,36 @@ internal static unsafe class TriangleBatch
     public static void Begin(uint textureId, int vertexCount, int triangles)
     {
         EndPiece();
-        if (vertices + vertexCount > VertexCapacity || indices + 3 * triangles > IndexCapacity || Plan.Count >= Plan.Capacity - 1) Flush();
+        if (vertices + vertexCount > VertexCapacity || cornerCount + 3 * triangles > IndexCapacity) Flush();
         pieceTexture = textureId;
         pieceStart = vertices;
-        pieceCorners = 0;
-        if (Plan.LastIs(textureId))
-        {
-            pieceRun = Plan.Count - 1;
-            Room(ref RunIndices[pieceRun], RunCount[pieceRun] + 3 * triangles);
-        }
-        else
-        {
-            pieceRun = -1;
-            Room(ref pieceIndices, 3 * triangles);
-        }
-    }
-
-    private static void Room(ref ushort[] array, int needed)
-    {
-        // Grown to the largest need seen, then reused frame after frame.
-        if (array.Length < needed) Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+        pieceCornerStart = cornerCount;
     }
 
     /// <summary>Adds a vertex in window pixels; returns its number for <see cref="Triangle"/>.</summary>
     public static int Vertex(Vector2 p, float u, float v, Raylib_cs.Color color)
     {
         int i = vertices++;
-        Positions[3 * i] = p.X;
-        Positions[3 * i + 1] = p.Y;
-        Positions[3 * i + 2] = Depth;
-        TexCoords[2 * i] = u;
-        TexCoords[2 * i + 1] = v;
-        Colors[4 * i] = color.R;
-        Colors[4 * i + 1] = color.G;
-        Colors[4 * i + 2] = color.B;
-        Colors[4 * i + 3] = color.A;
+        positions[3 * i] = p.X;
+        positions[3 * i + 1] = p.Y;
+        positions[3 * i + 2] = Depth;
+        texCoords[2 * i] = u;
+        texCoords[2 * i + 1] = v;
+        colors[4 * i] = color.R;
+        colors[4 * i + 1] = color.G;
+        colors[4 * i + 2] = color.B;
+        colors[4 * i + 3] = color.A;
         return i;
     }
 
     /// <summary>A triangle of three vertices added since the piece's Begin.</summary>
     public static void Triangle(int a, int b, int c)
     {
-        var into = pieceRun >= 0 ? RunIndices[pieceRun] : pieceIndices;
-        int k = pieceRun >= 0 ? RunCount[pieceRun] + pieceCorners : pieceCorners;
-        into[k] = (ushort)a;
-        into[k + 1] = (ushort)b;
-        into[k + 2] = (ushort)c;
-        pieceCorners += 3;
+        int k = cornerCount;
+        corners[k] = (ushort)a;
+        corners[k + 1] = (ushort)b;
+        corners[k + 2] = (ushort)c;
+        cornerCount = k + 3;
     }
 
     /// <summary>A quad of four vertices in turn, as the triangles (a, b, c) and (a, c, d).</summary>
@@ -122,26 +133,26 @@ internal static unsafe class TriangleBatch
         Triangle(a, c, d);
     }
 
-    /// <summary>Files the piece being added under its run: the last run when it has its texture, else the latest one it may move back to, else a new run.</summary>
+    /// <summary>Files the piece being added in the record with the box around its pixels.</summary>
     private static void EndPiece()
     {
-        int corners = pieceCorners;
-        pieceCorners = 0;
-        if (corners == 0) return;
-        indices += corners;
+        int count = cornerCount - pieceCornerStart;
+        if (count == 0) return;
         PieceBox(out var min, out var max);
-        if (pieceRun >= 0)
+        current.Add(new DrawPiece
         {
-            RunCount[pieceRun] += corners;
-            Plan.Widen(pieceRun, min, max);
-            return;
-        }
-        int before = Plan.Count;
-        int target = Plan.Place(pieceTexture, min, max);
-        if (target == before) RunCount[target] = 0;
-        Room(ref RunIndices[target], RunCount[target] + corners);
-        Array.Copy(pieceIndices, 0, RunIndices[target], RunCount[target], corners);
-        RunCount[target] += corners;
+            Texture = pieceTexture,
+            FirstVertex = pieceStart,
+            VertexCount = vertices - pieceStart,
+            FirstCorner = pieceCornerStart,
+            CornerCount = count,
+            Min = min,
+            Max = max,
+        });
+        pieceStart = vertices;
+        pieceCornerStart = cornerCount;
+        current.VertexCount = vertices;
+        current.CornerCount = cornerCount;
     }
 
     /// <summary>The box around the piece's vertices, a pixel wider each way than the pixels it can touch.</summary>
@@ -152,7 +163,7 @@ internal static unsafe class TriangleBatch
         float sum = 0f;
         for (int i = pieceStart; i < vertices; i++)
         {
-            var p = new Vector2(Positions[3 * i], Positions[3 * i + 1]);
+            var p = new Vector2(positions[3 * i], positions[3 * i + 1]);
             lo = Vector2.Min(lo, p);
             hi = Vector2.Max(hi, p);
             sum += p.X + p.Y;
@@ -163,17 +174,198 @@ internal static unsafe class TriangleBatch
         max = finite ? hi + Vector2.One : new Vector2(float.PositiveInfinity);
     }
 
-    /// <summary>Draws the runs held so far in order, after whatever raylib's own batch holds, so the order stays the order of the calls.</summary>
+    /// <summary>Draws what is held so far in order, after whatever raylib's own batch holds, so the order stays the order of the calls.</summary>
     public static void Flush()
     {
         EndPiece();
-        int count = vertices, corners = indices, held = Plan.Count;
-        vertices = indices = 0;
-        Plan.Clear();
-        pieceRun = -1;
-        if (corners == 0) return;
+        // Something drawn past the batch (or a frame too big for it) is not in the record: this frame cannot be compared.
+        frameWhole = false;
+        if (current.PieceCount > 0) Draw(current, true, default, default);
+        Restart();
+    }
+
+    /// <summary>Starts a frame drawn through <see cref="EndFrame"/>, drawing anything still held first.</summary>
+    public static void BeginFrame()
+    {
+        Flush();
+        inFrame = true;
+        frameWhole = true;
+    }
+
+    /// <summary>
+    /// Draws the frame's pieces: through the kept picture when the frame differs from it only in a small box, else
+    /// all of them. <paramref name="view"/> is the scissor box the frame is drawn in (window pixels, y down), which is
+    /// set again afterwards.
+    /// </summary>
+    public static void EndFrame(int viewX, int viewY, int viewWidth, int viewHeight)
+    {
+        EndPiece();
+        bool whole = inFrame && frameWhole;
+        inFrame = false;
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        if (!KeepsPicture || !whole || width != RL.GetRenderWidth() || height != RL.GetRenderHeight())
+        {
+            if (current.PieceCount > 0) Draw(current, true, default, default);
+            previousWhole = false;
+            Restart();
+            return;
+        }
+        previous ??= new DrawRecord(VertexCapacity, IndexCapacity);
+        var viewMin = new Vector2(viewX, viewY);
+        var viewMax = new Vector2(viewX + viewWidth, viewY + viewHeight);
+        float viewArea = MathF.Max(1f, (float)viewWidth * viewHeight);
+        bool keptFits = kept != null && picture.Id != 0 && keptWidth == width && keptHeight == height;
+        float keptArea = float.PositiveInfinity;
+        Vector2 lo = default, hi = default;
+        if (keptFits)
+        {
+            bool differs = DrawRecord.Difference(current, kept!, out lo, out hi);
+            keptArea = differs ? Clip(ref lo, ref hi, viewMin, viewMax) : 0f;
+        }
+        sinceKept = Math.Min(sinceKept + 1, KeepEvery);
+        if (sinceKept >= KeepEvery && previousWhole && (!keptFits || keptArea > 0f))
+        {
+            // Worth a new picture when this frame is much like the last but not like the kept one: what changed has settled.
+            var plo = Vector2.Zero;
+            var phi = Vector2.Zero;
+            float settled = DrawRecord.Difference(current, previous, out plo, out phi) ? Clip(ref plo, ref phi, viewMin, viewMax) : 0f;
+            if (settled <= MostRedrawn * viewArea && keptArea > MathF.Max(2f * settled, 0.02f * viewArea))
+            {
+                Draw(current, true, default, default);
+                Keep(width, height);
+                sinceKept = 0;
+                EndWhole();
+                return;
+            }
+        }
+        if (keptFits && keptArea <= MostRedrawn * viewArea)
+        {
+            DrawPicture();
+            if (keptArea > 0f)
+            {
+                RL.BeginScissorMode((int)lo.X, (int)lo.Y, (int)(hi.X - lo.X), (int)(hi.Y - lo.Y));
+                Draw(current, false, lo, hi);
+                RL.BeginScissorMode(viewX, viewY, viewWidth, viewHeight);
+            }
+        }
+        else
+        {
+            Draw(current, true, default, default);
+        }
+        EndWhole();
+    }
+
+    /// <summary>Rounds the box out to whole pixels inside the view; returns its area in pixels (0 when nothing is left).</summary>
+    private static float Clip(ref Vector2 lo, ref Vector2 hi, Vector2 viewMin, Vector2 viewMax)
+    {
+        lo = Vector2.Max(viewMin, new Vector2(MathF.Floor(lo.X), MathF.Floor(lo.Y)));
+        hi = Vector2.Min(viewMax, new Vector2(MathF.Ceiling(hi.X), MathF.Ceiling(hi.Y)));
+        if (hi.X <= lo.X || hi.Y <= lo.Y) return 0f;
+        return (hi.X - lo.X) * (hi.Y - lo.Y);
+    }
+
+    /// <summary>
+    /// Keeps the frame just drawn: the window's pixels as they are (read back, so the picture is what drawing gives in
+    /// the window's own pixel format) and the record of what drew them.
+    /// </summary>
+    private static void Keep(int width, int height)
+    {
+        var shot = RL.LoadImageFromScreen();
+        if (shot.Width != width || shot.Height != height || shot.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            RL.UnloadImage(shot);
+            return;
+        }
+        if (picture.Id != 0 && (keptWidth != width || keptHeight != height))
+        {
+            RL.UnloadTexture(picture);
+            picture = default;
+        }
+        if (picture.Id == 0)
+        {
+            picture = RL.LoadTextureFromImage(shot);
+            RL.SetTextureFilter(picture, TextureFilter.Point);
+        }
+        else
+        {
+            RL.UpdateTexture(picture, shot.Data);
+        }
+        RL.UnloadImage(shot);
+        keptWidth = width;
+        keptHeight = height;
+        kept ??= new DrawRecord(VertexCapacity, IndexCapacity);
+        kept.CopyFrom(current);
+    }
+
+    /// <summary>The kept picture over the whole window, pixel for pixel.</summary>
+    private static void DrawPicture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawTexture(picture, 0, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The frame just drawn becomes the one before the next.</summary>
+    private static void EndWhole()
+    {
+        (previous, current) = (current, previous!);
+        previousWhole = true;
+        Restart();
+    }
+
+    private static void Restart()
+    {
+        current.Clear();
+        positions = current.Positions;
+        texCoords = current.TexCoords;
+        colors = current.Colors;
+        corners = current.Corners;
+        vertices = cornerCount = pieceStart = pieceCornerStart = 0;
+    }
+
+    /// <summary>Draws a record's pieces (all, or those whose box meets the box from lo to hi) in order, grouped into runs.</summary>
+    private static void Draw(DrawRecord record, bool all, Vector2 lo, Vector2 hi)
+    {
         Rlgl.DrawRenderBatchActive();
         if (vao == 0) Load();
+        int count = record.VertexCount;
+        fixed (float* p = record.Positions) Rlgl.UpdateVertexBuffer(positionBuffer, p, count * 3 * sizeof(float), 0);
+        fixed (float* t = record.TexCoords) Rlgl.UpdateVertexBuffer(texCoordBuffer, t, count * 2 * sizeof(float), 0);
+        fixed (byte* c = record.Colors) Rlgl.UpdateVertexBuffer(colorBuffer, c, count * 4, 0);
+        Plan.Clear();
+        for (int i = 0; i < record.PieceCount; i++)
+        {
+            ref readonly var piece = ref record.Piece(i);
+            if (!all && !piece.Touches(lo, hi)) continue;
+            if (Plan.Count >= Plan.Capacity - 1 && !Plan.LastIs(piece.Texture)) DrawRuns();
+            int before = Plan.Count;
+            int run = Plan.Place(piece.Texture, piece.Min, piece.Max);
+            if (run == before) RunCount[run] = 0;
+            ref var into = ref RunIndices[run];
+            int needed = RunCount[run] + piece.CornerCount;
+            // Grown to the largest need seen, then reused frame after frame.
+            if (into.Length < needed) Array.Resize(ref into, Math.Max(needed, into.Length * 2));
+            Array.Copy(record.Corners, piece.FirstCorner, into, RunCount[run], piece.CornerCount);
+            RunCount[run] = needed;
+        }
+        DrawRuns();
+        VerticesDrawn += count;
+    }
+
+    /// <summary>Draws the planned runs, after one upload of all their corners, and forgets them.</summary>
+    private static void DrawRuns()
+    {
+        int held = Plan.Count;
+        Plan.Clear();
+        int at = 0;
+        for (int r = 0; r < held; r++)
+        {
+            Array.Copy(RunIndices[r], 0, Indices, at, RunCount[r]);
+            at += RunCount[r];
+        }
+        if (at == 0) return;
         uint shader = Rlgl.GetShaderIdDefault();
         int* locs = Rlgl.GetShaderLocsDefault();
         Rlgl.EnableShader(shader);
@@ -183,16 +375,6 @@ internal static unsafe class TriangleBatch
         int slot = 0;
         Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, UniformInt, 1);
         Rlgl.EnableVertexArray(vao);
-        // The runs' corners one after another, so that one upload serves every run's draw call.
-        int at = 0;
-        for (int r = 0; r < held; r++)
-        {
-            Array.Copy(RunIndices[r], 0, Indices, at, RunCount[r]);
-            at += RunCount[r];
-        }
-        fixed (float* p = Positions) Rlgl.UpdateVertexBuffer(positionBuffer, p, count * 3 * sizeof(float), 0);
-        fixed (float* t = TexCoords) Rlgl.UpdateVertexBuffer(texCoordBuffer, t, count * 2 * sizeof(float), 0);
-        fixed (byte* c = Colors) Rlgl.UpdateVertexBuffer(colorBuffer, c, count * 4, 0);
         fixed (ushort* i = Indices) Rlgl.UpdateVertexBufferElements(indexBuffer, i, at * sizeof(ushort), 0);
         Rlgl.ActiveTextureSlot(0);
         at = 0;
@@ -204,10 +386,10 @@ internal static unsafe class TriangleBatch
             at += RunCount[r];
             Runs++;
         }
+        TrianglesDrawn += at / 3;
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        VerticesDrawn += count;
     }
 
     private static void Load()
@@ -215,11 +397,11 @@ internal static unsafe class TriangleBatch
         int* locs = Rlgl.GetShaderLocsDefault();
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
-        fixed (float* p = Positions) positionBuffer = Rlgl.LoadVertexBuffer(p, Positions.Length * sizeof(float), true);
+        fixed (float* p = current.Positions) positionBuffer = Rlgl.LoadVertexBuffer(p, current.Positions.Length * sizeof(float), true);
         Attribute((uint)locs[(int)ShaderLocationIndex.VertexPosition], 3, Rlgl.FLOAT, false);
-        fixed (float* t = TexCoords) texCoordBuffer = Rlgl.LoadVertexBuffer(t, TexCoords.Length * sizeof(float), true);
+        fixed (float* t = current.TexCoords) texCoordBuffer = Rlgl.LoadVertexBuffer(t, current.TexCoords.Length * sizeof(float), true);
         Attribute((uint)locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, Rlgl.FLOAT, false);
-        fixed (byte* c = Colors) colorBuffer = Rlgl.LoadVertexBuffer(c, Colors.Length, true);
+        fixed (byte* c = current.Colors) colorBuffer = Rlgl.LoadVertexBuffer(c, current.Colors.Length, true);
         Attribute((uint)locs[(int)ShaderLocationIndex.VertexColor], 4, Rlgl.UNSIGNED_BYTE, true);
         fixed (ushort* i = Indices) indexBuffer = Rlgl.LoadVertexBufferElement(i, Indices.Length * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
@@ -231,12 +413,17 @@ internal static unsafe class TriangleBatch
         Rlgl.EnableVertexAttribute(index);
     }
 
-    /// <summary>Lets go of the card's buffers (with the window's graphics context still open).</summary>
+    /// <summary>Lets go of the card's buffers and the kept picture (with the window's graphics context still open).</summary>
     public static void Unload()
     {
-        vertices = indices = pieceCorners = 0;
-        pieceRun = -1;
+        Restart();
         Plan.Clear();
+        inFrame = frameWhole = previousWhole = false;
+        kept?.Clear();
+        if (picture.Id != 0) RL.UnloadTexture(picture);
+        picture = default;
+        keptWidth = keptHeight = 0;
+        sinceKept = KeepEvery;
         if (vao == 0) return;
         Rlgl.UnloadVertexBuffer(positionBuffer);
         Rlgl.UnloadVertexBuffer(texCoordBuffer);
