@@ -365,6 +365,54 @@ public class FocusTests
         }
     }
 
+    public static TheoryData<string, string> TreeChanges => new()
+    {
+        // what changes after the scope's controls were read, the controls read again at once
+        { "nothing", "top middle bottom right" },
+        { "a button added", "top middle bottom right extra" },
+        { "a button switched off", "top bottom right" },
+        { "a button switched on again", "top middle bottom right" },
+        { "a button moved first", "right top middle bottom" },
+        { "a button moved out of the scope", "top bottom right" },
+        { "a button listed, the rest collected", "middle top bottom right" },
+        { "the list cleared again", "top middle bottom right" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TreeChanges))]
+    public void AScopeCollectsTheControlsOfItsTreeAsItIsNow(string change, string expected)
+    {
+        using var p = new Panel();
+        var scope = Menu(p);
+        p.Host.Step();
+        string Names() => string.Join(" ", scope.Items.Select(i => i.GameObject.Name));
+        Assert.Equal("top middle bottom right", Names());
+        var middle = scope.Transform.Find("middle")!.GameObject;
+        switch (change)
+        {
+            case "a button added": p.Button("extra", scope, 960, 200); break;
+            case "a button switched off": middle.SetActive(false); break;
+            case "a button switched on again":
+                middle.SetActive(false);
+                Assert.Equal("top bottom right", Names());
+                middle.SetActive(true);
+                break;
+            case "a button moved first": scope.Transform.Find("right")!.SetAsFirstSibling(); break;
+            case "a button moved out of the scope": middle.Transform.SetParent(p.Canvas.Transform); break;
+            case "a button listed, the rest collected":
+                scope.CollectControls = true;
+                scope.Add(middle.GetComponent<Button>()!);
+                break;
+            case "the list cleared again":
+                scope.CollectControls = true;
+                scope.Add(middle.GetComponent<Button>()!);
+                Assert.Equal("middle top bottom right", Names());
+                scope.ClearItems();
+                break;
+        }
+        Assert.Equal(expected, Names());
+    }
+
     [Fact]
     public void ListedItemsTakeTheFocusInListOrderAndRunTheirOwnAction()
     {

@@ -74,6 +74,8 @@ public sealed class FocusScope : Component
 {
     private readonly List<FocusItem> listed = new();
     private readonly List<FocusItem> collected = new();
+    private long collectedAt = -1;
+    private int listing, collectedListing = -1;
     private readonly Dictionary<Selectable, FocusItem> byControl = new();
     private readonly List<Selectable> scratch = new();
 
@@ -117,7 +119,11 @@ public sealed class FocusScope : Component
     public FocusItem Add(Selectable control)
     {
         var item = ItemFor(control);
-        if (!listed.Contains(item)) listed.Add(item);
+        if (!listed.Contains(item))
+        {
+            listed.Add(item);
+            listing++;
+        }
         return item;
     }
 
@@ -127,13 +133,14 @@ public sealed class FocusScope : Component
         ArgumentNullException.ThrowIfNull(activate);
         var item = new FocusItem(rect, null, activate, canFocus);
         listed.Add(item);
+        listing++;
         return item;
     }
 
     /// <summary>Drops a listed control (the focus moves on if it rested there).</summary>
     public void Remove(FocusItem item)
     {
-        listed.Remove(item);
+        if (listed.Remove(item)) listing++;
         if (Focused == item) Focused = null;
         if (Main == item) Main = null;
     }
@@ -142,6 +149,7 @@ public sealed class FocusScope : Component
     public void ClearItems()
     {
         listed.Clear();
+        listing++;
         Focused = null;
         Main = null;
     }
@@ -175,6 +183,12 @@ public sealed class FocusScope : Component
         get
         {
             if (listed.Count > 0 && !CollectControls) return listed;
+            // Asked every frame the scope is open: the controls below change only when the tree does (an object
+            // added, moved, reordered or switched, a part added) or the list does.
+            long tree = World.DrawTreeVersion;
+            if (collectedAt == tree && collectedListing == listing) return collected;
+            collectedAt = tree;
+            collectedListing = listing;
             collected.Clear();
             collected.AddRange(listed);
             scratch.Clear();
