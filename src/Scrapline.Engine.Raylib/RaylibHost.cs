@@ -237,6 +237,8 @@ public sealed class RaylibHost : IDisposable
             Period.Clear();
         }
         RL.EndDrawing();
+        // The first frame is on the screen once its buffer is swapped, before the wait for the next frame.
+        double firstFrameAt = firstFrameLogged ? 0 : MillisecondsSinceProcessStart();
         // Ending the frame read input too: keep what it saw before the waiting reads replace it.
         NoteEdges();
         audio?.Pump();
@@ -248,7 +250,7 @@ public sealed class RaylibHost : IDisposable
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
-            World.Log.Write(new LogEntry(LogLevel.Info, "Engine: first frame drawn after " + ((int)MillisecondsSinceProcessStart()).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms"));
+            World.Log.Write(new LogEntry(LogLevel.Info, "Engine: first frame drawn after " + ((int)firstFrameAt).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms"));
             // Opening the sound device takes a while and the first frame does not wait for it; until it is open the
             // mixer runs on by itself.
             audio = AudioOutput.TryOpen(World);
