@@ -19,7 +19,6 @@ internal sealed class Renderer : IDisposable
     private readonly TextDrawer text;
     private readonly List<WorldItem> items = new();
     private readonly List<Canvas> canvases = new();
-    private readonly List<Graphic> graphics = new();
     private readonly Vector2[] corners = new Vector2[4];
     private readonly Vector3[] worldCorners = new Vector3[4];
     private Rect clip;
@@ -313,7 +312,8 @@ internal sealed class Renderer : IDisposable
 
     private void DrawCanvas(Canvas canvas)
     {
-        canvas.CollectGraphics(graphics);
+        // Walked again only when the world's tree has changed since the last frame.
+        var graphics = canvas.DrawnGraphics();
         for (int i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];

@@ -297,14 +297,11 @@ internal static unsafe class TriangleBatch
         kept.CopyFrom(current);
     }
 
-    /// <summary>The kept picture over the whole window, pixel for pixel.</summary>
+    /// <summary>The kept picture over the whole window, pixel for pixel (it is opaque, so blending leaves it as it is).</summary>
     private static void DrawPicture()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
         RL.DrawTexture(picture, 0, 0, new Raylib_cs.Color(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     /// <summary>The frame just drawn becomes the one before the next.</summary>
