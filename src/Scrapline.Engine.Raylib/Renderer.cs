@@ -35,8 +35,10 @@ internal sealed class Renderer : IDisposable
         public readonly long Sequence;
         // A sprite's local-to-screen map, worked out when it was found to be in view.
         public readonly Matrix3x2 Map;
+        // Where it was found this frame, before sorting.
+        public readonly int Index;
 
-        public WorldItem(SpriteRenderer? sprite, RigAnimator? rig, int layer, int order, float z, long sequence, in Matrix3x2 map)
+        public WorldItem(SpriteRenderer? sprite, RigAnimator? rig, int layer, int order, float z, long sequence, in Matrix3x2 map, int index)
         {
             Sprite = sprite;
             Rig = rig;
@@ -45,8 +47,19 @@ internal sealed class Renderer : IDisposable
             Z = z;
             Sequence = sequence;
             Map = map;
+            Index = index;
         }
+
+        /// <summary>True when both are the same renderer with the same sort keys.</summary>
+        public bool SortsAs(in WorldItem o) =>
+            ReferenceEquals(Sprite, o.Sprite) && ReferenceEquals(Rig, o.Rig) && Layer == o.Layer && Order == o.Order && Z.Equals(o.Z) && Sequence == o.Sequence;
     }
+
+    // The last frame's items as found and the order sorting put them in: a frame that finds the same items with the same
+    // keys draws them in that order again without sorting (the keys order every pair, so the result is the same).
+    private readonly List<WorldItem> lastFound = new();
+    private readonly List<WorldItem> sorted = new();
+    private int[] sortedFrom = [];
 
     private const long RigSequence = long.MaxValue / 2;
 
@@ -132,23 +145,43 @@ internal sealed class Renderer : IDisposable
                 var h = Highlight(s);
                 if (h == null || OutOfView(s, s.LocalRect, h, m)) continue;
             }
-            items.Add(new WorldItem(s, null, s.SortingLayer, s.SortingOrder, s.Transform.Position.Z, s.DrawSequence, m));
+            items.Add(new WorldItem(s, null, s.SortingLayer, s.SortingOrder, s.Transform.Position.Z, s.DrawSequence, m, items.Count));
         }
         var animators = world.GetSystem<RigSystem>().Animators;
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
             if (a == null || !a.IsActiveAndEnabled || a.Rig == null) continue;
-            items.Add(new WorldItem(null, a, a.SortingLayer, a.SortingOrder, a.Transform.Position.Z, RigSequence + i, Matrix3x2.Identity));
+            items.Add(new WorldItem(null, a, a.SortingLayer, a.SortingOrder, a.Transform.Position.Z, RigSequence + i, Matrix3x2.Identity, items.Count));
         }
-        var order = CollectionsMarshal.AsSpan(items);
-        order.Sort(ItemOrder);
+        var order = SortedItems();
         for (int i = 0; i < order.Length; i++)
         {
             ref readonly var item = ref order[i];
             if (item.Sprite != null) DrawSprite(item.Sprite, item.Map);
             else if (item.Rig != null) rigs.Draw(item.Rig, view, 1f, clip);
         }
+    }
+
+    /// <summary>The items found this frame in draw order.</summary>
+    private Span<WorldItem> SortedItems()
+    {
+        var found = CollectionsMarshal.AsSpan(items);
+        var last = CollectionsMarshal.AsSpan(lastFound);
+        bool same = found.Length == last.Length;
+        for (int i = 0; same && i < found.Length; i++) same = found[i].SortsAs(last[i]);
+        if (same)
+        {
+            sorted.Clear();
+            for (int i = 0; i < found.Length; i++) sorted.Add(found[sortedFrom[i]]);
+            return CollectionsMarshal.AsSpan(sorted);
+        }
+        lastFound.Clear();
+        lastFound.AddRange(items);
+        found.Sort(ItemOrder);
+        if (sortedFrom.Length < found.Length) sortedFrom = new int[Math.Max(found.Length, 2 * sortedFrom.Length)];
+        for (int i = 0; i < found.Length; i++) sortedFrom[i] = found[i].Index;
+        return found;
     }
 
     /// <summary>The sprite's highlight when it is showing, else null.</summary>

@@ -106,12 +106,12 @@ public class DrawRecordTests
     [Fact]
     public void Outside_the_difference_both_frames_paint_the_same()
     {
-        TwoFrames.Sample(frames =>
+        Gen.Select(TwoFrames, Gen.Bool).Sample((frames, shifted) =>
         {
             var (then, now) = frames;
             var a = Record(now);
             // The same pieces may sit at other vertex numbers in the other frame.
-            var b = Record(then, firstVertex: 7);
+            var b = Record(then, firstVertex: shifted ? 7 : 0);
             bool differs = DrawRecord.Difference(a, b, out var min, out var max);
             var pa = Paint(now);
             var pb = Paint(then);
@@ -151,10 +151,13 @@ public class DrawRecordTests
     [MemberData(nameof(Cases))]
     public void The_difference_is_the_box_of_what_changed(string what, Spec[] then, Spec[] now, bool differs, Vector2 min, Vector2 max)
     {
-        Assert.True(differs == DrawRecord.Difference(Record(now), Record(then, firstVertex: 3), out var lo, out var hi), what);
-        if (!differs) return;
-        Assert.Equal(min, lo);
-        Assert.Equal(max, hi);
+        foreach (int shift in (int[])[0, 3])
+        {
+            Assert.True(differs == DrawRecord.Difference(Record(now), Record(then, firstVertex: shift), out var lo, out var hi), what);
+            if (!differs) continue;
+            Assert.Equal(min, lo);
+            Assert.Equal(max, hi);
+        }
     }
 
     [Fact]

@@ -82,6 +82,23 @@ public sealed class DrawRecord
         min = new Vector2(float.PositiveInfinity);
         max = new Vector2(float.NegativeInfinity);
         int na = a.PieceCount, nb = b.PieceCount;
+        if (SameLayout(a, b))
+        {
+            // Most frames repeat the last one's pieces with a few changed: compare long stretches at once, piece by piece only where one differs.
+            const int Stretch = 32;
+            for (int from = 0; from < na; from += Stretch)
+            {
+                int to = Math.Min(na, from + Stretch);
+                if (SameStretch(a, b, from, to)) continue;
+                for (int i = from; i < to; i++)
+                {
+                    if (Same(a, i, b, i)) continue;
+                    Grow(a.pieces[i], ref min, ref max);
+                    Grow(b.pieces[i], ref min, ref max);
+                }
+            }
+            return min.X <= max.X;
+        }
         int head = 0;
         while (head < na && head < nb && Same(a, head, b, head)) head++;
         int tail = 0;
@@ -103,6 +120,37 @@ public sealed class DrawRecord
             for (int i = head; i < head + restB; i++) Grow(b.pieces[i], ref min, ref max);
         }
         return min.X <= max.X;
+    }
+
+    /// <summary>True when both records hold the same pieces at the same vertex and corner numbers (whatever they draw).</summary>
+    private static bool SameLayout(DrawRecord a, DrawRecord b)
+    {
+        if (a.PieceCount != b.PieceCount) return false;
+        for (int i = 0; i < a.PieceCount; i++)
+        {
+            ref readonly var p = ref a.pieces[i];
+            ref readonly var q = ref b.pieces[i];
+            if (p.Texture != q.Texture || p.FirstVertex != q.FirstVertex || p.VertexCount != q.VertexCount || p.FirstCorner != q.FirstCorner
+                || p.CornerCount != q.CornerCount)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>With the same layout, true when the pieces from <paramref name="from"/> up to <paramref name="to"/> draw the same (vertices between them included).</summary>
+    private static bool SameStretch(DrawRecord a, DrawRecord b, int from, int to)
+    {
+        ref readonly var first = ref a.pieces[from];
+        ref readonly var last = ref a.pieces[to - 1];
+        int v0 = first.FirstVertex, v1 = last.FirstVertex + last.VertexCount;
+        int c0 = first.FirstCorner, c1 = last.FirstCorner + last.CornerCount;
+        if (v1 < v0 || c1 < c0) return false;
+        return Bits(a.Positions.AsSpan(3 * v0, 3 * (v1 - v0))).SequenceEqual(Bits(b.Positions.AsSpan(3 * v0, 3 * (v1 - v0))))
+            && a.Colors.AsSpan(4 * v0, 4 * (v1 - v0)).SequenceEqual(b.Colors.AsSpan(4 * v0, 4 * (v1 - v0)))
+            && Bits(a.TexCoords.AsSpan(2 * v0, 2 * (v1 - v0))).SequenceEqual(Bits(b.TexCoords.AsSpan(2 * v0, 2 * (v1 - v0))))
+            && a.Corners.AsSpan(c0, c1 - c0).SequenceEqual(b.Corners.AsSpan(c0, c1 - c0));
     }
 
     private static void Grow(in DrawPiece p, ref Vector2 min, ref Vector2 max)
