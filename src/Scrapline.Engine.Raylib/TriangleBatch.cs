@@ -38,6 +38,8 @@ internal static unsafe class TriangleBatch
     private const float MostRedrawn = 0.5f;
     // Frames after keeping a picture before another may be kept, so that a screen changing all over does not pay for one every frame.
     private const int KeepEvery = 30;
+    // A difference from the kept picture below this share of the view is left to be drawn again every frame.
+    private const float SmallestRetake = 0.02f;
 
     // What is being drawn, the frame before it and (with KeepsPicture) the frame the kept picture shows.
     private static DrawRecord current = new(VertexCapacity, IndexCapacity);
@@ -223,13 +225,12 @@ internal static unsafe class TriangleBatch
             keptArea = differs ? Clip(ref lo, ref hi, viewMin, viewMax) : 0f;
         }
         sinceKept = Math.Min(sinceKept + 1, KeepEvery);
-        if (sinceKept >= KeepEvery && previousWhole && (!keptFits || keptArea > 0f))
+        // A small difference is cheaper to draw again than a new picture is to take.
+        if (sinceKept >= KeepEvery && previousWhole && keptArea > SmallestRetake * viewArea)
         {
             // Worth a new picture when this frame is much like the last but not like the kept one: what changed has settled.
-            var plo = Vector2.Zero;
-            var phi = Vector2.Zero;
-            float settled = DrawRecord.Difference(current, previous, out plo, out phi) ? Clip(ref plo, ref phi, viewMin, viewMax) : 0f;
-            if (settled <= MostRedrawn * viewArea && keptArea > MathF.Max(2f * settled, 0.02f * viewArea))
+            float settled = DrawRecord.Difference(current, previous, out var plo, out var phi) ? Clip(ref plo, ref phi, viewMin, viewMax) : 0f;
+            if (settled <= MostRedrawn * viewArea && keptArea > 2f * settled)
             {
                 Draw(current, true, default, default);
                 Keep(width, height);
