@@ -65,6 +65,7 @@ internal static unsafe class TriangleBatch
     private static bool inFrame, frameWhole;
     private static bool previousWhole;
     private static Texture2D picture;
+    private static bool pictureBottomUp;
     private static int keptWidth, keptHeight, sinceKept = KeepEvery;
 
     /// <summary>Vertices handed to the card so far, and the draw calls that took them (for measuring).</summary>
@@ -266,42 +267,75 @@ internal static unsafe class TriangleBatch
     }
 
     /// <summary>
-    /// Keeps the frame just drawn: the window's pixels as they are (read back, so the picture is what drawing gives in
-    /// the window's own pixel format) and the record of what drew them.
+    /// Keeps the frame just drawn: the window's pixels as they are (so the picture is what drawing gives in the
+    /// window's own pixel format) and the record of what drew them. The pixels are copied inside the driver; reading
+    /// them back into memory (two whole-window buffers for a moment, 7 MB at 1280x720) is the way left when that
+    /// copy cannot be made.
     /// </summary>
     private static void Keep(int width, int height)
     {
-        var shot = RL.LoadImageFromScreen();
-        if (shot.Width != width || shot.Height != height || shot.Format != PixelFormat.UncompressedR8G8B8A8)
-        {
-            RL.UnloadImage(shot);
-            return;
-        }
         if (picture.Id != 0 && (keptWidth != width || keptHeight != height))
         {
             RL.UnloadTexture(picture);
             picture = default;
         }
-        if (picture.Id == 0)
-        {
-            picture = RL.LoadTextureFromImage(shot);
-            RL.SetTextureFilter(picture, TextureFilter.Point);
-        }
-        else
-        {
-            RL.UpdateTexture(picture, shot.Data);
-        }
-        RL.UnloadImage(shot);
+        if (!CopyWindow(width, height) && !ReadWindow(width, height)) return;
         keptWidth = width;
         keptHeight = height;
         kept ??= new DrawRecord(VertexCapacity, IndexCapacity);
         kept.CopyFrom(current);
     }
 
+    private static bool CopyWindow(int width, int height)
+    {
+        if (picture.Id == 0)
+        {
+            uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0) return false;
+            var made = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // The window's alpha is whatever blending left there; the picture stands for opaque pixels.
+            if (!GlTexture.SampleOpaque(id))
+            {
+                RL.UnloadTexture(made);
+                return false;
+            }
+            RL.SetTextureFilter(made, TextureFilter.Point);
+            picture = made;
+            pictureBottomUp = true;
+        }
+        if (!pictureBottomUp) return false;
+        return GlTexture.CopyFromWindow(picture.Id, width, height);
+    }
+
+    private static bool ReadWindow(int width, int height)
+    {
+        var shot = RL.LoadImageFromScreen();
+        if (shot.Width != width || shot.Height != height || shot.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            RL.UnloadImage(shot);
+            return false;
+        }
+        if (picture.Id == 0)
+        {
+            picture = RL.LoadTextureFromImage(shot);
+            RL.SetTextureFilter(picture, TextureFilter.Point);
+            pictureBottomUp = false;
+        }
+        else
+        {
+            RL.UpdateTexture(picture, shot.Data);
+        }
+        RL.UnloadImage(shot);
+        return true;
+    }
+
     /// <summary>The kept picture over the whole window, pixel for pixel (it is opaque, so blending leaves it as it is).</summary>
     private static void DrawPicture()
     {
-        RL.DrawTexture(picture, 0, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        var white = new Raylib_cs.Color(255, 255, 255, 255);
+        // A picture copied in the driver has the window's bottom row first: drawn with its rows the other way up.
+        if (pictureBottomUp) RL.DrawTextureRec(picture, new Rectangle(0, 0, picture.Width, -picture.Height), Vector2.Zero, white);
+        else RL.DrawTexture(picture, 0, 0, white);
         Rlgl.DrawRenderBatchActive();
     }
 
