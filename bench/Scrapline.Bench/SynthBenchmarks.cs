@@ -31,7 +31,15 @@ public class SynthBenchmarks
 
     /// <summary>One song from its text to a finished stereo loop.</summary>
     [Benchmark]
-    public AudioClip RenderSong()
+    public int RenderSong()
+    {
+        var (path, json) = files[Song];
+        return SoundLoader.Song(Song, json, path, library, out _)!.Pcm.Length;
+    }
+
+    /// <summary>One song from its text to a clip ready to play (measured; its stretches are rendered as it plays).</summary>
+    [Benchmark]
+    public AudioClip PrepareSong()
     {
         var (path, json) = files[Song];
         return SoundLoader.Song(Song, json, path, library, out _)!;
