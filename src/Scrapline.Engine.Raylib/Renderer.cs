@@ -353,9 +353,7 @@ internal sealed class Renderer : IDisposable
             if (!g.IsActiveAndEnabled) continue;
             var color = g.DrawColor;
             if (color.A <= 0.002f) continue;
-            var rt = g.RectTransform;
-            rt.GetScreenCorners(corners);
-            var r = rt.Rect;
+            g.RectTransform.GetScreenCorners(corners, out var r);
             if (r.Width <= 0 || r.Height <= 0)
             {
                 if (g is not Image { Shape: ShapeKind.Line or ShapeKind.Polygon }) continue;

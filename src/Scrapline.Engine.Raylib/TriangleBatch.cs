@@ -42,7 +42,9 @@ internal static unsafe class TriangleBatch
     private const float SmallestRetake = 0.02f;
 
     // What is being drawn, the frame before it and (with KeepsPicture) the frame the kept picture shows.
-    private static DrawRecord current = new(VertexCapacity, IndexCapacity);
+    // Records start small and grow to the largest frame drawn.
+    private const int FirstRoom = 8192;
+    private static DrawRecord current = new(FirstRoom, FirstRoom * 3 / 2);
     private static DrawRecord? previous, kept;
     private static float[] positions = current.Positions, texCoords = current.TexCoords;
     private static byte[] colors = current.Colors;
@@ -98,6 +100,11 @@ internal static unsafe class TriangleBatch
     {
         EndPiece();
         if (vertices + vertexCount > VertexCapacity || cornerCount + 3 * triangles > IndexCapacity) Flush();
+        if (vertices + vertexCount > current.VertexRoom || cornerCount + 3 * triangles > corners.Length)
+        {
+            current.Reserve(vertices + vertexCount, cornerCount + 3 * triangles);
+            Refer();
+        }
         pieceTexture = textureId;
         pieceStart = vertices;
         pieceCornerStart = cornerCount;
@@ -213,7 +220,7 @@ internal static unsafe class TriangleBatch
             Restart();
             return;
         }
-        previous ??= new DrawRecord(VertexCapacity, IndexCapacity);
+        previous ??= new DrawRecord(FirstRoom, FirstRoom * 3 / 2);
         var viewMin = new Vector2(viewX, viewY);
         var viewMax = new Vector2(viewX + viewWidth, viewY + viewHeight);
         float viewArea = MathF.Max(1f, (float)viewWidth * viewHeight);
@@ -282,7 +289,7 @@ internal static unsafe class TriangleBatch
         if (!CopyWindow(width, height) && !ReadWindow(width, height)) return;
         keptWidth = width;
         keptHeight = height;
-        kept ??= new DrawRecord(VertexCapacity, IndexCapacity);
+        kept ??= new DrawRecord(FirstRoom, FirstRoom * 3 / 2);
         kept.CopyFrom(current);
     }
 
@@ -350,11 +357,17 @@ internal static unsafe class TriangleBatch
     private static void Restart()
     {
         current.Clear();
+        Refer();
+        vertices = cornerCount = pieceStart = pieceCornerStart = 0;
+    }
+
+    // The arrays being written, read once here instead of through the record on every vertex.
+    private static void Refer()
+    {
         positions = current.Positions;
         texCoords = current.TexCoords;
         colors = current.Colors;
         corners = current.Corners;
-        vertices = cornerCount = pieceStart = pieceCornerStart = 0;
     }
 
     /// <summary>Draws a record's pieces (all, or those whose box meets the box from lo to hi) in order, grouped into runs.</summary>
@@ -429,11 +442,12 @@ internal static unsafe class TriangleBatch
         int* locs = Rlgl.GetShaderLocsDefault();
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
-        fixed (float* p = current.Positions) positionBuffer = Rlgl.LoadVertexBuffer(p, current.Positions.Length * sizeof(float), true);
+        // Room for the most a draw can hold; the contents come with each draw.
+        positionBuffer = Rlgl.LoadVertexBuffer(null, VertexCapacity * 3 * sizeof(float), true);
         Attribute((uint)locs[(int)ShaderLocationIndex.VertexPosition], 3, Rlgl.FLOAT, false);
-        fixed (float* t = current.TexCoords) texCoordBuffer = Rlgl.LoadVertexBuffer(t, current.TexCoords.Length * sizeof(float), true);
+        texCoordBuffer = Rlgl.LoadVertexBuffer(null, VertexCapacity * 2 * sizeof(float), true);
         Attribute((uint)locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, Rlgl.FLOAT, false);
-        fixed (byte* c = current.Colors) colorBuffer = Rlgl.LoadVertexBuffer(c, current.Colors.Length, true);
+        colorBuffer = Rlgl.LoadVertexBuffer(null, VertexCapacity * 4, true);
         Attribute((uint)locs[(int)ShaderLocationIndex.VertexColor], 4, Rlgl.UNSIGNED_BYTE, true);
         fixed (ushort* i = Indices) indexBuffer = Rlgl.LoadVertexBufferElement(i, Indices.Length * sizeof(ushort), true);
         Rlgl.DisableVertexArray();

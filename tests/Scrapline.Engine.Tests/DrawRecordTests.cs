@@ -168,6 +168,11 @@ public class DrawRecordTests
         copy.CopyFrom(a);
         Assert.Equal(a.PieceCount, copy.PieceCount);
         Assert.False(DrawRecord.Difference(a, copy, out _, out _));
+        // A record too small for the copy grows to take it.
+        var small = new DrawRecord(2, 3);
+        small.CopyFrom(a);
+        Assert.True(small.VertexRoom >= a.VertexCount);
+        Assert.False(DrawRecord.Difference(a, small, out _, out _));
         // A vertex nudged by the smallest step is a change.
         copy.Positions[3] = MathF.BitIncrement(copy.Positions[3]);
         Assert.True(DrawRecord.Difference(a, copy, out var lo, out var hi));

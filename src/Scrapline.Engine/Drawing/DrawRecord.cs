@@ -23,6 +23,8 @@ public struct DrawPiece
 /// </summary>
 public sealed class DrawRecord
 {
+    /// <param name="vertexCapacity">Vertices held before <see cref="Reserve"/> grows the arrays.</param>
+    /// <param name="cornerCapacity">Corners held before <see cref="Reserve"/> grows the arrays.</param>
     public DrawRecord(int vertexCapacity, int cornerCapacity)
     {
         Positions = new float[vertexCapacity * 3];
@@ -31,10 +33,36 @@ public sealed class DrawRecord
         Corners = new ushort[cornerCapacity];
     }
 
-    public float[] Positions { get; }
-    public float[] TexCoords { get; }
-    public byte[] Colors { get; }
-    public ushort[] Corners { get; }
+    public float[] Positions { get; private set; }
+    public float[] TexCoords { get; private set; }
+    public byte[] Colors { get; private set; }
+    public ushort[] Corners { get; private set; }
+
+    /// <summary>Vertices the arrays have room for.</summary>
+    public int VertexRoom => Colors.Length / 4;
+
+    /// <summary>
+    /// Grows the arrays (keeping what they hold) to room for at least <paramref name="vertices"/> vertices and
+    /// <paramref name="corners"/> corners; a record grows to the largest frame it has held, then stays that size.
+    /// </summary>
+    public void Reserve(int vertices, int corners)
+    {
+        if (vertices > VertexRoom)
+        {
+            int room = Math.Max(vertices, 2 * VertexRoom);
+            Positions = Grown(Positions, 3 * room);
+            TexCoords = Grown(TexCoords, 2 * room);
+            Colors = Grown(Colors, 4 * room);
+        }
+        if (corners > Corners.Length) Corners = Grown(Corners, Math.Max(corners, 2 * Corners.Length));
+    }
+
+    private static T[] Grown<T>(T[] old, int length)
+    {
+        var grown = new T[length];
+        Array.Copy(old, grown, old.Length);
+        return grown;
+    }
 
     private DrawPiece[] pieces = new DrawPiece[256];
 
@@ -59,7 +87,7 @@ public sealed class DrawRecord
     /// <summary>Makes this record a copy of <paramref name="other"/>.</summary>
     public void CopyFrom(DrawRecord other)
     {
-        if (other.Positions.Length > Positions.Length || other.Corners.Length > Corners.Length) throw new ArgumentException("The record copied is larger than this one.", nameof(other));
+        Reserve(other.VertexCount, other.CornerCount);
         Array.Copy(other.Positions, Positions, other.VertexCount * 3);
         Array.Copy(other.TexCoords, TexCoords, other.VertexCount * 2);
         Array.Copy(other.Colors, Colors, other.VertexCount * 4);

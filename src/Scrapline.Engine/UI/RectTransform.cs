@@ -116,10 +116,11 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The corners in world space: bottom left, top left, top right, bottom right.</summary>
-    public void GetWorldCorners(Span<Vector3> corners)
+    public void GetWorldCorners(Span<Vector3> corners) => GetWorldCorners(corners, Rect);
+
+    private void GetWorldCorners(Span<Vector3> corners, Rect r)
     {
         if (corners.Length < 4) throw new ArgumentException("Needs room for four corners.", nameof(corners));
-        var r = Rect;
         var t = Transform;
         corners[0] = t.TransformPoint(new Vector3(r.XMin, r.YMin, 0));
         corners[1] = t.TransformPoint(new Vector3(r.XMin, r.YMax, 0));
@@ -128,19 +129,25 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The corners in reference units of the root canvas (the layout the backend draws): bottom left, top left, top right, bottom right.</summary>
-    public void GetReferenceCorners(Span<Vector2> corners)
+    public void GetReferenceCorners(Span<Vector2> corners) => GetReferenceCorners(corners, Rect);
+
+    private void GetReferenceCorners(Span<Vector2> corners, Rect rect)
     {
         if (corners.Length < 4) throw new ArgumentException("Needs room for four corners.", nameof(corners));
         var canvas = Canvas;
         Span<Vector3> world = stackalloc Vector3[4];
-        GetWorldCorners(world);
+        GetWorldCorners(world, rect);
         for (int i = 0; i < 4; i++) corners[i] = canvas != null ? canvas.WorldToReference(world[i]) : new Vector2(world[i].X, world[i].Y);
     }
 
     /// <summary>The corners in window pixels: bottom left, top left, top right, bottom right.</summary>
-    public void GetScreenCorners(Span<Vector2> corners)
+    public void GetScreenCorners(Span<Vector2> corners) => GetScreenCorners(corners, out _);
+
+    /// <summary>The corners in window pixels, as <see cref="GetScreenCorners(Span{Vector2})"/> gives them, and the <see cref="Rect"/> they came from.</summary>
+    internal void GetScreenCorners(Span<Vector2> corners, out Rect rect)
     {
-        GetReferenceCorners(corners);
+        rect = Rect;
+        GetReferenceCorners(corners, rect);
         var screen = World.Input.ScreenSize;
         for (int i = 0; i < 4; i++) corners[i] = Letterbox.ReferenceToWindow(corners[i], screen);
     }
