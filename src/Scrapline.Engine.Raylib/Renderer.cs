@@ -187,6 +187,8 @@ internal sealed class Renderer : IDisposable
     /// <summary>The sprite's highlight when it is showing, else null.</summary>
     private static HighlightEffect? Highlight(SpriteRenderer s)
     {
+        // Most sprites never had one: skip the search of their parts.
+        if ((s.GameObject.Kinds & UiKinds.Highlight) == 0) return null;
         var h = s.GetComponent<HighlightEffect>();
         return h != null && h.On && h.Enabled ? h : null;
     }

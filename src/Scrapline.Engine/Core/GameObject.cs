@@ -62,7 +62,7 @@ public sealed class GameObject
 
     internal UI.RectTransform? FirstRect { get; private set; }
 
-    /// <summary>Which kinds of screen-control parts the object carries, so walks of the tree skip objects without them.</summary>
+    /// <summary>Which kinds of screen-control parts (and highlights) the object carries, so walks of the tree and drawing skip objects without them.</summary>
     internal UiKinds Kinds { get; private set; }
 
     /// <summary>A destroyed or missing object converts to false.</summary>
@@ -111,6 +111,9 @@ public sealed class GameObject
                 break;
             case UI.CanvasGroup:
                 Kinds |= UiKinds.CanvasGroup;
+                break;
+            case HighlightEffect:
+                Kinds |= UiKinds.Highlight;
                 break;
         }
         World.OnComponentAdded(c);
@@ -281,6 +284,7 @@ internal enum UiKinds : byte
     Graphic = 2,
     Selectable = 4,
     CanvasGroup = 8,
+    Highlight = 16,
 }
 
 /// <summary>Whether a type is sealed, so that only objects of exactly that type are of it.</summary>
