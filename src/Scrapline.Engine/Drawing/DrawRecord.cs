@@ -66,6 +66,9 @@ public sealed class DrawRecord
 
     private DrawPiece[] pieces = new DrawPiece[256];
 
+    /// <summary>Pieces compared at once while two records keep the same layout.</summary>
+    private const int ComparedStretch = 32;
+
     /// <summary>Pieces, vertices and corners held.</summary>
     public int PieceCount { get; private set; }
 
@@ -113,10 +116,9 @@ public sealed class DrawRecord
         if (SameLayout(a, b))
         {
             // Most frames repeat the last one's pieces with a few changed: compare long stretches at once, piece by piece only where one differs.
-            const int Stretch = 32;
-            for (int from = 0; from < na; from += Stretch)
+            for (int from = 0; from < na; from += ComparedStretch)
             {
-                int to = Math.Min(na, from + Stretch);
+                int to = Math.Min(na, from + ComparedStretch);
                 if (SameStretch(a, b, from, to)) continue;
                 for (int i = from; i < to; i++)
                 {
